@@ -1,0 +1,7 @@
+namespace Chalkdust;
+
+/// <summary>The chalkdust executable.</summary>
+public static class Program
+{
+    public static int Main(string[] args) => CommandLine.Run(args, Console.Out, Console.Error);
+}

@@ -1,0 +1,123 @@
+namespace Chalkdust.Platform;
+
+public sealed partial class Engine
+{
+    private string? _pendingLoad;
+    private AsyncOperation? _asyncLoad;
+
+    /// <summary>Asks for <paramref name="name"/> to replace the active scene at the end of this frame.</summary>
+    internal void RequestLoad(string name)
+    {
+        _pendingLoad = name;
+    }
+
+    /// <summary>Starts an asynchronous load: prepared at the end of the next frame, active at the end of the one after.</summary>
+    internal AsyncOperation RequestLoadAsync(string name)
+    {
+        var op = new AsyncOperation(name);
+        if (_asyncLoad is { isDone: false }) _asyncLoad.isDone = true;
+        _asyncLoad = op;
+        return op;
+    }
+
+    /// <summary>Loads a scene at once, outside the frame (hosts and tests starting up).</summary>
+    public bool LoadSceneNow(string name)
+    {
+        _current = this;
+        var populate = Prepare(name);
+        if (populate is null) return false;
+        Activate(name, populate);
+        return true;
+    }
+
+    private void RunSceneLoads()
+    {
+        if (_pendingLoad is not null)
+        {
+            var name = _pendingLoad;
+            _pendingLoad = null;
+            var populate = Prepare(name);
+            if (populate is not null) Activate(name, populate);
+        }
+        var op = _asyncLoad;
+        if (op is null) return;
+        switch (op.stage)
+        {
+            case 0:
+                op.progress = 0.1f;
+                op.stage = 1;
+                break;
+            case 1:
+                op.populate = Prepare(op.sceneName);
+                if (op.populate is null)
+                {
+                    op.isDone = true;
+                    _asyncLoad = null;
+                    break;
+                }
+                op.progress = 0.9f;
+                op.stage = 2;
+                break;
+            default:
+                if (!op.allowSceneActivation) break;
+                _asyncLoad = null;
+                Activate(op.sceneName, op.populate!);
+                op.progress = 1f;
+                op.isDone = true;
+                break;
+        }
+    }
+
+    /// <summary>Finds the scene's source; an unknown name gives an empty scene and one error.</summary>
+    private ScenePopulator? Prepare(string name)
+    {
+        foreach (var source in SceneSources)
+        {
+            bool known;
+            ScenePopulator? populate;
+            try { known = source.TryPrepare(name, out populate); }
+            catch (Exception e)
+            {
+                Platform.Log.Exception(e, $"loading scene '{name}'");
+                return null;
+            }
+            if (!known) continue;
+            if (populate is null) Platform.Log.Error($"Scene '{name}' was not loaded; the current scene stays.");
+            return populate;
+        }
+        Platform.Log.Error($"Scene '{name}' does not exist; an empty scene was loaded.");
+        return static _ => { };
+    }
+
+    private void Activate(string name, ScenePopulator populate)
+    {
+        UnloadActiveScene();
+        ActiveScene = new Scene(name);
+        try { populate(ActiveScene); }
+        catch (Exception e) { Platform.Log.Exception(e, $"building scene '{name}'"); }
+        foreach (var s in _systems)
+        {
+            try { s.SceneLoaded(ActiveScene); }
+            catch (Exception e) { Platform.Log.Exception(e, $"{s.GetType().Name} scene load"); }
+        }
+    }
+
+    private void UnloadActiveScene()
+    {
+        var scene = ActiveScene;
+        foreach (var s in _systems)
+        {
+            try { s.SceneUnloading(scene); }
+            catch (Exception e) { Platform.Log.Exception(e, $"{s.GetType().Name} scene unload"); }
+        }
+        foreach (var root in scene.GetRootGameObjects()) DestroyNow(root);
+        _pendingStart.Clear();
+        _pendingAdds.Clear();
+        _update.Clear();
+        _fixedUpdate.Clear();
+        _lateUpdate.Clear();
+        _onGUI.Clear();
+        _destroyQueue.Clear();
+        Scheduler.Clear();
+    }
+}

@@ -1,0 +1,93 @@
+namespace Chalkdust.Platform;
+
+/// <summary>Owns the clock, the active scene, the scheduler, the log and the services; steps the frame.</summary>
+public sealed partial class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? _current;
+
+    private readonly List<EngineSystem> _systems = new();
+    private SettingsStore? _settings;
+
+    /// <summary>Creates an engine and makes it the current one on this thread.</summary>
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        ContentRoot = Options.ContentRoot ?? ContentPaths.Find();
+        Random = new System.Random(Options.RandomSeed);
+        Scheduler = new Scheduler(this);
+        ActiveScene = new Scene("");
+        _current = this;
+    }
+
+    /// <summary>The engine running on this thread, if any.</summary>
+    public static Engine? Current => _current;
+
+    /// <summary>The current engine; throws when none runs.</summary>
+    public static Engine Require() => _current ?? throw new InvalidOperationException("No engine is running on this thread.");
+
+    /// <summary>How the engine was set up.</summary>
+    public EngineOptions Options { get; }
+
+    /// <summary>The content folder.</summary>
+    public string ContentRoot { get; }
+
+    /// <summary>The clock.</summary>
+    public Clock Time { get; } = new();
+
+    /// <summary>The log stream.</summary>
+    public LogStream Log { get; } = new();
+
+    /// <summary>Delayed invocations and routines.</summary>
+    public Scheduler Scheduler { get; }
+
+    /// <summary>The engine's random numbers (seeded, so runs repeat).</summary>
+    public System.Random Random { get; }
+
+    /// <summary>The scene that is loaded now.</summary>
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Where named scenes come from, asked in order.</summary>
+    public List<ISceneSource> SceneSources { get; } = new();
+
+    /// <summary>Opens URLs once they passed the scheme check; the desktop host starts xdg-open.</summary>
+    public Action<string>? UrlOpener { get; set; }
+
+    /// <summary>Set by <see cref="Application.Quit"/>; the host stops after this frame.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>The stored settings (opened on first use).</summary>
+    public SettingsStore Settings => _settings ??= SettingsStore.Open(Options.PrefsPath);
+
+    /// <summary>Uses <paramref name="store"/> as the stored settings (the host opens it early to report a bad path).</summary>
+    public void UseSettings(SettingsStore store) => _settings = store;
+
+    /// <summary>Adds a service to the frame; systems run in the order they were added.</summary>
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        system.Engine = this;
+        _systems.Add(system);
+        return system;
+    }
+
+    /// <summary>The first system of type <typeparamref name="T"/>, or null.</summary>
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Makes this engine the current one on this thread (tests that juggle two engines).</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Tears the scene down and closes the stored settings.</summary>
+    public void Dispose()
+    {
+        var previous = _current;
+        _current = this;
+        try { UnloadActiveScene(); }
+        finally { _current = ReferenceEquals(previous, this) ? null : previous; }
+        _settings?.Dispose();
+        _settings = null;
+    }
+}
