@@ -55,6 +55,18 @@ public abstract class Behaviour : Component
 
     /// <summary>The IK pass of the animator on this object, once per layer after the pose was evaluated.</summary>
     protected internal virtual void OnAnimatorIK(int layerIndex) { }
+
+    /// <summary>Another collider began to overlap a trigger on this object (or this object's collider entered a trigger).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Every physics step while <paramref name="other"/> overlaps, the step of entry included.</summary>
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    /// <summary>The overlap with <paramref name="other"/> ended.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>A solid contact with another collider began.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
