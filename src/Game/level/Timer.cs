@@ -38,6 +38,8 @@ public class Timer : Behaviour
         if (isRunning) CancelInvoke(nameof(TimerTickMS));
         InvokeRepeating(nameof(TimerTickMS), Interval, Interval);
         CurrentTime = startTime * 60f;
+        // Remembered so that a reset button restores the full countdown of the level.
+        MaxTime = CurrentTime;
         isRunning = true;
         TimerText!.text = GetTImeValueFormated();
     }
