@@ -21,8 +21,9 @@ internal static class LinePainter
             float total = 0f;
             for (int i = 1; i < run.Length; i++) total += Vector3.Distance(run[i - 1], run[i]);
             if (total <= 1e-6f) continue;
-            Rlgl.SetTexture(textures[line.texture].Id);
+            // The texture is set after Begin: starting a new primitive kind resets the batch's texture.
             Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(textures[line.texture].Id);
             float along = 0f;
             for (int i = 0; i + 1 < run.Length; i++)
             {

@@ -6,7 +6,8 @@ namespace Chalkdust.Rendering;
 
 /// <summary>
 /// Flat-shaded lighting: each face takes its normal from the screen-space slope of its surface, so every mesh shows its
-/// facets; one directional light plus an ambient term that is a little brighter on faces looking up.
+/// facets; one directional light (with a faint bounce from the opposite side) plus an ambient term that is a little
+/// brighter on faces looking up.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -40,10 +41,13 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            float sky = 0.85 + 0.15 * n.y;
+            float facing = dot(n, -lightDirection);
+            // Wrapped diffuse keeps the terminator soft; a faint bounce from the far side lifts faces in shade.
+            float diffuse = max((facing + 0.3) / 1.3, 0.0);
+            float bounce = max(-facing, 0.0) * 0.22;
+            float sky = 0.9 + 0.1 * n.y;
             vec4 base = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse;
-            vec3 lit = base.rgb * (ambientColor * sky + lightColor * diffuse);
+            vec3 lit = base.rgb * (ambientColor * sky + lightColor * (diffuse + bounce));
             finalColor = vec4(min(lit, vec3(1.0)), base.a);
         }
         """;

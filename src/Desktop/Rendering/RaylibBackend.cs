@@ -30,6 +30,16 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    /// <summary>The UI painter (its text measure serves the immediate-mode GUI's layout).</summary>
+    public UiPainter Ui => _ui;
+
+    /// <summary>Folder that sprite texture files are relative to.</summary>
+    public string ContentRoot
+    {
+        get => _textures.ContentRoot;
+        set => _textures.ContentRoot = value;
+    }
+
     /// <summary>Meshes drawn in the last picture (after culling).</summary>
     public int LastDrawnMeshes { get; private set; }
 

@@ -20,12 +20,14 @@ public sealed class WindowHost : IDisposable
     private readonly FontLibrary _fonts;
     private readonly RaylibBackend _backend;
     private readonly Stopwatch _clock = new();
+    private readonly RaylibInput _input = new();
     private readonly List<(long frame, string file)> _captures = new();
-    private bool _hadFocus, _paused;
+    private bool _hadFocus, _paused, _startFullscreen;
 
     private WindowHost(WindowOptions options)
     {
         _options = options;
+        _startFullscreen = options.Fullscreen;
         _fonts = new FontLibrary();
         _backend = new RaylibBackend(_fonts);
     }
@@ -68,7 +70,6 @@ public sealed class WindowHost : IDisposable
         // Escape belongs to the game (pause menus), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
         try
         {
@@ -83,11 +84,21 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Lets <paramref name="engine"/>'s render system draw in this window (adding one when it has none).</summary>
+    /// <summary>
+    /// Connects <paramref name="engine"/> to this window: its input comes from the window's devices, its UI measures text
+    /// with the window's font, and its render system (added last, so it sees the whole GUI pass) draws here.
+    /// </summary>
     public RenderSystem Attach(Engine engine)
     {
+        var input = InputSystem.Of(engine);
+        input.AddSource(_input);
+        if (_startFullscreen) input.FullScreen = true;
+        var ui = UISystem.Of(engine);
+        ui.TextMeasurer = (text, size) => _backend.Ui.Text.Measure(text, size).X;
+        _backend.ContentRoot = engine.ContentRoot;
         var system = engine.GetSystem<RenderSystem>() ?? engine.AddSystem(new RenderSystem());
         system.Backend = _backend;
+        SyncScreen(engine);
         return system;
     }
 
@@ -112,7 +123,9 @@ public sealed class WindowHost : IDisposable
     public void Frame(Engine engine, double? frameTime)
     {
         engine.MakeCurrent();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        var input = engine.GetSystem<InputSystem>();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) && input is not null) input.FullScreen = !input.FullScreen;
+        SyncScreen(engine);
         UpdatePause(engine);
         if (_paused)
         {
@@ -134,6 +147,26 @@ public sealed class WindowHost : IDisposable
         engine.Step(dt);
     }
 
+    /// <summary>Applies what the game asked of the window (fullscreen, cursor) and tells it the window's size.</summary>
+    private void SyncScreen(Engine engine)
+    {
+        if (engine.GetSystem<InputSystem>() is not { } input) return;
+        if (input.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        bool locked = input.CursorLock == CursorLockMode.Locked;
+        if (locked != _input.CursorLocked)
+        {
+            _input.CursorLocked = locked;
+            if (locked) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
+        if (!locked)
+        {
+            if (input.CursorVisible && Raylib.IsCursorHidden()) Raylib.ShowCursor();
+            else if (!input.CursorVisible && !Raylib.IsCursorHidden()) Raylib.HideCursor();
+        }
+        input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
     private void UpdatePause(Engine engine)
     {
         bool focused = Raylib.IsWindowFocused();
@@ -144,6 +177,8 @@ public sealed class WindowHost : IDisposable
         _paused = paused;
         Raylib.SetTargetFPS(paused ? PausedFps : Math.Max(0, _options.TargetFps));
         if (!paused) _clock.Reset();
+        // Keys held when focus went away would otherwise stay down.
+        if (paused) engine.GetSystem<InputSystem>()?.ReleaseAll();
         engine.Log.Write(LogType.Info, paused ? "Window lost focus: game paused and muted." : "Window focused: game resumed.");
         PauseChanged?.Invoke(paused);
     }

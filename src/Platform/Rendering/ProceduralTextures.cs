@@ -9,6 +9,14 @@ public static class ProceduralTextures
     /// <summary>Names of the textures; a texture's id is its index plus one.</summary>
     public static readonly IReadOnlyList<string> Names = new[] { "floor-tiles", "chalkboard", "wood", "wall", "checker", "guide-arrows" };
 
+    /// <summary>Number of ids in use: the named textures, then one per sprite shape.</summary>
+    public static int Count => Names.Count + SpriteShapeCount;
+
+    private static readonly int SpriteShapeCount = Enum.GetValues<SpriteShape>().Length;
+
+    /// <summary>The id of the picture of a UI sprite shape.</summary>
+    public static int SpriteId(SpriteShape shape) => Names.Count + 1 + (int)shape;
+
     /// <summary>The id of <paramref name="name"/>: 0 for none (empty), -1 for an unknown name.</summary>
     public static int IdOf(string? name)
     {
@@ -18,8 +26,12 @@ public static class ProceduralTextures
         return -1;
     }
 
-    /// <summary>Paints the texture with id <paramref name="id"/> (1 to the number of names).</summary>
-    public static TexturePixels Paint(int id) => id switch
+    /// <summary>Paints the texture with id <paramref name="id"/> (1 to <see cref="Count"/>).</summary>
+    public static TexturePixels Paint(int id) => id > Names.Count && id <= Count
+        ? SpritePictures.Paint((SpriteShape)(id - Names.Count - 1))
+        : PaintNamed(id);
+
+    private static TexturePixels PaintNamed(int id) => id switch
     {
         1 => FloorTiles(),
         2 => Chalkboard(),

@@ -13,6 +13,7 @@ public sealed class RenderSystem : EngineSystem
     public static readonly Vector2 HeadlessScreenSize = new(1280, 720);
 
     private readonly List<(string path, int supersize)> _captures = new();
+    private readonly UiFrameBuilder _ui = new();
 
     /// <summary>A render system drawing through <paramref name="backend"/> (null: headless).</summary>
     public RenderSystem(IRenderBackend? backend = null)
@@ -26,14 +27,18 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The last frame copied out of the scene.</summary>
     public FrameDrawList Frame { get; } = new();
 
-    /// <summary>Hooks that add the user interface to <see cref="Frame"/> after the GUI pass (the UI painter).</summary>
-    public event Action<FrameDrawList>? BuildUi;
-
     /// <summary>The screen size of the current engine: the window's, or <see cref="HeadlessScreenSize"/>.</summary>
     public static Vector2 ScreenSize => Engine.Current?.GetSystem<RenderSystem>()?.Backend?.ScreenSize ?? HeadlessScreenSize;
 
     /// <summary>Copies the current engine's scene into <paramref name="into"/> (also used by tests and tools).</summary>
     public void BuildFrame(FrameDrawList into) => FrameBuilder.Build(RenderWorld.Of(Engine), into);
+
+    /// <summary>Copies the current engine's user interface into <paramref name="into"/> (also used by tests and tools).</summary>
+    public void BuildUi(UiDrawList into)
+    {
+        into.Clear();
+        _ui.Build(Engine.ActiveScene, Engine.GetSystem<UISystem>(), into);
+    }
 
     /// <summary>Asks for a capture at the end of this frame.</summary>
     internal void RequestCapture(string path, int supersize) => _captures.Add((path, supersize));
@@ -47,7 +52,7 @@ public sealed class RenderSystem : EngineSystem
     protected internal override void EndGUI()
     {
         if (Backend is null) return;
-        BuildUi?.Invoke(Frame);
+        BuildUi(Frame.Ui);
     }
 
     protected internal override void EndFrame()

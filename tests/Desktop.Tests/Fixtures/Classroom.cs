@@ -22,8 +22,8 @@ public static class Classroom
         sun.transform.eulerAngles = new Vector3(50f, -35f, 0f);
         var light = sun.AddComponent<Light>();
         light.color = new Color(1f, 0.96f, 0.88f);
-        light.intensity = 0.75f;
-        RenderSettings.ambientLight = new Color(0.52f, 0.54f, 0.60f);
+        light.intensity = 0.62f;
+        RenderSettings.ambientLight = new Color(0.44f, 0.46f, 0.52f);
 
         var floor = Shared("Floor", new Color(1f, 1f, 1f), "floor-tiles", new Vector2(4f, 5f));
         var wall = Shared("Wall", Wall, "wall", new Vector2(3f, 1f));
@@ -34,6 +34,7 @@ public static class Classroom
         Mesh("Back Wall", PrimitiveMesh.Cube, new Vector3(0f, 1.5f, 8f), new Vector3(8f, 3f, 0.2f), wall);
         Mesh("Left Wall", PrimitiveMesh.Cube, new Vector3(-4f, 1.5f, 3f), new Vector3(0.2f, 3f, 10f), wall);
         Mesh("Right Wall", PrimitiveMesh.Cube, new Vector3(4f, 1.5f, 3f), new Vector3(0.2f, 3f, 10f), wall);
+        Mesh("Ceiling", PrimitiveMesh.Cube, new Vector3(0f, 3.05f, 3f), new Vector3(8.2f, 0.1f, 10.2f), new Material(new Color(0.97f, 0.97f, 0.95f)));
         Mesh("Skirting", PrimitiveMesh.Cube, new Vector3(0f, 0.06f, 7.88f), new Vector3(7.9f, 0.12f, 0.06f), new Material(new Color(0.55f, 0.62f, 0.70f)));
         Mesh("Board Frame", PrimitiveMesh.Cube, new Vector3(0f, 1.65f, 7.87f), new Vector3(4.3f, 1.6f, 0.06f), wood);
         Mesh("Chalkboard", PrimitiveMesh.Cube, new Vector3(0f, 1.65f, 7.83f), new Vector3(4f, 1.3f, 0.04f), board);
