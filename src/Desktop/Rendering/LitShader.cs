@@ -37,10 +37,14 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec4 uvTransform;
+        uniform vec3 viewPosition;
         out vec4 finalColor;
         void main()
         {
+            // The slope's cross product is the face normal up to sign (the sign of dFdy differs between the screen and
+            // render textures on some drivers); a visible face always looks towards the viewer.
             vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+            if (dot(n, viewPosition - fragPosition) < 0.0) n = -n;
             float facing = dot(n, -lightDirection);
             // Wrapped diffuse keeps the terminator soft; a faint bounce from the far side lifts faces in shade.
             float diffuse = max((facing + 0.3) / 1.3, 0.0);
@@ -52,7 +56,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _lightDirection, _lightColor, _ambient, _uvTransform;
+    private readonly int _lightDirection, _lightColor, _ambient, _uvTransform, _viewPosition;
 
     public LitShader()
     {
@@ -62,13 +66,15 @@ internal sealed class LitShader : IDisposable
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
         _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
+        _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
     }
 
     public Shader Shader { get; }
 
-    /// <summary>Sets the frame's light (direction in the game's frame).</summary>
-    public void SetLighting(in SceneLighting lighting)
+    /// <summary>Sets the frame's light and the viewer's position (both in the game's frame).</summary>
+    public void SetLighting(in SceneLighting lighting, Vector3 viewer)
     {
+        Raylib.SetShaderValue(Shader, _viewPosition, RaylibSpace.Convert(viewer), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightDirection, RaylibSpace.Convert(lighting.direction), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, new Vector3(lighting.color.r, lighting.color.g, lighting.color.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, new Vector3(lighting.ambient.r, lighting.ambient.g, lighting.ambient.b), ShaderUniformDataType.Vec3);

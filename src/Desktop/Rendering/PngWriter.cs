@@ -15,8 +15,10 @@ internal static unsafe class PngWriter
         }
         try
         {
-            // GPU pictures are stored bottom row first.
+            // GPU pictures are stored bottom row first, and the screen has no transparency: UI blending leaves
+            // alpha below one in the target, which must not show as holes in the file.
             Raylib.ImageFlipVertical(&image);
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
             int size = 0;
             byte* png;
             fixed (byte* ext = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);

@@ -152,7 +152,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         };
         Rlgl.SetClipPlanes(view.near, view.far);
         Raylib.BeginMode3D(camera);
-        _lit.SetLighting(frame.Lighting);
+        _lit.SetLighting(frame.Lighting, view.position);
         var culler = new ViewCuller(view, width / (float)Math.Max(1, height));
         var meshes = frame.Meshes;
         int drawn = 0, transparent = 0;

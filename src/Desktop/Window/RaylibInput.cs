@@ -9,6 +9,7 @@ internal sealed class RaylibInput : IInputSource
     private static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeys();
 
     private bool _locked;
+    private System.Numerics.Vector2? _lastPointer;
 
     /// <summary>While the cursor is locked the pointer stays put and only motion is reported.</summary>
     public bool CursorLocked
@@ -31,7 +32,13 @@ internal sealed class RaylibInput : IInputSource
             if (Raylib.IsMouseButtonReleased(button)) input.ReleaseMouseButton(b);
         }
         if (_locked) input.AddMouseMotion(Raylib.GetMouseDelta());
-        else input.MoveMouse(Raylib.GetMousePosition());
+        else
+        {
+            // Only real movement is reported, so a script's pointer is not pulled back to a mouse that stands still.
+            var pointer = Raylib.GetMousePosition();
+            if (_lastPointer != pointer) input.MoveMouse(pointer);
+            _lastPointer = pointer;
+        }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
     }

@@ -19,6 +19,9 @@ public sealed class Picture
 
     public Color this[int x, int y] => _pixels[y * Width + x];
 
+    /// <summary>The pixel at a position in pixels, clamped to the picture.</summary>
+    public Color Px(double x, double y) => this[Math.Clamp((int)x, 0, Width - 1), Math.Clamp((int)y, 0, Height - 1)];
+
     /// <summary>The pixel at a fraction of the width and height.</summary>
     public Color At(double fx, double fy) => this[Math.Clamp((int)(fx * Width), 0, Width - 1), Math.Clamp((int)(fy * Height), 0, Height - 1)];
 
