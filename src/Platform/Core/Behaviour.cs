@@ -21,6 +21,9 @@ public abstract class Behaviour : Component
     internal bool _live;
     internal bool _inLists;
     internal HookMask _hooks;
+    // Pending invocations and running routines, so cancelling and stopping skip behaviours that have none.
+    internal int _pendingInvokes;
+    internal int _runningRoutines;
 
     /// <summary>Enabled behaviours receive hooks while their object is active.</summary>
     public bool enabled

@@ -217,6 +217,8 @@ public sealed class SceneObject : EngineObject
     /// <summary>Recomputes activeInHierarchy below this object and runs enable or disable hooks where it changed.</summary>
     internal void RefreshActive()
     {
+        // A scene being built wakes as a whole when it is complete (see Engine.WakeScene).
+        if (_scene is { _building: true }) return;
         bool now = _activeSelf && _scene is not null && (_transform._parent is null || _transform._parent.gameObject._activeInHierarchy);
         // Descendants depend only on this object's state, so nothing below changes when it does not.
         if (now == _activeInHierarchy) return;

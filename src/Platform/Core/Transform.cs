@@ -97,15 +97,13 @@ public class Transform : Component, IEnumerable<Transform>
     }
 
     /// <summary>Turns a local point into a world point.</summary>
-    public Vector3 TransformPoint(Vector3 local)
-    {
-        var p = position;
-        return p + Vector3.Transform(local * lossyScale, rotation);
-    }
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
 
-    /// <summary>Turns a world point into a local point.</summary>
+    /// <summary>Turns a world point into a local point (zero on an axis scaled to nothing).</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
+        if (Matrix4x4.Invert(localToWorldMatrix, out var inverse)) return Vector3.Transform(world, inverse);
+        // A zero scale flattens the object; undo what can be undone.
         var s = lossyScale;
         var v = Vector3.Transform(world - position, Quaternion.Inverse(rotation));
         return new Vector3(SafeDiv(v.X, s.X), SafeDiv(v.Y, s.Y), SafeDiv(v.Z, s.Z));
