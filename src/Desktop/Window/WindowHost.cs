@@ -179,6 +179,8 @@ public sealed class WindowHost : IDisposable
         if (!paused) _clock.Reset();
         // Keys held when focus went away would otherwise stay down.
         if (paused) engine.GetSystem<InputSystem>()?.ReleaseAll();
+        // Muted at the device, so the game's own volume setting is left as the player chose it.
+        if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(paused ? 0f : 1f);
         engine.Log.Write(LogType.Info, paused ? "Window lost focus: game paused and muted." : "Window focused: game resumed.");
         PauseChanged?.Invoke(paused);
     }
