@@ -20,5 +20,8 @@ public sealed class SettingsStore : IDisposable
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteKey(string key) => _values.Remove(key);
     public void DeleteAll() => _values.Clear();
+
+    /// <summary>Every stored key, in ordinal order.</summary>
+    public IReadOnlyList<string> Keys() => _values.Keys.Order(StringComparer.Ordinal).ToArray();
     public void Dispose() { }
 }
