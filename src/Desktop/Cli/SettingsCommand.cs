@@ -28,24 +28,22 @@ public static class SettingsCommand
         // Nothing was ever stored there; reading must not create a store.
         if (!File.Exists(path)) return ExitCodes.Ok;
 
+        // An engine of its own, so a complaint of the store (a damaged file moved aside) reaches stderr.
         using var engine = new Engine(new EngineOptions { PrefsPath = path });
         engine.Log.Subscribe(e => stderr.WriteLine($"[{e.Type}] {e.Message}"));
         SettingsStore store;
         try { store = SettingsStore.Open(path); }
-        catch (Exception e)
+        catch (SettingsStoreException e)
         {
-            throw new CliException($"cannot read the stored settings at '{path}': {e.Message}", ExitCodes.Failed);
+            throw new CliException(e.Message, ExitCodes.Failed);
         }
         using (store)
         {
-            foreach (var key in keys.Count > 0 ? keys : store.Keys())
-            {
-                if (!store.HasKey(key)) continue;
-                // An int reads back the same whatever the default; a string does not.
-                bool isInt = store.GetInt(key, 0) == store.GetInt(key, 1);
-                var value = isInt ? store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture) : store.GetString(key);
-                stdout.WriteLine($"{Escape(key)}={Escape(value)}");
-            }
+            var entries = store.Entries();
+            var wanted = keys.Count > 0 ? keys : entries.Select(e => e.key);
+            var byKey = entries.ToDictionary(e => e.key, e => e.value, StringComparer.Ordinal);
+            foreach (var key in wanted)
+                if (byKey.TryGetValue(key, out var value)) stdout.WriteLine($"{Escape(key)}={Escape(value)}");
         }
         return engine.Log.Errors + engine.Log.Exceptions > 0 ? ExitCodes.Failed : ExitCodes.Ok;
     }

@@ -29,9 +29,6 @@ public sealed class GameSession : IDisposable
     public static GameSession Open(CommandLineOptions options, TextWriter stderr, DataPaths paths)
     {
         var prefs = options.PrefsPath ?? paths.SettingsFile;
-        if (FileChecks.WritableFileProblem(prefs) is { } problem)
-            throw new CliException($"cannot use the stored settings at '{prefs}': {problem}", ExitCodes.Failed);
-
         var logFile = OpenLogFile(options.LogFile, paths.LogFile, stderr);
         var engine = new Engine(new EngineOptions { PrefsPath = prefs, Headless = options.Headless });
         var session = new GameSession(options, engine, logFile);
@@ -81,9 +78,9 @@ public sealed class GameSession : IDisposable
     private static SettingsStore OpenSettings(string path)
     {
         try { return SettingsStore.Open(path); }
-        catch (Exception e)
+        catch (SettingsStoreException e)
         {
-            throw new CliException($"cannot open the stored settings at '{path}': {e.Message}", ExitCodes.Failed);
+            throw new CliException(e.Message, ExitCodes.Failed);
         }
     }
 

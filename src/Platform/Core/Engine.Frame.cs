@@ -98,7 +98,7 @@ public sealed partial class Engine
     // The four dispatch loops keep the try block outside the inner loop: entering it costs nothing per call,
     // and after a throw the loop resumes at the next behaviour.
 
-    private void RunUpdate()
+    internal void RunUpdate()
     {
         var items = _update.Items;
         int n = _update.Count, i = 0;

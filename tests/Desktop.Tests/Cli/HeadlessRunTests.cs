@@ -122,7 +122,8 @@ public class HeadlessRunTests : IDisposable
         Assert.Equal(1, run.ExitCode);
         Assert.Empty(run.Out);
         var line = Assert.Single(run.Err);
-        Assert.StartsWith("chalkdust: cannot use the stored settings at", line);
+        Assert.StartsWith("chalkdust: Cannot use '", line);
+        Assert.Contains("for the stored settings", line);
     }
 
     [Fact]
