@@ -120,7 +120,8 @@ public sealed class SettingsStore : IDisposable
         for (var n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(path, aside);
+            try { File.Move(path, aside); }
+            catch (FileNotFoundException) { return; } // another running copy found the damage first and moved it
             foreach (var suffix in new[] { "-wal", "-journal" })
             {
                 var journal = new FileInfo(path + suffix);
