@@ -38,6 +38,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>The fonts in use.</summary>
     internal FontLibrary Fonts => _fonts;
 
+    /// <summary>True once the player closed the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
     /// <summary>True while the game stands still because the window lost focus.</summary>
     public bool Paused => _paused;
 
@@ -104,17 +107,6 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Asks for a capture into <paramref name="file"/> at the end of frame <paramref name="frame"/> (counted from 1).</summary>
     public void CaptureAtFrame(long frame, string file) => _captures.Add((frame, file));
-
-    /// <summary>Runs frames until the window closes, the game quits, or a limit (when above 0) is reached.</summary>
-    public void Run(Engine engine, long maxFrames = 0, double maxSeconds = 0)
-    {
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
-        {
-            if (maxFrames > 0 && engine.Time.frameCount >= maxFrames) break;
-            if (maxSeconds > 0 && engine.Time.realtimeSinceStartup >= maxSeconds) break;
-            Frame(engine);
-        }
-    }
 
     /// <summary>One displayed frame: the engine steps by the real time since the last one, unless paused.</summary>
     public void Frame(Engine engine) => Frame(engine, null);
