@@ -123,5 +123,30 @@ public class ClickDispatchTests
         Assert.Null(EventSystemSelected(f));
     }
 
+    [Fact]
+    public void Tab_moves_the_selection_over_interactable_controls_and_return_presses_it()
+    {
+        using var f = new UiFixture();
+        var canvas = f.Canvas();
+        var log = new List<string>();
+        var (a, _, _) = MakeButton(canvas, "A", new Vector2(-300, 0), log);
+        var (_, offButton, _) = MakeButton(canvas, "Off", new Vector2(0, 0), log);
+        offButton.interactable = false;
+        var (c, _, _) = MakeButton(canvas, "C", new Vector2(300, 0), log);
+        var seen = new List<SceneObject?>();
+        foreach (var shift in new[] { false, false, false, true })
+        {
+            if (shift) f.Input.PressKey(KeyCode.LeftShift);
+            f.Input.PressKey(KeyCode.Tab);
+            f.Input.ReleaseKey(KeyCode.Tab);
+            f.Engine.RunFrames(2);
+            seen.Add(f.Ui.Selected);
+        }
+        Assert.Equal(new[] { a, c, a, c }, seen);
+        f.Input.PressKey(KeyCode.Return);
+        f.Engine.Step();
+        Assert.Equal(new[] { "C" }, log);
+    }
+
     private static SceneObject? EventSystemSelected(UiFixture f) => f.Ui.Selected;
 }
