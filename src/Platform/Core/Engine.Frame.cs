@@ -35,7 +35,7 @@ public sealed partial class Engine
     {
         int fixedSteps = Time.BeginFrame(realSeconds);
 
-        foreach (var s in _systems) Guard(s, static x => x.PollInput());
+        foreach (var s in _systemSnapshot) Guard(s, static x => x.PollInput());
 
         RunStarts();
 
@@ -45,7 +45,7 @@ public sealed partial class Engine
             Time.AdvanceFixed();
             RunFixedUpdate();
             float dt = Time.fixedDeltaTime;
-            foreach (var s in _systems)
+            foreach (var s in _systemSnapshot)
             {
                 try { s.FixedStep(dt); }
                 catch (Exception e) { Platform.Log.Exception(e, $"{s.GetType().Name} fixed step"); }
@@ -58,7 +58,7 @@ public sealed partial class Engine
         Scheduler.Run();
 
         float delta = Time.deltaTime;
-        foreach (var s in _systems)
+        foreach (var s in _systemSnapshot)
         {
             try { s.Animate(delta); }
             catch (Exception e) { Platform.Log.Exception(e, $"{s.GetType().Name} animation"); }
@@ -66,14 +66,14 @@ public sealed partial class Engine
 
         RunLateUpdate();
 
-        foreach (var s in _systems) Guard(s, static x => x.Render());
-        foreach (var s in _systems) Guard(s, static x => x.BeginGUI());
+        foreach (var s in _systemSnapshot) Guard(s, static x => x.Render());
+        foreach (var s in _systemSnapshot) Guard(s, static x => x.BeginGUI());
         RunOnGUI();
-        foreach (var s in _systems) Guard(s, static x => x.EndGUI());
+        foreach (var s in _systemSnapshot) Guard(s, static x => x.EndGUI());
 
         RunDestroys();
         RunSceneLoads();
-        foreach (var s in _systems) Guard(s, static x => x.EndFrame());
+        foreach (var s in _systemSnapshot) Guard(s, static x => x.EndFrame());
     }
 
     /// <summary>Runs <paramref name="frames"/> headless frames.</summary>
