@@ -4,5 +4,11 @@ namespace Chalkdust.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // "export-sounds DIR" writes the synthesised clips as WAV files instead of running benchmarks.
+        if (args.Length == 2 && args[0] == "export-sounds") return SoundExport.Run(args[1]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -67,9 +67,13 @@ public sealed partial class PhysicsSystem : EngineSystem
         return w;
     }
 
+    /// <summary>Raised when a solid collider without a rigid body comes or goes, so the walkable grid knows to rebuild.</summary>
+    internal int staticLayoutVersion { get; private set; }
+
     internal void Register(Collider c)
     {
         if (c._system is not null) return;
+        if (!c.isTrigger && c.GetComponentInParent<Rigidbody>() is null) staticLayoutVersion++;
         c._system = this;
         if (c._physicsId == 0) c._physicsId = ++_nextId;
         _colliders.Add(c);
@@ -79,6 +83,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void Unregister(Collider c)
     {
         if (!ReferenceEquals(c._system, this)) return;
+        if (!c.isTrigger && c._owner is null) staticLayoutVersion++;
         _colliders.Remove(c);
         Detach(c);
         c._system = null;
@@ -113,6 +118,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         rb._driving = false;
         rb._system = null;
         _ownersDirty = _structureDirty = true;
+    }
+
+    /// <summary>The world shapes of the solid colliders without a rigid body that <paramref name="include"/> accepts.</summary>
+    internal void CollectStaticShapes(List<WorldShape> into, Func<Collider, bool> include)
+    {
+        if (_ownersDirty || _seenHierarchy != Transform.s_hierarchyChanges) ResolveOwners();
+        foreach (var c in _colliders)
+            if (c._owner is null && !c.isTrigger && include(c)) into.Add(c.GetWorldShape());
     }
 
     /// <summary>The rigid body <paramref name="c"/> moves with, after taking in parent changes.</summary>

@@ -39,6 +39,19 @@ internal readonly struct WorldShape
     public static WorldShape Capsule(Vector3 a, Vector3 b, float radius) =>
         new(Kind.Capsule, (a + b) * 0.5f, default, default, default, default, MathF.Abs(radius), a, b);
 
+    /// <summary>A box at least <paramref name="minHalf"/> thick along its level axes, so its top and bottom stay put.</summary>
+    public WorldShape Thickened(float minHalf)
+    {
+        if (kind != Kind.Box) return this;
+        var h = half;
+        if (Level(axisX) > 0.7f) h.X = MathF.Max(h.X, minHalf);
+        if (Level(axisY) > 0.7f) h.Y = MathF.Max(h.Y, minHalf);
+        if (Level(axisZ) > 0.7f) h.Z = MathF.Max(h.Z, minHalf);
+        return new WorldShape(Kind.Box, center, axisX, axisY, axisZ, h, 0f, default, default);
+    }
+
+    private static float Level(Vector3 axis) => MathF.Sqrt(axis.X * axis.X + axis.Z * axis.Z);
+
     public void GetAabb(out Vector3 min, out Vector3 max)
     {
         switch (kind)
