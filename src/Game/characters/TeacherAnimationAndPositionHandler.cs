@@ -24,7 +24,7 @@ public class TeacherAnimationAndPositionHandler : Behaviour
     [RuntimeField] public int currentTeacherAnimIndex;
     [RuntimeField] public int currentTeacherAnimationTypeIndex;
     [RuntimeField] public bool startedSplineMove;
-    private PathMover? pathMover;
+    private SplineMove? pathMover;
     [RuntimeField] public Transform? targetTransform;
     [RuntimeField] public bool isToChangePos;
     [RuntimeField] public bool isFunctionCalled;
@@ -174,8 +174,8 @@ public class TeacherAnimationAndPositionHandler : Behaviour
         var walk = splineMoveHandler[index];
         UIToggleHandler.Instance!.disableUI();
         setTeacherPosition(walk.posIndex);
-        pathMover = teacher!.GetComponent<PathMover>()!;
-        pathMover.path = walk.path;
+        pathMover = teacher!.GetComponent<SplineMove>()!;
+        pathMover.SetPath(walk.path);
         pathMover.enabled = true;
         pathMover.StartMove();
         startedSplineMove = true;

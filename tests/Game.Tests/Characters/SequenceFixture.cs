@@ -30,7 +30,8 @@ internal sealed class SequenceFixture
     public readonly Transform[] Cues;
     public readonly List<string> Events = new();
 
-    public SequenceFixture()
+    /// <param name="fullTeacher">give the teacher template its body, agent, pursuit and path mover (all but the body switched off)</param>
+    public SequenceFixture(bool fullTeacher = false)
     {
         Level = new LevelFixture(new[] { 5f, 5f }, showObjective: false, players: 1);
         var controller = Controller();
@@ -49,6 +50,16 @@ internal sealed class SequenceFixture
             prop.AddComponent<ObjectDefiner>().object_Type = kind;
             prop.transform.SetParent(root.transform, false);
             prop.SetActive(false);
+        }
+        if (fullTeacher)
+        {
+            root.AddComponent<Rigidbody>().isKinematic = true; // moved by the path mover and the agent, not pushed
+            root.AddComponent<BoxCollider>();
+            root.AddComponent<NavMeshAgent>().enabled = false;
+            root.AddComponent<NavMeshFollowTarget>().enabled = false;
+            var mover = root.AddComponent<SplineMove>();
+            mover.enabled = false;
+            mover.speed = 4f;
         }
         TeacherTemplate = new Template(root);
 

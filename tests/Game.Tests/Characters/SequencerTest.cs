@@ -8,14 +8,14 @@ public abstract class SequencerTest : GameTest
 {
     internal readonly SequenceFixture F;
 
-    protected SequencerTest(int level = 0)
+    protected SequencerTest(int level = 0, bool fullTeacher = false)
     {
         var scenes = new CodeSceneSource();
         scenes.Add("GameComplete", _ => { });
         Engine.SceneSources.Add(scenes);
         Engine.Settings.SetInt(PrefsConstants.SELECTED_LEVEL, level);
         Time.timeScale = 1f;
-        F = new SequenceFixture();
+        F = new SequenceFixture(fullTeacher);
     }
 
     /// <summary>The states <paramref name="animator"/> plays over <paramref name="seconds"/>, each change listed once.</summary>
