@@ -142,6 +142,6 @@ public class PlayerAnimationAndPositionHandler : Behaviour
         var t = player!.transform;
         var e = t.eulerAngles;
         t.eulerAngles = new Vector3(e.X, e.Y, 0f);
-        CameraRig.SnapToTarget(GameController.Instance!.MainCamera!);
+        GameController.Instance!.MainCamera!.GetComponent<FreeLookCam>()!.SnapToTarget();
     }
 }

@@ -19,11 +19,11 @@ public class ThirdPersonAIHandler : Behaviour
     private Rigidbody? body;
 
     /// <summary>The character-controller component of this object; kept for other scripts, not driven here.</summary>
-    public Behaviour? character { get; set; }
+    public ThirdPersonCharacter? character { get; set; }
 
     protected override void Start()
     {
-        character = CharacterControllerOf(gameObject);
+        character = GetComponent<ThirdPersonCharacter>();
         animator = GetComponent<Animator>();
         body = GetComponent<Rigidbody>();
         player = SceneObject.FindWithTag("Player");
@@ -81,12 +81,5 @@ public class ThirdPersonAIHandler : Behaviour
         }
         var turned = Vector3.Transform(a, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), maxRadians));
         return turned * fromLength;
-    }
-
-    private static Behaviour? CharacterControllerOf(SceneObject obj)
-    {
-        foreach (var c in obj.components)
-            if (c is Behaviour b && b.GetType().Name.Contains("ThirdPerson") && b is not ThirdPersonAIHandler) return b;
-        return null;
     }
 }

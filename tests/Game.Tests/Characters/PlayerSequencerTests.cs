@@ -5,11 +5,12 @@ namespace Game.Tests.Characters;
 
 public class PlayerSequencerTests : SequencerTest
 {
-    /// <summary>Stands in for the free-look rig on the main camera.</summary>
-    private sealed class RigProbe : Behaviour
+    private FreeLookCam Rig()
     {
-        public int snaps;
-        public void SnapToTarget() => snaps++;
+        var rig = F.Level.Camera.AddComponent<FreeLookCam>();
+        rig.target = F.PlayerObject.transform;
+        rig.moveSpeed = 0f;
+        return rig;
     }
 
     [Theory]
@@ -98,7 +99,7 @@ public class PlayerSequencerTests : SequencerTest
     [Fact]
     public void A_turn_ends_three_tenths_of_a_second_after_it_began_even_when_its_goal_changes()
     {
-        var rig = F.Level.Camera.AddComponent<RigProbe>();
+        var rig = Rig();
         var goal = SequenceFixture.Pose("Goal", new(3, 0, 3), new(0, 90, 10));
         var other = SequenceFixture.Pose("Other", new(-3, 0, 3), new(0, 45, 10));
         Engine.Step();
@@ -108,14 +109,16 @@ public class PlayerSequencerTests : SequencerTest
         Assert.True(F.Player.isToChangePos);
         RunSeconds(0.05);
         Assert.True(F.Player.isToChangePos);
-        Assert.Equal(0, rig.snaps);
+        rig.lookAngle = 0f;
 
         RunSeconds(0.1);
 
         Assert.False(F.Player.isToChangePos);
         Assert.False(F.Player.isFunctionCalled);
-        Assert.Equal(1, rig.snaps);
         Assert.Equal(0f, F.PlayerObject.transform.eulerAngles.Z, 3); // roll cleared at the end
+        // The rig snapped behind the player as it stood at the end.
+        Assert.Equal(F.PlayerObject.transform.position, rig.transform.position);
+        Assert.Equal(Quat.Wrap(F.PlayerObject.transform.eulerAngles.Y + 270f), rig.lookAngle, 2);
         var stopped = F.PlayerObject.transform.position;
         RunSeconds(0.1);
         Assert.Equal(stopped, F.PlayerObject.transform.position);
@@ -124,7 +127,7 @@ public class PlayerSequencerTests : SequencerTest
     [Fact]
     public void A_turn_across_north_goes_the_long_way()
     {
-        F.Level.Camera.AddComponent<RigProbe>();
+        Rig();
         Engine.Step();
         F.PlayerObject.transform.eulerAngles = new Vector3(0, 350, 0);
         F.Player.rotateTowards(SequenceFixture.Pose("Goal", F.PlayerObject.transform.position, new(0, 10, 0)));
