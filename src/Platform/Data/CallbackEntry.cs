@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Chalkdust.Platform;
 
 /// <summary>One editor-set call of a callback list: a method of a component (or SetActive of a scene object), with its fixed argument.</summary>
@@ -11,19 +9,19 @@ public sealed class CallbackEntry
     [EditorSet] private object? argument;
 
     // Looked up on first use, so copies made by Instantiate find the method again on their own target.
-    private MethodInfo? _resolved;
+    private CallTarget? _resolved;
 
     private CallbackEntry()
     {
     }
 
-    internal CallbackEntry(EngineObject target, MethodInfo method, bool hasArgument, object? argument)
+    internal CallbackEntry(EngineObject target, CallTarget call, bool hasArgument, object? argument)
     {
         this.target = target;
-        this.method = method.Name;
+        method = call.Method.Name;
         this.hasArgument = hasArgument;
         this.argument = argument;
-        _resolved = method;
+        _resolved = call;
     }
 
     /// <summary>The component or scene object called.</summary>
@@ -53,9 +51,8 @@ public sealed class CallbackEntry
             Log.Error($"Callback {method}: {CallRules.Explain(t!.GetType(), method)}.");
             return;
         }
-        var ps = m.GetParameters();
-        object?[]? args = ps.Length == 0 ? null : new[] { hasArgument ? argument : raised };
-        try { m.Invoke(t, args); }
+        object?[]? args = m.Parameter is null ? null : new[] { hasArgument ? argument : raised };
+        try { m.Method.Invoke(t, args); }
         catch (Exception e)
         {
             string where = t is Component c ? c.DescribeForLog() : ((SceneObject)t!).GetPath();
@@ -63,20 +60,19 @@ public sealed class CallbackEntry
         }
     }
 
-    private MethodInfo? Resolve(Type type, Type? raisedType)
+    private CallTarget? Resolve(Type type, Type? raisedType) => Pick(CallRules.Callable(type, method), hasArgument, argument, raisedType);
+
+    /// <summary>The overload that takes <paramref name="argument"/> (or, without one, none or the raised value).</summary>
+    internal static CallTarget? Pick(CallTarget[] calls, bool hasArgument, object? argument, Type? raisedType)
     {
-        foreach (var m in CallRules.Callable(type, method))
+        foreach (var c in calls)
         {
-            var ps = m.GetParameters();
             if (hasArgument)
             {
-                if (ps.Length == 1 && Accepts(ps[0].ParameterType, argument)) return m;
+                if (c.Parameter is { } p && (argument is null ? !p.IsValueType : p.IsInstanceOfType(argument))) return c;
             }
-            else if (ps.Length == 0 || (raisedType is not null && ps[0].ParameterType.IsAssignableFrom(raisedType))) return m;
+            else if (c.Parameter is null || (raisedType is not null && c.Parameter.IsAssignableFrom(raisedType))) return c;
         }
         return null;
     }
-
-    private static bool Accepts(Type parameter, object? value) =>
-        value is null ? !parameter.IsValueType : parameter.IsInstanceOfType(value);
 }

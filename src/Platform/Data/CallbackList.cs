@@ -59,14 +59,8 @@ public class CallbackList
     private CallbackEntry MakeEntry(EngineObject target, string method, bool hasArgument, object? argument)
     {
         ArgumentNullException.ThrowIfNull(target);
-        foreach (var m in CallRules.Callable(target.GetType(), method))
-        {
-            var ps = m.GetParameters();
-            bool fits = hasArgument
-                ? ps.Length == 1 && (argument is null ? !ps[0].ParameterType.IsValueType : ps[0].ParameterType.IsInstanceOfType(argument))
-                : ps.Length == 0 || (RaisedType is { } rt && ps[0].ParameterType.IsAssignableFrom(rt));
-            if (fits) return new CallbackEntry(target, m, hasArgument, argument);
-        }
+        if (CallbackEntry.Pick(CallRules.Callable(target.GetType(), method), hasArgument, argument, RaisedType) is { } call)
+            return new CallbackEntry(target, call, hasArgument, argument);
         throw new ArgumentException(CallRules.Explain(target.GetType(), method), nameof(method));
     }
 }

@@ -12,6 +12,8 @@ public sealed class ContentLoader
     private readonly HashSet<string> _included = new(StringComparer.Ordinal);
     private readonly string _rootWithSeparator;
     private (HashSet<string>? tags, ContentError[] errors)? _tags;
+    private readonly List<JsonFile> _open = new();
+    private int _depth;
 
     /// <summary>A loader for the content folder at <paramref name="contentRoot"/>.</summary>
     public ContentLoader(string contentRoot)
@@ -49,28 +51,30 @@ public sealed class ContentLoader
     }
 
     /// <summary>Reads a scene file at <paramref name="path"/>; throws <see cref="ContentException"/> with every problem.</summary>
-    public LoadedScene LoadSceneFile(string path, string? name = null) => BuildScene(Path.GetFullPath(path), name, loose: false);
+    public LoadedScene LoadSceneFile(string path, string? name = null) => Session(() => BuildScene(Path.GetFullPath(path), name, loose: false));
 
     /// <summary>Reads a template by name; the same template is read once per loader.</summary>
-    public Template LoadTemplate(string name)
+    public Template LoadTemplate(string name) => Session(() =>
     {
         var problems = new Problems();
         var t = LoadTemplateCore(name, problems, null);
         problems.ThrowIfAny();
         return t ?? throw new ContentException(new[] { new ContentError(Display(TemplatePath(name)), 1, 1, "$", $"no template named \"{name}\"") });
-    }
+    });
 
     /// <summary>Reads a settings asset file as a <paramref name="type"/> (a <see cref="DataAsset"/>); throws with every problem.</summary>
-    public object LoadResourceFile(string path, Type type)
+    public object LoadResourceFile(string path, Type type) => Session(() =>
     {
         var problems = new Problems();
         var asset = ReadResource(Path.GetFullPath(path), type, problems);
         problems.ThrowIfAny();
         return asset!;
-    }
+    });
 
     /// <summary>The problems of one file, read as what its folder says it is (scene, level fragment, template, settings asset, tag list).</summary>
-    public IReadOnlyList<ContentError> Check(string path)
+    public IReadOnlyList<ContentError> Check(string path) => Session(() => CheckCore(path));
+
+    private IReadOnlyList<ContentError> CheckCore(string path)
     {
         var full = Path.GetFullPath(path);
         var problems = new Problems();
@@ -117,9 +121,8 @@ public sealed class ContentLoader
     {
         var problems = new Problems();
         AddTagProblems(problems);
-        var root = Parse(full, problems);
         List<SceneObject> roots = new();
-        if (root is not null) roots = new SceneBuilder(this, problems).BuildScene(root, loose);
+        if (Parse(full, problems) is { } root) roots = new SceneBuilder(this, problems).BuildScene(root, loose);
         problems.ThrowIfAny();
         return new LoadedScene(name ?? Path.GetFileNameWithoutExtension(full), roots);
     }
@@ -133,7 +136,24 @@ public sealed class ContentLoader
             problems.Add(new ContentError(Display(full), 1, 1, "$", $"the file cannot be read: {e.Message}"));
             return null;
         }
-        return JsonParser.Parse(new JsonFile(Display(full), full, bytes), problems);
+        var file = new JsonFile(Display(full), full, bytes);
+        _open.Add(file);
+        return JsonParser.Parse(file, problems);
+    }
+
+    /// <summary>Runs a load; the token tables of every file it read go back to the pool when the outermost load ends.</summary>
+    private T Session<T>(Func<T> load)
+    {
+        _depth++;
+        try { return load(); }
+        finally
+        {
+            if (--_depth == 0)
+            {
+                foreach (var f in _open) f.Release();
+                _open.Clear();
+            }
+        }
     }
 
     internal Template? GetTemplate(JNode nameNode, Problems problems)
@@ -160,13 +180,13 @@ public sealed class ContentLoader
         if (!File.Exists(full))
         {
             string message = $"no template named \"{name}\" ({Display(full)} does not exist)";
-            if (at is not null) problems.At(at, message);
+            if (at is { } a) problems.At(a, message);
             else problems.Add(new ContentError(Display(full), 1, 1, "$", message));
             return null;
         }
         if (!_loadingTemplates.Add(name))
         {
-            problems.At(at!, $"the template \"{name}\" contains an instance of itself");
+            problems.At(at!.Value, $"the template \"{name}\" contains an instance of itself");
             return null;
         }
         var own = new Problems();
@@ -174,8 +194,7 @@ public sealed class ContentLoader
         try
         {
             AddTagProblems(own);
-            var root = Parse(full, own);
-            if (root is not null && new SceneBuilder(this, own).BuildTemplate(root) is { } obj && own.Count == 0) template = new Template(obj) { name = name };
+            if (Parse(full, own) is { } root && new SceneBuilder(this, own).BuildTemplate(root) is { } obj && own.Count == 0) template = new Template(obj) { name = name };
         }
         finally { _loadingTemplates.Remove(name); }
         _templates[name] = (template, own.List.ToArray());
@@ -234,8 +253,7 @@ public sealed class ContentLoader
     /// <summary>A settings asset: an object of the asset type's fields; "type" names it (and must match what the game asks for).</summary>
     private object? ReadResource(string full, Type? expected, Problems problems)
     {
-        var root = Parse(full, problems);
-        if (root is null) return null;
+        if (Parse(full, problems) is not { } root) return null;
         var ctx = new BindContext(problems, this, new SceneScope(new List<SceneObject>()));
         if (root.Kind != JKind.Object) return ValueBinder.Fail(ctx, root, "expected an object with the fields of a settings asset") ? null : null;
         Type? type = expected;
@@ -294,8 +312,7 @@ public sealed class ContentLoader
         if (!File.Exists(full)) return (_tags = (null, Array.Empty<ContentError>())).Value;
         var problems = new Problems();
         HashSet<string>? tags = null;
-        var root = Parse(full, problems);
-        if (root is not null)
+        if (Parse(full, problems) is { } root)
         {
             if (root.Kind != JKind.Array || root.Items!.Any(i => i.Kind != JKind.String))
                 problems.At(root, $"expected the project's tags: an array of strings, found {root.Describe()}");

@@ -9,23 +9,25 @@ namespace Chalkdust.Platform;
 /// </summary>
 internal static class CallRules
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string), CallTarget[]> Cache = new();
 
     public static bool IsArgumentType(Type t) =>
         t == typeof(int) || t == typeof(float) || t == typeof(bool) || t == typeof(string) || t.IsEnum || typeof(EngineObject).IsAssignableFrom(t);
 
     /// <summary>The callable overloads named <paramref name="name"/> on <paramref name="targetType"/>; fewest parameters first.</summary>
-    public static MethodInfo[] Callable(Type targetType, string name) => Cache.GetOrAdd((targetType, name), Compute);
+    public static CallTarget[] Callable(Type targetType, string name) => Cache.GetOrAdd((targetType, name), Compute);
 
-    private static MethodInfo[] Compute((Type type, string name) key)
+    private static CallTarget[] Compute((Type type, string name) key)
     {
         var (type, name) = key;
+        IEnumerable<MethodInfo> methods;
         if (type == typeof(SceneObject))
-            return name == nameof(SceneObject.SetActive) ? new[] { typeof(SceneObject).GetMethod(nameof(SceneObject.SetActive))! } : Array.Empty<MethodInfo>();
-        if (!typeof(Component).IsAssignableFrom(type) || !ContentTypes.IsTrusted(type)) return Array.Empty<MethodInfo>();
-        return type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
-            .Where(m => m.Name == name && Reject(m) is null)
-            .OrderBy(m => m.GetParameters().Length)
+            methods = name == nameof(SceneObject.SetActive) ? new[] { typeof(SceneObject).GetMethod(nameof(SceneObject.SetActive))! } : Array.Empty<MethodInfo>();
+        else if (!typeof(Component).IsAssignableFrom(type) || !ContentTypes.IsTrusted(type)) return Array.Empty<CallTarget>();
+        else methods = type.GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => m.Name == name && Reject(m) is null);
+        return methods
+            .Select(m => new CallTarget(m, m.GetParameters() is [var p] ? p.ParameterType : null))
+            .OrderBy(c => c.Parameter is null ? 0 : 1)
             .ToArray();
     }
 

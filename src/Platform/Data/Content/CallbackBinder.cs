@@ -39,27 +39,27 @@ internal static class CallbackBinder
 
         SceneObject? obj = null;
         bool targetOk = true;
-        if (targetNode is null) { problems.Missing(entry, "target", "a callback entry needs \"target\": the path of the scene object it calls"); targetOk = false; }
-        else if (ValueBinder.BindReference(targetNode, typeof(SceneObject), ctx, out var o)) obj = (SceneObject?)o;
+        if (targetNode is not { } tn) { problems.Missing(entry, "target", "a callback entry needs \"target\": the path of the scene object it calls"); targetOk = false; }
+        else if (tn.Kind == JKind.Null) { problems.At(tn, "a callback entry needs a target path, found null"); targetOk = false; }
+        else if (ValueBinder.BindReference(tn, typeof(SceneObject), ctx, out var o)) obj = (SceneObject?)o;
         else targetOk = false;
-        if (targetNode is { Kind: JKind.Null }) { problems.At(targetNode, "a callback entry needs a target path, found null"); targetOk = false; }
 
         Type targetType = typeof(SceneObject);
-        if (componentNode is not null)
+        if (componentNode is { } cn)
         {
-            if (componentNode.Kind != JKind.String) { ValueBinder.Fail(ctx, componentNode, "expected the name of a component type (a string)"); return null; }
-            var ct = ContentTypes.FindComponent(componentNode.Text!, out var why);
-            if (ct is null) { problems.At(componentNode, why!); return null; }
+            if (cn.Kind != JKind.String) { ValueBinder.Fail(ctx, cn, "expected the name of a component type (a string)"); return null; }
+            var ct = ContentTypes.FindComponent(cn.Text!, out var why);
+            if (ct is null) { problems.At(cn, why!); return null; }
             targetType = ct;
         }
 
-        if (methodNode is null) { problems.Missing(entry, "method", "a callback entry needs \"method\": the name of the method it calls"); return null; }
-        if (methodNode.Kind != JKind.String) { ValueBinder.Fail(ctx, methodNode, "expected the name of a method (a string)"); return null; }
-        string name = methodNode.Text!;
+        if (methodNode is not { } mn) { problems.Missing(entry, "method", "a callback entry needs \"method\": the name of the method it calls"); return null; }
+        if (mn.Kind != JKind.String) { ValueBinder.Fail(ctx, mn, "expected the name of a method (a string)"); return null; }
+        string name = mn.Text!;
         var candidates = CallRules.Callable(targetType, name);
-        if (candidates.Length == 0) { problems.At(methodNode, CallRules.Explain(targetType, name)); return null; }
+        if (candidates.Length == 0) { problems.At(mn, CallRules.Explain(targetType, name)); return null; }
 
-        var (method, argument, ok) = argNode is null ? Choose(candidates, raised, methodNode, ctx) : Choose(candidates, argNode, ctx);
+        var (method, argument, ok) = argNode is { } an ? Choose(candidates, an, ctx) : Choose(candidates, raised, mn, ctx);
         if (!ok || method is null) return null;
 
         if (!targetOk || !ctx.Scope.Resolves || obj is null) return null;
@@ -69,7 +69,7 @@ internal static class CallbackBinder
             var c = obj.GetComponent(targetType);
             if (c is null)
             {
-                problems.At(componentNode!, $"the object \"{targetNode!.Text}\" has no {TypeNames.Friendly(targetType)} component");
+                problems.At(componentNode!.Value, $"the object \"{targetNode!.Value.Text}\" has no {TypeNames.Friendly(targetType)} component");
                 return null;
             }
             target = c;
@@ -78,37 +78,42 @@ internal static class CallbackBinder
     }
 
     /// <summary>No argument given: a method without parameters, or one that takes the value the list is raised with.</summary>
-    private static (MethodInfo?, object?, bool) Choose(MethodInfo[] candidates, Type? raised, JNode methodNode, BindContext ctx)
+    private static (CallTarget?, object?, bool) Choose(CallTarget[] candidates, Type? raised, JNode methodNode, BindContext ctx)
     {
-        foreach (var m in candidates)
-        {
-            var ps = m.GetParameters();
-            if (ps.Length == 0 || (raised is not null && ps[0].ParameterType.IsAssignableFrom(raised))) return (m, null, true);
-        }
-        var p = candidates[0].GetParameters()[0].ParameterType;
+        if (CallbackEntry.Pick(candidates, false, null, raised) is { } call) return (call, null, true);
+        var first = candidates[0];
         string passes = raised is null ? "this list passes no value" : $"this list passes a {TypeNames.Friendly(raised)}";
-        ctx.Problems.At(methodNode, $"{TypeNames.Friendly(candidates[0].DeclaringType!)}.{candidates[0].Name} takes one argument ({TypeNames.Friendly(p)}) and {passes}; give it with \"arg\"");
+        ctx.Problems.At(methodNode, $"{TypeNames.Friendly(first.Method.DeclaringType!)}.{first.Method.Name} takes one argument ({TypeNames.Friendly(first.Parameter!)}) and {passes}; give it with \"arg\"");
         return (null, null, false);
     }
 
     /// <summary>An argument given: the one-parameter overload it fits best.</summary>
-    private static (MethodInfo?, object?, bool) Choose(MethodInfo[] candidates, JNode argNode, BindContext ctx)
+    private static (CallTarget?, object?, bool) Choose(CallTarget[] candidates, JNode argNode, BindContext ctx)
     {
-        var ones = candidates.Where(m => m.GetParameters().Length == 1)
-            .OrderBy(m => Rank(m.GetParameters()[0].ParameterType, argNode.Kind)).ToArray();
-        if (ones.Length == 0)
+        CallTarget? best = null;
+        int bestRank = int.MaxValue, count = 0;
+        foreach (var c in candidates)
         {
-            ctx.Problems.At(argNode, $"{TypeNames.Friendly(candidates[0].DeclaringType!)}.{candidates[0].Name} takes no argument, but \"arg\" is given", atKey: true);
+            if (c.Parameter is null) continue;
+            count++;
+            int rank = Rank(c.Parameter, argNode.Kind);
+            if (rank < bestRank) (best, bestRank) = (c, rank);
+        }
+        if (best is null)
+        {
+            var m = candidates[0].Method;
+            ctx.Problems.At(argNode, $"{TypeNames.Friendly(m.DeclaringType!)}.{m.Name} takes no argument, but \"arg\" is given", atKey: true);
             return (null, null, false);
         }
-        foreach (var m in ones)
+        // The usual case, one overload: its binding problems are the ones to report.
+        if (count == 1) return ValueBinder.TryBind(argNode, best.Parameter!, ctx, out var only) ? (best, only, true) : (null, null, false);
+        foreach (var c in candidates.Where(c => c.Parameter is not null).OrderBy(c => Rank(c.Parameter!, argNode.Kind)))
         {
             var trial = new Problems();
-            if (ValueBinder.TryBind(argNode, m.GetParameters()[0].ParameterType, ctx.With(trial), out var v) && trial.Count == 0)
-                return (m, v, true);
+            if (ValueBinder.TryBind(argNode, c.Parameter!, ctx.With(trial), out var v) && trial.Count == 0) return (c, v, true);
         }
         // None fits: report why against the most likely overload.
-        ValueBinder.TryBind(argNode, ones[0].GetParameters()[0].ParameterType, ctx, out _);
+        ValueBinder.TryBind(argNode, best.Parameter!, ctx, out _);
         return (null, null, false);
     }
 

@@ -8,8 +8,8 @@ public static class ContentTypes
     private static readonly object Gate = new();
     private static readonly List<Assembly> Extra = new();
     private static Assembly[]? _builtIn;
-    private static Assembly[]? _all;
-    private static Dictionary<string, List<Type>>? _byName;
+    private static volatile Assembly[]? _all;
+    private static volatile Dictionary<string, List<Type>>? _byName;
 
     /// <summary>The engine assembly and, when the program ships it, the game assembly.</summary>
     public static IReadOnlyList<Assembly> BuiltIn
@@ -96,11 +96,13 @@ public static class ContentTypes
 
     private static Assembly[] All()
     {
+        if (_all is { } all) return all;
         lock (Gate) return _all ??= BuiltIn.Concat(Extra).Distinct().ToArray();
     }
 
     private static Dictionary<string, List<Type>> Index()
     {
+        if (_byName is { } ready) return ready;
         lock (Gate)
         {
             if (_byName is not null) return _byName;

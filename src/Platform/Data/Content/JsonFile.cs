@@ -1,6 +1,6 @@
 namespace Chalkdust.Platform;
 
-/// <summary>The bytes of one content file and how to turn a byte offset into a line and column.</summary>
+/// <summary>The bytes and parsed values of one content file, and how to turn a byte offset into a line and column.</summary>
 internal sealed class JsonFile
 {
     private int[]? _lineStarts;
@@ -20,6 +20,21 @@ internal sealed class JsonFile
     public string FullPath { get; }
 
     public byte[] Bytes { get; }
+
+    /// <summary>Every value of the file in document order; the root is the first.</summary>
+    internal JTok[] Tokens = Array.Empty<JTok>();
+
+    /// <summary>Children of each container, side by side, from each token's ChildStart.</summary>
+    internal int[] ChildTable = Array.Empty<int>();
+
+    /// <summary>Gives the token tables back to the pool; the file's values must not be read afterwards.</summary>
+    internal void Release()
+    {
+        if (Tokens.Length > 0) System.Buffers.ArrayPool<JTok>.Shared.Return(Tokens, clearArray: true);
+        if (ChildTable.Length > 0) System.Buffers.ArrayPool<int>.Shared.Return(ChildTable);
+        Tokens = Array.Empty<JTok>();
+        ChildTable = Array.Empty<int>();
+    }
 
     /// <summary>1-based line and column (in characters) of a byte offset.</summary>
     public (int line, int column) Locate(int offset)

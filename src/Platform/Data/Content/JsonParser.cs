@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Chalkdust.Platform;
 
-/// <summary>Reads a content file into <see cref="JNode"/> values; a syntax error ends the parse with one problem.</summary>
+/// <summary>Reads a content file into its token table; a syntax error ends the parse with one problem.</summary>
 internal static class JsonParser
 {
     private static readonly JsonReaderOptions Options = new()
@@ -22,91 +22,136 @@ internal static class JsonParser
             return null;
         }
         var reader = new Utf8JsonReader(file.Bytes, Options);
-        JNode? root = null;
-        JNode? current = null;
+        var strings = new StringCache();
+        var toks = System.Buffers.ArrayPool<JTok>.Shared.Rent(Math.Max(16, file.Bytes.Length / 12));
+        file.Tokens = toks;
+        int n = 0;
+        int current = -1;
         string? key = null;
         int keyOffset = -1;
         try
         {
             while (reader.Read())
             {
-                JNode node;
+                JKind kind;
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.PropertyName:
-                        key = reader.GetString();
+                        key = strings.Get(ref reader);
                         keyOffset = (int)reader.TokenStartIndex;
                         continue;
                     case JsonTokenType.EndObject:
                     case JsonTokenType.EndArray:
-                        current = current!.Parent;
+                        current = toks[current].Parent;
                         continue;
-                    case JsonTokenType.StartObject:
-                        node = new JNode { Kind = JKind.Object, Items = new List<JNode>() };
-                        break;
-                    case JsonTokenType.StartArray:
-                        node = new JNode { Kind = JKind.Array, Items = new List<JNode>() };
-                        break;
-                    case JsonTokenType.String:
-                        node = new JNode { Kind = JKind.String, Text = reader.GetString(), Length = reader.ValueSpan.Length + 2 };
-                        break;
-                    case JsonTokenType.Number:
-                        node = new JNode { Kind = JKind.Number, Length = reader.ValueSpan.Length };
-                        // Out-of-range literals (1e999) stay NaN and are reported by whoever reads them.
-                        node.Number = reader.TryGetDouble(out var d) && double.IsFinite(d) ? d : double.NaN;
-                        break;
-                    case JsonTokenType.True:
-                        node = new JNode { Kind = JKind.True, Length = 4 };
-                        break;
-                    case JsonTokenType.False:
-                        node = new JNode { Kind = JKind.False, Length = 5 };
-                        break;
-                    case JsonTokenType.Null:
-                        node = new JNode { Kind = JKind.Null, Length = 4 };
-                        break;
-                    default:
-                        continue;
+                    case JsonTokenType.StartObject: kind = JKind.Object; break;
+                    case JsonTokenType.StartArray: kind = JKind.Array; break;
+                    case JsonTokenType.String: kind = JKind.String; break;
+                    case JsonTokenType.Number: kind = JKind.Number; break;
+                    case JsonTokenType.True: kind = JKind.True; break;
+                    case JsonTokenType.False: kind = JKind.False; break;
+                    case JsonTokenType.Null: kind = JKind.Null; break;
+                    default: continue;
                 }
-                node.Offset = (int)reader.TokenStartIndex;
-                node.File = file;
-                if (current is null) root = node;
-                else
+                if (n == toks.Length)
                 {
-                    node.Parent = current;
-                    if (current.Kind == JKind.Object)
-                    {
-                        node.Key = key;
-                        node.KeyOffset = keyOffset;
-                        key = null;
-                        if (current.Get(node.Key!) is not null) problems.At(node, $"the key \"{node.Key}\" appears twice in this object", atKey: true);
-                    }
-                    else node.Index = current.Items!.Count;
-                    current.Items!.Add(node);
+                    var bigger = System.Buffers.ArrayPool<JTok>.Shared.Rent(n * 2);
+                    Array.Copy(toks, bigger, n);
+                    System.Buffers.ArrayPool<JTok>.Shared.Return(toks, clearArray: true);
+                    file.Tokens = toks = bigger;
                 }
-                if (node.Items is not null) current = node;
+                ref var t = ref toks[n];
+                t = default;
+                t.Kind = kind;
+                t.Offset = (int)reader.TokenStartIndex;
+                t.Parent = current;
+                t.FirstChild = t.LastChild = t.NextSibling = t.KeyOffset = t.Index = -1;
+                switch (kind)
+                {
+                    case JKind.String:
+                        t.Text = strings.Get(ref reader);
+                        t.Length = reader.ValueSpan.Length + 2;
+                        break;
+                    case JKind.Number:
+                        t.Length = reader.ValueSpan.Length;
+                        // Out-of-range literals (1e999) stay NaN and are reported by whoever reads them.
+                        t.Number = reader.TryGetDouble(out var d) && double.IsFinite(d) ? d : double.NaN;
+                        break;
+                    case JKind.True or JKind.Null: t.Length = 4; break;
+                    case JKind.False: t.Length = 5; break;
+                }
+                if (current >= 0)
+                {
+                    ref var p = ref toks[current];
+                    if (p.Kind == JKind.Object)
+                    {
+                        t.Key = key;
+                        t.KeyOffset = keyOffset;
+                        key = null;
+                        for (int c = p.FirstChild; c >= 0; c = toks[c].NextSibling)
+                            if (toks[c].Key == t.Key)
+                            {
+                                Link(toks, ref p, n);
+                                problems.At(new JNode(file, n), $"the key \"{t.Key}\" appears twice in this object", atKey: true);
+                                goto linked;
+                            }
+                    }
+                    else t.Index = p.Count;
+                    Link(toks, ref p, n);
+                }
+            linked:
+                if (kind is JKind.Object or JKind.Array) current = n;
+                n++;
             }
         }
         catch (JsonException e)
         {
+            Finish(file, toks, n);
             int offset = file.OffsetOf(e.LineNumber ?? 0, e.BytePositionInLine ?? 0);
-            problems.At(file, offset, PathAt(current, key), "malformed JSON: " + CleanMessage(e.Message, offset >= file.Bytes.Length));
+            problems.At(file, offset, PathAt(file, current, key), "malformed JSON: " + CleanMessage(e.Message, offset >= file.Bytes.Length));
             return null;
         }
         catch (InvalidOperationException e)
         {
             // Invalid UTF-8 inside a string: the reader accepts the token but cannot decode it.
-            problems.At(file, (int)reader.TokenStartIndex, PathAt(current, key), "malformed JSON: " + e.Message);
+            Finish(file, toks, n);
+            problems.At(file, (int)reader.TokenStartIndex, PathAt(file, current, key), "malformed JSON: " + e.Message);
             return null;
         }
-        return root;
+        Finish(file, toks, n);
+        return new JNode(file, 0);
     }
 
-    private static string PathAt(JNode? container, string? key)
+    private static void Link(JTok[] toks, ref JTok parent, int child)
     {
-        if (container is null) return "$";
-        var sb = new System.Text.StringBuilder(container.Path);
-        if (container.Kind == JKind.Object && key is not null) JNode.AppendKey(sb, key);
-        else if (container.Kind == JKind.Array) sb.Append('[').Append(container.Items!.Count).Append(']');
+        if (parent.LastChild >= 0) toks[parent.LastChild].NextSibling = child;
+        else parent.FirstChild = child;
+        parent.LastChild = child;
+        parent.Count++;
+    }
+
+    /// <summary>Lays every container's children side by side, so they can be reached by position.</summary>
+    private static void Finish(JsonFile file, JTok[] toks, int n)
+    {
+        var table = n > 1 ? System.Buffers.ArrayPool<int>.Shared.Rent(n - 1) : Array.Empty<int>();
+        int pos = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var t = ref toks[i];
+            t.ChildStart = pos;
+            for (int c = t.FirstChild; c >= 0; c = toks[c].NextSibling) table[pos++] = c;
+        }
+        file.Tokens = toks;
+        file.ChildTable = table;
+    }
+
+    private static string PathAt(JsonFile file, int container, string? key)
+    {
+        if (container < 0) return "$";
+        var node = new JNode(file, container);
+        var sb = new System.Text.StringBuilder(node.Path);
+        if (node.Kind == JKind.Object && key is not null) JNode.AppendKey(sb, key);
+        else if (node.Kind == JKind.Array) sb.Append('[').Append(node.Items.Count).Append(']');
         return sb.ToString();
     }
 

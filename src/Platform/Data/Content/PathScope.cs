@@ -9,38 +9,42 @@ internal abstract class PathScope
     /// <summary>The object at <paramref name="path"/>, or null with a sentence saying where the path breaks.</summary>
     public abstract SceneObject? Find(string path, out string problem);
 
-    protected static SceneObject? Walk(SceneObject start, string[] parts, int from, string walked, out string problem)
+    /// <summary>Follows the names of <paramref name="rest"/> ("A/B/C") down from <paramref name="start"/>.</summary>
+    protected static SceneObject? Walk(SceneObject start, ReadOnlySpan<char> rest, string path, int walkedLength, out string problem)
     {
         problem = "";
         var t = start.transform;
-        for (int i = from; i < parts.Length; i++)
+        while (rest.Length > 0)
         {
+            int cut = rest.IndexOf('/');
+            var name = cut < 0 ? rest : rest[..cut];
             Transform? next = null;
-            foreach (var c in t._children)
-                if (c.gameObject.name == parts[i]) { next = c; break; }
+            var children = t._children;
+            for (int i = 0; i < children.Count; i++)
+                if (name.SequenceEqual(children[i].gameObject.name)) { next = children[i]; break; }
             if (next is null)
             {
+                var walked = walkedLength == 0 ? "." : path[..walkedLength];
                 var names = t._children.Select(c => c.gameObject.name);
-                problem = $"\"{walked}\" has no child named \"{parts[i]}\"{ContentTypes.Suggest(parts[i], names)}";
+                problem = $"\"{walked}\" has no child named \"{name}\"{ContentTypes.Suggest(name.ToString(), names)}";
                 return null;
             }
-            walked = walked.Length == 0 ? parts[i] : walked + "/" + parts[i];
             t = next;
+            walkedLength += (walkedLength == 0 ? 0 : 1) + name.Length;
+            rest = cut < 0 ? ReadOnlySpan<char>.Empty : rest[(cut + 1)..];
         }
         return t.gameObject;
     }
 
-    protected static string[]? Split(string path, out string problem)
+    protected static bool WellFormed(string path, out string problem)
     {
         problem = "";
-        var parts = path.Split('/');
-        foreach (var p in parts)
-            if (p.Length == 0)
-            {
-                problem = "the path has an empty name in it (two '/' in a row, or one at an end)";
-                return null;
-            }
-        return parts;
+        if (path.Length == 0 || path[0] == '/' || path[^1] == '/' || path.Contains("//", StringComparison.Ordinal))
+        {
+            problem = "the path has an empty name in it (two '/' in a row, or one at an end)";
+            return false;
+        }
+        return true;
     }
 }
 
@@ -49,28 +53,29 @@ internal sealed class SceneScope : PathScope
 {
     private readonly List<SceneObject> _roots;
     private Dictionary<string, SceneObject>? _byName;
+    private Dictionary<string, SceneObject>.AlternateLookup<ReadOnlySpan<char>> _lookup;
 
     public SceneScope(List<SceneObject> roots) => _roots = roots;
 
     public override SceneObject? Find(string path, out string problem)
     {
-        var parts = Split(path, out problem);
-        if (parts is null) return null;
+        if (!WellFormed(path, out problem)) return null;
         if (_byName is null)
         {
+            // Built once every root exists: references are bound after all objects are made.
             _byName = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
             foreach (var r in _roots) _byName.TryAdd(r.name, r);
+            _lookup = _byName.GetAlternateLookup<ReadOnlySpan<char>>();
         }
-        if (!_byName.TryGetValue(parts[0], out var root))
+        int cut = path.IndexOf('/');
+        var first = cut < 0 ? path.AsSpan() : path.AsSpan(0, cut);
+        if (!_lookup.TryGetValue(first, out var root))
         {
-            problem = $"the scene has no root object named \"{parts[0]}\"{ContentTypes.Suggest(parts[0], _byName.Keys)}";
+            problem = $"the scene has no root object named \"{first}\"{ContentTypes.Suggest(first.ToString(), _byName.Keys)}";
             return null;
         }
-        return Walk(root, parts, 1, parts[0], out problem);
+        return cut < 0 ? root : Walk(root, path.AsSpan(cut + 1), path, cut, out problem);
     }
-
-    /// <summary>Forgets the name index (roots were added since it was built).</summary>
-    public void Reset() => _byName = null;
 }
 
 /// <summary>Paths of a template file: relative to the template's root; "." is the root itself.</summary>
@@ -84,8 +89,8 @@ internal sealed class TemplateScope : PathScope
         problem = "";
         if (Root is null) return null;
         if (path == ".") return Root;
-        var parts = Split(path.StartsWith("./", StringComparison.Ordinal) ? path[2..] : path, out problem);
-        return parts is null ? null : Walk(Root, parts, 0, ".", out problem);
+        if (path.StartsWith("./", StringComparison.Ordinal)) path = path[2..];
+        return WellFormed(path, out problem) ? Walk(Root, path, path, 0, out problem) : null;
     }
 }
 

@@ -3,12 +3,12 @@ namespace Chalkdust.Platform;
 /// <summary>Collects the problems of a load, so all of them are reported at once.</summary>
 internal sealed class Problems
 {
-    private readonly List<ContentError> _list = new();
-    private readonly HashSet<string> _seen = new();
+    private List<ContentError>? _list;
+    private HashSet<string>? _seen;
 
-    public int Count => _list.Count;
+    public int Count => _list?.Count ?? 0;
 
-    public IReadOnlyList<ContentError> List => _list;
+    public IReadOnlyList<ContentError> List => (IReadOnlyList<ContentError>?)_list ?? Array.Empty<ContentError>();
 
     /// <summary>A problem with a value (or, with <paramref name="atKey"/>, with the name of the property holding it).</summary>
     public void At(JNode node, string message, bool atKey = false)
@@ -34,7 +34,7 @@ internal sealed class Problems
     public void Add(ContentError e)
     {
         // A template used many times reports its own problems once.
-        if (_seen.Add(e.ToString())) _list.Add(e);
+        if ((_seen ??= new()).Add(e.ToString())) (_list ??= new()).Add(e);
     }
 
     public void AddRange(IEnumerable<ContentError> errors)
@@ -44,6 +44,6 @@ internal sealed class Problems
 
     public void ThrowIfAny()
     {
-        if (_list.Count > 0) throw new ContentException(_list.ToArray());
+        if (_list is { Count: > 0 }) throw new ContentException(_list.ToArray());
     }
 }

@@ -58,8 +58,7 @@ internal sealed class SceneBuilder
         foreach (var prop in root.Items!)
             if (!prop.Key!.StartsWith('$') && prop.Key != "objects")
                 _problems.At(prop, $"a scene file has no key \"{prop.Key}\"; it takes \"objects\" (and \"$schema\")", atKey: true);
-        var objects = root.Get("objects");
-        if (objects is null) _problems.Missing(root, "objects", "a scene file needs \"objects\": the array of its root objects");
+        if (root.Get("objects") is not { } objects) _problems.Missing(root, "objects", "a scene file needs \"objects\": the array of its root objects");
         else if (objects.Kind != JKind.Array) ValueBinder.Fail(Ctx(scope), objects, "expected an array of objects");
         else BuildList(objects, parent, roots, scope);
     }
@@ -105,21 +104,21 @@ internal sealed class SceneBuilder
         SceneObject obj;
         Template? template = null;
         var nameNode = node.Get("name");
-        if (templateNode is not null)
+        if (templateNode is { } tn)
         {
-            if (templateNode.Kind != JKind.String || templateNode.Text!.Length == 0) ValueBinder.Fail(ctx, templateNode, "expected the name of a template (a string)");
-            else template = _loader.GetTemplate(templateNode, _problems);
-            obj = template is not null ? ObjectCloner.Clone(template.root) : SceneObject.CreateDetached(templateNode.Text ?? "");
+            if (tn.Kind != JKind.String || tn.Text!.Length == 0) ValueBinder.Fail(ctx, tn, "expected the name of a template (a string)");
+            else template = _loader.GetTemplate(tn, _problems);
+            obj = template is not null ? ObjectCloner.Clone(template.root) : SceneObject.CreateDetached(tn.Text ?? "");
         }
         else
         {
             obj = SceneObject.CreateDetached("");
             if (nameNode is null) _problems.Missing(node, "name", "an object needs a \"name\" (paths find objects by name)");
         }
-        if (nameNode is not null)
+        if (nameNode is { } nn)
         {
-            if (nameNode.Kind == JKind.String && nameNode.Text!.Length > 0 && !nameNode.Text.Contains('/')) obj.name = nameNode.Text;
-            else ValueBinder.Fail(ctx, nameNode, "expected a name: a non-empty string without '/'");
+            if (nn.Kind == JKind.String && nn.Text!.Length > 0 && !nn.Text.Contains('/')) obj.name = nn.Text;
+            else ValueBinder.Fail(ctx, nn, "expected a name: a non-empty string without '/'");
         }
         ApplyObjectProperties(node, obj, ctx);
 
@@ -164,7 +163,7 @@ internal sealed class SceneBuilder
         }
         catch (Exception e)
         {
-            _problems.At(node.Get("type")!, $"a {TypeNames.Friendly(type)} could not be created: {ValueBinder.Inner(e).Message}");
+            _problems.At(node.Get("type")!.Value, $"a {TypeNames.Friendly(type)} could not be created: {ValueBinder.Inner(e).Message}");
             return;
         }
         SetEnabled(component, node, ctx);
@@ -178,8 +177,7 @@ internal sealed class SceneBuilder
             ValueBinder.Fail(ctx, node, "expected a component { \"type\": \"TypeName\", field: value, ... }");
             return null;
         }
-        var typeNode = node.Get("type");
-        if (typeNode is null)
+        if (node.Get("type") is not { } typeNode)
         {
             _problems.Missing(node, "type", "a component needs \"type\": the name of its component type");
             return null;
@@ -260,7 +258,7 @@ internal sealed class SceneBuilder
             string what = matches.Length == 0
                 ? $"the template's object \"{target.name}\" has no {TypeNames.Friendly(type)} component (list new components under the instance's \"components\")"
                 : $"the template's object \"{target.name}\" has {matches.Length} {TypeNames.Friendly(type)} component(s); index {index} is outside 0 to {matches.Length - 1}";
-            _problems.At(node.Get("type")!, what);
+            _problems.At(node.Get("type")!.Value, what);
             return;
         }
         SetEnabled(matches[index], node, ctx);
@@ -295,8 +293,7 @@ internal sealed class SceneBuilder
             _problems.At(include, $"the include \"{include.Text}\" includes itself ({string.Join(" -> ", chain)})");
             return;
         }
-        var root = _loader.Parse(full, _problems);
-        if (root is null) return;
+        if (_loader.Parse(full, _problems) is not { } root) return;
         _loader.NoteInclude(full);
         _fileChain.Add(full);
         BuildFileObjects(root, parent, roots, scope);

@@ -12,16 +12,24 @@ internal sealed class TypePlan
     private TypePlan(Type type) => Type = type;
 
     public Type Type { get; }
+
+    /// <summary>The type without Nullable around it.</summary>
+    public Type Underlying { get; private set; } = null!;
+
+    /// <summary>Boxed values of an enum by name.</summary>
+    public Dictionary<string, object>? EnumValues { get; private set; }
     public BindKind Kind { get; private set; }
     public Type? Element { get; private set; }
+
+    /// <summary>The plan of the element type of an array or list.</summary>
+    public TypePlan ElementPlan => _elementPlan ??= Of(Element!);
+
+    private TypePlan? _elementPlan;
     public double Min { get; private set; }
     public double Max { get; private set; }
 
     /// <summary>Editor-set fields by name (records and components).</summary>
-    public Dictionary<string, FieldInfo> Fields { get; private set; } = new();
-
-    /// <summary>Fields that carry the tag marker (their strings are tags).</summary>
-    public HashSet<FieldInfo> TagFields { get; private set; } = new();
+    public Dictionary<string, FieldPlan> Fields { get; private set; } = new();
 
     public static TypePlan Of(Type type) => Cache.GetOrAdd(type, Build);
 
@@ -30,6 +38,12 @@ internal sealed class TypePlan
         var p = new TypePlan(t);
         var n = Nullable.GetUnderlyingType(t);
         if (n is not null) t = n;
+        p.Underlying = t;
+        if (t.IsEnum)
+        {
+            p.EnumValues = new Dictionary<string, object>(StringComparer.Ordinal);
+            foreach (var name in Enum.GetNames(t)) p.EnumValues[name] = Enum.Parse(t, name);
+        }
         if (t == typeof(bool)) p.Kind = BindKind.Bool;
         else if (IntegerRange(t) is { } range) (p.Kind, p.Min, p.Max) = (BindKind.Integer, range.min, range.max);
         else if (t == typeof(float) || t == typeof(double)) p.Kind = BindKind.Float;
@@ -50,11 +64,7 @@ internal sealed class TypePlan
         else p.Kind = BindKind.Unsupported;
         if (p.Kind == BindKind.Record || typeof(Component).IsAssignableFrom(t) || typeof(DataAsset).IsAssignableFrom(t))
         {
-            foreach (var f in EditorFields.Of(t))
-            {
-                p.Fields.TryAdd(f.Name, f);
-                if (IsTagField(f)) p.TagFields.Add(f);
-            }
+            foreach (var f in EditorFields.Of(t)) p.Fields.TryAdd(f.Name, new FieldPlan(f, IsTagField(f)));
         }
         return p;
     }

@@ -8,9 +8,13 @@ namespace Chalkdust.Platform;
 internal static class ValueBinder
 {
     /// <summary>Binds <paramref name="node"/> as a <paramref name="type"/>; false (with a problem added) when it does not fit.</summary>
-    public static bool TryBind(JNode node, Type type, BindContext ctx, out object? value, bool isTag = false)
+    public static bool TryBind(JNode node, Type type, BindContext ctx, out object? value, bool isTag = false) =>
+        TryBind(node, TypePlan.Of(type), ctx, out value, isTag);
+
+    /// <summary>Binds <paramref name="node"/> as the type of <paramref name="plan"/>.</summary>
+    public static bool TryBind(JNode node, TypePlan plan, BindContext ctx, out object? value, bool isTag = false)
     {
-        var plan = TypePlan.Of(type);
+        var type = plan.Type;
         value = null;
         var problems = ctx.Problems;
         switch (plan.Kind)
@@ -41,7 +45,7 @@ internal static class ValueBinder
                 value = node.Text;
                 return true;
             case BindKind.Enum:
-                return BindEnum(node, plan.Type, ctx, out value);
+                return BindEnum(node, plan, ctx, out value);
             case BindKind.Vector2:
             case BindKind.Vector3:
             case BindKind.Vector4:
@@ -86,7 +90,7 @@ internal static class ValueBinder
     {
         var type = target.GetType();
         var plan = TypePlan.Of(type);
-        foreach (var prop in obj.Children)
+        foreach (var prop in obj.Items)
         {
             var key = prop.Key!;
             if (key.StartsWith('$') || (reserved is not null && reserved(key))) continue;
@@ -95,9 +99,9 @@ internal static class ValueBinder
                 ctx.Problems.At(prop, UnknownField(type, key), atKey: true);
                 continue;
             }
-            if (!TryBind(prop, field.FieldType, ctx, out var value, plan.TagFields.Contains(field))) continue;
-            try { field.SetValue(target, value); }
-            catch (ArgumentException e) { ctx.Problems.At(prop, $"the field \"{key}\" of {TypeNames.Friendly(type)} could not take the value: {e.Message}"); }
+            if (!TryBind(prop, field.Plan, ctx, out var value, field.IsTag)) continue;
+            try { field.Set(target, value); }
+            catch (Exception e) when (e is ArgumentException or InvalidCastException or NullReferenceException) { ctx.Problems.At(prop, $"the field \"{key}\" of {TypeNames.Friendly(type)} could not take the value: {e.Message}"); }
         }
     }
 
@@ -124,26 +128,22 @@ internal static class ValueBinder
     private static bool BindInteger(JNode node, TypePlan plan, BindContext ctx, out object? value)
     {
         value = null;
-        string name = TypeNames.Friendly(plan.Type);
-        if (node.Kind != JKind.Number) return Fail(ctx, node, $"expected a whole number ({name})");
         double d = node.Number;
-        if (double.IsNaN(d) || Math.Floor(d) != d) return Fail(ctx, node, $"expected a whole number ({name})");
-        if (d < plan.Min || d > plan.Max) return Fail(ctx, node, $"expected a whole number from {plan.Min:0} to {plan.Max:0} ({name})");
-        var t = Nullable.GetUnderlyingType(plan.Type) ?? plan.Type;
+        if (node.Kind != JKind.Number || double.IsNaN(d) || Math.Floor(d) != d)
+            return Fail(ctx, node, $"expected a whole number ({TypeNames.Friendly(plan.Type)})");
+        if (d < plan.Min || d > plan.Max)
+            return Fail(ctx, node, $"expected a whole number from {plan.Min:0} to {plan.Max:0} ({TypeNames.Friendly(plan.Type)})");
+        var t = plan.Underlying;
         value = t == typeof(int) ? (int)d : Convert.ChangeType(d, t, System.Globalization.CultureInfo.InvariantCulture);
         return true;
     }
 
-    private static bool BindEnum(JNode node, Type type, BindContext ctx, out object? value)
+    private static bool BindEnum(JNode node, TypePlan plan, BindContext ctx, out object? value)
     {
         value = null;
-        var t = Nullable.GetUnderlyingType(type) ?? type;
+        if (node.Kind == JKind.String && plan.EnumValues!.TryGetValue(node.Text!, out value)) return true;
+        var t = plan.Underlying;
         var names = Enum.GetNames(t);
-        if (node.Kind == JKind.String && Array.IndexOf(names, node.Text) >= 0)
-        {
-            value = Enum.Parse(t, node.Text!);
-            return true;
-        }
         string list = names.Length <= 12 ? string.Join(", ", names) : string.Join(", ", names.Take(12)) + ", ...";
         string hint = node.Kind == JKind.String ? ContentTypes.Suggest(node.Text!, names) : "";
         return Fail(ctx, node, $"expected the name of a {t.Name} value ({list}){hint}");
@@ -175,15 +175,19 @@ internal static class ValueBinder
             return true;
         }
         if (node.Kind != JKind.Array) return Fail(ctx, node, $"expected an array of {TypeNames.Friendly(et)}");
-        var items = node.Items!;
+        var items = node.Items;
+        var ep = plan.ElementPlan;
         bool ok = true;
         if (plan.Kind == BindKind.Array)
         {
             var arr = Array.CreateInstance(et, items.Count);
+            // Arrays of references take their elements directly; value elements go through the slower boxed path.
+            var refs = et.IsValueType ? null : (object?[])arr;
             for (int i = 0; i < items.Count; i++)
             {
-                if (TryBind(items[i], et, ctx, out var v, isTag)) arr.SetValue(v, i);
-                else ok = false;
+                if (!TryBind(items[i], ep, ctx, out var v, isTag)) ok = false;
+                else if (refs is not null) refs[i] = v;
+                else arr.SetValue(v, i);
             }
             value = arr;
         }
@@ -192,7 +196,7 @@ internal static class ValueBinder
             var list = (IList)Activator.CreateInstance(plan.Type)!;
             foreach (var item in items)
             {
-                if (TryBind(item, et, ctx, out var v, isTag)) list.Add(v);
+                if (TryBind(item, ep, ctx, out var v, isTag)) list.Add(v);
                 else ok = false;
             }
             value = list;
@@ -252,15 +256,17 @@ internal static class ValueBinder
     {
         values = Array.Empty<float>();
         if (node.Kind != JKind.Array) return false;
-        var items = node.Items!;
+        var items = node.Items;
         if (items.Count < min || items.Count > max) return false;
-        values = new float[items.Count];
+        Span<float> v = stackalloc float[4];
         for (int i = 0; i < items.Count; i++)
         {
-            if (items[i].Kind != JKind.Number || double.IsNaN(items[i].Number)) return false;
-            values[i] = (float)items[i].Number;
-            if (!float.IsFinite(values[i])) return false;
+            var item = items[i];
+            if (item.Kind != JKind.Number) return false;
+            v[i] = (float)item.Number;
+            if (!float.IsFinite(v[i])) return false;
         }
+        values = v[..items.Count].ToArray();
         return true;
     }
 
