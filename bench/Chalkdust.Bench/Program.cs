@@ -4,14 +4,17 @@ namespace Chalkdust.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args)
+    public static int Main(string[] args)
     {
-        if (args is ["parse-parts"]) { Content.ParseParts.Run(); return; }
+        // "export-sounds DIR" writes the synthesised clips as WAV files instead of running benchmarks.
+        if (args.Length == 2 && args[0] == "export-sounds") return SoundExport.Run(args[1]);
+        // "load-phases [ROUNDS]" times parse and bind of a large scene without the full benchmark run.
         if (args is ["load-phases", ..])
         {
             Content.LoadPhases.Run(args.Length > 1 ? int.Parse(args[1]) : 30);
-            return;
+            return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

@@ -8,7 +8,7 @@ public static class LoadPhases
 {
     public static void Run(int rounds)
     {
-        ContentTypes.Trust(typeof(LoadPhases).Assembly);
+        ContentTypes.Trust(typeof(LoadPhases).Assembly, typeof(LoadPhases).Namespace);
         var root = Path.Combine(Path.GetTempPath(), "chalkdust-phases-" + Environment.ProcessId, "content");
         var loader = new ContentLoader(root);
         foreach (var (components, callbacks) in new[] { (false, false), (true, false), (true, true) })

@@ -15,7 +15,7 @@ public class SceneLoadBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        ContentTypes.Trust(typeof(SceneLoadBenchmark).Assembly);
+        ContentTypes.Trust(typeof(SceneLoadBenchmark).Assembly, typeof(SceneLoadBenchmark).Namespace);
         _root = Path.Combine(Path.GetTempPath(), "chalkdust-bench-" + Environment.ProcessId, "content");
         _path = LargeScene.Write(_root, 5000);
         _loader = new ContentLoader(_root);

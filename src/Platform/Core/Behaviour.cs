@@ -9,7 +9,7 @@ namespace Chalkdust.Platform;
 /// enabled and active in the hierarchy; <c>Start</c> once, at the start of the frame after it first became enabled,
 /// before its first <c>Update</c>; <c>FixedUpdate</c> on every fixed step; <c>Update</c> and <c>LateUpdate</c> once a frame;
 /// <c>OnGUI</c> in the immediate-mode pass after rendering; <c>OnDisable</c> when disabled or deactivated;
-/// <c>OnDestroy</c> when destroyed (only if it was awoken). Physics and animation hooks are called by those services.
+/// <c>OnDestroy</c> when destroyed (only if it was awoken). Physics and animation hooks (<c>OnAnimatorIK</c>) are called by those services.
 /// </remarks>
 public abstract class Behaviour : Component
 {
@@ -21,6 +21,9 @@ public abstract class Behaviour : Component
     internal bool _live;
     internal bool _inLists;
     internal HookMask _hooks;
+    // Pending invocations and running routines, so cancelling and stopping skip behaviours that have none.
+    internal int _pendingInvokes;
+    internal int _runningRoutines;
 
     /// <summary>Enabled behaviours receive hooks while their object is active.</summary>
     public bool enabled
@@ -49,6 +52,21 @@ public abstract class Behaviour : Component
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnGUI() { }
+
+    /// <summary>The IK pass of the animator on this object, once per layer after the pose was evaluated.</summary>
+    protected internal virtual void OnAnimatorIK(int layerIndex) { }
+
+    /// <summary>Another collider began to overlap a trigger on this object (or this object's collider entered a trigger).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Every physics step while <paramref name="other"/> overlaps, the step of entry included.</summary>
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    /// <summary>The overlap with <paramref name="other"/> ended.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>A solid contact with another collider began.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 

@@ -5,6 +5,8 @@ public sealed partial class Engine
     /// <summary>The real frame time of a headless frame.</summary>
     public const double HeadlessFrameTime = 1.0 / 60.0;
 
+    private bool _inFrame;
+
     /// <summary>
     /// Runs one frame of <paramref name="realSeconds"/> real time, in this order:
     /// 1. input is polled;
@@ -23,6 +25,14 @@ public sealed partial class Engine
     public void Step(double realSeconds = HeadlessFrameTime)
     {
         _current = this;
+        if (_inFrame) throw new InvalidOperationException("Engine.Step cannot be called from inside a frame.");
+        _inFrame = true;
+        try { RunFrame(realSeconds); }
+        finally { _inFrame = false; }
+    }
+
+    private void RunFrame(double realSeconds)
+    {
         int fixedSteps = Time.BeginFrame(realSeconds);
 
         foreach (var s in _systems) Guard(s, static x => x.PollInput());

@@ -141,7 +141,7 @@ public sealed partial class Engine
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
             var (obj, due) = _destroyQueue[i];
-            if (due > now + 1e-9) continue;
+            if (due > now + Clock.Epsilon) continue;
             _destroyQueue.RemoveAt(i--);
             DestroyNow(obj);
         }

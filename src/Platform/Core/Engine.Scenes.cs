@@ -20,10 +20,16 @@ public sealed partial class Engine
         return op;
     }
 
-    /// <summary>Loads a scene at once, outside the frame (hosts and tests starting up).</summary>
+    /// <summary>Loads a scene at once (hosts and tests starting up); called during a frame, it waits for the frame's end.</summary>
     public bool LoadSceneNow(string name)
     {
         _current = this;
+        if (_inFrame)
+        {
+            // Tearing the scene down under the running hook lists would break them.
+            RequestLoad(name);
+            return true;
+        }
         var populate = Prepare(name);
         if (populate is null) return false;
         Activate(name, populate);
@@ -92,14 +98,34 @@ public sealed partial class Engine
     private void Activate(string name, ScenePopulator populate)
     {
         UnloadActiveScene();
-        ActiveScene = new Scene(name);
-        try { populate(ActiveScene); }
+        var scene = new Scene(name) { _building = true };
+        ActiveScene = scene;
+        try { populate(scene); }
         catch (Exception e) { Platform.Log.Exception(e, $"building scene '{name}'"); }
+        finally { scene._building = false; }
+        WakeScene(scene);
         foreach (var s in _systems)
         {
             try { s.SceneLoaded(ActiveScene); }
             catch (Exception e) { Platform.Log.Exception(e, $"{s.GetType().Name} scene load"); }
         }
+    }
+
+    /// <summary>
+    /// Wakes a freshly built scene as a scene file does: every object and field exists first, then Awake and OnEnable
+    /// run in scene order, depth first. Active flags are settled before the first hook, so Find sees the whole scene.
+    /// </summary>
+    private void WakeScene(Scene scene)
+    {
+        foreach (var root in scene.rootObjects) SettleActive(root, parentActive: true);
+        foreach (var o in scene.All(includeInactive: false).ToArray())
+            if (o._activeInHierarchy && !o._destroyed) ActivateObject(o);
+    }
+
+    private static void SettleActive(SceneObject o, bool parentActive)
+    {
+        o._activeInHierarchy = parentActive && o.activeSelf;
+        foreach (var child in o.transform._children) SettleActive(child.gameObject, o._activeInHierarchy);
     }
 
     private void UnloadActiveScene()

@@ -33,6 +33,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>The tag, "Untagged" by default.</summary>
     public string tag { get; set; } = "Untagged";
 
+    /// <summary>Layer number 0 to 31; ray casts select layers by a bit mask (layer 2 is skipped by default).</summary>
+    public int layer { get; set; }
+
     /// <summary>The object's own active flag.</summary>
     public bool activeSelf => _activeSelf;
 
@@ -214,6 +217,8 @@ public sealed class SceneObject : EngineObject
     /// <summary>Recomputes activeInHierarchy below this object and runs enable or disable hooks where it changed.</summary>
     internal void RefreshActive()
     {
+        // A scene being built wakes as a whole when it is complete (see Engine.WakeScene).
+        if (_scene is { _building: true }) return;
         bool now = _activeSelf && _scene is not null && (_transform._parent is null || _transform._parent.gameObject._activeInHierarchy);
         // Descendants depend only on this object's state, so nothing below changes when it does not.
         if (now == _activeInHierarchy) return;

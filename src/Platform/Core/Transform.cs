@@ -15,6 +15,12 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Raised after the local pose changes (physics uses it to follow moved objects).</summary>
     internal int _poseVersion;
 
+    /// <summary>Raised on every pose change on this thread, so physics can skip its scan when nothing moved.</summary>
+    [ThreadStatic] internal static int s_poseChanges;
+
+    /// <summary>Raised whenever an object on this thread changes parent.</summary>
+    [ThreadStatic] internal static int s_hierarchyChanges;
+
     /// <summary>Position relative to the parent.</summary>
     public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
 
@@ -91,15 +97,13 @@ public class Transform : Component, IEnumerable<Transform>
     }
 
     /// <summary>Turns a local point into a world point.</summary>
-    public Vector3 TransformPoint(Vector3 local)
-    {
-        var p = position;
-        return p + Vector3.Transform(local * lossyScale, rotation);
-    }
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
 
-    /// <summary>Turns a world point into a local point.</summary>
+    /// <summary>Turns a world point into a local point (zero on an axis scaled to nothing).</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
+        if (Matrix4x4.Invert(localToWorldMatrix, out var inverse)) return Vector3.Transform(world, inverse);
+        // A zero scale flattens the object; undo what can be undone.
         var s = lossyScale;
         var v = Vector3.Transform(world - position, Quaternion.Inverse(rotation));
         return new Vector3(SafeDiv(v.X, s.X), SafeDiv(v.Y, s.Y), SafeDiv(v.Z, s.Z));
@@ -174,6 +178,7 @@ public class Transform : Component, IEnumerable<Transform>
         if (_parent is not null) _parent._children.Remove(this);
         else oldScene?.RemoveRoot(go);
         _parent = newParent;
+        s_hierarchyChanges++;
         if (newParent is not null) newParent._children.Add(this);
         var newScene = newParent is null ? oldScene : newParent.gameObject.scene;
         if (newParent is null) newScene?.AddRoot(go);
@@ -242,7 +247,11 @@ public class Transform : Component, IEnumerable<Transform>
         Touch();
     }
 
-    private void Touch() => _poseVersion++;
+    private void Touch()
+    {
+        _poseVersion++;
+        s_poseChanges++;
+    }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
 }

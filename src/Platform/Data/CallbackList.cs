@@ -13,6 +13,9 @@ public class CallbackList
     /// <summary>The entries set in the scene file (or by <see cref="AddCall(EngineObject, string)"/>).</summary>
     public IReadOnlyList<CallbackEntry> Entries => entries;
 
+    /// <summary>Number of listeners added at run time.</summary>
+    public virtual int listenerCount => _listeners?.Count ?? 0;
+
     /// <summary>Number of entries set in the scene file.</summary>
     public int GetPersistentEventCount() => entries.Count;
 

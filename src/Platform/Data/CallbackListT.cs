@@ -21,6 +21,9 @@ public class CallbackList<T> : CallbackList
         _typed?.Clear();
     }
 
+    /// <inheritdoc />
+    public override int listenerCount => base.listenerCount + (_typed?.Count ?? 0);
+
     internal override Type? RaisedType => typeof(T);
 
     private protected override void RaiseTyped(object? raised)

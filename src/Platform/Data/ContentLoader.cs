@@ -295,7 +295,7 @@ public sealed class ContentLoader
     {
         foreach (var a in ContentTypes.Trusted)
             foreach (var t in SafeTypes(a))
-                if (typeof(DataAsset).IsAssignableFrom(t) && !t.IsAbstract && (t.Name == name || t.FullName == name)) return t;
+                if (typeof(DataAsset).IsAssignableFrom(t) && !t.IsAbstract && ContentTypes.IsTrusted(t) && (t.Name == name || t.FullName == name)) return t;
         return null;
     }
 

@@ -5,6 +5,9 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
 
+    /// <summary>True while the scene's objects are being created; they wake together once it is built.</summary>
+    internal bool _building;
+
     internal Scene(string name) => this.name = name;
 
     /// <summary>The scene's name, as it was loaded.</summary>

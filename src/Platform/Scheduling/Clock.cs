@@ -6,6 +6,9 @@ public sealed class Clock
     /// <summary>Longest real frame time that counts; a longer stall is clamped so the game does not jump.</summary>
     public const float MaxFrameTime = 0.333f;
 
+    /// <summary>Slack when comparing times, so sums of frame times do not miss a due time by a rounding error.</summary>
+    public const double Epsilon = 1e-6;
+
     private float _timeScale = 1f;
     private double _fixedAccumulator;
 
@@ -54,6 +57,8 @@ public sealed class Clock
     /// <summary>Advances by one frame of <paramref name="realSeconds"/>; returns how many fixed steps are due.</summary>
     internal int BeginFrame(double realSeconds)
     {
+        // Time never runs backwards, whatever a host measures.
+        if (!(realSeconds >= 0)) realSeconds = 0;
         frameCount++;
         realtimeSinceStartup += realSeconds;
         float real = (float)Math.Min(realSeconds, MaxFrameTime);

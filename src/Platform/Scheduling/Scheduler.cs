@@ -8,78 +8,113 @@ namespace Chalkdust.Platform;
 /// <summary>Delayed and repeating invocations by method name, and routines; stepped once a frame by the engine.</summary>
 public sealed class Scheduler
 {
-    private struct Invocation
+    private sealed class Invocation
     {
         public Behaviour? owner;
-        public string name;
-        public Action<Behaviour> action;
+        public string name = "";
+        public Action<Behaviour> action = null!;
         public double due;
         public float rate;
+        public long order;
     }
 
     private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> Methods = new();
 
     private readonly Engine _engine;
-    private Invocation[] _invocations = new Invocation[64];
-    private int _invocationCount;
+    // Due time first, then the order of scheduling: invocations run in the order they come due, ties as requested.
+    private readonly PriorityQueue<Invocation, (double due, long order)> _queue = new();
+    // Scheduled while the due ones run; they join the queue after, so nothing runs twice in one frame.
+    private readonly List<Invocation> _deferred = new();
+    private readonly Stack<Invocation> _pool = new();
     private readonly List<Coroutine> _routines = new();
-    private bool _invocationsDirty;
+    private bool _running;
+    private int _pending;
+    private int _cancelledInQueue;
+    private long _order;
 
     internal Scheduler(Engine engine) => _engine = engine;
 
     /// <summary>Number of pending invocations.</summary>
-    public int PendingInvocations
+    public int PendingInvocations => _pending;
+
+    /// <summary>Entries held by the queue, cancelled ones included.</summary>
+    internal int QueuedEntries => _queue.Count + _deferred.Count;
+
+    /// <summary>Number of running routines.</summary>
+    public int RunningRoutines
     {
         get
         {
             int n = 0;
-            for (int i = 0; i < _invocationCount; i++) if (_invocations[i].owner is not null) n++;
+            foreach (var r in _routines) if (!r.isDone) n++;
             return n;
         }
     }
 
-    /// <summary>Number of running routines.</summary>
-    public int RunningRoutines => _routines.Count(r => !r.isDone);
-
     internal void Invoke(Behaviour owner, string name, float delay, float rate)
     {
+        if (owner._destroyed)
+        {
+            Log.Error($"Trying to invoke method {owner.GetType().Name}.{name} on a destroyed behaviour.");
+            return;
+        }
         var action = Resolve(owner.GetType(), name);
         if (action is null)
         {
             Log.Error($"Trying to invoke method {owner.GetType().Name}.{name} on {owner.DescribeForLog()}: no method of that name without arguments.");
             return;
         }
-        if (_invocationCount == _invocations.Length) Array.Resize(ref _invocations, _invocations.Length * 2);
-        _invocations[_invocationCount++] = new Invocation
-        {
-            owner = owner,
-            name = name,
-            action = action,
-            due = _engine.Time.time + Math.Max(0f, delay),
-            rate = rate,
-        };
+        var inv = _pool.Count > 0 ? _pool.Pop() : new Invocation();
+        inv.owner = owner;
+        inv.name = name;
+        inv.action = action;
+        inv.due = _engine.Time.time + Math.Max(0f, delay);
+        inv.rate = rate;
+        inv.order = _order++;
+        owner._pendingInvokes++;
+        _pending++;
+        Schedule(inv);
+    }
+
+    private void Schedule(Invocation inv)
+    {
+        if (_running) _deferred.Add(inv);
+        else _queue.Enqueue(inv, (inv.due, inv.order));
     }
 
     internal void CancelInvoke(Behaviour owner, string? name)
     {
-        for (int i = 0; i < _invocationCount; i++)
+        if (owner._pendingInvokes == 0) return;
+        foreach (var (inv, _) in _queue.UnorderedItems)
         {
-            ref var inv = ref _invocations[i];
-            if (ReferenceEquals(inv.owner, owner) && (name is null || inv.name == name))
+            if (Matches(inv, owner, name))
             {
-                inv.owner = null;
-                _invocationsDirty = true;
+                Cancel(inv);
+                _cancelledInQueue++;
             }
         }
+        foreach (var inv in _deferred)
+            if (Matches(inv, owner, name)) Cancel(inv);
+    }
+
+    private static bool Matches(Invocation inv, Behaviour owner, string? name) =>
+        ReferenceEquals(inv.owner, owner) && (name is null || inv.name == name);
+
+    private void Cancel(Invocation inv)
+    {
+        inv.owner!._pendingInvokes--;
+        inv.owner = null;
+        _pending--;
     }
 
     internal bool IsInvoking(Behaviour owner, string? name)
     {
-        for (int i = 0; i < _invocationCount; i++)
-        {
-            ref var inv = ref _invocations[i];
-            if (ReferenceEquals(inv.owner, owner) && (name is null || inv.name == name)) return true;
-        }
+        if (owner._pendingInvokes == 0) return false;
+        if (name is null) return true;
+        foreach (var (inv, _) in _queue.UnorderedItems)
+            if (Matches(inv, owner, name)) return true;
+        foreach (var inv in _deferred)
+            if (Matches(inv, owner, name)) return true;
         return false;
     }
 
@@ -87,27 +122,30 @@ public sealed class Scheduler
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Coroutine(owner, body);
-        if (owner._gameObject is not { _activeInHierarchy: true })
+        if (owner._destroyed || owner._gameObject is not { _activeInHierarchy: true })
         {
             Log.Error($"Routine could not be started on {owner.DescribeForLog()}: the object is inactive.");
             routine.Stop();
             return routine;
         }
         _routines.Add(routine);
+        owner._runningRoutines++;
         Step(routine);
         return routine;
     }
 
     internal void StopRoutines(Behaviour owner)
     {
+        if (owner._runningRoutines == 0) return;
         foreach (var r in _routines)
             if (ReferenceEquals(r.owner, owner)) r.Stop();
     }
 
     internal void StopRoutinesOf(SceneObject obj)
     {
-        foreach (var r in _routines)
-            if (ReferenceEquals(r.owner._gameObject, obj)) r.Stop();
+        var list = obj._components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Behaviour { _runningRoutines: > 0 } b) StopRoutines(b);
     }
 
     /// <summary>Drops everything owned by a destroyed behaviour.</summary>
@@ -119,43 +157,77 @@ public sealed class Scheduler
 
     internal void Clear()
     {
-        Array.Clear(_invocations, 0, _invocationCount);
-        _invocationCount = 0;
-        foreach (var r in _routines) r.Stop();
+        while (_queue.TryDequeue(out var inv, out _)) Recycle(inv);
+        foreach (var inv in _deferred) Recycle(inv);
+        _deferred.Clear();
+        _pending = 0;
+        _cancelledInQueue = 0;
+        foreach (var r in _routines)
+        {
+            r.Stop();
+            r.owner._runningRoutines = 0;
+        }
         _routines.Clear();
     }
 
-    /// <summary>Runs due invocations, then resumes routines whose wait is over.</summary>
+    private void Recycle(Invocation inv)
+    {
+        if (inv.owner is not null)
+        {
+            inv.owner._pendingInvokes--;
+            inv.owner = null;
+        }
+        inv.action = null!;
+        _pool.Push(inv);
+    }
+
+    /// <summary>Runs due invocations in the order they came due, then resumes routines whose wait is over.</summary>
     internal void Run()
     {
         var time = _engine.Time;
-        int count = _invocationCount;
-        for (int i = 0; i < count; i++)
+        double now = time.time + Clock.Epsilon;
+        _running = true;
+        try
         {
-            ref var inv = ref _invocations[i];
-            var owner = inv.owner;
-            if (owner is null || inv.due > time.time) continue;
-            if (owner._destroyed)
+            while (_queue.TryPeek(out var inv, out var key) && key.due <= now)
             {
-                inv.owner = null;
-                _invocationsDirty = true;
-                continue;
+                _queue.Dequeue();
+                var owner = inv.owner;
+                if (owner is null)
+                {
+                    _cancelledInQueue--;
+                    Recycle(inv);
+                    continue;
+                }
+                var action = inv.action;
+                var name = inv.name;
+                if (inv.rate < 0f)
+                {
+                    _pending--;
+                    Recycle(inv);
+                }
+                else
+                {
+                    // A rate shorter than the frame calls once a frame rather than catching up.
+                    inv.due += inv.rate;
+                    if (inv.due <= now) inv.due = time.time + inv.rate;
+                    _deferred.Add(inv);
+                }
+                try { action(owner); }
+                catch (Exception e) { Log.Exception(e, $"{owner.DescribeForLog()} invoking {name}"); }
             }
-            var action = inv.action;
-            if (inv.rate < 0f)
-            {
-                inv.owner = null;
-                _invocationsDirty = true;
-            }
-            else
-            {
-                inv.due += inv.rate;
-                if (inv.due <= time.time) inv.due = time.time + inv.rate;
-            }
-            try { action(owner); }
-            catch (Exception e) { Log.Exception(e, $"{owner.DescribeForLog()} invoking {inv.name}"); }
         }
-        if (_invocationsDirty) CompactInvocations();
+        finally
+        {
+            _running = false;
+        }
+        foreach (var inv in _deferred)
+        {
+            if (inv.owner is null) Recycle(inv);
+            else _queue.Enqueue(inv, (inv.due, inv.order));
+        }
+        _deferred.Clear();
+        if (_cancelledInQueue > 64 && _cancelledInQueue > _pending) DropCancelled();
 
         int rc = _routines.Count;
         for (int i = 0; i < rc; i++)
@@ -164,7 +236,25 @@ public sealed class Scheduler
             if (r.isDone || !Ready(r, time)) continue;
             Step(r);
         }
-        _routines.RemoveAll(static r => r.isDone);
+        _routines.RemoveAll(static r =>
+        {
+            if (!r.isDone) return false;
+            r.owner._runningRoutines--;
+            return true;
+        });
+    }
+
+    /// <summary>Rebuilds the queue without cancelled entries, which otherwise stay until their due time.</summary>
+    private void DropCancelled()
+    {
+        while (_queue.TryDequeue(out var inv, out _))
+        {
+            if (inv.owner is null) Recycle(inv);
+            else _deferred.Add(inv);
+        }
+        foreach (var inv in _deferred) _queue.Enqueue(inv, (inv.due, inv.order));
+        _deferred.Clear();
+        _cancelledInQueue = 0;
     }
 
     private bool Ready(Coroutine r, Clock time)
@@ -173,8 +263,8 @@ public sealed class Scheduler
         return r.wait switch
         {
             Coroutine.WaitKind.NextFrame => true,
-            Coroutine.WaitKind.Scaled => time.time >= r.until,
-            Coroutine.WaitKind.Realtime => time.realtimeSinceStartup >= r.until,
+            Coroutine.WaitKind.Scaled => time.time + Clock.Epsilon >= r.until,
+            Coroutine.WaitKind.Realtime => time.realtimeSinceStartup + Clock.Epsilon >= r.until,
             Coroutine.WaitKind.Routine => r.waitingOn!.isDone,
             Coroutine.WaitKind.Until => SafeCondition(r),
             _ => true,
@@ -202,7 +292,7 @@ public sealed class Scheduler
             catch (Exception e)
             {
                 Log.Exception(e, $"{r.owner.DescribeForLog()} routine");
-                r.Stop();
+                Finish(r);
                 return;
             }
             if (r.isDone) return;
@@ -214,7 +304,7 @@ public sealed class Scheduler
                     r.body = r.callers.Pop();
                     continue;
                 }
-                r.Stop();
+                Finish(r);
                 return;
             }
             r.frameAfter = time.frameCount + 1;
@@ -232,6 +322,7 @@ public sealed class Scheduler
                     r.until = time.realtimeSinceStartup + w.waitTime;
                     return;
                 case Coroutine c:
+                    if (c.isDone) continue;
                     r.wait = Coroutine.WaitKind.Routine;
                     r.waitingOn = c;
                     return;
@@ -250,18 +341,17 @@ public sealed class Scheduler
         }
     }
 
-    private void CompactInvocations()
+    /// <summary>Ends a routine; routines that yielded it go on at once, in the same frame.</summary>
+    private void Finish(Coroutine r)
     {
-        int w = 0;
-        for (int i = 0; i < _invocationCount; i++)
+        r.Stop();
+        for (int i = 0; i < _routines.Count; i++)
         {
-            if (_invocations[i].owner is null) continue;
-            if (w != i) _invocations[w] = _invocations[i];
-            w++;
+            var w = _routines[i];
+            if (w.isDone || w.wait != Coroutine.WaitKind.Routine || !ReferenceEquals(w.waitingOn, r)) continue;
+            w.waitingOn = null;
+            Step(w);
         }
-        Array.Clear(_invocations, w, _invocationCount - w);
-        _invocationCount = w;
-        _invocationsDirty = false;
     }
 
     private static Action<Behaviour>? Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>

@@ -6,7 +6,7 @@ namespace Chalkdust.Platform;
 public static class ContentTypes
 {
     private static readonly object Gate = new();
-    private static readonly List<Assembly> Extra = new();
+    private static readonly List<(Assembly assembly, string? ns)> Extra = new();
     private static Assembly[]? _builtIn;
     private static volatile Assembly[]? _all;
     private static volatile Dictionary<string, List<Type>>? _byName;
@@ -20,20 +20,35 @@ public static class ContentTypes
         }
     }
 
-    /// <summary>Lets files name the components of another assembly (tests with their own fixtures; hosts).</summary>
-    public static void Trust(Assembly assembly)
+    /// <summary>Lets files name the components of another assembly, or of one namespace in it (tests with their own fixtures; hosts).</summary>
+    public static void Trust(Assembly assembly, string? @namespace = null)
     {
         lock (Gate)
         {
-            if (Extra.Contains(assembly)) return;
-            Extra.Add(assembly);
+            if (Extra.Contains((assembly, @namespace))) return;
+            Extra.Add((assembly, @namespace));
             _all = null;
             _byName = null;
         }
     }
 
-    /// <summary>True when <paramref name="type"/> lives in an assembly files may reach.</summary>
-    public static bool IsTrusted(Type type) => Array.IndexOf(All(), type.Assembly) >= 0;
+    /// <summary>True when <paramref name="type"/> lives where files may reach.</summary>
+    public static bool IsTrusted(Type type)
+    {
+        if (Array.IndexOf(BuiltInArray(), type.Assembly) >= 0) return true;
+        lock (Gate)
+            foreach (var (a, ns) in Extra)
+                if (a == type.Assembly && InNamespace(type, ns)) return true;
+        return false;
+    }
+
+    private static bool InNamespace(Type t, string? ns) =>
+        ns is null || t.Namespace == ns || (t.Namespace?.StartsWith(ns + ".", StringComparison.Ordinal) ?? false);
+
+    private static Assembly[] BuiltInArray()
+    {
+        lock (Gate) return _builtIn ??= FindBuiltIn();
+    }
 
     /// <summary>Every non-abstract component type of <paramref name="assemblies"/>, by full name.</summary>
     public static IEnumerable<Type> ComponentTypes(IEnumerable<Assembly> assemblies) =>
@@ -97,7 +112,7 @@ public static class ContentTypes
     private static Assembly[] All()
     {
         if (_all is { } all) return all;
-        lock (Gate) return _all ??= BuiltIn.Concat(Extra).Distinct().ToArray();
+        lock (Gate) return _all ??= BuiltIn.Concat(Extra.Select(e => e.assembly)).Distinct().ToArray();
     }
 
     private static Dictionary<string, List<Type>> Index()
@@ -107,7 +122,7 @@ public static class ContentTypes
         {
             if (_byName is not null) return _byName;
             var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-            foreach (var t in ComponentTypes(All()))
+            foreach (var t in ComponentTypes(All()).Where(IsTrusted))
             {
                 Add(map, t.Name, t);
                 if (t.FullName is { } full && full != t.Name) Add(map, full, t);

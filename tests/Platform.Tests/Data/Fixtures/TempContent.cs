@@ -5,7 +5,7 @@ namespace Platform.Tests.Data.Fixtures;
 /// <summary>A throw-away content folder holding the few files a test writes.</summary>
 public sealed class TempContent : IDisposable
 {
-    static TempContent() => ContentTypes.Trust(typeof(TempContent).Assembly);
+    static TempContent() => ContentTypes.Trust(typeof(TempContent).Assembly, typeof(TempContent).Namespace);
 
     public TempContent()
     {

@@ -1,0 +1,119 @@
+using Chalkdust.Platform;
+
+/// <summary>The level countdown: whole ticks of scaled time, the time text, the hurry warning, failure at zero.</summary>
+public class Timer : Behaviour
+{
+    private float MaxTime;
+    private float CurrentTime;
+    private float Interval = 1f;
+
+    /// <summary>The timer of the running scene; the last one created wins.</summary>
+    public static Timer? Instance;
+
+    public Text? TimerText;
+    public SceneObject? HurryText;
+    [RuntimeField] public bool isHurry;
+
+    private bool isRunning;
+    private bool isCheckPointFormat = false;
+
+    /// <summary>Remaining seconds (for tests and displays).</summary>
+    internal float currentTime => CurrentTime;
+
+    /// <summary>True between a start or resume and a stop or pause.</summary>
+    internal bool running => isRunning;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        if (HurryText) HurryText!.SetActive(false);
+        isHurry = true;
+        Invoke(nameof(InitHuury), 5f);
+    }
+
+    /// <summary>Starts or restarts the countdown from <paramref name="startTime"/> minutes.</summary>
+    public void StartTimer(float startTime)
+    {
+        if (isRunning) CancelInvoke(nameof(TimerTickMS));
+        InvokeRepeating(nameof(TimerTickMS), Interval, Interval);
+        CurrentTime = startTime * 60f;
+        // Remembered so that a reset button restores the full countdown of the level.
+        MaxTime = CurrentTime;
+        isRunning = true;
+        TimerText!.text = GetTImeValueFormated();
+    }
+
+    /// <summary>Stops the ticks; the remaining time stays.</summary>
+    public void StopTimer()
+    {
+        if (!isRunning) return;
+        isRunning = false;
+        CancelInvoke(nameof(TimerTickMS));
+    }
+
+    /// <summary>Same as <see cref="StopTimer"/>.</summary>
+    public void PauseTimer() => StopTimer();
+
+    /// <summary>Starts the ticks again, the first one a full interval from now.</summary>
+    public void ResumeTimer()
+    {
+        if (isRunning) return;
+        InvokeRepeating(nameof(TimerTickMS), Interval, Interval);
+        isRunning = true;
+    }
+
+    /// <summary>Restores the remaining time to <c>MaxTime</c>; the text changes at the next tick.</summary>
+    public void ResetTimer() => CurrentTime = MaxTime;
+
+    /// <summary>Hides the hurry warning.</summary>
+    public void HideHurry()
+    {
+        if (HurryText) HurryText!.SetActive(false);
+        isHurry = false;
+    }
+
+    /// <summary>Fails the level once the remaining time is gone.</summary>
+    public void TimeOver()
+    {
+        if (CurrentTime > 0f) return;
+        Log.Info("Time's Up . . . . .. . . . .  .");
+        CancelInvoke(nameof(TimerTickMS));
+        GameController.Instance!.levelFailed();
+    }
+
+    private void TimerTickMS()
+    {
+        CurrentTime -= Interval;
+        GetTImeValueFormated();
+        if (TimerText) TimerText!.text = GetTImeValueFormated();
+        else Log.Error("Timer Text Missing!!!");
+        TimeOver();
+    }
+
+    private void InitHuury() => isHurry = false;
+
+    private string GetTImeValueFormated()
+    {
+        var span = TimeSpan.FromMilliseconds(Math.Round(CurrentTime * 1000.0, MidpointRounding.AwayFromZero));
+        string text = isCheckPointFormat
+            ? string.Format("{0:D2}:{1:D2}:{2:D2}", span.Hours, span.Minutes, span.Seconds)
+            : string.Format("{0:D2}:{1:D2}", span.Minutes, span.Seconds);
+        float t = CurrentTime;
+        if (t <= 1f && isHurry)
+        {
+            Log.Info("Hide Hurry" + isHurry);
+            HideHurry();
+        }
+        else if (t > 1f && t <= 10f && !isHurry)
+        {
+            isHurry = true;
+            if (HurryText) HurryText!.SetActive(true);
+        }
+        else if (t > 10f && isHurry)
+        {
+            HideHurry();
+        }
+        return text;
+    }
+}

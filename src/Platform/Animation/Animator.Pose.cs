@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Chalkdust.Platform;
+
+public sealed partial class Animator
+{
+    private bool _channelsBound;
+    private Transform?[] _channelTransforms = Array.Empty<Transform?>();
+    private Vector3[] _restPositions = Array.Empty<Vector3>();
+    private Quaternion[] _restRotations = Array.Empty<Quaternion>();
+    private float[] _offsetScales = Array.Empty<float>();
+    private readonly int[] _boneChannel = new int[Enum.GetValues<HumanBodyBones>().Length];
+    private Pose _pose = new(0), _layerPose = new(0), _fadePose = new(0), _blendPose = new(0);
+
+    /// <summary>True when the object has the joints of a humanoid rig.</summary>
+    public bool isHuman => EnsureBound() && _boneChannel[(int)HumanBodyBones.Hips] >= 0;
+
+    /// <summary>The joint object of a humanoid bone, or null.</summary>
+    public Transform? GetBoneTransform(HumanBodyBones bone)
+    {
+        if (!EnsureBound()) return null;
+        int c = _boneChannel[(int)bone];
+        return c >= 0 ? _channelTransforms[c] : null;
+    }
+
+    /// <summary>Finds the joint objects again (after the body under this object was rebuilt).</summary>
+    public void Rebind() => _channelsBound = false;
+
+    private bool EnsureBound()
+    {
+        if (!Ready()) return false;
+        if (!_channelsBound) BindChannels();
+        return true;
+    }
+
+    private void BindChannels()
+    {
+        _channelsBound = true;
+        var names = new List<string>(_built!.channels);
+        foreach (var bone in Enum.GetNames<HumanBodyBones>())
+            if (!names.Contains(bone)) names.Add(bone);
+        int n = names.Count;
+        _channelTransforms = new Transform?[n];
+        _restPositions = new Vector3[n];
+        _restRotations = new Quaternion[n];
+        _offsetScales = new float[n];
+        var rest = gameObject.GetComponent<IRestPose>();
+        for (int c = 0; c < n; c++)
+        {
+            var t = FindJoint(transform, names[c]);
+            _channelTransforms[c] = t;
+            if (t is null) continue;
+            if (rest is not null && rest.TryGetRest(names[c], out var p, out var r, out float scale))
+            {
+                _restPositions[c] = p;
+                _restRotations[c] = r;
+                _offsetScales[c] = scale;
+            }
+            else
+            {
+                _restPositions[c] = t.localPosition;
+                _restRotations[c] = t.localRotation;
+                _offsetScales[c] = 1f;
+            }
+        }
+        var bones = Enum.GetNames<HumanBodyBones>();
+        for (int b = 0; b < bones.Length; b++)
+        {
+            int c = names.IndexOf(bones[b]);
+            _boneChannel[b] = c >= 0 && _channelTransforms[c] is not null ? c : -1;
+        }
+        _pose = new Pose(n);
+        _layerPose = new Pose(n);
+        _fadePose = new Pose(n);
+        _blendPose = new Pose(n);
+    }
+
+    // Depth first below the animated object; the object itself is never a joint.
+    private static Transform? FindJoint(Transform root, string name)
+    {
+        var children = root._children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].gameObject.name == name) return children[i];
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindJoint(children[i], name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private void ApplyPose()
+    {
+        if (!EnsureBound()) return;
+        EvaluateLayer(0, _pose);
+        var masks = _built!.layerMasks;
+        for (int l = 1; l < _layers.Length; l++)
+        {
+            float w = _layers[l].weight;
+            if (w <= 0f || _built.layers[l].states.Length == 0) continue;
+            EvaluateLayer(l, _layerPose);
+            _pose.OverrideWith(_layerPose, w, masks[l]);
+        }
+        for (int c = 0; c < _channelTransforms.Length; c++)
+        {
+            var t = _channelTransforms[c];
+            if (t is null) continue;
+            t.localRotation = _pose.hasRotation[c] ? _restRotations[c] * _pose.rotations[c] : _restRotations[c];
+            t.localPosition = _pose.hasPosition[c] ? _restPositions[c] + _pose.positions[c] * _offsetScales[c] : _restPositions[c];
+        }
+    }
+
+    private void EvaluateLayer(int l, Pose into)
+    {
+        var L = _layers[l];
+        var states = _built!.layers[l].states;
+        into.Clear();
+        if (states.Length == 0) return;
+        SampleState(states[L.state], L.time, into);
+        if (L.next >= 0)
+        {
+            _fadePose.Clear();
+            SampleState(states[L.next], L.nextTime, _fadePose);
+            into.BlendTowards(_fadePose, L.fadeDuration <= 0f ? 1f : Math.Clamp(L.fadeElapsed / L.fadeDuration, 0f, 1f));
+        }
+    }
+
+    private void SampleState(AnimatorState st, float normalizedTime, Pose into)
+    {
+        float u = st.loop ? normalizedTime - MathF.Floor(normalizedTime) : Math.Clamp(normalizedTime, 0f, 1f);
+        switch (st.motion)
+        {
+            case AnimationClip clip:
+                clip.Sample(Seconds(clip, u, st.loop), into, _built!.ChannelMap(clip));
+                break;
+            case BlendTree tree:
+                var (a, b, w) = tree.Weights(_floats[tree.parameterIndex]);
+                var ca = tree.clips[a];
+                ca.Sample(Seconds(ca, u, st.loop), into, _built!.ChannelMap(ca));
+                if (w > 0f && b != a)
+                {
+                    var cb = tree.clips[b];
+                    _blendPose.Clear();
+                    cb.Sample(Seconds(cb, u, st.loop), _blendPose, _built.ChannelMap(cb));
+                    into.BlendTowards(_blendPose, w);
+                }
+                break;
+        }
+    }
+
+    // A state that holds its end must not wrap a looping clip back to its first key.
+    private static float Seconds(AnimationClip clip, float u, bool loopingState) =>
+        !loopingState && u >= 1f ? clip.length * 0.9999f : u * clip.length;
+}

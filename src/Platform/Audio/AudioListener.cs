@@ -1,0 +1,19 @@
+namespace Chalkdust.Platform;
+
+/// <summary>The ears of the scene; its static volume and pause apply to every sound of the running engine.</summary>
+public sealed class AudioListener : Behaviour
+{
+    /// <summary>Global output volume from 0 (silent) to 1.</summary>
+    public static float volume
+    {
+        get => AudioSystem.Current.listenerVolume;
+        set => AudioSystem.Current.listenerVolume = value;
+    }
+
+    /// <summary>While true every source holds its place and nothing is heard.</summary>
+    public static bool pause
+    {
+        get => AudioSystem.Current.listenerPaused;
+        set => AudioSystem.Current.listenerPaused = value;
+    }
+}

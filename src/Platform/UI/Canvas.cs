@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Chalkdust.Platform;
+
+/// <summary>
+/// A UI layer drawn over the 3D view. Root canvases cover the screen and are drawn in order of <see cref="sortingOrder"/>
+/// (equal orders in hierarchy order); inside a canvas, elements are drawn depth first in hierarchy order, so later
+/// siblings are on top. A nested canvas belongs to its parent's layer unless it overrides the sorting.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    /// <summary>How the canvas is drawn (screen-space overlay).</summary>
+    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+
+    /// <summary>Drawing order among root canvases; higher is on top.</summary>
+    public int sortingOrder;
+
+    /// <summary>A nested canvas with this set is a layer of its own, sorted by its own order.</summary>
+    public bool overrideSorting;
+
+    /// <summary>True when no ancestor carries an enabled canvas.</summary>
+    public bool isRootCanvas => ParentCanvas() is null;
+
+    /// <summary>The outermost canvas this one belongs to.</summary>
+    public Canvas rootCanvas
+    {
+        get
+        {
+            var c = this;
+            while (c.ParentCanvas() is { } p) c = p;
+            return c;
+        }
+    }
+
+    /// <summary>Pixels per canvas unit: from the canvas scaler of the root canvas, 1 without one.</summary>
+    public float scaleFactor
+    {
+        get
+        {
+            var root = rootCanvas;
+            var scaler = root.GetComponent<CanvasScaler>();
+            return scaler is { enabled: true } ? scaler.ComputeScaleFactor(Screen.width, Screen.height) : 1f;
+        }
+    }
+
+    /// <summary>Size of the root canvas in canvas units (the screen divided by the scale factor).</summary>
+    public Vector2 canvasSize
+    {
+        get
+        {
+            float f = scaleFactor;
+            return new Vector2(Screen.width / f, Screen.height / f);
+        }
+    }
+
+    /// <summary>The canvas's rect transform.</summary>
+    public RectTransform rectTransform => (RectTransform)transform;
+
+    /// <summary>The sorting order that places this canvas's layer (its own when it is a layer, else its layer's).</summary>
+    public int effectiveSortingOrder => IsLayer ? sortingOrder : LayerOf(this).sortingOrder;
+
+    /// <summary>True when this canvas starts a layer of its own (a root, or a nested canvas that overrides sorting).</summary>
+    public bool IsLayer => isRootCanvas || overrideSorting;
+
+    /// <summary>The graphics of this canvas's layer in drawing order (bottom first), skipping inactive objects,
+    /// disabled graphics and nested layers.</summary>
+    public List<Graphic> GetGraphicsInDrawOrder(List<Graphic>? into = null)
+    {
+        into ??= new List<Graphic>();
+        Collect(gameObject, into, isTop: true);
+        return into;
+    }
+
+    /// <summary>The nearest enabled canvas on <paramref name="t"/> or its ancestors.</summary>
+    public static Canvas? Of(Transform t)
+    {
+        for (var p = t; p is not null; p = p.parent)
+            if (p.gameObject.GetComponent<Canvas>() is { enabled: true } c) return c;
+        return null;
+    }
+
+    /// <summary>The root canvas above <paramref name="t"/>, or null outside any canvas.</summary>
+    public static Canvas? RootOf(Transform t) => Of(t)?.rootCanvas;
+
+    /// <summary>The canvas that starts the layer <paramref name="c"/> is drawn in.</summary>
+    internal static Canvas LayerOf(Canvas c)
+    {
+        var layer = c;
+        while (!layer.IsLayer && layer.ParentCanvas() is { } p) layer = p;
+        return layer;
+    }
+
+    internal override void OnAttached() => UIElements.EnsureRect(gameObject);
+
+    protected internal override void OnEnable() => UISystem.Require().Register(this);
+
+    protected internal override void OnDisable() => UISystem.Current?.Unregister(this);
+
+    private Canvas? ParentCanvas()
+    {
+        var p = transform.parent;
+        return p is null ? null : Of(p);
+    }
+
+    private void Collect(SceneObject o, List<Graphic> into, bool isTop)
+    {
+        if (!o.activeInHierarchy) return;
+        if (!isTop && o.GetComponent<Canvas>() is { enabled: true } nested && nested.overrideSorting) return;
+        foreach (var c in o.components)
+            if (c is Graphic g && g.enabled && IsAlive(g)) into.Add(g);
+        var t = o.transform;
+        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i).gameObject, into, false);
+    }
+}

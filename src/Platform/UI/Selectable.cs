@@ -1,0 +1,53 @@
+namespace Chalkdust.Platform;
+
+/// <summary>Base of UI controls the player operates (buttons, toggles, sliders): interactable flag, selection, state tint.</summary>
+public abstract class Selectable : Behaviour
+{
+    /// <summary>Whether the control reacts; a control that does not still blocks the pointer.</summary>
+    public bool interactable = true;
+
+    /// <summary>The graphic tinted by the control's state (the image on the same object when left empty).</summary>
+    public Graphic? targetGraphic;
+
+    /// <summary>The state tints.</summary>
+    public ColorBlock colors = ColorBlock.defaultColorBlock;
+
+    /// <summary>True while the mouse is over the control.</summary>
+    [RuntimeField] public bool isPointerInside;
+
+    /// <summary>True while a pointer that went down on the control is held.</summary>
+    [RuntimeField] public bool isPointerDown;
+
+    /// <summary>True when interactable and active and enabled.</summary>
+    public bool IsInteractable() => interactable && isActiveAndEnabled;
+
+    /// <summary>Makes this control the selected UI object.</summary>
+    public void Select() => UISystem.Require().SetSelected(gameObject);
+
+    /// <summary>The tint for the current state.</summary>
+    public Color CurrentTint()
+    {
+        if (!IsInteractable()) return colors.disabledColor;
+        if (isPointerDown) return colors.pressedColor;
+        if (isPointerInside) return colors.highlightedColor;
+        if (UISystem.Current?.Selected == gameObject) return colors.selectedColor;
+        return colors.normalColor;
+    }
+
+    internal override void OnAttached() => UIElements.EnsureRect(gameObject);
+
+    protected internal override void Awake()
+    {
+        if (targetGraphic is null) targetGraphic = GetComponent<Graphic>();
+    }
+
+    protected internal override void OnEnable() => UISystem.Require().Register(this);
+
+    protected internal override void OnDisable()
+    {
+        isPointerDown = false;
+        isPointerInside = false;
+        UISystem.Current?.Unregister(this);
+        if (targetGraphic is { } g && IsAlive(g)) g.tint = colors.normalColor;
+    }
+}

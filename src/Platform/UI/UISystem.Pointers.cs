@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Chalkdust.Platform;
+
+public sealed partial class UISystem
+{
+    private sealed class PointerState
+    {
+        public readonly PointerEventData data = new();
+        public SceneObject? press;
+        public SceneObject? click;
+        public SceneObject? drag;
+        public Selectable? pressedSelectable;
+    }
+
+    private readonly Dictionary<int, PointerState> _pointers = new();
+
+    private void DispatchPointers(InputSystem input)
+    {
+        ProcessPointer(-1, input.PointerPosition, input.MouseDelta, input.WentDown(KeyCode.Mouse0), input.WentUp(KeyCode.Mouse0));
+        foreach (var t in input.Touches)
+        {
+            var pos = new Vector2(t.position.X, input.ScreenHeight - t.position.Y);
+            var delta = new Vector2(t.deltaPosition.X, -t.deltaPosition.Y);
+            bool up = t.phase is TouchPhase.Ended or TouchPhase.Canceled;
+            ProcessPointer(t.fingerId, pos, delta, t.phase == TouchPhase.Began, up);
+            if (up) _pointers.Remove(t.fingerId);
+        }
+    }
+
+    private void ProcessPointer(int id, Vector2 pos, Vector2 delta, bool down, bool up)
+    {
+        if (!_pointers.TryGetValue(id, out var st)) _pointers[id] = st = new PointerState();
+        var data = st.data;
+        data.pointerId = id;
+        data.position = pos;
+        data.delta = delta;
+        var hit = RaycastTop(pos);
+        data.pointerCurrentRaycast = hit;
+        var over = hit?.gameObject;
+        if (id < 0) UpdateHover(over);
+
+        if (down && !data.pressed) PointerDown(st, over, hit);
+        if (data.pressed && delta != Vector2.Zero && st.drag is { } dragObj && IsUsable(dragObj))
+            Execute<IDragHandler>(dragObj, h => h.OnDrag(data));
+        if (up && data.pressed) PointerUp(st, over);
+    }
+
+    private void PointerDown(PointerState st, SceneObject? over, UIRaycastResult? hit)
+    {
+        var data = st.data;
+        data.pressed = true;
+        data.pressPosition = data.position;
+        data.pointerPressRaycast = hit;
+
+        // A press on anything but the selected control clears the selection; an interactable control takes it.
+        var selectableObj = FindHandlerObject<Selectable>(over);
+        if (selectableObj != Selected) SetSelected(null);
+        var selectable = selectableObj?.GetComponent<Selectable>();
+        if (selectable is not null && selectable.IsInteractable()) SetSelected(selectableObj);
+        st.pressedSelectable = selectable;
+        if (selectable is not null) selectable.isPointerDown = true;
+
+        st.press = FindHandlerObject<IPointerDownHandler>(over);
+        st.click = FindHandlerObject<IPointerClickHandler>(over);
+        st.drag = FindHandlerObject<IDragHandler>(over);
+        data.pointerPress = st.press ?? st.click;
+        data.pointerDrag = st.drag;
+        if (st.press is { } p) Execute<IPointerDownHandler>(p, h => h.OnPointerDown(data));
+    }
+
+    private void PointerUp(PointerState st, SceneObject? over)
+    {
+        var data = st.data;
+        if (st.press is { } p && IsUsable(p)) Execute<IPointerUpHandler>(p, h => h.OnPointerUp(data));
+        // A click needs the release over the element that took the press.
+        var releasedOn = FindHandlerObject<IPointerClickHandler>(over);
+        if (st.click is { } c && releasedOn is not null && releasedOn == c) Execute<IPointerClickHandler>(c, h => h.OnPointerClick(data));
+        if (st.pressedSelectable is { } s && EngineObject.IsAlive(s)) s.isPointerDown = false;
+        data.pressed = false;
+        data.pointerPress = null;
+        data.pointerDrag = null;
+        st.press = st.click = st.drag = null;
+        st.pressedSelectable = null;
+    }
+
+    private void UpdateHover(SceneObject? over)
+    {
+        var hovered = FindHandlerObject<Selectable>(over)?.GetComponent<Selectable>();
+        foreach (var s in _selectables) s.isPointerInside = ReferenceEquals(s, hovered);
+    }
+
+    private void DispatchKeys(InputSystem input)
+    {
+        if (input.WentDown(KeyCode.Tab)) MoveSelection(input.IsHeld(KeyCode.LeftShift) || input.IsHeld(KeyCode.RightShift) ? -1 : 1);
+        if ((input.WentDown(KeyCode.Return) || input.WentDown(KeyCode.KeypadEnter)) && Selected is { } sel && sel.activeInHierarchy)
+            Execute<ISubmitHandler>(sel, h => h.OnSubmit());
+    }
+
+    /// <summary>Selects the next (or previous) interactable control in drawing order.</summary>
+    private void MoveSelection(int step)
+    {
+        var order = new List<Selectable>();
+        foreach (var (_, g) in GetDrawList())
+        {
+            var s = FindHandlerObject<Selectable>(g.gameObject)?.GetComponent<Selectable>();
+            if (s is not null && s.IsInteractable() && !order.Contains(s)) order.Add(s);
+        }
+        if (order.Count == 0) return;
+        int at = order.FindIndex(s => s.gameObject == Selected);
+        int next = at < 0 ? (step > 0 ? 0 : order.Count - 1) : ((at + step) % order.Count + order.Count) % order.Count;
+        SetSelected(order[next].gameObject);
+    }
+
+    /// <summary>The nearest object, from <paramref name="obj"/> up through its ancestors, with a usable component of type T.</summary>
+    internal static SceneObject? FindHandlerObject<T>(SceneObject? obj) where T : class
+    {
+        for (var t = obj?.transform; t is not null; t = t.parent)
+            foreach (var c in t.gameObject.components)
+                if (c is T && CanReceive(c)) return t.gameObject;
+        return null;
+    }
+
+    private static bool CanReceive(Component c) => EngineObject.IsAlive(c) && (c is not Behaviour b || b.isActiveAndEnabled);
+
+    private static bool IsUsable(SceneObject o) => EngineObject.IsAlive(o) && o.activeInHierarchy;
+
+    /// <summary>Calls <paramref name="call"/> on every usable component of type T on <paramref name="obj"/>, each guarded.</summary>
+    internal static void Execute<T>(SceneObject obj, Action<T> call) where T : class
+    {
+        foreach (var c in obj.components.ToArray())
+        {
+            if (c is not T handler || !CanReceive(c)) continue;
+            try { call(handler); }
+            catch (Exception e) { Log.Exception(e, $"{c.DescribeForLog()} {typeof(T).Name}"); }
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using Chalkdust.Platform;
+
+namespace Game.Tests;
+
+/// <summary>A fresh headless engine with in-memory stored settings and the game's class-wide state reset.</summary>
+public abstract class GameTest : IDisposable
+{
+    protected readonly Engine Engine;
+    protected readonly List<LogEntry> Lines = new();
+
+    protected GameTest(string? contentRoot = null)
+    {
+        Engine = new Engine(new EngineOptions { ContentRoot = contentRoot });
+        Engine.AddSystem(new InputSystem());
+        Engine.AddSystem(new UISystem());
+        Engine.AddSystem(new AudioSystem());
+        Engine.Log.Subscribe(Lines.Add);
+        AdsPackage.GameSettings.ResetCache();
+        GameController.levelCompleteStatus = LevelCompleteStatus.Successful;
+    }
+
+    /// <summary>Runs headless frames for <paramref name="seconds"/> of real time.</summary>
+    protected void RunSeconds(double seconds) => Engine.RunSeconds(seconds);
+
+    protected int Key(string key, int def = 0) => Engine.Settings.GetInt(key, def);
+
+    protected IEnumerable<string> Messages(LogType type) => Lines.Where(l => l.Type == type).Select(l => l.Message);
+
+    public virtual void Dispose()
+    {
+        Engine.Dispose();
+        AdsPackage.GameSettings.ResetCache();
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using AdsPackage;
+using Chalkdust.Platform;
+
+namespace Game.Tests.Level;
+
+public class GameControllerTests : GameTest
+{
+    private readonly CodeSceneSource _scenes = new();
+
+    public GameControllerTests()
+    {
+        _scenes.Add("GameComplete", _ => { });
+        Engine.SceneSources.Add(_scenes);
+    }
+
+    private LevelFixture Build(int level = 0, bool free = false, bool objective = true, int vehicle = 1)
+    {
+        Engine.Settings.SetInt(PrefsConstants.SELECTED_LEVEL, level);
+        Engine.Settings.SetInt(PrefsConstants.SELECTED_VEHICLE, vehicle);
+        if (free) Engine.Settings.SetInt(PrefsConstants.FREE_MODE, 1);
+        var f = new LevelFixture(new[] { 2f, 3f }, objective);
+        Engine.Step();
+        return f;
+    }
+
+    [Fact]
+    public void Level_set_up_places_the_chosen_character_and_starts_the_countdown()
+    {
+        var f = Build(level: 1);
+        Assert.Equal(new[] { false, true }, f.Players.Select(p => p.activeSelf));
+        Assert.Equal(new[] { false, true }, f.Levels.Select(l => l.activeSelf));
+        var player = f.Players[1].transform;
+        Assert.Equal(new Vector3(10, 0, 2), player.position);
+        Assert.Equal(90f, player.eulerAngles.Y, 3);
+        Assert.Equal(player.position, f.Camera.transform.position);
+        Assert.Equal(player.rotation, f.Camera.transform.rotation);
+        Assert.Equal("03:00", f.TimerText.text);
+        Assert.Equal("screen text", f.ObjectiveText.text); // level 1 has an empty objective text
+        Assert.Equal(1, f.Controller.currentLevelNo);
+    }
+
+    [Fact]
+    public void Free_mode_uses_its_own_set_up_without_countdown()
+    {
+        var f = Build(level: 0, free: true);
+        Assert.True(f.FreeRoot.activeSelf);
+        Assert.All(f.Levels, l => Assert.False(l.activeSelf));
+        Assert.Equal(new Vector3(-5, 0, -5), f.Players[1].transform.position);
+        Assert.Equal("", f.TimerText.text);
+        Assert.True(f.ObjectiveScreen.activeSelf);
+        Assert.Equal("screen text", f.ObjectiveText.text);
+
+        f.Controller.objectiveOkClickListener();
+        Assert.Equal("ok0 screen=False scale=0.01", Assert.Single(f.Calls));
+    }
+
+    [Fact]
+    public void Objective_screen_pauses_and_its_dismissal_runs_callbacks_before_resuming()
+    {
+        var f = Build(level: 0);
+        Assert.True(f.ObjectiveScreen.activeSelf);
+        Assert.Equal(0.01f, Time.timeScale);
+        Assert.Equal("Objective 0", f.ObjectiveText.text);
+
+        f.Controller.objectiveOkClickListener();
+
+        Assert.Equal("ok0 screen=False scale=0.01", Assert.Single(f.Calls));
+        Assert.False(f.ObjectiveScreen.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Without_objective_screen_the_time_scale_is_untouched()
+    {
+        Time.timeScale = 1f;
+        var f = Build(objective: false);
+        Assert.False(f.ObjectiveScreen.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Completion_records_progress_pays_and_loads_the_result_scene_two_real_seconds_later()
+    {
+        Engine.Settings.SetInt(PrefsConstants.TOTAL_LEVELS, 10);
+        Engine.Settings.SetInt(PrefsConstants.UNLOCKED_LEVELS_COUNT, 0);
+        Engine.Settings.SetInt(PrefsConstants.TOTAL_COINS, 50);
+        var f = Build(level: 0);
+        f.Controller.objectiveOkClickListener();
+
+        f.Controller.LevelCompleted();
+
+        Assert.Equal(0.01f, Time.timeScale);
+        Assert.Equal(1, Key(PrefsConstants.UNLOCKED_LEVELS_COUNT));
+        Assert.Equal(1, Key("UnlockedLevel1"));
+        Assert.Equal(1050, Key(PrefsConstants.TOTAL_COINS));
+        Assert.True(f.CompleteDialog.activeSelf);
+        Assert.Equal(LevelCompleteStatus.Successful, GameController.levelCompleteStatus);
+        Assert.Same(f.Cheer, f.Sounds.audioSource!.clip);
+        Assert.True(f.Sounds.audioSource.isPlaying);
+
+        RunSeconds(1.9);
+        Assert.Equal("", Engine.ActiveScene.name);
+        RunSeconds(0.2);
+        Assert.Equal("GameComplete", Engine.ActiveScene.name);
+        Assert.Equal(0.01f, Time.timeScale);
+    }
+
+    [Fact]
+    public void A_second_completion_repeats_every_step()
+    {
+        Engine.Settings.SetInt(PrefsConstants.TOTAL_LEVELS, 10);
+        var f = Build(level: 0);
+        f.Controller.LevelCompleted();
+        f.Controller.LevelCompleted();
+        Assert.Equal(2000, Key(PrefsConstants.TOTAL_COINS));
+        Assert.Equal(1, Key(PrefsConstants.UNLOCKED_LEVELS_COUNT)); // the counter moved on, so the second win is a replay
+    }
+
+    [Fact]
+    public void Failure_writes_no_progress_and_the_last_status_wins()
+    {
+        var f = Build(level: 0);
+        f.Controller.LevelCompleted();
+        int coins = Key(PrefsConstants.TOTAL_COINS);
+        f.Controller.levelFailed();
+
+        Assert.Equal(coins, Key(PrefsConstants.TOTAL_COINS));
+        Assert.True(f.FailedDialog.activeSelf);
+        Assert.Equal(LevelCompleteStatus.Fail, GameController.levelCompleteStatus);
+        Assert.Same(f.Ohh, f.Sounds.audioSource!.clip);
+        RunSeconds(2.1);
+        Assert.Equal("GameComplete", Engine.ActiveScene.name);
+        Assert.Equal(LevelCompleteStatus.Fail, GameController.levelCompleteStatus);
+    }
+
+    [Fact]
+    public void Delayed_completion_runs_on_scaled_time()
+    {
+        var f = Build(level: 0); // paused by the objective screen
+        f.Controller.LevelCompleted(3f);
+        RunSeconds(250);
+        Assert.False(f.CompleteDialog.activeSelf);
+        RunSeconds(51);
+        Assert.True(f.CompleteDialog.activeSelf);
+    }
+
+    [Fact]
+    public void Delayed_failure_then_result_scene_two_real_seconds_later()
+    {
+        var f = Build(level: 0);
+        f.Controller.objectiveOkClickListener();
+        f.Controller.levelFailed(2.5f);
+        RunSeconds(2.45);
+        Assert.False(f.FailedDialog.activeSelf);
+        RunSeconds(0.1);
+        Assert.True(f.FailedDialog.activeSelf);
+        RunSeconds(1.9);
+        Assert.Equal("", Engine.ActiveScene.name);
+        RunSeconds(0.2);
+        Assert.Equal("GameComplete", Engine.ActiveScene.name);
+    }
+
+    [Fact]
+    public void Reset_stands_the_character_up_three_units_higher()
+    {
+        var f = Build(level: 0);
+        var t = f.Players[1].transform;
+        t.position = new Vector3(1, 0.4f, 2);
+        t.eulerAngles = new Vector3(0, 30, 90);
+        f.Controller.resetCar();
+        Assert.Equal(Quaternion.Identity, t.rotation);
+        Assert.Equal(3.4f, t.position.Y, 4);
+        Assert.Equal(1f, t.position.X, 4);
+    }
+
+    [Fact]
+    public void Help_button_remembers_the_request()
+    {
+        var f = Build(level: 0);
+        Assert.Equal(0, Key(PrefsConstants.SHOW_HELP));
+        f.Controller.setShowHelp();
+        Assert.Equal(1, Key(PrefsConstants.SHOW_HELP));
+    }
+
+    [Fact]
+    public void Lookups_read_the_stored_indexes_afresh()
+    {
+        var f = Build(level: 0, vehicle: 1);
+        Engine.Settings.SetInt(PrefsConstants.SELECTED_LEVEL, 1);
+        Engine.Settings.SetInt(PrefsConstants.SELECTED_VEHICLE, 0);
+        Assert.Same(f.Controller.levelInfo[1], f.Controller.getCurrentLevelInfo());
+        Assert.Same(f.Players[0], f.Controller.getCurrentPlayer());
+    }
+
+    [Fact]
+    public void Empty_player_list_still_builds_the_level()
+    {
+        Engine.Settings.SetInt(PrefsConstants.SELECTED_LEVEL, 0);
+        var f = new LevelFixture(new[] { 2f }, showObjective: false, players: 0);
+        Engine.Step();
+        Assert.True(f.Levels[0].activeSelf);
+        Assert.Equal("02:00", f.TimerText.text);
+        Assert.Empty(Messages(LogType.Exception));
+    }
+}

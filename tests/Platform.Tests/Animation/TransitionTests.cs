@@ -1,0 +1,144 @@
+using Chalkdust.Platform;
+
+namespace Platform.Tests.Animation;
+
+public class TransitionTests : IDisposable
+{
+    private readonly Engine _engine = new();
+    public void Dispose() => _engine.Dispose();
+
+    private sealed class Counter : StateMachineBehaviour
+    {
+        public int enters;
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => enters++;
+    }
+
+    private Animator Waving(float fade = 0f)
+    {
+        var clips = new[] { AnimFixture.Hold("idle", "Arm", 0f), AnimFixture.Ramp("wave", "Arm", -90f, 0.5f) };
+        var c = AnimFixture.Controller($$"""
+            { "parameters": [ { "name": "Wave", "type": "trigger" }, { "name": "Other", "type": "trigger" } ],
+              "layers": [ { "name": "Base", "states": [
+                { "name": "Idle", "clip": "idle", "transitions": [ { "to": "Wave", "when": ["Wave"], "duration": {{fade}} } ] },
+                { "name": "Wave", "clip": "wave", "behaviours": ["Counter"], "transitions": [ { "to": "Idle", "exitTime": 1, "duration": 0 } ] } ] } ] }
+            """, clips, n => n == "Counter" ? typeof(Counter) : null);
+        return AnimFixture.Rig(c, "Arm");
+    }
+
+    [Fact]
+    public void A_trigger_fires_one_transition_and_is_consumed()
+    {
+        var a = Waving();
+        _engine.Step();
+        a.SetTrigger("Wave");
+        a.SetTrigger("Other");
+        _engine.Step();
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Wave"));
+        Assert.False(a.IsTriggerSet("Wave"));
+        Assert.True(a.IsTriggerSet("Other")); // not tested by the transition that fired
+        _engine.RunSeconds(2);
+        Assert.Equal(1, a.GetBehaviour<Counter>()!.enters);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+    }
+
+    [Fact]
+    public void A_reset_trigger_fires_nothing()
+    {
+        var a = Waving();
+        _engine.Step();
+        a.SetTrigger("Wave");
+        a.ResetTrigger("Wave");
+        _engine.RunSeconds(1);
+        Assert.Equal(0, a.GetBehaviour<Counter>()!.enters);
+    }
+
+    [Fact]
+    public void A_trigger_set_during_a_cross_fade_waits_for_it_to_end()
+    {
+        var a = Waving(fade: 0.3f);
+        _engine.Step();
+        a.Play("Wave");
+        a.CrossFade("Idle", 0.3f);
+        _engine.Step();
+        Assert.True(a.IsInTransition(0));
+        a.SetTrigger("Wave");
+        _engine.Step();
+        Assert.True(a.IsTriggerSet("Wave"));
+        _engine.RunSeconds(0.4);
+        Assert.False(a.IsTriggerSet("Wave"));
+    }
+
+    // When does a transition with an exit time fire? Length 1 s clips, so seconds = normalised time.
+    [Theory]
+    [InlineData(false, 0.5f, true, 0.5f)]
+    [InlineData(false, 1.0f, true, 1.0f)]
+    [InlineData(false, 1.5f, true, 1.5f)]   // a one-shot state holds its end and keeps counting
+    [InlineData(true, 0.25f, true, 0.25f)]
+    [InlineData(true, 2.0f, true, 2.0f)]    // two passes of a loop
+    [InlineData(true, 0.5f, false, 1.5f)]   // condition false at 0.5: a loop offers its exit once per pass
+    [InlineData(false, 0.5f, false, 0.56f)] // a one-shot state keeps offering it: leaves as soon as opened
+    public void Exit_time_decides_when_a_state_may_leave(bool loop, float exitTime, bool openAtStart, float expectedSeconds)
+    {
+        var clips = new[] { AnimFixture.Ramp("a", "Spine", 30f, 1f, loop), AnimFixture.Hold("b", "Spine", 0f) };
+        var c = AnimFixture.Controller($$"""
+            { "parameters": [ { "name": "open", "type": "bool", "default": {{(openAtStart ? "true" : "false")}} } ],
+              "layers": [ { "name": "Base", "states": [
+                { "name": "A", "clip": "a", "transitions": [ { "to": "B", "exitTime": {{exitTime}}, "duration": 0, "when": ["open"] } ] },
+                { "name": "B", "clip": "b" } ] } ] }
+            """, clips);
+        var a = AnimFixture.Rig(c, "Spine");
+        _engine.Step();
+        if (!openAtStart)
+        {
+            // Opened just after the first chance went by.
+            while (a.GetCurrentAnimatorStateInfo(0).normalizedTime < exitTime + 0.05f) _engine.Step();
+            a.SetBool("open", true);
+        }
+        double left = 0;
+        for (int i = 0; i < 600 && !a.GetCurrentAnimatorStateInfo(0).IsName("B"); i++)
+        {
+            _engine.Step();
+            left = _engine.Time.time;
+        }
+        // The first frame advances from the first Step: subtract it.
+        Assert.Equal(expectedSeconds, left - Engine.HeadlessFrameTime, 1.5 / 60);
+    }
+
+    [Fact]
+    public void Any_state_does_not_restart_the_state_it_leads_to_unless_allowed()
+    {
+        foreach (var self in new[] { false, true })
+        {
+            var clips = new[] { AnimFixture.Ramp("a", "Spine", 30f, 1f, true) };
+            var c = AnimFixture.Controller($$"""
+                { "parameters": [ { "name": "n", "type": "int", "default": 1 } ],
+                  "layers": [ { "name": "Base", "states": [ { "name": "Idle" }, { "name": "A", "clip": "a", "behaviours": ["Counter"] } ],
+                    "anyState": [ { "to": "A", "when": ["n == 1"], "duration": 0, "canTransitionToSelf": {{(self ? "true" : "false")}} } ] } ] }
+                """, clips, n => n == "Counter" ? typeof(Counter) : null);
+            var a = AnimFixture.Rig(c, "Spine");
+            _engine.RunFrames(10);
+            int enters = a.GetBehaviour<Counter>()!.enters;
+            if (self) Assert.True(enters >= 9, $"restarted {enters} times");
+            else Assert.Equal(1, enters);
+            EngineObject.Destroy(a.gameObject);
+            _engine.Step();
+        }
+    }
+
+    [Fact]
+    public void Animators_follow_scaled_time_unless_told_to_use_real_time()
+    {
+        var clips = new[] { AnimFixture.Ramp("a", "Spine", 30f, 1f, true) };
+        var c = AnimFixture.Controller("""{ "layers": [ { "name": "Base", "states": [ { "name": "A", "clip": "a" } ] } ] }""", clips);
+        var scaled = AnimFixture.Rig(c, "Spine");
+        var real = AnimFixture.Rig(c, "Spine");
+        real.updateMode = AnimatorUpdateMode.UnscaledTime;
+        var off = AnimFixture.Rig(c, "Spine");
+        off.enabled = false;
+        _engine.Time.timeScale = 0.5f;
+        _engine.RunFrames(30);
+        Assert.Equal(0.25f, scaled.GetCurrentAnimatorStateInfo(0).normalizedTime, 0.02f);
+        Assert.Equal(0.5f, real.GetCurrentAnimatorStateInfo(0).normalizedTime, 0.02f);
+        Assert.Equal(0f, off.GetCurrentAnimatorStateInfo(0).normalizedTime);
+    }
+}
