@@ -11,6 +11,8 @@ public static class AssetRegistry
 {
     private static readonly ConcurrentDictionary<Type, Func<AssetRequest, object?>> Kinds = new();
 
+    static AssetRegistry() => BuiltInAssets.Register();
+
     /// <summary>Registers (or replaces) how names of <typeparamref name="T"/> become assets; null means "no such asset".</summary>
     public static void Register<T>(Func<string, T?> resolve) where T : class => Kinds[typeof(T)] = r => resolve(r.Name);
 

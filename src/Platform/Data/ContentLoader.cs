@@ -243,6 +243,12 @@ public sealed class ContentLoader
             problems.AddRange(e.Errors);
             return null;
         }
+        catch (AnimationDataException e)
+        {
+            problems.At(node, $"the {ValueBinder.AssetKindName(type)} \"{name}\" cannot be used; its file has problems");
+            problems.AddRange(e.problems.Select(ContentErrors.FromLine));
+            return null;
+        }
         catch (Exception e)
         {
             problems.At(node, $"the {ValueBinder.AssetKindName(type)} \"{name}\" could not be loaded: {e.Message}");
