@@ -87,6 +87,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The game's scene sources and services.</summary>
     private static void AddServices(Engine engine, CommandLineOptions options)
     {
+        ContentLoader.Install(engine);
         if (options.ScriptFile is not null)
             throw new CliException("--script is not available yet", ExitCodes.Usage);
     }
