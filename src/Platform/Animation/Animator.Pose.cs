@@ -8,6 +8,7 @@ public sealed partial class Animator
     private Transform?[] _channelTransforms = Array.Empty<Transform?>();
     private Vector3[] _restPositions = Array.Empty<Vector3>();
     private Quaternion[] _restRotations = Array.Empty<Quaternion>();
+    private float[] _offsetScales = Array.Empty<float>();
     private readonly int[] _boneChannel = new int[Enum.GetValues<HumanBodyBones>().Length];
     private Pose _pose = new(0), _layerPose = new(0), _fadePose = new(0), _blendPose = new(0);
 
@@ -42,21 +43,24 @@ public sealed partial class Animator
         _channelTransforms = new Transform?[n];
         _restPositions = new Vector3[n];
         _restRotations = new Quaternion[n];
+        _offsetScales = new float[n];
         var rest = gameObject.GetComponent<IRestPose>();
         for (int c = 0; c < n; c++)
         {
             var t = FindJoint(transform, names[c]);
             _channelTransforms[c] = t;
             if (t is null) continue;
-            if (rest is not null && rest.TryGetRest(names[c], out var p, out var r))
+            if (rest is not null && rest.TryGetRest(names[c], out var p, out var r, out float scale))
             {
                 _restPositions[c] = p;
                 _restRotations[c] = r;
+                _offsetScales[c] = scale;
             }
             else
             {
                 _restPositions[c] = t.localPosition;
                 _restRotations[c] = t.localRotation;
+                _offsetScales[c] = 1f;
             }
         }
         var bones = Enum.GetNames<HumanBodyBones>();
@@ -102,7 +106,7 @@ public sealed partial class Animator
             var t = _channelTransforms[c];
             if (t is null) continue;
             t.localRotation = _pose.hasRotation[c] ? _restRotations[c] * _pose.rotations[c] : _restRotations[c];
-            t.localPosition = _pose.hasPosition[c] ? _restPositions[c] + _pose.positions[c] : _restPositions[c];
+            t.localPosition = _pose.hasPosition[c] ? _restPositions[c] + _pose.positions[c] * _offsetScales[c] : _restPositions[c];
         }
     }
 

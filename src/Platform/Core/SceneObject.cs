@@ -33,6 +33,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>The tag, "Untagged" by default.</summary>
     public string tag { get; set; } = "Untagged";
 
+    /// <summary>Layer number 0 to 31; ray casts select layers by a bit mask (layer 2 is skipped by default).</summary>
+    public int layer { get; set; }
+
     /// <summary>The object's own active flag.</summary>
     public bool activeSelf => _activeSelf;
 

@@ -15,6 +15,12 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Raised after the local pose changes (physics uses it to follow moved objects).</summary>
     internal int _poseVersion;
 
+    /// <summary>Raised on every pose change on this thread, so physics can skip its scan when nothing moved.</summary>
+    [ThreadStatic] internal static int s_poseChanges;
+
+    /// <summary>Raised whenever an object on this thread changes parent.</summary>
+    [ThreadStatic] internal static int s_hierarchyChanges;
+
     /// <summary>Position relative to the parent.</summary>
     public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
 
@@ -172,6 +178,7 @@ public class Transform : Component, IEnumerable<Transform>
         if (_parent is not null) _parent._children.Remove(this);
         else oldScene?.RemoveRoot(go);
         _parent = newParent;
+        s_hierarchyChanges++;
         if (newParent is not null) newParent._children.Add(this);
         var newScene = newParent is null ? oldScene : newParent.gameObject.scene;
         if (newParent is null) newScene?.AddRoot(go);
@@ -240,7 +247,11 @@ public class Transform : Component, IEnumerable<Transform>
         Touch();
     }
 
-    private void Touch() => _poseVersion++;
+    private void Touch()
+    {
+        _poseVersion++;
+        s_poseChanges++;
+    }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
 }

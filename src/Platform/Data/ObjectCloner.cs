@@ -35,6 +35,7 @@ internal static class ObjectCloner
     {
         var copy = SceneObject.CreateDetached(source.name);
         copy.tag = source.tag;
+        copy.layer = source.layer;
         if (!source.activeSelf) copy.SetActive(false);
         map[source] = copy;
         foreach (var c in source._components)

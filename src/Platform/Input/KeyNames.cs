@@ -3,6 +3,21 @@ namespace Chalkdust.Platform;
 /// <summary>Key names as game code and scripts write them ("escape", "w", "left shift", "f11", "P").</summary>
 public static class KeyNames
 {
+    // Declared before the table built from it: static fields initialise in text order.
+    private static readonly (string, KeyCode)[] Aliases =
+    {
+        ("escape", KeyCode.Escape), ("space", KeyCode.Space), ("return", KeyCode.Return), ("enter", KeyCode.Return),
+        ("backspace", KeyCode.Backspace), ("tab", KeyCode.Tab), ("delete", KeyCode.Delete), ("insert", KeyCode.Insert),
+        ("home", KeyCode.Home), ("end", KeyCode.End), ("page up", KeyCode.PageUp), ("page down", KeyCode.PageDown),
+        ("up", KeyCode.UpArrow), ("down", KeyCode.DownArrow), ("left", KeyCode.LeftArrow), ("right", KeyCode.RightArrow),
+        ("left shift", KeyCode.LeftShift), ("right shift", KeyCode.RightShift), ("left ctrl", KeyCode.LeftControl),
+        ("right ctrl", KeyCode.RightControl), ("left alt", KeyCode.LeftAlt), ("right alt", KeyCode.RightAlt),
+        ("pause", KeyCode.Pause), ("-", KeyCode.Minus), ("=", KeyCode.Equals), (",", KeyCode.Comma), (".", KeyCode.Period),
+        ("/", KeyCode.Slash), (";", KeyCode.Semicolon), ("'", KeyCode.Quote), ("[", KeyCode.LeftBracket),
+        ("]", KeyCode.RightBracket), ("\\", KeyCode.Backslash), ("`", KeyCode.BackQuote),
+        ("mouse 0", KeyCode.Mouse0), ("mouse 1", KeyCode.Mouse1), ("mouse 2", KeyCode.Mouse2),
+    };
+
     private static readonly Dictionary<string, KeyCode> ByName = Build();
 
     /// <summary>The key named <paramref name="name"/> (lower-case key names, or the key code's own name; case is ignored).</summary>
@@ -23,20 +38,6 @@ public static class KeyNames
         if (key >= KeyCode.Keypad0 && key <= KeyCode.Keypad9) return $"[{s[^1]}]";
         return s.ToLowerInvariant();
     }
-
-    private static readonly (string, KeyCode)[] Aliases =
-    {
-        ("escape", KeyCode.Escape), ("space", KeyCode.Space), ("return", KeyCode.Return), ("enter", KeyCode.Return),
-        ("backspace", KeyCode.Backspace), ("tab", KeyCode.Tab), ("delete", KeyCode.Delete), ("insert", KeyCode.Insert),
-        ("home", KeyCode.Home), ("end", KeyCode.End), ("page up", KeyCode.PageUp), ("page down", KeyCode.PageDown),
-        ("up", KeyCode.UpArrow), ("down", KeyCode.DownArrow), ("left", KeyCode.LeftArrow), ("right", KeyCode.RightArrow),
-        ("left shift", KeyCode.LeftShift), ("right shift", KeyCode.RightShift), ("left ctrl", KeyCode.LeftControl),
-        ("right ctrl", KeyCode.RightControl), ("left alt", KeyCode.LeftAlt), ("right alt", KeyCode.RightAlt),
-        ("pause", KeyCode.Pause), ("-", KeyCode.Minus), ("=", KeyCode.Equals), (",", KeyCode.Comma), (".", KeyCode.Period),
-        ("/", KeyCode.Slash), (";", KeyCode.Semicolon), ("'", KeyCode.Quote), ("[", KeyCode.LeftBracket),
-        ("]", KeyCode.RightBracket), ("\\", KeyCode.Backslash), ("`", KeyCode.BackQuote),
-        ("mouse 0", KeyCode.Mouse0), ("mouse 1", KeyCode.Mouse1), ("mouse 2", KeyCode.Mouse2),
-    };
 
     private static Dictionary<string, KeyCode> Build()
     {

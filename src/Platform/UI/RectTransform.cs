@@ -57,16 +57,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The rectangle in the element's own space: origin at the pivot, unscaled.</summary>
-    public Rect rect
-    {
-        get
-        {
-            // A root canvas covers the screen with its pivot in the middle, whatever its fields say.
-            if (IsRootCanvas(this, out var rootSize)) return new Rect(-rootSize.X * 0.5f, -rootSize.Y * 0.5f, rootSize.X, rootSize.Y);
-            var size = LocalSize(ParentLocalRect());
-            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public Rect rect => ComputeLayout().localRect;
 
     /// <summary>Stretches the element over its whole parent (anchors 0..1, no offsets).</summary>
     public void Stretch()
@@ -80,101 +71,118 @@ public sealed class RectTransform : Transform
     /// <summary>Sets the size along one axis without moving the anchors.</summary>
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
-        var parentSize = ParentLocalRect().size;
+        var parentSize = ComputeLayout().parentSize;
         var span = (anchorMax - anchorMin) * parentSize;
         if (axis == 0) sizeDelta = new Vector2(size - span.X, sizeDelta.Y);
         else sizeDelta = new Vector2(sizeDelta.X, size - span.Y);
     }
 
     /// <summary>The rectangle in canvas units of the root canvas (origin bottom-left, y up), scales applied.</summary>
-    public Rect GetCanvasRect()
-    {
-        var (origin, scale) = CanvasMapping();
-        var r = rect;
-        return Rect.MinMax(origin.X + r.xMin * scale.X, origin.Y + r.yMin * scale.Y, origin.X + r.xMax * scale.X, origin.Y + r.yMax * scale.Y);
-    }
+    public Rect GetCanvasRect() => ComputeLayout().CanvasRect();
 
     /// <summary>The rectangle in screen pixels, origin top-left, y down (what the renderer draws and the pointer hits).</summary>
     public Rect GetScreenRect()
     {
-        var c = GetCanvasRect();
-        float f = RootScaleFactor();
+        var layout = ComputeLayout();
+        var c = layout.CanvasRect();
+        float f = layout.scaleFactor;
         float h = Screen.height;
         return Rect.MinMax(c.xMin * f, h - c.yMax * f, c.xMax * f, h - c.yMin * f);
     }
 
     /// <summary>Accumulated local scale of this element and its UI ancestors below the root canvas.</summary>
-    public Vector2 GetCanvasScale() => CanvasMapping().scale;
+    public Vector2 GetCanvasScale() => ComputeLayout().scale;
 
     /// <summary>Turns a screen pixel (top-left origin) into this element's own space (pivot origin, y up).</summary>
     public Vector2 ScreenToLocal(Vector2 screen)
     {
-        float f = RootScaleFactor();
+        var layout = ComputeLayout();
+        float f = layout.scaleFactor;
         var canvas = new Vector2(screen.X / f, (Screen.height - screen.Y) / f);
-        var (origin, scale) = CanvasMapping();
-        return new Vector2(SafeDiv(canvas.X - origin.X, scale.X), SafeDiv(canvas.Y - origin.Y, scale.Y));
+        return new Vector2(SafeDiv(canvas.X - layout.origin.X, layout.scale.X), SafeDiv(canvas.Y - layout.origin.Y, layout.scale.Y));
     }
 
-    /// <summary>Where local (pivot-relative) coordinates of this element land in root canvas units, and their scale.</summary>
-    internal (Vector2 origin, Vector2 scale) CanvasMapping()
+    /// <summary>Where an element sits: its own rectangle (pivot origin), where that origin lands in root-canvas units,
+    /// the accumulated scale, its parent's size, and the root canvas's pixels per unit.</summary>
+    internal readonly record struct Layout(Rect localRect, Vector2 origin, Vector2 scale, Vector2 parentSize, float scaleFactor)
     {
-        if (IsRootCanvas(this, out var rootSize)) return (rootSize * 0.5f, Vector2.One);
-        var p = parent;
-        if (p is null) return (Vector2.Zero, new Vector2(localScale.X, localScale.Y));
-        var (po, ps) = MappingOf(p);
-        var pivotInParent = PivotInParent(ParentLocalRect());
-        var origin = po + ps * pivotInParent;
-        return (origin, ps * new Vector2(localScale.X, localScale.Y));
+        public Rect CanvasRect() => Rect.MinMax(
+            origin.X + localRect.xMin * scale.X, origin.Y + localRect.yMin * scale.Y,
+            origin.X + localRect.xMax * scale.X, origin.Y + localRect.yMax * scale.Y);
     }
 
-    private static (Vector2 origin, Vector2 scale) MappingOf(Transform t)
-    {
-        if (t is RectTransform rt) return rt.CanvasMapping();
-        // A plain transform inside UI passes its parent's space on, moved by its local position.
-        var p = t.parent;
-        var (po, ps) = p is null ? (Vector2.Zero, Vector2.One) : MappingOf(p);
-        return (po + ps * new Vector2(t.localPosition.X, t.localPosition.Y), ps * new Vector2(t.localScale.X, t.localScale.Y));
-    }
+    [ThreadStatic] private static List<Transform>? _chain;
 
-    /// <summary>The parent's rectangle in the parent's own space.</summary>
-    private Rect ParentLocalRect()
+    /// <summary>Lays the element out top-down from its root canvas (or the screen, outside any canvas), in one pass.</summary>
+    internal Layout ComputeLayout()
     {
-        var p = parent;
-        while (p is not null and not RectTransform) p = p.parent;
-        if (p is RectTransform prt) return prt.rect;
-        var screen = ScreenCanvasSize();
-        return new Rect(-screen.X * 0.5f, -screen.Y * 0.5f, screen.X, screen.Y);
-    }
+        // The chain from this element up to the outermost enabled canvas, or to the scene root without one.
+        var chain = _chain ??= new List<Transform>(16);
+        chain.Clear();
+        int rootIndex = -1;
+        for (Transform? t = this; t is not null; t = t.parent)
+        {
+            chain.Add(t);
+            if (t.gameObject.GetComponent<Canvas>() is { enabled: true }) rootIndex = chain.Count - 1;
+        }
 
-    private Vector2 LocalSize(Rect parentRect)
-    {
-        var span = (anchorMax - anchorMin) * parentRect.size;
-        return span + sizeDelta;
-    }
+        float factor = 1f;
+        Vector2 screen = new(Screen.width, Screen.height);
+        Rect parentRect;
+        Vector2 origin, scale;
+        int startBelow;
+        if (rootIndex >= 0)
+        {
+            var root = chain[rootIndex].gameObject.GetComponent<Canvas>()!;
+            var scaler = root.GetComponent<CanvasScaler>();
+            factor = scaler is { enabled: true } ? scaler.ComputeScaleFactor((int)screen.X, (int)screen.Y) : 1f;
+            var size = screen / factor;
+            // A root canvas covers the screen with its pivot in the middle, whatever its fields say.
+            parentRect = new Rect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y);
+            origin = size * 0.5f;
+            scale = Vector2.One;
+            if (rootIndex == 0)
+            {
+                chain.Clear();
+                return new Layout(parentRect, origin, scale, size, factor);
+            }
+            startBelow = rootIndex - 1;
+        }
+        else
+        {
+            // Outside any canvas the parent space is the screen, centred.
+            parentRect = new Rect(-screen.X * 0.5f, -screen.Y * 0.5f, screen.X, screen.Y);
+            origin = screen * 0.5f;
+            scale = Vector2.One;
+            startBelow = chain.Count - 1;
+        }
 
-    private Vector2 PivotInParent(Rect parentRect)
-    {
-        var a0 = parentRect.position + anchorMin * parentRect.size;
-        var a1 = parentRect.position + anchorMax * parentRect.size;
-        var reference = a0 + (a1 - a0) * pivot;
-        return reference + anchoredPosition;
-    }
-
-    private static bool IsRootCanvas(RectTransform rt, out Vector2 size)
-    {
-        size = default;
-        var canvas = rt.gameObject.GetComponent<Canvas>();
-        if (canvas is null || !canvas.isRootCanvas) return false;
-        size = canvas.canvasSize;
-        return true;
-    }
-
-    private float RootScaleFactor() => Canvas.RootOf(this)?.scaleFactor ?? 1f;
-
-    private Vector2 ScreenCanvasSize()
-    {
-        float f = RootScaleFactor();
-        return new Vector2(Screen.width / f, Screen.height / f);
+        Vector2 parentSize = parentRect.size;
+        for (int i = startBelow; i >= 0; i--)
+        {
+            var t = chain[i];
+            parentSize = parentRect.size;
+            var local = new Vector2(t.localPosition.X, t.localPosition.Y);
+            var localScale = new Vector2(t.localScale.X, t.localScale.Y);
+            if (t is RectTransform rt)
+            {
+                var size = (rt.anchorMax - rt.anchorMin) * parentRect.size + rt.sizeDelta;
+                var a0 = parentRect.position + rt.anchorMin * parentRect.size;
+                var a1 = parentRect.position + rt.anchorMax * parentRect.size;
+                var pivotInParent = a0 + (a1 - a0) * rt.pivot + local;
+                origin += scale * pivotInParent;
+                scale *= localScale;
+                parentRect = new Rect(-rt.pivot.X * size.X, -rt.pivot.Y * size.Y, size.X, size.Y);
+            }
+            else
+            {
+                // A plain transform inside UI passes its parent's rectangle on, moved by its local position.
+                origin += scale * local;
+                scale *= localScale;
+            }
+        }
+        chain.Clear();
+        return new Layout(parentRect, origin, scale, parentSize, factor);
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

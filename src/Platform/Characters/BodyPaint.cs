@@ -1,0 +1,15 @@
+namespace Chalkdust.Platform;
+
+/// <summary>Which colour of a character's look a body box takes.</summary>
+public enum BodyPaint
+{
+    Skin,
+    Hair,
+    Shirt,
+    Trousers,
+    Shoes,
+    Tie,
+    Eyes,
+    Glasses,
+    Mouth,
+}

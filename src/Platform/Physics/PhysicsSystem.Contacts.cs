@@ -1,0 +1,166 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Chalkdust.Platform;
+
+public sealed partial class PhysicsSystem
+{
+    private enum Hook { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter }
+
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private List<ColliderPair> _triggerPairs = new(), _lastTriggerPairs = new();
+    private HashSet<long> _triggerKeys = new(), _lastTriggerKeys = new();
+    private List<ColliderPair> _touching = new(), _lastTouching = new();
+    private HashSet<long> _touchKeys = new(), _lastTouchKeys = new();
+
+    private void ClearPairs()
+    {
+        _triggerPairs.Clear();
+        _lastTriggerPairs.Clear();
+        _triggerKeys.Clear();
+        _lastTriggerKeys.Clear();
+        _touching.Clear();
+        _lastTouching.Clear();
+        _touchKeys.Clear();
+        _lastTouchKeys.Clear();
+        _recorder.Clear();
+    }
+
+    /// <summary>Every collider overlapping a trigger now; found by shape tests, so sleeping bodies keep their overlaps.</summary>
+    private void FindTriggerPairs()
+    {
+        (_lastTriggerPairs, _triggerPairs) = (_triggerPairs, _lastTriggerPairs);
+        (_lastTriggerKeys, _triggerKeys) = (_triggerKeys, _lastTriggerKeys);
+        _triggerPairs.Clear();
+        _triggerKeys.Clear();
+        if (_triggers.Count == 0) return;
+        var tree = World.DynamicTree;
+        foreach (var trigger in _triggers)
+        {
+            var shape = trigger._shape;
+            if (shape is null || !ReferenceEquals(trigger._system, this)) continue;
+            var box = shape.WorldBoundingBox;
+            _candidates.Clear();
+            tree.Query(_candidates, box);
+            foreach (var proxy in _candidates)
+            {
+                if (proxy is not ColliderShape other || ReferenceEquals(other, shape)) continue;
+                var c = other.collider;
+                if (!ReferenceEquals(c._system, this) || !ReferenceEquals(c._shape, other)) continue;
+                if (trigger._owner is null && c._owner is null) continue;
+                if (trigger._owner is not null && ReferenceEquals(trigger._owner, c._owner)) continue;
+                long key = ColliderPair.KeyOf(trigger, c);
+                if (_triggerKeys.Contains(key) || !Overlaps(shape, other)) continue;
+                _triggerKeys.Add(key);
+                _triggerPairs.Add(new ColliderPair(trigger, c));
+            }
+        }
+        _candidates.Clear();
+    }
+
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody!;
+        var bb = b.RigidBody!;
+        JQuaternion qa = ba.Orientation, qb = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        return NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
+    }
+
+    private void DispatchTriggers()
+    {
+        var pairs = _triggerPairs;
+        for (int i = 0; i < pairs.Count; i++)
+            if (!_lastTriggerKeys.Contains(pairs[i].key)) Notify(pairs[i], Hook.TriggerEnter, null, null);
+        for (int i = 0; i < pairs.Count; i++) Notify(pairs[i], Hook.TriggerStay, null, null);
+        var last = _lastTriggerPairs;
+        for (int i = 0; i < last.Count; i++)
+            if (!_triggerKeys.Contains(last[i].key)) Notify(last[i], Hook.TriggerExit, null, null);
+    }
+
+    /// <summary>Collision enter for each pair of solid colliders that touch now and did not at the last step.</summary>
+    private void DispatchCollisions()
+    {
+        (_lastTouching, _touching) = (_touching, _lastTouching);
+        (_lastTouchKeys, _touchKeys) = (_touchKeys, _lastTouchKeys);
+        _touching.Clear();
+        _touchKeys.Clear();
+        foreach (var p in _recorder.contacts)
+        {
+            if (!ReferenceEquals(p.a._system, this) || !ReferenceEquals(p.b._system, this)) continue;
+            _touching.Add(p);
+            _touchKeys.Add(p.key);
+        }
+        // Sleeping bodies skip collision detection; a contact they rest on still holds.
+        foreach (var p in _lastTouching)
+        {
+            if (_touchKeys.Contains(p.key) || !ReferenceEquals(p.a._system, this) || !ReferenceEquals(p.b._system, this)) continue;
+            if (!AtRest(p.a) || !AtRest(p.b)) continue;
+            _touching.Add(p);
+            _touchKeys.Add(p.key);
+        }
+        _recorder.Clear();
+        int n = _touching.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var p = _touching[i];
+            if (_lastTouchKeys.Contains(p.key)) continue;
+            var ca = new Collision(p.b, new ContactPoint(p.point, -p.normal, p.separation, p.a, p.b), p.relativeVelocity);
+            var cb = new Collision(p.a, new ContactPoint(p.point, p.normal, p.separation, p.b, p.a), -p.relativeVelocity);
+            Notify(p, Hook.CollisionEnter, ca, cb);
+        }
+    }
+
+    /// <summary>True when the collider's body skipped collision detection in the last step (static, or asleep at its start).</summary>
+    private static bool AtRest(Collider c)
+    {
+        var rb = c._owner;
+        if (rb is null) return true;
+        var body = rb._body;
+        return body is null || !body.IsActive || rb._asleepBeforeStep;
+    }
+
+    private void Notify(in ColliderPair p, Hook hook, Collision? forA, Collision? forB)
+    {
+        Deliver(p.a, p.b, hook, forA);
+        Deliver(p.b, p.a, hook, forB);
+    }
+
+    /// <summary>Tells the behaviours of <paramref name="self"/>'s object, and of its rigid body's object, about <paramref name="other"/>.</summary>
+    private void Deliver(Collider self, Collider other, Hook hook, Collision? collision)
+    {
+        if (!ReferenceEquals(self._system, this)) return;
+        var go = self._gameObject;
+        if (go is null) return;
+        DeliverTo(go, other, hook, collision);
+        var rb = self._owner;
+        if (rb?._gameObject is { } bodyObject && !ReferenceEquals(bodyObject, go)) DeliverTo(bodyObject, other, hook, collision);
+    }
+
+    private static void DeliverTo(SceneObject go, Collider other, Hook hook, Collision? collision)
+    {
+        var list = go._components;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || b is Collider || b is Rigidbody || !b.isActiveAndEnabled) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.TriggerEnter: b.OnTriggerEnter(other); break;
+                    case Hook.TriggerStay: b.OnTriggerStay(other); break;
+                    case Hook.TriggerExit: b.OnTriggerExit(other); break;
+                    default: b.OnCollisionEnter(collision!); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{b.DescribeForLog()} On{hook}");
+            }
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Chalkdust.Platform;
+
+public sealed partial class PhysicsSystem
+{
+    private readonly List<IDynamicTreeProxy> _rayCandidates = new();
+    private DynamicTree.RayCastFilterPre? _rayPre;
+    private DynamicTree.RayCastFilterPost? _rayPost;
+    private int _rayMask;
+    private bool _rayTriggers;
+
+    private static readonly IComparer<RaycastHit> NearestFirst = Comparer<RaycastHit>.Create((x, y) => x.distance.CompareTo(y.distance));
+
+    /// <summary>A scratch list for callers that copy hits into their own array.</summary>
+    internal List<RaycastHit> HitBuffer { get; } = new();
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        hit = default;
+        if (!PrepareRay(ref direction, maxDistance, layerMask, triggers)) return false;
+        var tree = World.DynamicTree;
+        _rayPre ??= AcceptCandidate;
+        _rayPost ??= AcceptHit;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? tree.RayCast(origin, direction, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
+            : tree.RayCast(origin, direction, maxDistance * (1f + 1e-6f), _rayPre, _rayPost, out proxy, out normal, out lambda);
+        if (!found || proxy is not ColliderShape shape || lambda > maxDistance) return false;
+        hit = new RaycastHit(shape.collider, origin + direction * lambda, Vector3.Normalize(normal), lambda);
+        return true;
+    }
+
+    internal void RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> into, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        if (!PrepareRay(ref direction, maxDistance, layerMask, triggers)) return;
+        _rayCandidates.Clear();
+        JVector o = origin, d = direction;
+        World.DynamicTree.Query(_rayCandidates, o, d);
+        int start = into.Count;
+        foreach (var proxy in _rayCandidates)
+        {
+            if (!AcceptCandidate(proxy) || proxy is not ColliderShape shape) continue;
+            if (!shape.RayCast(o, d, out var normal, out float lambda) || normal == JVector.Zero || lambda > maxDistance) continue;
+            into.Add(new RaycastHit(shape.collider, origin + direction * lambda, Vector3.Normalize(normal), lambda));
+        }
+        _rayCandidates.Clear();
+        into.Sort(start, into.Count - start, NearestFirst);
+    }
+
+    private bool PrepareRay(ref Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len) || !(maxDistance > 0f)) return false;
+        if (_colliders.Count == 0) return false;
+        SyncForQuery(force: false);
+        direction /= len;
+        _rayMask = layerMask;
+        _rayTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
+        return true;
+    }
+
+    private bool AcceptCandidate(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not ColliderShape shape) return false;
+        var c = shape.collider;
+        if (!ReferenceEquals(c._system, this) || !ReferenceEquals(c._shape, shape)) return false;
+        if (c.isTrigger && !_rayTriggers) return false;
+        int layer = c._gameObject?.layer ?? 0;
+        return (_rayMask & (1 << (layer & 31))) != 0;
+    }
+
+    // A shape that holds the origin reports a zero normal: skip it, so the ray goes on to the next collider.
+    private static bool AcceptHit(DynamicTree.RayCastResult result) => result.Normal != JVector.Zero;
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+
+namespace Chalkdust.Platform;
+
+/// <summary>The physics service: rigid bodies and colliders in a Jitter2 world, stepped once per fixed step.</summary>
+/// <remarks>
+/// A step, after FixedUpdate: transforms moved since the last step are brought in (dynamic bodies teleport, kinematic
+/// ones are driven there), collected forces become velocity changes, the world advances, dynamic bodies write their
+/// pose back to their transforms, and then trigger enter, stay and exit and collision enter notifications go out.
+/// Each notification goes to the enabled behaviours of the collider's object and, when the rigid body sits on
+/// another object, of that one too; it names the other collider. Stay comes on every step of an overlap, the step
+/// of entry included. When one side of an overlap is switched off or destroyed, only the side still present is told
+/// of the exit. A trigger pair needs a rigid body on at least one side; two colliders of one body never pair.
+/// The world is single-threaded, so runs repeat exactly.
+/// </remarks>
+public sealed partial class PhysicsSystem : EngineSystem
+{
+    private World? _world;
+    private readonly ContactRecorder _recorder = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _triggers = new();
+    private bool _ownersDirty, _structureDirty, _triggersDirty;
+    private int _seenHierarchy = -1, _seenPoses = -1;
+    private int _nextId;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private float _dt = 0.02f;
+
+    /// <summary>The physics system of <paramref name="engine"/>, added on first use.</summary>
+    public static PhysicsSystem For(Engine engine) => engine.GetSystem<PhysicsSystem>() ?? engine.AddSystem(new PhysicsSystem());
+
+    /// <summary>Acceleration of gravity in m/s².</summary>
+    public Vector3 gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            foreach (var rb in _bodies) rb.WakeUp();
+        }
+    }
+
+    /// <summary>Whether ray casts report triggers when the call does not say.</summary>
+    public bool queriesHitTriggers { get; set; } = true;
+
+    /// <summary>Rigid bodies now in the simulation.</summary>
+    public int bodyCount => _bodies.Count;
+
+    /// <summary>Colliders now in the simulation.</summary>
+    public int colliderCount => _colliders.Count;
+
+    private World World => _world ??= CreateWorld();
+
+    private World CreateWorld()
+    {
+        var w = new World
+        {
+            // Gravity is added per body before each step (see ApplyPendingMotion).
+            Gravity = Jitter2.LinearMath.JVector.Zero,
+            // Two substeps of 0.01 s keep stacks and fast balls steady at the 0.02 s fixed step.
+            SubstepCount = 2,
+            BroadPhaseFilter = _recorder,
+            NarrowPhaseFilter = _recorder,
+        };
+        return w;
+    }
+
+    /// <summary>Raised when a solid collider without a rigid body comes or goes, so the walkable grid knows to rebuild.</summary>
+    internal int staticLayoutVersion { get; private set; }
+
+    internal void Register(Collider c)
+    {
+        if (c._system is not null) return;
+        if (!c.isTrigger && c.GetComponentInParent<Rigidbody>() is null) staticLayoutVersion++;
+        c._system = this;
+        if (c._physicsId == 0) c._physicsId = ++_nextId;
+        _colliders.Add(c);
+        _ownersDirty = _structureDirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!ReferenceEquals(c._system, this)) return;
+        if (!c.isTrigger && c._owner is null) staticLayoutVersion++;
+        _colliders.Remove(c);
+        Detach(c);
+        c._system = null;
+        _ownersDirty = _structureDirty = true;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb._system is not null) return;
+        rb._system = this;
+        _bodies.Add(rb);
+        _ownersDirty = _structureDirty = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!ReferenceEquals(rb._system, this)) return;
+        _bodies.Remove(rb);
+        foreach (var c in rb._colliders)
+        {
+            c._owner = null;
+            if (c._shape is not null && c._builtTrigger) _triggersDirty = true;
+            c._shape = null;
+        }
+        rb._colliders.Clear();
+        if (rb._body is not null)
+        {
+            rb.KeepVelocities();
+            _world!.Remove(rb._body);
+            rb._body = null;
+        }
+        rb._driving = false;
+        rb._system = null;
+        _ownersDirty = _structureDirty = true;
+    }
+
+    /// <summary>The world shapes of the solid colliders without a rigid body that <paramref name="include"/> accepts.</summary>
+    internal void CollectStaticShapes(List<WorldShape> into, Func<Collider, bool> include)
+    {
+        if (_ownersDirty || _seenHierarchy != Transform.s_hierarchyChanges) ResolveOwners();
+        foreach (var c in _colliders)
+            if (c._owner is null && !c.isTrigger && include(c)) into.Add(c.GetWorldShape());
+    }
+
+    /// <summary>The rigid body <paramref name="c"/> moves with, after taking in parent changes.</summary>
+    internal Rigidbody? OwnerOf(Collider c)
+    {
+        if (_ownersDirty || _seenHierarchy != Transform.s_hierarchyChanges) ResolveOwners();
+        return c._owner;
+    }
+
+    /// <summary>Takes a collider out of its body or static body; its shape goes with it.</summary>
+    private void Detach(Collider c)
+    {
+        if (c._owner is not null)
+        {
+            c._owner._colliders.Remove(c);
+            c._owner._shapesDirty = true;
+            c._owner = null;
+        }
+        if (c._staticBody is not null)
+        {
+            _world!.Remove(c._staticBody);
+            c._staticBody = null;
+        }
+        if (c._shape is not null && c._builtTrigger) _triggersDirty = true;
+        c._shape = null;
+    }
+
+    protected internal override void FixedStep(float dt)
+    {
+        if (_world is null && _colliders.Count == 0 && _bodies.Count == 0) return;
+        _dt = dt;
+        Sync(stepping: true);
+        foreach (var rb in _bodies) ApplyPendingMotion(rb, dt);
+        _recorder.Clear();
+        _world!.Step(dt, false);
+        foreach (var rb in _bodies) FinishStep(rb);
+        _seenPoses = Transform.s_poseChanges;
+        FindTriggerPairs();
+        DispatchTriggers();
+        DispatchCollisions();
+    }
+
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        // Everything of the scene goes; nobody is told of exits while the scene is torn down.
+        foreach (var c in _colliders)
+        {
+            c._system = null;
+            c._owner = null;
+            c._staticBody = null;
+            c._shape = null;
+        }
+        foreach (var rb in _bodies)
+        {
+            rb._system = null;
+            rb._body = null;
+            rb._colliders.Clear();
+        }
+        _colliders.Clear();
+        _bodies.Clear();
+        _triggers.Clear();
+        ClearPairs();
+        _world?.Dispose();
+        _world = null;
+    }
+}

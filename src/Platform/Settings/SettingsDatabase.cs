@@ -1,0 +1,194 @@
+using Microsoft.Data.Sqlite;
+
+namespace Chalkdust.Platform;
+
+/// <summary>One SQLite connection to the settings table, with its statements prepared once.</summary>
+internal sealed class SettingsDatabase : IDisposable
+{
+    // STRICT keeps the two value columns typed; exactly one of them is set per key.
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS settings (
+            key TEXT PRIMARY KEY NOT NULL,
+            int_value INTEGER,
+            str_value TEXT,
+            CHECK ((int_value IS NULL) <> (str_value IS NULL))
+        ) STRICT, WITHOUT ROWID
+        """;
+
+    private const int BusyTimeoutSeconds = 10;
+
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _get;
+    private readonly SqliteCommand _setInt;
+    private readonly SqliteCommand _setString;
+    private readonly SqliteCommand _delete;
+    private readonly SqliteCommand _deleteAll;
+    private readonly SqliteCommand _list;
+
+    private SettingsDatabase(SqliteConnection connection)
+    {
+        _connection = connection;
+        _get = Prepare("SELECT int_value, str_value FROM settings WHERE key = $key", "$key");
+        _setInt = Prepare("""
+            INSERT INTO settings (key, int_value, str_value) VALUES ($key, $value, NULL)
+            ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, str_value = NULL
+            """, "$key", "$value");
+        _setString = Prepare("""
+            INSERT INTO settings (key, int_value, str_value) VALUES ($key, NULL, $value)
+            ON CONFLICT (key) DO UPDATE SET int_value = NULL, str_value = excluded.str_value
+            """, "$key", "$value");
+        _delete = Prepare("DELETE FROM settings WHERE key = $key", "$key");
+        _deleteAll = Prepare("DELETE FROM settings");
+        _list = Prepare("SELECT key, int_value, str_value FROM settings ORDER BY key");
+    }
+
+    /// <summary>Opens (creating when missing) the database at <paramref name="path"/>, or an in-memory one for null.</summary>
+    /// <exception cref="SettingsUnreadableException">The file is a database, but not a sound settings one.</exception>
+    /// <exception cref="SqliteException">SQLite refused the file (garbage, locked, not writable…).</exception>
+    public static SettingsDatabase Open(string? path)
+    {
+        var text = new SqliteConnectionStringBuilder
+        {
+            DataSource = path ?? ":memory:",
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // A pooled connection would keep the file open after Dispose, which breaks moving it aside.
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
+        }.ToString();
+        var connection = new SqliteConnection(text);
+        try
+        {
+            connection.Open();
+            Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutSeconds * 1000}");
+            if (path is not null)
+            {
+                // Both checks only read, so a file that is not ours is moved aside untouched.
+                CheckIntegrity(connection);
+                CheckLayout(connection);
+                Execute(connection, "PRAGMA journal_mode = WAL");
+            }
+            Execute(connection, "PRAGMA synchronous = FULL");
+            // A write at open shows at once whether the file and its folder can take writes.
+            Execute(connection, "BEGIN IMMEDIATE");
+            Execute(connection, Schema);
+            Execute(connection, "PRAGMA user_version = 1");
+            Execute(connection, "COMMIT");
+            return new SettingsDatabase(connection);
+        }
+        catch
+        {
+            LeaveFileAsItIs(connection);
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Stops the close from folding the log into the main file, so a damaged pair is kept byte for byte.</summary>
+    private static void LeaveFileAsItIs(SqliteConnection connection)
+    {
+        if (connection.Handle is { } handle)
+            SQLitePCL.raw.sqlite3_db_config(handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+    }
+
+    private static void CheckIntegrity(SqliteConnection connection)
+    {
+        using var check = connection.CreateCommand();
+        check.CommandText = "PRAGMA quick_check";
+        using var reader = check.ExecuteReader();
+        var problems = new List<string>();
+        while (reader.Read())
+        {
+            var line = reader.GetString(0);
+            if (line != "ok") problems.Add(line);
+        }
+        if (problems.Count > 0)
+            throw new SettingsUnreadableException("integrity check failed: " + string.Join("; ", problems.Take(3)));
+    }
+
+    private static void CheckLayout(SqliteConnection connection)
+    {
+        using var info = connection.CreateCommand();
+        info.CommandText = "SELECT name FROM pragma_table_info('settings') ORDER BY cid";
+        using var reader = info.ExecuteReader();
+        var columns = new List<string>();
+        while (reader.Read()) columns.Add(reader.GetString(0));
+        if (columns.Count > 0 && !columns.SequenceEqual(new[] { "key", "int_value", "str_value" }))
+            throw new SettingsUnreadableException($"its settings table has other columns ({string.Join(", ", columns)})");
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private SqliteCommand Prepare(string sql, params string[] parameters)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var name in parameters)
+            command.Parameters.Add(new SqliteParameter { ParameterName = name });
+        command.Prepare();
+        return command;
+    }
+
+    /// <summary>The stored int (null when missing or out of range) and string of one key.</summary>
+    public (long? intValue, string? stringValue, bool found) Get(string key)
+    {
+        _get.Parameters[0].Value = key;
+        using var reader = _get.ExecuteReader();
+        if (!reader.Read()) return (null, null, false);
+        return (reader.IsDBNull(0) ? null : reader.GetInt64(0), reader.IsDBNull(1) ? null : reader.GetString(1), true);
+    }
+
+    public void SetInt(string key, int value)
+    {
+        _setInt.Parameters[0].Value = key;
+        _setInt.Parameters[1].Value = value;
+        _setInt.ExecuteNonQuery();
+    }
+
+    public void SetString(string key, string value)
+    {
+        _setString.Parameters[0].Value = key;
+        _setString.Parameters[1].Value = value;
+        _setString.ExecuteNonQuery();
+    }
+
+    public void Delete(string key)
+    {
+        _delete.Parameters[0].Value = key;
+        _delete.ExecuteNonQuery();
+    }
+
+    public void DeleteAll() => _deleteAll.ExecuteNonQuery();
+
+    /// <summary>Every row, ordered by key.</summary>
+    public List<(string key, string kind, string value)> List()
+    {
+        var rows = new List<(string, string, string)>();
+        using var reader = _list.ExecuteReader();
+        while (reader.Read())
+        {
+            var key = reader.GetString(0);
+            rows.Add(reader.IsDBNull(1)
+                ? (key, SettingsStore.StringKind, reader.GetString(2))
+                : (key, SettingsStore.IntKind, reader.GetInt64(1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        return rows;
+    }
+
+    /// <summary>Closes after damage was found: nothing more is written to the file.</summary>
+    public void DisposeDamaged()
+    {
+        LeaveFileAsItIs(_connection);
+        Dispose();
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in new[] { _get, _setInt, _setString, _delete, _deleteAll, _list }) c.Dispose();
+        _connection.Dispose();
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Chalkdust.Platform;
+using P = Chalkdust.Platform.Physics;
+
+namespace Platform.Tests.Physics;
+
+public class RaycastTests : IDisposable
+{
+    private readonly PhysicsScene _s = new();
+    public void Dispose() => _s.Dispose();
+
+    [Fact]
+    public void A_hit_reports_collider_point_normal_and_distance()
+    {
+        var wall = PhysicsScene.Box("Wall", new Vector3(0f, 1f, 5f), new Vector3(4f, 2f, 1f));
+        Assert.True(P.Raycast(new Vector3(0.5f, 1f, 0f), new Vector3(0f, 0f, 2f), out var hit, 100f));
+        Assert.Same(wall.GetComponent<BoxCollider>(), hit.collider);
+        Assert.Null(hit.rigidbody);
+        Assert.Same(wall.transform, hit.transform);
+        Assert.Equal(4.5f, hit.distance, 4);
+        Assert.True(Vector3.Distance(new Vector3(0.5f, 1f, 4.5f), hit.point) < 1e-4f, $"point {hit.point}");
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, -1f), hit.normal) < 1e-4f, $"normal {hit.normal}");
+    }
+
+    [Fact]
+    public void A_ray_from_inside_a_collider_reports_the_next_one_along_it()
+    {
+        var body = PhysicsScene.Box("Teacher", Vector3.Zero, new Vector3(1f, 2f, 1f), trigger: true);
+        body.AddComponent<Rigidbody>().useGravity = false;
+        var player = PhysicsScene.Box("Player", new Vector3(0f, 0f, 4f), Vector3.One);
+
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
+        Assert.Same(player.GetComponent<BoxCollider>(), hit.collider);
+        Assert.Equal(3.5f, hit.distance, 4);
+
+        // Nothing beyond: a ray from inside the only collider hits nothing.
+        Assert.False(P.Raycast(Vector3.Zero, -Vector3.UnitZ, out _, 100f));
+        var all = P.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f);
+        Assert.Single(all);
+    }
+
+    // A ray along +X meets a trigger at x = 2 and a solid box at x = 6.
+    [Theory]
+    [InlineData(QueryTriggerInteraction.UseGlobal, 100f, P.DefaultRaycastLayers, 0, "Volume")]
+    [InlineData(QueryTriggerInteraction.Collide, 100f, P.DefaultRaycastLayers, 0, "Volume")]
+    [InlineData(QueryTriggerInteraction.Ignore, 100f, P.DefaultRaycastLayers, 0, "Crate")]
+    [InlineData(QueryTriggerInteraction.Ignore, 5f, P.DefaultRaycastLayers, 0, null)]
+    [InlineData(QueryTriggerInteraction.UseGlobal, 100f, P.DefaultRaycastLayers, 2, "Crate")]
+    [InlineData(QueryTriggerInteraction.UseGlobal, 100f, ~(1 << 5), 5, "Crate")]
+    [InlineData(QueryTriggerInteraction.UseGlobal, 100f, P.AllLayers, 2, "Volume")]
+    [InlineData(QueryTriggerInteraction.UseGlobal, 1.4f, P.AllLayers, 0, null)]
+    public void Rays_choose_what_they_see(QueryTriggerInteraction triggers, float maxDistance, int mask, int volumeLayer, string? expected)
+    {
+        var volume = PhysicsScene.Box("Volume", new Vector3(2f, 0f, 0f), Vector3.One, trigger: true);
+        volume.layer = volumeLayer;
+        PhysicsScene.Box("Crate", new Vector3(6f, 0f, 0f), Vector3.One);
+
+        bool found = P.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, maxDistance, mask, triggers);
+
+        Assert.Equal(expected is not null, found);
+        Assert.Equal(expected, hit.collider?.name);
+    }
+
+    [Fact]
+    public void RaycastAll_lists_every_collider_nearest_first()
+    {
+        PhysicsScene.Box("Far", new Vector3(9f, 0f, 0f), Vector3.One);
+        PhysicsScene.Box("Near", new Vector3(3f, 0f, 0f), Vector3.One);
+        PhysicsScene.Box("Middle", new Vector3(6f, 0f, 0f), Vector3.One, trigger: true);
+        PhysicsScene.Box("Aside", new Vector3(6f, 3f, 0f), Vector3.One);
+
+        var hits = P.RaycastAll(Vector3.Zero, Vector3.UnitX, 20f);
+        Assert.Equal(new[] { "Near", "Middle", "Far" }, hits.Select(h => h.collider!.name));
+        Assert.Equal(new[] { 2.5f, 5.5f, 8.5f }, hits.Select(h => MathF.Round(h.distance, 3)));
+
+        var buffer = new RaycastHit[2];
+        Assert.Equal(2, P.RaycastNonAlloc(Vector3.Zero, Vector3.UnitX, buffer, 20f));
+        Assert.Equal("Middle", buffer[1].collider!.name);
+    }
+
+    [Fact]
+    public void Rays_see_objects_moved_switched_off_or_created_since_the_last_step()
+    {
+        var crate = PhysicsScene.Box("Crate", new Vector3(0f, 0f, 5f), Vector3.One);
+        _s.Step();
+        crate.transform.position = new Vector3(0f, 0f, 8f);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(7.5f, hit.distance, 4);
+
+        crate.SetActive(false);
+        Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+
+        PhysicsScene.Box("New", new Vector3(0f, 0f, 2f), Vector3.One);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal("New", hit.collider!.name);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(float.NaN, 0f, 0f)]
+    public void A_ray_without_a_direction_hits_nothing(float x, float y, float z)
+    {
+        PhysicsScene.Box("Crate", Vector3.Zero, Vector3.One);
+        Assert.False(P.Raycast(new Vector3(0f, 0f, -5f), new Vector3(x, y, z), out _));
+    }
+
+    [Fact]
+    public void Rotated_and_scaled_shapes_are_hit_where_they_are()
+    {
+        // A capsule lying along X (2 m long, radius 0.25), scaled twice along Z: its radius grows to 0.5.
+        var go = new SceneObject("Log");
+        go.transform.position = new Vector3(0f, 0f, 3f);
+        go.transform.localScale = new Vector3(1f, 1f, 2f);
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.direction = 0;
+        capsule.radius = 0.25f;
+        capsule.height = 2f;
+
+        Assert.True(P.Raycast(new Vector3(0f, 5f, 3f), -Vector3.UnitY, out var hit));
+        Assert.Equal(4.5f, hit.distance, 3);
+        Assert.True(P.Raycast(new Vector3(-5f, 0f, 3f), Vector3.UnitX, out hit));
+        // The round end stays where the 2 m length puts it: x = -1.
+        Assert.Equal(4f, hit.distance, 3);
+
+        // A box turned 45 degrees about Y shows its edge: half its diagonal in front of the centre.
+        var box = PhysicsScene.Box("Crate", new Vector3(10f, 0f, 0f), new Vector3(2f, 2f, 2f));
+        box.transform.rotation = Quat.Euler(0f, 45f, 0f);
+        Assert.True(P.Raycast(new Vector3(10f, 0f, -5f), Vector3.UnitZ, out hit));
+        Assert.Equal(5f - MathF.Sqrt(2f), hit.distance, 3);
+        Assert.Equal(new Bounds(new Vector3(10f, 0f, 0f), new Vector3(2f * MathF.Sqrt(2f), 2f, 2f * MathF.Sqrt(2f))).size.X, box.GetComponent<BoxCollider>()!.bounds.size.X, 3);
+    }
+
+    [Fact]
+    public void A_turned_child_collider_of_a_body_lies_along_its_own_axis()
+    {
+        var body = new SceneObject("Cart");
+        body.AddComponent<Rigidbody>().isKinematic = true;
+        var plank = PhysicsScene.Box("Plank", Vector3.Zero, new Vector3(4f, 0.2f, 0.2f));
+        plank.transform.SetParent(body.transform);
+        plank.transform.localRotation = Quat.Euler(0f, 30f, 0f);
+        var along = Vector3.Transform(Vector3.UnitX, plank.transform.rotation);
+
+        Assert.True(P.Raycast(along * 1.5f + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Plank", hit.collider!.name);
+        Assert.Equal(4.9f, hit.distance, 3);
+        var across = Vector3.Transform(Vector3.UnitX, Quat.Euler(0f, -30f, 0f));
+        Assert.False(P.Raycast(across * 1.5f + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _));
+    }
+}

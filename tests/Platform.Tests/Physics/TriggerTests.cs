@@ -1,0 +1,102 @@
+using System.Numerics;
+using Chalkdust.Platform;
+
+namespace Platform.Tests.Physics;
+
+public class TriggerTests : IDisposable
+{
+    private readonly PhysicsScene _s = new();
+    public void Dispose() => _s.Dispose();
+
+    // A ball of radius 0.25 crosses a 1 m box at 5 m/s (0.1 m a step) from x = -2: after steps 13 to 27 its centre
+    // is within 0.75 of the box centre, so it overlaps for 15 steps.
+    [Theory]
+    [InlineData(true, false)]   // a trigger volume, a solid ball passing through
+    [InlineData(false, true)]   // a solid box, a ball whose own collider is the trigger
+    public void A_body_passing_through_gets_one_enter_a_stay_per_overlapping_step_and_one_exit(bool boxIsTrigger, bool ballIsTrigger)
+    {
+        var box = PhysicsScene.Box("Volume", Vector3.Zero, Vector3.One, trigger: boxIsTrigger);
+        var ball = PhysicsScene.Ball("Ball", new Vector3(-2f, 0f, 0f));
+        ball.GetComponent<SphereCollider>()!.isTrigger = ballIsTrigger;
+        ball.GetComponent<Rigidbody>()!.velocity = new Vector3(5f, 0f, 0f);
+        var boxLog = box.AddComponent<ContactLog>();
+        var ballLog = ball.AddComponent<ContactLog>();
+
+        _s.Step(45);
+
+        foreach (var (log, other) in new[] { (boxLog, "Ball"), (ballLog, "Volume") })
+        {
+            Assert.Equal(1, log.Count("enter"));
+            Assert.Equal(15, log.Count("stay"));
+            Assert.Equal(1, log.Count("exit"));
+            Assert.Equal("enter " + other, log.events[0]);
+            Assert.Equal("stay " + other, log.events[1]);
+            Assert.Equal("exit " + other, log.events[^1]);
+            Assert.Empty(log.collisions);
+        }
+    }
+
+    [Fact]
+    public void Two_static_colliders_never_pair()
+    {
+        var volume = PhysicsScene.Box("Volume", Vector3.Zero, Vector3.One, trigger: true);
+        PhysicsScene.Box("Wall", new Vector3(0.2f, 0f, 0f), Vector3.One);
+        var log = volume.AddComponent<ContactLog>();
+        _s.Step(5);
+        Assert.Empty(log.events);
+    }
+
+    [Fact]
+    public void A_body_at_rest_inside_a_trigger_keeps_getting_stay()
+    {
+        var volume = PhysicsScene.Box("Volume", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        PhysicsScene.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        PhysicsScene.Ball("Ball", new Vector3(0f, 0.3f, 0f), gravity: true);
+        var log = volume.AddComponent<ContactLog>();
+
+        // Long enough for the ball to settle and fall asleep.
+        _s.Step(200);
+
+        Assert.Equal(1, log.Count("enter"));
+        Assert.Equal(200, log.Count("stay"));
+        Assert.Equal(0, log.Count("exit"));
+    }
+
+    [Fact]
+    public void When_one_side_is_switched_off_only_the_other_hears_the_exit()
+    {
+        var volume = PhysicsScene.Box("Volume", Vector3.Zero, Vector3.One, trigger: true);
+        var ball = PhysicsScene.Ball("Ball", Vector3.Zero);
+        var volumeLog = volume.AddComponent<ContactLog>();
+        var ballLog = ball.AddComponent<ContactLog>();
+        _s.Step(2);
+
+        ball.SetActive(false);
+        _s.Step(2);
+
+        Assert.Equal(new[] { "enter Ball", "stay Ball", "stay Ball", "exit Ball" }, volumeLog.events);
+        Assert.Equal(new[] { "enter Volume", "stay Volume", "stay Volume" }, ballLog.events);
+    }
+
+    [Fact]
+    public void The_rigid_body_object_hears_about_triggers_met_by_a_child_collider()
+    {
+        var volume = PhysicsScene.Box("Volume", Vector3.Zero, Vector3.One, trigger: true);
+        var volumeLog = volume.AddComponent<ContactLog>();
+        var body = new SceneObject("Body");
+        body.transform.position = new Vector3(0f, 5f, 0f);
+        body.AddComponent<Rigidbody>().useGravity = false;
+        var bodyLog = body.AddComponent<ContactLog>();
+        var child = PhysicsScene.Box("Hand", new Vector3(0f, 5f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
+        child.transform.SetParent(body.transform);
+        var childLog = child.AddComponent<ContactLog>();
+        _s.Step();
+
+        body.transform.position = Vector3.Zero;
+        _s.Step();
+
+        Assert.Equal(new[] { "enter Volume", "stay Volume" }, bodyLog.events);
+        Assert.Equal(new[] { "enter Volume", "stay Volume" }, childLog.events);
+        Assert.Equal(new[] { "enter Hand", "stay Hand" }, volumeLog.events);
+    }
+}
