@@ -1,3 +1,5 @@
+using Chalkdust.Platform;
+
 namespace Chalkdust.Cli;
 
 /// <summary><c>chalkdust check-content</c>: validates every content file and reports all problems.</summary>
@@ -5,7 +7,8 @@ public static class CheckContentCommand
 {
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        stderr.WriteLine("chalkdust check-content: not available yet");
-        return ExitCodes.Usage;
+        // Game types must be loaded before scene files name them.
+        _ = typeof(GameController).Assembly;
+        return ContentChecker.Run(args, stdout);
     }
 }

@@ -87,8 +87,19 @@ public sealed class GameSession : IDisposable
     /// <summary>The game's scene sources and services.</summary>
     private static void AddServices(Engine engine, CommandLineOptions options)
     {
-        if (options.ScriptFile is not null)
-            throw new CliException("--script is not available yet", ExitCodes.Usage);
+        // Scene files name game types; the game assembly must be loaded before the first scene is read.
+        _ = typeof(GameController).Assembly;
+        StandardServices.Install(engine);
+        if (options.ScriptFile is { } scriptFile)
+        {
+            InputScript script;
+            try { script = InputScript.Load(scriptFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new CliException($"cannot read the script '{scriptFile}': {e.Message}", ExitCodes.Failed);
+            }
+            ScriptRunner.Attach(engine, script);
+        }
     }
 
     public void Dispose()
