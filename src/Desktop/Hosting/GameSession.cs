@@ -22,6 +22,9 @@ public sealed class GameSession : IDisposable
 
     public Engine Engine { get; }
 
+    /// <summary>The input script being played (--script), if any.</summary>
+    public ScriptRunner? Script { get; private set; }
+
     /// <summary>The log file being written, if any.</summary>
     public string? LogPath => _logFile?.Path;
 
@@ -44,6 +47,7 @@ public sealed class GameSession : IDisposable
                 else engine.Settings.SetString(preset.Key, preset.Text);
             }
             AddServices(engine, options);
+            session.Script = AttachScript(engine, options);
             return session;
         }
         catch
@@ -90,16 +94,15 @@ public sealed class GameSession : IDisposable
         // Scene files name game types; the game assembly must be loaded before the first scene is read.
         _ = typeof(GameController).Assembly;
         StandardServices.Install(engine);
-        if (options.ScriptFile is { } scriptFile)
-        {
-            InputScript script;
-            try { script = InputScript.Load(scriptFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new CliException($"cannot read the script '{scriptFile}': {e.Message}", ExitCodes.Failed);
-            }
-            ScriptRunner.Attach(engine, script);
-        }
+    }
+
+    /// <summary>Plays --script into the engine; its bad lines are logged as errors, an unreadable file stops the run.</summary>
+    private static ScriptRunner? AttachScript(Engine engine, CommandLineOptions options)
+    {
+        if (options.ScriptFile is not { } file) return null;
+        var script = InputScript.Load(file);
+        if (script.ReadError is { } error) throw new CliException($"cannot read the script '{file}': {error}", ExitCodes.Failed);
+        return ScriptRunner.Attach(engine, script);
     }
 
     public void Dispose()
