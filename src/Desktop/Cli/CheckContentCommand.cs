@@ -2,13 +2,16 @@ using Chalkdust.Platform;
 
 namespace Chalkdust.Cli;
 
-/// <summary><c>chalkdust check-content</c>: validates every content file and reports all problems.</summary>
+/// <summary><c>chalkdust check-content [PATH...]</c>: validates every content file (or those named) and reports all problems.</summary>
 public static class CheckContentCommand
 {
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        // Game types must be loaded before scene files name them.
-        _ = typeof(GameController).Assembly;
-        return ContentChecker.Run(args, stdout);
+        if (args.FirstOrDefault(a => a.StartsWith('-')) is { } option)
+        {
+            stderr.WriteLine($"chalkdust check-content: unknown option '{option}'; usage: chalkdust check-content [PATH...]");
+            return ExitCodes.Usage;
+        }
+        return ContentChecker.Run(args, stdout) == 0 ? ExitCodes.Ok : ExitCodes.Failed;
     }
 }

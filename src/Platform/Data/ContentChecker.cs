@@ -50,7 +50,7 @@ public static class ContentChecker
             var full = Path.GetFullPath(p);
             if (Directory.Exists(full))
             {
-                var root = IsContentRoot(full) ? full : FindRoot(full) ?? full;
+                var root = FindRoot(full) ?? full;
                 files += CheckFolder(root, full, Report);
             }
             else if (File.Exists(full))
@@ -145,12 +145,11 @@ public static class ContentChecker
     /// <summary>The content folder a file or folder belongs to: the parent of its scenes, templates, resources... folder.</summary>
     private static string? FindRoot(string path)
     {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(path)!); dir?.Parent is not null; dir = dir.Parent)
-        {
+        var start = Directory.Exists(path) ? new DirectoryInfo(path) : new DirectoryInfo(Path.GetDirectoryName(path)!);
+        for (var dir = start; dir?.Parent is not null; dir = dir.Parent)
             if (dir.Name is "scenes" or "templates" or "resources" || Folders.ContainsKey(dir.Name)) return dir.Parent.FullName;
-            if (IsContentRoot(dir.FullName) && File.Exists(path) && !Path.GetDirectoryName(path)!.Equals(dir.FullName)) return dir.FullName;
-        }
-        return null;
+        // A file straight in the content folder (the tag list).
+        return File.Exists(path) && IsContentRoot(start.FullName) ? start.FullName : null;
     }
 
     private static ContentError Relative(ContentLoader loader, ContentError e, string full)

@@ -229,14 +229,14 @@ public sealed class ContentLoader
         var kind = AssetRegistry.FindKind(type);
         if (kind is null)
         {
-            problems.At(node, $"a {TypeNames.Friendly(type)} cannot be named in a file");
+            problems.At(node, $"{TypeNames.A(TypeNames.Friendly(type))} cannot be named in a file");
             return null;
         }
         try
         {
             var asset = kind(new AssetRequest(name, ContentRoot));
             if (asset is null) problems.At(node, $"no {ValueBinder.AssetKindName(type)} named \"{name}\"");
-            else if (!type.IsInstanceOfType(asset)) { problems.At(node, $"\"{name}\" is a {asset.GetType().Name}, not a {TypeNames.Friendly(type)}"); return null; }
+            else if (!type.IsInstanceOfType(asset)) { problems.At(node, $"\"{name}\" is {TypeNames.A(asset.GetType().Name)}, not {TypeNames.A(TypeNames.Friendly(type))}"); return null; }
             return asset;
         }
         catch (ContentException e)
@@ -285,7 +285,7 @@ public sealed class ContentLoader
         try { asset = Activator.CreateInstance(type, nonPublic: true)!; }
         catch (Exception e)
         {
-            problems.At(root, $"a {type.Name} could not be created: {ValueBinder.Inner(e).Message}");
+            problems.At(root, $"{TypeNames.A(type.Name)} could not be created: {ValueBinder.Inner(e).Message}");
             return null;
         }
         ((EngineObject)asset).name = Path.GetFileNameWithoutExtension(full);

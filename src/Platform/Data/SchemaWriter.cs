@@ -189,6 +189,15 @@ public static class SchemaWriter
                     };
                 case BindKind.Float: return w => Typed(w, "number", description);
                 case BindKind.String: return isTag ? w => Ref(w, "tag", description) : w => Typed(w, "string", description, nullable: true);
+                case BindKind.Enum when plan.IsFlags:
+                    return w =>
+                    {
+                        w.WriteStartObject();
+                        w.WriteString("type", "string");
+                        w.WriteString("pattern", "^\\s*(" + string.Join("|", Enum.GetNames(plan.Underlying)) + ")\\s*(,\\s*(" + string.Join("|", Enum.GetNames(plan.Underlying)) + ")\\s*)*$");
+                        w.WriteString("description", $"{description}: one or more of {string.Join(", ", Enum.GetNames(plan.Underlying))}, joined by commas");
+                        w.WriteEndObject();
+                    };
                 case BindKind.Enum:
                     return w =>
                     {
@@ -208,7 +217,7 @@ public static class SchemaWriter
                 case BindKind.Callbacks: return w => Ref(w, "callbackList", description);
                 case BindKind.SceneObject:
                 case BindKind.Component: return w => Ref(w, "path", description + " (a path from the scene root)");
-                case BindKind.Asset: return w => Typed(w, "string", $"name of a {ValueBinder.AssetKindName(plan.Type)}", nullable: true);
+                case BindKind.Asset: return w => Typed(w, "string", $"name of {TypeNames.A(ValueBinder.AssetKindName(plan.Type))}", nullable: true);
                 case BindKind.Record:
                     AddRecord(plan.Underlying);
                     return w => Ref(w, DefName(plan.Underlying), description);

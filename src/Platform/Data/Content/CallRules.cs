@@ -47,7 +47,7 @@ internal static class CallRules
             var p = ps[0];
             if (p.ParameterType.IsByRef || p.IsOut) return "its argument is passed by reference";
             if (!IsArgumentType(p.ParameterType))
-                return $"its argument is a {TypeNames.Friendly(p.ParameterType)}; a callback argument is an int, float, bool, string, enum or object reference";
+                return $"its argument is {TypeNames.A(TypeNames.Friendly(p.ParameterType))}; a callback argument is an int, float, bool, string, enum or object reference";
         }
         return null;
     }

@@ -82,7 +82,7 @@ internal static class CallbackBinder
     {
         if (CallbackEntry.Pick(candidates, false, null, raised) is { } call) return (call, null, true);
         var first = candidates[0];
-        string passes = raised is null ? "this list passes no value" : $"this list passes a {TypeNames.Friendly(raised)}";
+        string passes = raised is null ? "this list passes no value" : $"this list passes {TypeNames.A(TypeNames.Friendly(raised))}";
         ctx.Problems.At(methodNode, $"{TypeNames.Friendly(first.Method.DeclaringType!)}.{first.Method.Name} takes one argument ({TypeNames.Friendly(first.Parameter!)}) and {passes}; give it with \"arg\"");
         return (null, null, false);
     }

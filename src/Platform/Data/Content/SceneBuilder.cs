@@ -163,7 +163,7 @@ internal sealed class SceneBuilder
         }
         catch (Exception e)
         {
-            _problems.At(node.Get("type")!.Value, $"a {TypeNames.Friendly(type)} could not be created: {ValueBinder.Inner(e).Message}");
+            _problems.At(node.Get("type")!.Value, $"{TypeNames.A(TypeNames.Friendly(type))} could not be created: {ValueBinder.Inner(e).Message}");
             return;
         }
         SetEnabled(component, node, ctx);
@@ -197,7 +197,7 @@ internal sealed class SceneBuilder
         if (node.Get("enabled") is not { } enabled) return;
         if (component is not Behaviour b)
         {
-            ctx.Problems.At(enabled, $"a {TypeNames.Friendly(component.GetType())} has no enabled flag", atKey: true);
+            ctx.Problems.At(enabled, $"{TypeNames.A(TypeNames.Friendly(component.GetType()))} has no enabled flag", atKey: true);
             return;
         }
         if (ValueBinder.TryBind(enabled, typeof(bool), ctx, out var v)) b.enabled = (bool)v!;

@@ -3,6 +3,9 @@ namespace Chalkdust.Platform;
 /// <summary>Type names as messages show them: int32, float, List of LevelInfo.</summary>
 internal static class TypeNames
 {
+    /// <summary>The name with "a" or "an" before it.</summary>
+    public static string A(string name) => (name.Length > 0 && "AEIOUaeiou".Contains(name[0]) ? "an " : "a ") + name;
+
     public static string Friendly(Type t)
     {
         if (t == typeof(int)) return "int32";

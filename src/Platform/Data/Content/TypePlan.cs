@@ -18,6 +18,9 @@ internal sealed class TypePlan
 
     /// <summary>Boxed values of an enum by name.</summary>
     public Dictionary<string, object>? EnumValues { get; private set; }
+
+    /// <summary>True for an enum of flags ("FreezeRotationX, FreezeRotationZ").</summary>
+    public bool IsFlags { get; private set; }
     public BindKind Kind { get; private set; }
     public Type? Element { get; private set; }
 
@@ -42,6 +45,7 @@ internal sealed class TypePlan
         if (t.IsEnum)
         {
             p.EnumValues = new Dictionary<string, object>(StringComparer.Ordinal);
+            p.IsFlags = t.IsDefined(typeof(FlagsAttribute), false);
             foreach (var name in Enum.GetNames(t)) p.EnumValues[name] = Enum.Parse(t, name);
         }
         if (t == typeof(bool)) p.Kind = BindKind.Bool;

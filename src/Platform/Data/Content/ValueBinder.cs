@@ -33,7 +33,7 @@ internal static class ValueBinder
                 {
                     bool single = (Nullable.GetUnderlyingType(type) ?? type) == typeof(float);
                     if (double.IsNaN(node.Number) || (single && !float.IsFinite((float)node.Number)))
-                        return Fail(ctx, node, $"expected a number within the range of a {TypeNames.Friendly(type)}");
+                        return Fail(ctx, node, $"expected a number within the range of {TypeNames.A(TypeNames.Friendly(type))}");
                     value = single ? (object)(float)node.Number : node.Number;
                     return true;
                 }
@@ -74,13 +74,13 @@ internal static class ValueBinder
                 return BindReference(node, type, ctx, out value);
             case BindKind.Asset:
                 if (node.Kind == JKind.Null) return true;
-                if (node.Kind != JKind.String || node.Text!.Length == 0) return Fail(ctx, node, $"expected the name of a {AssetKindName(type)} (a string) or null");
+                if (node.Kind != JKind.String || node.Text!.Length == 0) return Fail(ctx, node, $"expected the name of {TypeNames.A(AssetKindName(type))} (a string) or null");
                 value = ctx.Loader.ResolveAsset(type, node, ctx.Problems);
                 return value is not null;
             case BindKind.Record:
                 return BindRecord(node, type, ctx, out value);
             default:
-                problems.At(node, $"a {TypeNames.Friendly(type)} cannot be set from a file");
+                problems.At(node, $"{TypeNames.A(TypeNames.Friendly(type))} cannot be set from a file");
                 return false;
         }
     }
@@ -143,10 +143,28 @@ internal static class ValueBinder
         value = null;
         if (node.Kind == JKind.String && plan.EnumValues!.TryGetValue(node.Text!, out value)) return true;
         var t = plan.Underlying;
+        if (node.Kind == JKind.String && plan.IsFlags && FlagNames(node.Text!, plan) is { } combined)
+        {
+            value = Enum.ToObject(t, combined);
+            return true;
+        }
         var names = Enum.GetNames(t);
         string list = names.Length <= 12 ? string.Join(", ", names) : string.Join(", ", names.Take(12)) + ", ...";
         string hint = node.Kind == JKind.String ? ContentTypes.Suggest(node.Text!, names) : "";
-        return Fail(ctx, node, $"expected the name of a {t.Name} value ({list}){hint}");
+        string several = plan.IsFlags ? ", or several joined by commas" : "";
+        return Fail(ctx, node, $"expected the name of {TypeNames.A(t.Name)} value ({list}){several}{hint}");
+    }
+
+    /// <summary>"A, B" for a flags enum: the names joined; null when one of them is unknown.</summary>
+    private static ulong? FlagNames(string text, TypePlan plan)
+    {
+        ulong bits = 0;
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
+        {
+            if (!plan.EnumValues!.TryGetValue(part, out var v)) return null;
+            bits |= Convert.ToUInt64(v, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return bits;
     }
 
     private static bool BindColor(JNode node, BindContext ctx, out object? value)
@@ -209,7 +227,7 @@ internal static class ValueBinder
     {
         value = null;
         if (node.Kind == JKind.Null) return true;
-        string what = type == typeof(SceneObject) ? "a scene object" : $"an object with a {TypeNames.Friendly(type)}";
+        string what = type == typeof(SceneObject) ? "a scene object" : $"an object with {TypeNames.A(TypeNames.Friendly(type))}";
         if (node.Kind != JKind.String || node.Text!.Length == 0) return Fail(ctx, node, $"expected a path to {what} (a string such as \"Level 1/Teacher Points/P2\") or null");
         if (!ctx.Scope.Resolves) return true;
         var target = ctx.Scope.Find(node.Text, out var problem);
@@ -238,7 +256,7 @@ internal static class ValueBinder
         try { record = Activator.CreateInstance(type, nonPublic: true)!; }
         catch (Exception e)
         {
-            ctx.Problems.At(node, $"a {TypeNames.Friendly(type)} could not be created: {Inner(e).Message}");
+            ctx.Problems.At(node, $"{TypeNames.A(TypeNames.Friendly(type))} could not be created: {Inner(e).Message}");
             return false;
         }
         int before = ctx.Problems.Count;
