@@ -38,9 +38,6 @@ public sealed class WindowHost : IDisposable
     /// <summary>The fonts in use.</summary>
     internal FontLibrary Fonts => _fonts;
 
-    /// <summary>True once the player closed the window.</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose();
-
     /// <summary>True while the game stands still because the window lost focus.</summary>
     public bool Paused => _paused;
 
@@ -107,6 +104,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Asks for a capture into <paramref name="file"/> at the end of frame <paramref name="frame"/> (counted from 1).</summary>
     public void CaptureAtFrame(long frame, string file) => _captures.Add((frame, file));
+
+    /// <summary>True once the user asked to close the window.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose();
 
     /// <summary>One displayed frame: the engine steps by the real time since the last one, unless paused.</summary>
     public void Frame(Engine engine) => Frame(engine, null);

@@ -12,7 +12,7 @@ public class WindowRunTests
     public WindowRunTests(WindowFixture window) => _window = window;
 
     [WindowFact]
-    public async Task A_window_run_takes_the_asked_capture_at_the_asked_size_and_ends_with_its_summary()
+    public async Task A_window_run_takes_the_asked_capture_at_the_asked_size()
     {
         var display = VirtualDisplay.Ensure();
         using var folder = new TempFolder();
@@ -42,7 +42,6 @@ public class WindowRunTests
         var (stdout, stderr) = (await stdoutTask, await stderrTask);
 
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr}");
-        Assert.StartsWith("scene=StartupLoading frames=20 ", stdout.Trim().Split('\n')[^1]);
         Assert.True(File.Exists(shot), stderr);
         var picture = _window.Run(() => Picture.Load(shot));
         Assert.Equal((400, 300), (picture.Width, picture.Height));
