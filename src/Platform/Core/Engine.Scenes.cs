@@ -104,7 +104,7 @@ public sealed partial class Engine
         catch (Exception e) { Platform.Log.Exception(e, $"building scene '{name}'"); }
         finally { scene._building = false; }
         WakeScene(scene);
-        foreach (var s in _systems)
+        foreach (var s in _systemSnapshot)
         {
             try { s.SceneLoaded(ActiveScene); }
             catch (Exception e) { Platform.Log.Exception(e, $"{s.GetType().Name} scene load"); }
@@ -131,7 +131,7 @@ public sealed partial class Engine
     private void UnloadActiveScene()
     {
         var scene = ActiveScene;
-        foreach (var s in _systems)
+        foreach (var s in _systemSnapshot)
         {
             try { s.SceneUnloading(scene); }
             catch (Exception e) { Platform.Log.Exception(e, $"{s.GetType().Name} scene unload"); }

@@ -6,6 +6,10 @@ public sealed partial class Engine : IDisposable
     [ThreadStatic] private static Engine? _current;
 
     private readonly List<EngineSystem> _systems = new();
+
+    // The frame walks this copy, so a service that joins during a hook (the first sound played from a click, say)
+    // does not break the walk; it takes part from the next hook on.
+    private EngineSystem[] _systemSnapshot = Array.Empty<EngineSystem>();
     private SettingsStore? _settings;
 
     /// <summary>Creates an engine and makes it the current one on this thread.</summary>
@@ -66,6 +70,7 @@ public sealed partial class Engine : IDisposable
     {
         system.Engine = this;
         _systems.Add(system);
+        _systemSnapshot = _systems.ToArray();
         return system;
     }
 

@@ -184,4 +184,24 @@ public class AudioSourceTests : IDisposable
         _engine.Step();
         Assert.DoesNotContain(src, AudioSystem.Current.soundingSources);
     }
+
+    private sealed class ClickingSystem : EngineSystem
+    {
+        public AudioSource? source;
+        protected internal override void PollInput() => source?.Play();
+    }
+
+    [Fact]
+    public void A_sound_first_played_from_another_service_does_not_break_the_frame()
+    {
+        // A click handled while input is polled is often the first sound of a run; the audio service joins then.
+        var src = AudioTestClips.Source(AudioTestClips.Constant(0.5f, 1.0));
+        _engine.AddSystem(new ClickingSystem { source = src });
+        var lines = new List<LogEntry>();
+        Log.Subscribe(lines.Add);
+        _engine.Step();
+        _engine.Step();
+        Assert.True(src.isPlaying);
+        Assert.DoesNotContain(lines, l => l.Type == LogType.Exception);
+    }
 }

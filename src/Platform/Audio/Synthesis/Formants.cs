@@ -11,8 +11,8 @@ internal readonly record struct Formants(double F1, double F2, double F3, double
     public static readonly Formants U = new(300, 870, 2240, 3400, 50, 80, 120, 200);       // "boot"
     public static readonly Formants UH = new(640, 1190, 2390, 3400, 80, 90, 120, 200);     // "but"
     public static readonly Formants R = new(310, 1060, 1380, 3200, 70, 100, 120, 200);     // "r"
-    public static readonly Formants M = new(250, 1100, 2300, 3400, 60, 350, 450, 400, 0.35); // closed-lip hum
-    public static readonly Formants N = new(250, 1600, 2600, 3400, 60, 350, 450, 400, 0.35);
+    public static readonly Formants M = new(250, 1100, 2300, 3400, 50, 350, 450, 400, 0.55); // closed-lip hum
+    public static readonly Formants N = new(250, 1700, 2600, 3400, 50, 350, 450, 400, 0.55);
 
     public static Formants Lerp(Formants a, Formants b, double x) => new(
         Env.Lerp(a.F1, b.F1, x), Env.Lerp(a.F2, b.F2, x), Env.Lerp(a.F3, b.F3, x), Env.Lerp(a.F4, b.F4, x),
