@@ -78,6 +78,7 @@ internal sealed class PathFinder
             _stamp = 1;
         }
         var aim2 = new Vector2(aim.X, aim.Z);
+        if (goalRegion >= 0) _distances?.Prepare(goalRegion);
         _heapCount = 0;
         _seen[startRegion] = _stamp;
         _cost[startRegion] = 0f;
