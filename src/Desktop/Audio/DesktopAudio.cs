@@ -12,7 +12,10 @@ namespace Chalkdust.Audio;
 /// </summary>
 public sealed class DesktopAudio : IDisposable
 {
+    /// <summary>Frames per second sent to the device.</summary>
     public const int SampleRate = 44100;
+
+    /// <summary>Interleaved output channels (stereo).</summary>
     public const int Channels = 2;
 
     // About three frames of sound wait for the device; more than this means the clocks drifted, so the oldest goes.

@@ -72,7 +72,7 @@ internal static class ChaseMusic
         buf.Normalize(1);
         buf.Saturate(1.2);
         buf.Filter(() => Biquad.HighPass(28));
-        buf.Normalize(0.7);
+        buf.Normalize(0.45);
         return buf.ToClip(name);
     }
 
