@@ -4,9 +4,11 @@ namespace Chalkdust.Bench;
 
 public static class Program
 {
+    /// <summary>"alloc" runs the allocation check; "export-sounds DIR" writes the synthesised clips as WAV files;
+    /// anything else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args)
     {
-        // "export-sounds DIR" writes the synthesised clips as WAV files instead of running benchmarks.
+        if (args is ["alloc"]) return AllocationCheck.Run(Console.Out);
         if (args.Length == 2 && args[0] == "export-sounds") return SoundExport.Run(args[1]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -1,16 +1,49 @@
-using Chalkdust.Platform;
+using Chalkdust.Cli;
+using Chalkdust.Hosting;
 
 namespace Chalkdust;
 
-/// <summary>Parses the command line and runs the game, headless or in a window.</summary>
+/// <summary>The chalkdust command: subcommands, or a run of the game headless or in a window.</summary>
 public static class CommandLine
 {
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary>Runs the command in-process; output goes to the given writers. Returns the exit code.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, CancellationToken cancel = default) =>
+        Run(args, stdout, stderr, DataPaths.FromEnvironment(), cancel);
+
+    /// <summary>Runs the command with files under <paramref name="paths"/>; <paramref name="configure"/> adds to each game engine (tests).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, DataPaths paths, CancellationToken cancel = default,
+        Action<Platform.Engine>? configure = null)
     {
-        using var engine = new Engine(new EngineOptions());
-        engine.LoadSceneNow("StartupLoading");
-        engine.RunFrames(120);
-        stdout.WriteLine($"scene={engine.ActiveScene.name} frames={engine.Time.frameCount} errors={engine.Log.Errors} exceptions={engine.Log.Exceptions}");
-        return 0;
+        try
+        {
+            var rest = args.Skip(1).ToArray();
+            switch (args.FirstOrDefault())
+            {
+                case "check-content": return CheckContentCommand.Run(rest, stdout, stderr);
+                case "schema": return SchemaCommand.Run(rest, stdout, stderr);
+                case "settings": return SettingsCommand.Run(rest, stdout, stderr, paths);
+            }
+            var options = CommandLineParser.Parse(args);
+            if (options.Help)
+            {
+                stdout.WriteLine(Usage.Text);
+                return ExitCodes.Ok;
+            }
+            var host = HostSelector.Select(options);
+            if (host is null)
+            {
+                stderr.WriteLine("chalkdust: the window is not available yet; run with --headless");
+                return ExitCodes.Usage;
+            }
+            using var session = GameSession.Open(options, stderr, paths);
+            configure?.Invoke(session.Engine);
+            return host.Run(session, stdout, stderr, cancel);
+        }
+        catch (CliException e)
+        {
+            stderr.WriteLine($"chalkdust: {e.Message}");
+            if (e.ShowUsage) stderr.WriteLine(Usage.Text);
+            return e.ExitCode;
+        }
     }
 }

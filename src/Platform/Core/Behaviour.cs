@@ -19,10 +19,15 @@ public abstract class Behaviour : Component
     internal bool _onEnabled;
     internal bool _startQueued;
     internal bool _live;
-    internal bool _inLists;
+    internal bool _addPending;
+    // Index in each hook list, -1 when not in it.
+    internal int _updateSlot = -1;
+    internal int _fixedUpdateSlot = -1;
+    internal int _lateUpdateSlot = -1;
+    internal int _onGUISlot = -1;
     internal HookMask _hooks;
-    // Pending invocations and running routines, so cancelling and stopping skip behaviours that have none.
-    internal int _pendingInvokes;
+    // Pending invocations (a chain the scheduler keeps) and the number of running routines.
+    internal Invocation? _invocations;
     internal int _runningRoutines;
 
     /// <summary>Enabled behaviours receive hooks while their object is active.</summary>

@@ -95,78 +95,70 @@ public sealed partial class Engine
         catch (Exception e) { Platform.Log.Exception(e, s.GetType().Name); }
     }
 
-    // The four dispatch loops keep the try block outside the inner loop: entering it costs nothing per call,
-    // and after a throw the loop resumes at the next behaviour.
+    // Dispatch: the loop runs in a method without a handler, so its locals stay in registers; the guard around it
+    // learns from _cursor which behaviour threw and resumes the loop after it. A null entry is a behaviour that
+    // stopped being live. The hook struct lets the JIT specialise one loop per hook with a direct virtual call.
 
-    private void RunUpdate()
+    private int _cursor;
+
+    private interface IHook
     {
-        var items = _update.Items;
-        int n = _update.Count, i = 0;
-        while (i < n)
+        void Call(Behaviour b);
+    }
+
+    private struct UpdateHook : IHook
+    {
+        public readonly void Call(Behaviour b) => b.Update();
+    }
+
+    private struct FixedUpdateHook : IHook
+    {
+        public readonly void Call(Behaviour b) => b.FixedUpdate();
+    }
+
+    private struct LateUpdateHook : IHook
+    {
+        public readonly void Call(Behaviour b) => b.LateUpdate();
+    }
+
+    private struct OnGUIHook : IHook
+    {
+        public readonly void Call(Behaviour b) => b.OnGUI();
+    }
+
+    internal void RunUpdate() => Run<UpdateHook>(_update, "Update");
+
+    private void RunFixedUpdate() => Run<FixedUpdateHook>(_fixedUpdate, "FixedUpdate");
+
+    private void RunLateUpdate() => Run<LateUpdateHook>(_lateUpdate, "LateUpdate");
+
+    private void RunOnGUI() => Run<OnGUIHook>(_onGUI, "OnGUI");
+
+    private void Run<THook>(BehaviourList list, string hook) where THook : struct, IHook
+    {
+        int i = 0;
+        while (i < list.Count)
         {
-            try
+            try { i = Dispatch<THook>(list.Items, i, list.Count); }
+            catch (Exception e)
             {
-                for (; i < n; i++)
-                {
-                    var b = items[i];
-                    if (b._live) b.Update();
-                }
+                i = _cursor;
+                var who = list.Items[i] ?? list.RemovedFrom(i);
+                Platform.Log.Exception(e, $"{who?.DescribeForLog() ?? "a behaviour"} {hook}");
+                i++;
             }
-            catch (Exception e) { Platform.Log.Exception(e, $"{items[i].DescribeForLog()} Update"); i++; }
         }
     }
 
-    private void RunFixedUpdate()
+    private int Dispatch<THook>(Behaviour?[] items, int start, int count) where THook : struct, IHook
     {
-        var items = _fixedUpdate.Items;
-        int n = _fixedUpdate.Count, i = 0;
-        while (i < n)
+        for (int i = start; i < count; i++)
         {
-            try
-            {
-                for (; i < n; i++)
-                {
-                    var b = items[i];
-                    if (b._live) b.FixedUpdate();
-                }
-            }
-            catch (Exception e) { Platform.Log.Exception(e, $"{items[i].DescribeForLog()} FixedUpdate"); i++; }
+            var b = items[i];
+            if (b is null) continue;
+            _cursor = i;
+            default(THook).Call(b);
         }
-    }
-
-    private void RunLateUpdate()
-    {
-        var items = _lateUpdate.Items;
-        int n = _lateUpdate.Count, i = 0;
-        while (i < n)
-        {
-            try
-            {
-                for (; i < n; i++)
-                {
-                    var b = items[i];
-                    if (b._live) b.LateUpdate();
-                }
-            }
-            catch (Exception e) { Platform.Log.Exception(e, $"{items[i].DescribeForLog()} LateUpdate"); i++; }
-        }
-    }
-
-    private void RunOnGUI()
-    {
-        var items = _onGUI.Items;
-        int n = _onGUI.Count, i = 0;
-        while (i < n)
-        {
-            try
-            {
-                for (; i < n; i++)
-                {
-                    var b = items[i];
-                    if (b._live) b.OnGUI();
-                }
-            }
-            catch (Exception e) { Platform.Log.Exception(e, $"{items[i].DescribeForLog()} OnGUI"); i++; }
-        }
+        return count;
     }
 }

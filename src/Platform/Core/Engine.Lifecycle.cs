@@ -6,10 +6,10 @@ public sealed partial class Engine
 {
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<Behaviour> _pendingAdds = new();
-    private readonly BehaviourList _update = new();
-    private readonly BehaviourList _fixedUpdate = new();
-    private readonly BehaviourList _lateUpdate = new();
-    private readonly BehaviourList _onGUI = new();
+    private readonly BehaviourList _update = new(HookMask.Update);
+    private readonly BehaviourList _fixedUpdate = new(HookMask.FixedUpdate);
+    private readonly BehaviourList _lateUpdate = new(HookMask.LateUpdate);
+    private readonly BehaviourList _onGUI = new(HookMask.OnGUI);
     private readonly List<(EngineObject obj, double due)> _destroyQueue = new();
 
     /// <summary>Puts a detached object tree into the active scene at a pose and wakes it.</summary>
@@ -81,17 +81,30 @@ public sealed partial class Engine
     {
         if (!b._onEnabled) return;
         b._onEnabled = false;
-        b._live = false;
+        Unlive(b);
         try { b.OnDisable(); }
         catch (Exception e) { Platform.Log.Exception(e, $"{b.DescribeForLog()} OnDisable"); }
     }
 
+    /// <summary>Puts a started, enabled behaviour on its hook lists from the next frame on.</summary>
     private void MakeLive(Behaviour b)
     {
         b._live = true;
-        if (b._inLists || b._hooks == HookMask.None) return;
-        b._inLists = true;
+        if (b._addPending || b._hooks == HookMask.None) return;
+        b._addPending = true;
         _pendingAdds.Add(b);
+    }
+
+    /// <summary>Takes a behaviour off its hook lists at once: it gets no further call, even later in this frame.</summary>
+    private void Unlive(Behaviour b)
+    {
+        if (!b._live) return;
+        b._live = false;
+        var h = b._hooks;
+        if ((h & HookMask.Update) != 0) _update.Remove(b);
+        if ((h & HookMask.FixedUpdate) != 0) _fixedUpdate.Remove(b);
+        if ((h & HookMask.LateUpdate) != 0) _lateUpdate.Remove(b);
+        if ((h & HookMask.OnGUI) != 0) _onGUI.Remove(b);
     }
 
     /// <summary>Step 2: Start for behaviours enabled since the last frame, then list changes take effect.</summary>
@@ -120,7 +133,8 @@ public sealed partial class Engine
         _onGUI.Compact();
         foreach (var b in _pendingAdds)
         {
-            if (!b._live || b._destroyed) { b._inLists = false; continue; }
+            b._addPending = false;
+            if (!b._live || b._destroyed) continue;
             var h = b._hooks;
             if ((h & HookMask.Update) != 0) _update.Add(b);
             if ((h & HookMask.FixedUpdate) != 0) _fixedUpdate.Add(b);
@@ -202,7 +216,7 @@ public sealed partial class Engine
         if (c._destroyed) return;
         if (c is Behaviour b)
         {
-            b._live = false;
+            Unlive(b);
             if (b._awoken)
             {
                 try { b.OnDestroy(); }

@@ -8,16 +8,6 @@ namespace Chalkdust.Platform;
 /// <summary>Delayed and repeating invocations by method name, and routines; stepped once a frame by the engine.</summary>
 public sealed class Scheduler
 {
-    private sealed class Invocation
-    {
-        public Behaviour? owner;
-        public string name = "";
-        public Action<Behaviour> action = null!;
-        public double due;
-        public float rate;
-        public long order;
-    }
-
     private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> Methods = new();
 
     private readonly Engine _engine;
@@ -71,50 +61,64 @@ public sealed class Scheduler
         inv.due = _engine.Time.time + Math.Max(0f, delay);
         inv.rate = rate;
         inv.order = _order++;
-        owner._pendingInvokes++;
+        Link(owner, inv);
         _pending++;
         Schedule(inv);
     }
 
     private void Schedule(Invocation inv)
     {
-        if (_running) _deferred.Add(inv);
-        else _queue.Enqueue(inv, (inv.due, inv.order));
+        if (_running)
+        {
+            inv.inQueue = false;
+            _deferred.Add(inv);
+        }
+        else
+        {
+            inv.inQueue = true;
+            _queue.Enqueue(inv, (inv.due, inv.order));
+        }
+    }
+
+    private static void Link(Behaviour owner, Invocation inv)
+    {
+        inv.prev = null;
+        inv.next = owner._invocations;
+        if (inv.next is not null) inv.next.prev = inv;
+        owner._invocations = inv;
+    }
+
+    private static void Unlink(Invocation inv)
+    {
+        if (inv.prev is not null) inv.prev.next = inv.next;
+        else if (inv.owner is not null) inv.owner._invocations = inv.next;
+        if (inv.next is not null) inv.next.prev = inv.prev;
+        inv.prev = inv.next = null;
     }
 
     internal void CancelInvoke(Behaviour owner, string? name)
     {
-        if (owner._pendingInvokes == 0) return;
-        foreach (var (inv, _) in _queue.UnorderedItems)
+        for (var inv = owner._invocations; inv is not null;)
         {
-            if (Matches(inv, owner, name))
-            {
-                Cancel(inv);
-                _cancelledInQueue++;
-            }
+            var next = inv.next;
+            if (name is null || inv.name == name) Cancel(inv);
+            inv = next;
         }
-        foreach (var inv in _deferred)
-            if (Matches(inv, owner, name)) Cancel(inv);
     }
 
-    private static bool Matches(Invocation inv, Behaviour owner, string? name) =>
-        ReferenceEquals(inv.owner, owner) && (name is null || inv.name == name);
-
+    /// <summary>Detaches an invocation from its owner; a queued one stays in the queue, ownerless, until it comes up.</summary>
     private void Cancel(Invocation inv)
     {
-        inv.owner!._pendingInvokes--;
+        Unlink(inv);
         inv.owner = null;
         _pending--;
+        if (inv.inQueue) _cancelledInQueue++;
     }
 
     internal bool IsInvoking(Behaviour owner, string? name)
     {
-        if (owner._pendingInvokes == 0) return false;
-        if (name is null) return true;
-        foreach (var (inv, _) in _queue.UnorderedItems)
-            if (Matches(inv, owner, name)) return true;
-        foreach (var inv in _deferred)
-            if (Matches(inv, owner, name)) return true;
+        for (var inv = owner._invocations; inv is not null; inv = inv.next)
+            if (name is null || inv.name == name) return true;
         return false;
     }
 
@@ -174,10 +178,11 @@ public sealed class Scheduler
     {
         if (inv.owner is not null)
         {
-            inv.owner._pendingInvokes--;
+            Unlink(inv);
             inv.owner = null;
         }
         inv.action = null!;
+        inv.inQueue = false;
         _pool.Push(inv);
     }
 
@@ -192,6 +197,7 @@ public sealed class Scheduler
             while (_queue.TryPeek(out var inv, out var key) && key.due <= now)
             {
                 _queue.Dequeue();
+                inv.inQueue = false;
                 var owner = inv.owner;
                 if (owner is null)
                 {
@@ -224,7 +230,11 @@ public sealed class Scheduler
         foreach (var inv in _deferred)
         {
             if (inv.owner is null) Recycle(inv);
-            else _queue.Enqueue(inv, (inv.due, inv.order));
+            else
+            {
+                inv.inQueue = true;
+                _queue.Enqueue(inv, (inv.due, inv.order));
+            }
         }
         _deferred.Clear();
         if (_cancelledInQueue > 64 && _cancelledInQueue > _pending) DropCancelled();

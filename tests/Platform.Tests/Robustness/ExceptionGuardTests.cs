@@ -98,6 +98,27 @@ public class ExceptionGuardTests : EngineTest
         Assert.Single(LogOf(LogType.Exception));
     }
 
+    private sealed class SwitchesOffThenThrows : Behaviour
+    {
+        protected internal override void Update()
+        {
+            enabled = false;
+            throw new InvalidOperationException("after switching off");
+        }
+    }
+
+    [Fact]
+    public void ABehaviourThatSwitchesItselfOffAndThrowsIsStillNamed()
+    {
+        Spawn<Probe>("Before");
+        Spawn<SwitchesOffThenThrows>("Quitter");
+        Spawn<Probe>("After");
+        engine.RunFrames(2);
+        var ex = Assert.Single(LogOf(LogType.Exception));
+        Assert.Contains("Quitter (SwitchesOffThenThrows) Update", ex.Message);
+        Assert.Equal(2, Trace.Of("After.Update").Length);
+    }
+
     private sealed class FaultySystem : EngineSystem
     {
         protected internal override void Render() => throw new InvalidOperationException("render failed");

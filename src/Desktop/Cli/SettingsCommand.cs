@@ -1,0 +1,72 @@
+using System.Text;
+using Chalkdust.Hosting;
+using Chalkdust.Platform;
+
+namespace Chalkdust.Cli;
+
+/// <summary><c>chalkdust settings [--prefs PATH] [KEY...]</c>: prints stored settings as KEY=VALUE lines.</summary>
+public static class SettingsCommand
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, DataPaths paths)
+    {
+        string? prefs = null;
+        var keys = new List<string>();
+        var reader = new ArgReader(args);
+        while (reader.Next(out var name, out var inline))
+        {
+            if (name is "--prefs") prefs = reader.Value(name, inline);
+            else if (name is "--help" or "-h")
+            {
+                stdout.WriteLine("Usage: chalkdust settings [--prefs PATH] [KEY...]");
+                return ExitCodes.Ok;
+            }
+            else if (name.StartsWith('-') && inline is null && name.Length > 1) throw new CliException($"unknown option '{name}'", ExitCodes.Usage, showUsage: true);
+            else keys.Add(inline is null ? name : $"{name}={inline}");
+        }
+        var path = prefs ?? paths.SettingsFile;
+        if (Directory.Exists(path)) throw new CliException($"cannot read the stored settings at '{path}': it is a folder", ExitCodes.Failed);
+        // Nothing was ever stored there; reading must not create a store.
+        if (!File.Exists(path)) return ExitCodes.Ok;
+
+        // An engine of its own, so a complaint of the store (a damaged file moved aside) reaches stderr.
+        using var engine = new Engine(new EngineOptions { PrefsPath = path });
+        engine.Log.Subscribe(e => stderr.WriteLine($"[{e.Type}] {e.Message}"));
+        SettingsStore store;
+        try { store = SettingsStore.Open(path); }
+        catch (SettingsStoreException e)
+        {
+            throw new CliException(e.Message, ExitCodes.Failed);
+        }
+        using (store)
+        {
+            var entries = store.Entries();
+            var wanted = keys.Count > 0 ? keys : entries.Select(e => e.key);
+            var byKey = entries.ToDictionary(e => e.key, e => e.value, StringComparer.Ordinal);
+            foreach (var key in wanted)
+                if (byKey.TryGetValue(key, out var value)) stdout.WriteLine($"{Escape(key)}={Escape(value)}");
+        }
+        return engine.Log.Errors + engine.Log.Exceptions > 0 ? ExitCodes.Failed : ExitCodes.Ok;
+    }
+
+    /// <summary>Keeps one setting on one line: backslash and control characters are written as escapes.</summary>
+    public static string Escape(string text)
+    {
+        if (!text.Any(c => c == '\\' || char.IsControl(c))) return text;
+        var sb = new StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            switch (c)
+            {
+                case '\\': sb.Append(@"\\"); break;
+                case '\n': sb.Append(@"\n"); break;
+                case '\r': sb.Append(@"\r"); break;
+                case '\t': sb.Append(@"\t"); break;
+                default:
+                    if (char.IsControl(c)) sb.Append($"\\u{(int)c:x4}");
+                    else sb.Append(c);
+                    break;
+            }
+        }
+        return sb.ToString();
+    }
+}

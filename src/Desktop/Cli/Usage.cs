@@ -1,0 +1,38 @@
+namespace Chalkdust.Cli;
+
+/// <summary>The help text.</summary>
+public static class Usage
+{
+    public const string Text = """
+        Usage: chalkdust [options]
+               chalkdust check-content
+               chalkdust schema [FILE]
+               chalkdust settings [--prefs PATH] [KEY...]
+
+        Runs the game in a window, starting at the "StartupLoading" scene.
+
+        Options:
+          --headless              run without a window, in fixed frames of 1/60 s
+          --frames N              stop after N frames
+          --seconds S             stop after S seconds of frame time
+          --scene NAME            start in scene NAME
+          --prefs PATH            stored-settings database (default $XDG_DATA_HOME/chalkdust/settings.db)
+          --set KEY=VALUE         store a setting before the start (an int when VALUE is one, else a string)
+          --script FILE           play timed input from FILE
+          --log FILE              write the log to FILE (default $XDG_STATE_HOME/chalkdust/chalkdust.log)
+          --strict                exit 1 when an error or exception was logged
+          --windowed              open a window
+          --fullscreen            open full screen
+          --resolution WxH        window size, such as 1280x720
+          --screenshot FRAME:FILE capture the window after frame FRAME
+          --help                  show this text
+
+        Subcommands:
+          check-content           check every scene, template and settings file
+          schema [FILE]           write the JSON Schema of the component types (to standard output without FILE)
+          settings [KEY...]       print stored settings as KEY=VALUE lines, all of them or the keys named
+
+        A headless run ends with the line: scene=<active scene> frames=<n> errors=<n> exceptions=<n>
+        Exit codes: 0 done, 1 failed (or --strict saw an error), 2 bad command line or not available.
+        """;
+}

@@ -1,0 +1,99 @@
+using Chalkdust.Cli;
+using Chalkdust.Platform;
+
+namespace Chalkdust.Hosting;
+
+/// <summary>
+/// The engine a run of the game uses, set up from the command line: stored settings opened and preset, the log going
+/// to the console and the log file, the game's services added. Hosts (headless or window) step it.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly LogFile? _logFile;
+
+    private GameSession(CommandLineOptions options, Engine engine, LogFile? logFile)
+    {
+        Options = options;
+        Engine = engine;
+        _logFile = logFile;
+    }
+
+    public CommandLineOptions Options { get; }
+
+    public Engine Engine { get; }
+
+    /// <summary>The log file being written, if any.</summary>
+    public string? LogPath => _logFile?.Path;
+
+    /// <summary>Sets up a run; throws <see cref="CliException"/> when a file it needs cannot be used.</summary>
+    public static GameSession Open(CommandLineOptions options, TextWriter stderr, DataPaths paths)
+    {
+        var prefs = options.PrefsPath ?? paths.SettingsFile;
+        var logFile = OpenLogFile(options.LogFile, paths.LogFile, stderr);
+        var engine = new Engine(new EngineOptions { PrefsPath = prefs, Headless = options.Headless });
+        var session = new GameSession(options, engine, logFile);
+        try
+        {
+            // Subscribed before anything else runs, so even the settings store's complaints are counted and kept.
+            engine.Log.Subscribe(e => stderr.WriteLine(e.Type == LogType.Info ? e.Message : $"[{e.Type}] {e.Message}"));
+            if (logFile is not null) engine.Log.Subscribe(logFile.Write);
+            engine.UseSettings(OpenSettings(prefs));
+            foreach (var preset in options.Presets)
+            {
+                if (preset.IntValue is { } n) engine.Settings.SetInt(preset.Key, n);
+                else engine.Settings.SetString(preset.Key, preset.Text);
+            }
+            AddServices(engine, options);
+            return session;
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Loads the start scene.</summary>
+    public void Start() => Engine.LoadSceneNow(Options.Scene);
+
+    /// <summary>The line a headless run ends with.</summary>
+    public string Summary() =>
+        $"scene={Engine.ActiveScene.name} frames={Engine.Time.frameCount} errors={Engine.Log.Errors} exceptions={Engine.Log.Exceptions}";
+
+    /// <summary>True when --strict asks for a failure because of what was logged.</summary>
+    public bool StrictFailure => Options.Strict && (Engine.Log.Errors > 0 || Engine.Log.Exceptions > 0);
+
+    private static LogFile? OpenLogFile(string? requested, string fallback, TextWriter stderr)
+    {
+        try { return LogFile.Create(requested ?? fallback); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            if (requested is not null) throw new CliException($"cannot write the log file '{requested}': {e.Message}", ExitCodes.Failed);
+            // Only the default place failed: the game runs on with the console log.
+            stderr.WriteLine($"chalkdust: warning: no log file, '{fallback}' cannot be written: {e.Message}");
+            return null;
+        }
+    }
+
+    private static SettingsStore OpenSettings(string path)
+    {
+        try { return SettingsStore.Open(path); }
+        catch (SettingsStoreException e)
+        {
+            throw new CliException(e.Message, ExitCodes.Failed);
+        }
+    }
+
+    /// <summary>The game's scene sources and services.</summary>
+    private static void AddServices(Engine engine, CommandLineOptions options)
+    {
+        if (options.ScriptFile is not null)
+            throw new CliException("--script is not available yet", ExitCodes.Usage);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        _logFile?.Dispose();
+    }
+}

@@ -1,0 +1,31 @@
+using Chalkdust.Cli;
+using Chalkdust.Platform;
+
+namespace Chalkdust.Hosting;
+
+/// <summary>Steps the game in fixed 1/60 s frames without a window and ends with the summary line.</summary>
+public sealed class HeadlessHost : IHost
+{
+    public int Run(GameSession session, TextWriter stdout, TextWriter stderr, CancellationToken cancel)
+    {
+        if (session.Options.Screenshots.Count > 0)
+            throw new CliException("--screenshot needs the window; it cannot be used with --headless", ExitCodes.Usage);
+        var engine = session.Engine;
+        bool crashed = false;
+        try
+        {
+            session.Start();
+            var limit = session.Options.FrameLimit(Engine.HeadlessFrameTime);
+            for (long n = 0; (limit is null || n < limit) && !engine.QuitRequested && !cancel.IsCancellationRequested; n++)
+                engine.Step();
+        }
+        catch (Exception e)
+        {
+            // Hooks are guarded inside the frame; reaching here is an engine fault. Report it and still end properly.
+            engine.Log.Write(LogType.Exception, $"the frame loop stopped: {e.GetType().Name}: {e.Message}", e.StackTrace);
+            crashed = true;
+        }
+        stdout.WriteLine(session.Summary());
+        return crashed || session.StrictFailure ? ExitCodes.Failed : ExitCodes.Ok;
+    }
+}

@@ -1,0 +1,36 @@
+using Chalkdust.Platform;
+
+namespace Chalkdust.Hosting;
+
+/// <summary>Writes every log line to a file as it comes, so a crash still leaves the lines before it.</summary>
+public sealed class LogFile : IDisposable
+{
+    private readonly StreamWriter _writer;
+
+    private LogFile(StreamWriter writer) => _writer = writer;
+
+    /// <summary>The file being written.</summary>
+    public required string Path { get; init; }
+
+    /// <summary>Starts the file afresh; throws IOException or UnauthorizedAccessException when it cannot be written.</summary>
+    public static LogFile Create(string path)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        if (Directory.Exists(full)) throw new IOException($"'{full}' is a folder");
+        var folder = System.IO.Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var writer = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        return new LogFile(writer) { Path = full };
+    }
+
+    public void Write(LogEntry entry)
+    {
+        try { _writer.WriteLine(LogStream.Format(entry)); }
+        catch (IOException)
+        {
+            // A full disk must not stop the game; the console still has the line.
+        }
+    }
+
+    public void Dispose() => _writer.Dispose();
+}

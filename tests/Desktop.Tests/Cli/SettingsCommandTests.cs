@@ -1,0 +1,86 @@
+using Chalkdust.Cli;
+
+namespace Desktop.Tests.Cli;
+
+public class SettingsCommandTests : IDisposable
+{
+    private readonly TempFolder _tmp = new();
+
+    public void Dispose() => _tmp.Dispose();
+
+    [Fact]
+    public void AStoreThatDoesNotExistPrintsNothingAndIsNotCreated()
+    {
+        var path = _tmp.File("none.db");
+        var run = CliRun.Of(_tmp, "settings", "--prefs", path);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Out);
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void AFolderIsNotAStore()
+    {
+        var run = CliRun.Of(_tmp, "settings", "--prefs", _tmp.Root);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Single(run.Err);
+    }
+
+    [Fact]
+    public void AnUnknownOptionPrintsTheUsage()
+    {
+        var run = CliRun.Of(_tmp, "settings", "--all");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("chalkdust: unknown option '--all'", run.Err[0]);
+    }
+
+    private string Store(params string[] sets)
+    {
+        var path = _tmp.File("prefs.db");
+        var args = new List<string> { "--headless", "--frames", "0", "--scene", "Empty", "--prefs", path };
+        foreach (var s in sets) args.AddRange(new[] { "--set", s });
+        Assert.Equal(0, CliRun.Of(_tmp, args.ToArray()).ExitCode);
+        return path;
+    }
+
+    [Fact]
+    public void SettingsStoredByARunArePrintedInKeyOrder()
+    {
+        var path = Store("TotalCoins=1000", "SelectedLevel=3", "PlayerName=Ada", "Note=two\nlines");
+        var run = CliRun.Of(_tmp, "settings", "--prefs", path);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(new[] { "Note=two\\nlines", "PlayerName=Ada", "SelectedLevel=3", "TotalCoins=1000" }, run.Out);
+    }
+
+    [Fact]
+    public void NamedKeysArePrintedInTheOrderAskedAndMissingOnesPrintNothing()
+    {
+        var path = Store("TotalCoins=1000", "SelectedLevel=3");
+        var run = CliRun.Of(_tmp, "settings", "TotalCoins", "Missing", $"--prefs={path}", "SelectedLevel");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(new[] { "TotalCoins=1000", "SelectedLevel=3" }, run.Out);
+    }
+
+    [Fact]
+    public void TheDefaultStoreIsTheOneUnderXdgDataHome()
+    {
+        Assert.Equal(0, CliRun.Of(_tmp, "--headless", "--frames", "0", "--scene", "Empty", "--set", "UnlockedLevel0=1").ExitCode);
+        Assert.Equal(new[] { "UnlockedLevel0=1" }, CliRun.Of(_tmp, "settings").Out);
+    }
+
+    [Fact]
+    public void ALaterSetReplacesTheValueAndItsKind()
+    {
+        var path = Store("Flag=1", "Flag=yes");
+        Assert.Equal(new[] { "Flag=yes" }, CliRun.Of(_tmp, "settings", "--prefs", path).Out);
+    }
+
+    [Theory]
+    [InlineData("plain", "plain")]
+    [InlineData("two\nlines", @"two\nlines")]
+    [InlineData(@"C:\path", @"C:\\path")]
+    [InlineData("tab\there\r", @"tab\there\r")]
+    [InlineData("bell\a", @"bell\u0007")]
+    [InlineData("", "")]
+    public void ValuesAreEscapedToStayOnOneLine(string value, string printed) => Assert.Equal(printed, SettingsCommand.Escape(value));
+}

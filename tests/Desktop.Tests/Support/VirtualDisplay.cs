@@ -1,0 +1,98 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests.Support;
+
+/// <summary>
+/// A private X server for the window tests, so pictures do not depend on a desktop's window manager. Used when Xvfb is
+/// installed; otherwise the display named in DISPLAY is used as it is.
+/// </summary>
+public static class VirtualDisplay
+{
+    private static readonly object Gate = new();
+    private static Process? _server;
+    private static string? _display;
+
+    /// <summary>Why window tests cannot run here, or null when a display can be had.</summary>
+    public static string? Unavailable
+    {
+        get
+        {
+            if (XvfbPath() is not null) return null;
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+            return "No display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb).";
+        }
+    }
+
+    /// <summary>Starts (once) a private Xvfb and points DISPLAY at it; returns the display name in use.</summary>
+    public static string Ensure()
+    {
+        lock (Gate)
+        {
+            if (_display is not null) return _display;
+            var xvfb = XvfbPath();
+            if (xvfb is null)
+            {
+                _display = Environment.GetEnvironmentVariable("DISPLAY") ?? throw new InvalidOperationException(Unavailable);
+                return _display;
+            }
+            for (int n = 140 + Environment.ProcessId % 50; n < 260; n++)
+            {
+                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                // A watchdog shell ends the server when this process dies without cleaning up (a crashed test host).
+                var script = $"\"{xvfb}\" :{n} -screen 0 1600x900x24 -nolisten tcp >/dev/null 2>&1 & x=$!; " +
+                             $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill $x 2>/dev/null";
+                var p = Process.Start(new ProcessStartInfo("/bin/sh", new[] { "-c", script })
+                {
+                    RedirectStandardError = true,
+                    RedirectStandardOutput = true,
+                    UseShellExecute = false,
+                });
+                if (p is null) continue;
+                var deadline = DateTime.UtcNow.AddSeconds(10);
+                while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+                if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
+                {
+                    if (!p.HasExited) p.Kill(entireProcessTree: true);
+                    p.Dispose();
+                    continue;
+                }
+                _server = p;
+                _display = $":{n}";
+                // The window layer reads the native environment, which Environment.SetEnvironmentVariable leaves alone.
+                Environment.SetEnvironmentVariable("DISPLAY", _display);
+                Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+                setenv("DISPLAY", _display, 1);
+                unsetenv("WAYLAND_DISPLAY");
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+                return _display;
+            }
+            throw new InvalidOperationException("Xvfb could not be started on any display number.");
+        }
+    }
+
+    private static void Stop()
+    {
+        lock (Gate)
+        {
+            if (_server is { HasExited: false }) _server.Kill(entireProcessTree: true);
+            _server?.Dispose();
+            _server = null;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    private static extern int unsetenv(string name);
+
+    private static string? XvfbPath()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
+        {
+            var candidate = Path.Combine(dir, "Xvfb");
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

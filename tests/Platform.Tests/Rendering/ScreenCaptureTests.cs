@@ -1,0 +1,59 @@
+using Chalkdust.Platform;
+
+namespace Platform.Tests.Rendering;
+
+public class ScreenCaptureTests : IDisposable
+{
+    private readonly Engine _engine = new();
+    private readonly List<LogEntry> _log = new();
+
+    public ScreenCaptureTests() => _engine.Log.Subscribe(_log.Add);
+    public void Dispose() => _engine.Dispose();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_run_without_a_window_takes_no_picture_and_says_so(bool withRenderSystem)
+    {
+        if (withRenderSystem) _engine.AddSystem(new RenderSystem());
+        var path = Path.Combine(Path.GetTempPath(), $"chalkdust-nocapture-{Guid.NewGuid():N}.png");
+        ScreenCapture.CaptureScreenshot(path, 4);
+        _engine.Step();
+        Assert.False(File.Exists(path));
+        var line = Assert.Single(_log);
+        Assert.Equal(LogType.Info, line.Type);
+        Assert.Contains("no window", line.Message);
+        Assert.Contains(path, line.Message);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void A_capture_without_a_name_is_an_error(string name)
+    {
+        ScreenCapture.CaptureScreenshot(name);
+        Assert.Equal(LogType.Error, Assert.Single(_log).Type);
+    }
+
+    [Fact]
+    public void A_relative_name_goes_into_the_capture_folder_and_an_absolute_one_stays()
+    {
+        Assert.Equal(Path.Combine(CaptureFolder.Resolve(), "Image 1.png"), ScreenCapture.ResolvePath("Image 1.png"));
+        Assert.Equal("/tmp/shot.png", ScreenCapture.ResolvePath("/tmp/shot.png"));
+        Assert.EndsWith(Path.DirectorySeparatorChar + "Chalkdust", CaptureFolder.Resolve());
+    }
+
+    [Theory]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/Bilder\"\n", null, "/home/u/Bilder")]
+    [InlineData("# comment\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"/data/pics\"\n", null, "/data/pics")]
+    [InlineData("XDG_PICTURES_DIR=\"pics\"\n", null, "/home/u/Pictures")]
+    [InlineData("XDG_PICTURES_DIR=\"$HOMEX/pics\"\n", null, "/home/u/Pictures")]
+    [InlineData(null, "/srv/shots", "/srv/shots")]
+    [InlineData(null, "relative/shots", "/home/u/Pictures")]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/Fotos\"\n", "/srv/shots", "/home/u/Fotos")]
+    [InlineData(null, null, "/home/u/Pictures")]
+    public void The_pictures_folder_follows_user_dirs_then_the_variable_and_ignores_relative_values(string? userDirs, string? variable, string expected)
+    {
+        Assert.Equal(expected, CaptureFolder.PicturesFolder("/home/u", userDirs, variable));
+    }
+}
