@@ -1,0 +1,142 @@
+using System.Numerics;
+using Chalkdust.Platform;
+
+namespace Platform.Tests.Controls;
+
+public class ThirdPersonControlTests : IDisposable
+{
+    private readonly Engine _engine = new();
+    public void Dispose() => _engine.Dispose();
+
+    private (SceneObject player, ThirdPersonCharacter character, Animator animator) Player(bool body, FreeLookCam? rig = null)
+    {
+        var clips = new[] { AnimationClipReader.Read("idle.json", """{ "length": 1, "loop": true, "keys": [ { "t": 0, "Spine": [0, 0, 0] } ] }""", "idle") };
+        var c = AnimatorControllerReader.Read("p.json", """
+            { "parameters": [ { "name": "Forward", "type": "float" } ], "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "idle" } ] } ] }
+            """, "p", n => clips.FirstOrDefault(x => x.name == n));
+        var player = new SceneObject("Player") { tag = "Player" };
+        var animator = player.AddComponent<Animator>();
+        animator.controller = c;
+        if (body)
+        {
+            var capsule = player.AddComponent<CapsuleCollider>();
+            capsule.center = new Vector3(0f, 0.7f, 0f);
+            capsule.radius = 0.25f;
+            capsule.height = 1.4f;
+            player.AddComponent<Rigidbody>().mass = 40f;
+        }
+        var character = player.AddComponent<ThirdPersonCharacter>();
+        var control = player.AddComponent<ThirdPersonUserControl>();
+        if (rig is not null) control.cameraTransform = rig.transform.Find("Pivot");
+        return (player, character, animator);
+    }
+
+    private static void Floor()
+    {
+        var floor = new SceneObject("Floor");
+        floor.transform.position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
+    }
+
+    private FreeLookCam Rig(float look)
+    {
+        var o = new SceneObject("Rig");
+        var rig = o.AddComponent<FreeLookCam>();
+        rig.autoTargetPlayer = false;
+        rig.lookAngle = look;
+        return rig;
+    }
+
+    [Theory]
+    [InlineData(KeyCode.W, 270f, 0f, 1f)]     // camera looks along +Z: W walks forward
+    [InlineData(KeyCode.W, 0f, 1f, 0f)]       // camera looks along +X
+    [InlineData(KeyCode.D, 270f, 1f, 0f)]     // D steps right of the camera
+    [InlineData(KeyCode.LeftArrow, 270f, -1f, 0f)]
+    [InlineData(KeyCode.S, 0f, -1f, 0f)]
+    public void Keys_walk_relative_to_the_camera(KeyCode key, float look, float dx, float dz)
+    {
+        var rig = Rig(look);
+        var (player, character, animator) = Player(body: false);
+        var input = InputSystem.Of(_engine);
+        input.PressKey(key);
+        _engine.RunSeconds(2);
+        var moved = player.transform.position;
+        Assert.True(Vector3.Dot(Vector3.Normalize(moved), new Vector3(dx, 0f, dz)) > 0.98f, $"moved {moved}");
+        Assert.True(Vector3.Dot(player.transform.forward, new Vector3(dx, 0f, dz)) > 0.99f, $"faces {player.transform.forward}");
+        Assert.Equal(0.5f, animator.GetFloat("Forward"), 0.02f);
+        Assert.InRange(moved.Length(), 1.4f * 1.6f, 1.4f * 2f);
+    }
+
+    [Fact]
+    public void Shift_runs_and_letting_go_stops()
+    {
+        Rig(270f);
+        var (player, character, animator) = Player(body: false);
+        var input = InputSystem.Of(_engine);
+        input.PressKey(KeyCode.W);
+        input.PressKey(KeyCode.LeftShift);
+        _engine.RunSeconds(1);
+        Assert.Equal(1f, animator.GetFloat("Forward"), 0.02f);
+        Assert.Equal(character.runSpeed, character.speed, 0.1f);
+        input.ReleaseKey(KeyCode.W);
+        input.ReleaseKey(KeyCode.LeftShift);
+        _engine.RunSeconds(1);
+        var stopped = player.transform.position;
+        _engine.RunSeconds(0.5);
+        Assert.Equal(0f, animator.GetFloat("Forward"));
+        Assert.Equal(stopped, player.transform.position);
+    }
+
+    [Theory]
+    [InlineData(0.4f, 0.2f)]  // a small push walks slowly
+    [InlineData(0.7f, 0.35f)]
+    [InlineData(1.0f, 1.0f)]  // pushed fully the stick runs
+    public void The_joystick_sets_the_pace(float deflection, float forward)
+    {
+        Rig(270f);
+        var (_, _, animator) = Player(body: false);
+        InputSystem.Of(_engine).SetVirtualAxis("Vertical", deflection);
+        _engine.RunSeconds(1);
+        Assert.Equal(forward, animator.GetFloat("Forward"), 0.02f);
+    }
+
+    [Fact]
+    public void A_wall_stops_the_body_and_a_kinematic_body_ignores_input()
+    {
+        Floor();
+        var wall = new SceneObject("Wall");
+        wall.transform.position = new Vector3(0f, 1f, 3f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(6f, 2f, 0.2f);
+        Rig(270f);
+        var (player, character, _) = Player(body: true);
+        var input = InputSystem.Of(_engine);
+        input.PressKey(KeyCode.W);
+        input.PressKey(KeyCode.LeftShift);
+        _engine.RunSeconds(4);
+        Assert.InRange(player.transform.position.Z, 2.3f, 2.9f - 0.2f);
+
+        input.ReleaseKey(KeyCode.LeftShift);
+        input.ReleaseKey(KeyCode.W);
+        _engine.RunSeconds(1);
+        player.GetComponent<Rigidbody>()!.isKinematic = true;
+        var held = player.transform.position;
+        input.PressKey(KeyCode.S);
+        _engine.RunSeconds(1);
+        Assert.True(character.isHeld);
+        Assert.Equal(held, player.transform.position);
+        Assert.Equal(0f, character.forwardAmount);
+    }
+
+    [Fact]
+    public void Without_a_body_rays_keep_the_character_off_walls()
+    {
+        var wall = new SceneObject("Wall");
+        wall.transform.position = new Vector3(0f, 1f, 2f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(6f, 2f, 0.2f);
+        Rig(270f);
+        var (player, _, _) = Player(body: false);
+        InputSystem.Of(_engine).PressKey(KeyCode.W);
+        _engine.RunSeconds(3);
+        Assert.Equal(1.9f - 0.25f, player.transform.position.Z, 0.05f);
+    }
+}
