@@ -22,6 +22,9 @@ public sealed class GameSession : IDisposable
 
     public Engine Engine { get; }
 
+    /// <summary>The input script being played (--script), if any.</summary>
+    public ScriptRunner? Script { get; private set; }
+
     /// <summary>The log file being written, if any.</summary>
     public string? LogPath => _logFile?.Path;
 
@@ -44,6 +47,7 @@ public sealed class GameSession : IDisposable
                 else engine.Settings.SetString(preset.Key, preset.Text);
             }
             AddServices(engine, options);
+            session.Script = AttachScript(engine, options);
             return session;
         }
         catch
@@ -87,8 +91,15 @@ public sealed class GameSession : IDisposable
     /// <summary>The game's scene sources and services.</summary>
     private static void AddServices(Engine engine, CommandLineOptions options)
     {
-        if (options.ScriptFile is not null)
-            throw new CliException("--script is not available yet", ExitCodes.Usage);
+    }
+
+    /// <summary>Plays --script into the engine; its bad lines are logged as errors, an unreadable file stops the run.</summary>
+    private static ScriptRunner? AttachScript(Engine engine, CommandLineOptions options)
+    {
+        if (options.ScriptFile is not { } file) return null;
+        var script = InputScript.Load(file);
+        if (script.ReadError is { } error) throw new CliException($"cannot read the script '{file}': {error}", ExitCodes.Failed);
+        return ScriptRunner.Attach(engine, script);
     }
 
     public void Dispose()

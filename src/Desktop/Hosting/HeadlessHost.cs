@@ -17,7 +17,11 @@ public sealed class HeadlessHost : IHost
             session.Start();
             var limit = session.Options.FrameLimit(Engine.HeadlessFrameTime);
             for (long n = 0; (limit is null || n < limit) && !engine.QuitRequested && !cancel.IsCancellationRequested; n++)
+            {
                 engine.Step();
+                // Without a frame or time limit a scripted run ends once its script has played out.
+                if (limit is null && session.Script is { Finished: true }) break;
+            }
         }
         catch (Exception e)
         {

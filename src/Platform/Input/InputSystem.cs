@@ -141,6 +141,9 @@ public sealed class InputSystem : EngineSystem
         _pendingPointer = pixels;
     }
 
+    /// <summary>Places the pointer at <paramref name="pixels"/> without reporting motion (an input script's click).</summary>
+    public void WarpMouse(Vector2 pixels) => _pendingPointer = pixels;
+
     /// <summary>Adds mouse motion without moving the pointer (a locked cursor).</summary>
     public void AddMouseMotion(Vector2 pixels) => _mouseMotion += pixels;
 

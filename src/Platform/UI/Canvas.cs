@@ -105,7 +105,8 @@ public sealed class Canvas : Behaviour
     private void Collect(SceneObject o, List<Graphic> into, bool isTop)
     {
         if (!o.activeInHierarchy) return;
-        if (!isTop && o.GetComponent<Canvas>() is { enabled: true } nested && nested.overrideSorting) return;
+        // A nested canvas switched off hides its part; one that overrides sorting is drawn as a layer of its own.
+        if (!isTop && o.GetComponent<Canvas>() is { } nested && (!nested.enabled || nested.overrideSorting)) return;
         foreach (var c in o.components)
             if (c is Graphic g && g.enabled && IsAlive(g)) into.Add(g);
         var t = o.transform;

@@ -62,6 +62,29 @@ public class ClickDispatchTests
         Assert.Equal(new[] { "InFront", "Behind" }, log);
     }
 
+    [Theory]
+    // A nested canvas that overrides sorting is a layer of its own; one switched off hides what it holds.
+    [InlineData(true, true, 10, "Nested")]
+    [InlineData(true, true, -10, "Plain")]
+    [InlineData(false, true, 10, "Plain")]
+    [InlineData(true, false, 0, "Plain")]
+    public void Nested_canvases_sort_and_hide_their_part(bool nestedEnabled, bool overrideSorting, int order, string expected)
+    {
+        using var f = new UiFixture();
+        var log = new List<string>();
+        var canvas = f.Canvas();
+        var holder = UiFixture.Element(canvas, "Holder", Vector2.Zero, new Vector2(400, 400));
+        var nested = holder.AddComponent<Canvas>();
+        nested.overrideSorting = overrideSorting;
+        nested.sortingOrder = order;
+        MakeButton(holder, "Nested", Vector2.Zero, log);
+        // Drawn after the holder in hierarchy order, so on top unless the nested layer sorts above the root.
+        MakeButton(canvas, "Plain", Vector2.Zero, log);
+        nested.enabled = nestedEnabled;
+        f.Click(new Vector2(640, 360));
+        Assert.Equal(new[] { expected }, log);
+    }
+
     [Fact]
     public void A_click_on_a_child_text_bubbles_to_the_button_and_release_elsewhere_cancels()
     {
@@ -98,6 +121,31 @@ public class ClickDispatchTests
         Assert.Equal(button, EventSystemSelected(f));
         f.Click(new Vector2(5, 5));
         Assert.Null(EventSystemSelected(f));
+    }
+
+    [Fact]
+    public void Tab_moves_the_selection_over_interactable_controls_and_return_presses_it()
+    {
+        using var f = new UiFixture();
+        var canvas = f.Canvas();
+        var log = new List<string>();
+        var (a, _, _) = MakeButton(canvas, "A", new Vector2(-300, 0), log);
+        var (_, offButton, _) = MakeButton(canvas, "Off", new Vector2(0, 0), log);
+        offButton.interactable = false;
+        var (c, _, _) = MakeButton(canvas, "C", new Vector2(300, 0), log);
+        var seen = new List<SceneObject?>();
+        foreach (var shift in new[] { false, false, false, true })
+        {
+            if (shift) f.Input.PressKey(KeyCode.LeftShift);
+            f.Input.PressKey(KeyCode.Tab);
+            f.Input.ReleaseKey(KeyCode.Tab);
+            f.Engine.RunFrames(2);
+            seen.Add(f.Ui.Selected);
+        }
+        Assert.Equal(new[] { a, c, a, c }, seen);
+        f.Input.PressKey(KeyCode.Return);
+        f.Engine.Step();
+        Assert.Equal(new[] { "C" }, log);
     }
 
     private static SceneObject? EventSystemSelected(UiFixture f) => f.Ui.Selected;

@@ -29,6 +29,9 @@ public sealed class InputScript
     /// <summary>Lines that could not be read.</summary>
     public IReadOnlyList<ScriptError> Errors { get; private set; } = Array.Empty<ScriptError>();
 
+    /// <summary>Why the file could not be read, or null.</summary>
+    public string? ReadError { get; private set; }
+
     /// <summary>The text after "# args:", or null.</summary>
     public string? ArgsHeader { get; private set; }
 
@@ -48,7 +51,7 @@ public sealed class InputScript
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new InputScript(path) { Errors = new[] { new ScriptError(0, $"cannot read the script: {e.Message}") } };
+            return new InputScript(path) { ReadError = e.Message, Errors = new[] { new ScriptError(0, $"cannot read the script: {e.Message}") } };
         }
         return Parse(text, path);
     }

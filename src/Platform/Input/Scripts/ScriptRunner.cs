@@ -135,7 +135,8 @@ public sealed class ScriptRunner : EngineSystem, IInputSource
         if (_clickPressed) return;
         if (_clicks.Count == 0) return;
         var (at, _) = _clicks.Dequeue();
-        input.MoveMouse(at);
+        // A jump to the target is no mouse movement: cameras that follow the mouse axes stay still.
+        input.WarpMouse(at);
         input.PressMouseButton(0);
         // The queue makes the release land in the next frame; no other click starts before it.
         input.ReleaseMouseButton(0);

@@ -1,0 +1,8 @@
+using Chalkdust.Platform;
+
+/// <summary>A named placement of a character.</summary>
+public class PositionHandler
+{
+    public string desc = "";
+    public Transform? transform;
+}

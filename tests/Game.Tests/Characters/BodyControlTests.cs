@@ -1,0 +1,189 @@
+using System.Numerics;
+using Chalkdust.Platform;
+
+namespace Game.Tests.Characters;
+
+public class BodyControlTests : GameTest
+{
+    private readonly SceneObject _body;
+    private readonly Animator _animator;
+
+    public BodyControlTests()
+    {
+        Time.timeScale = 1f;
+        _body = new SceneObject("Body");
+        _animator = _body.AddComponent<Animator>();
+        _animator.controller = SequenceFixture.Controller();
+    }
+
+    private float[] Weights() => Enumerable.Range(0, 4).Select(_animator.GetLayerWeight).ToArray();
+
+    [Fact]
+    public void Raised_layers_stay_up_and_the_plain_reverse_lowers_the_last_one()
+    {
+        var h = new SceneObject("Weights").AddComponent<AvatarWeightHandler>();
+        h.anim = _animator;
+        h.setWeight(2);
+        h.setWeight(3);
+        Assert.Equal(new[] { 1f, 0f, 1f, 1f }, Weights());
+        h.ReverseWeight();
+        Assert.Equal(new[] { 1f, 0f, 1f, 0f }, Weights());
+        h.ReverseWeight(2);
+        Assert.Equal(new[] { 1f, 0f, 0f, 0f }, Weights());
+    }
+
+    [Fact]
+    public void A_reverse_before_any_raise_lowers_layer_one()
+    {
+        var h = new SceneObject("Weights").AddComponent<AvatarWeightHandler>();
+        h.anim = _animator;
+        _animator.SetLayerWeight(1, 1f);
+        _animator.SetLayerWeight(2, 1f);
+        h.ReverseWeight();
+        Assert.Equal(new[] { 1f, 0f, 1f, 0f }, Weights());
+    }
+
+    [Fact]
+    public void Raising_another_controller_leaves_the_handler_alone()
+    {
+        var h = new SceneObject("Weights").AddComponent<AvatarWeightHandler>();
+        var own = new SceneObject("Own").AddComponent<Animator>();
+        own.controller = SequenceFixture.Controller();
+        h.anim = own;
+        h.setWeight(_animator, 3);
+        h.ReverseWeight();
+        Assert.Equal(1f, _animator.GetLayerWeight(3));
+        Assert.Equal(1, h.lastUsedLayer);
+        Assert.Equal(0f, own.GetLayerWeight(1));
+    }
+
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 1f)]
+    public void Hand_goals_follow_their_points_every_pass_weighted_by_the_switch(bool on, float weight)
+    {
+        var right = new SceneObject("Right").transform;
+        var left = new SceneObject("Left").transform;
+        var ik = _body.AddComponent<IkHandler>();
+        ik.rightHandObj = right;
+        ik.leftHandObj = left;
+        Engine.Step();
+        if (on) ik.OnIK();
+        right.position = new Vector3(1, 2, 3);
+        left.SetPositionAndRotation(new Vector3(-1, 2, 3), Quat.Euler(0, 90, 0));
+        Engine.Step();
+
+        Assert.Equal(right.position, _animator.GetIKPosition(AvatarIKGoal.RightHand));
+        Assert.Equal(left.position, _animator.GetIKPosition(AvatarIKGoal.LeftHand));
+        Assert.True(Quat.Angle(left.rotation, _animator.GetIKRotation(AvatarIKGoal.LeftHand)) < 0.01f);
+        foreach (var goal in new[] { AvatarIKGoal.RightHand, AvatarIKGoal.LeftHand })
+        {
+            Assert.Equal(weight, _animator.GetIKPositionWeight(goal));
+            Assert.Equal(weight, _animator.GetIKRotationWeight(goal));
+        }
+        ik.offIk();
+        Engine.Step();
+        Assert.Equal(0f, _animator.GetIKPositionWeight(AvatarIKGoal.RightHand));
+    }
+
+    [Fact]
+    public void The_utility_controller_switches_by_index_and_refuses_indexes_outside_its_lists()
+    {
+        var c = _body.AddComponent<AdsPackage.Utilities.MyAnimatorController>();
+        c.booleanParameters = new() { "isSitting", "wave" };
+        c.triggerParameters = new() { };
+        Engine.Step();
+        c.toggleBoolean(1);
+        Assert.True(_animator.GetBool("wave"));
+        c.turnOffBoolean(1);
+        Assert.False(_animator.GetBool("wave"));
+        c.turnOnBoolean(0);
+        Assert.True(_animator.GetBool("isSitting"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => c.turnOffBoolean(2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => c.setTrigger(0));
+        Assert.True(_animator.GetBool("isSitting"));
+    }
+
+    [Fact]
+    public void The_scene_controller_toggles_named_bools()
+    {
+        var c = _body.AddComponent<MyAnimatorController>();
+        c.parametersList = new[] { new AnimatorOptions { nameOfParameter = "wave" } };
+        Engine.Step();
+        c.transitAnimations(0);
+        Assert.True(_animator.GetBool("wave"));
+        c.transitAnimations(0);
+        Assert.False(_animator.GetBool("wave"));
+    }
+
+    private ThirdPersonAIHandler Follower(Vector3 playerAt, float stoppingDistance = 0f)
+    {
+        var player = new SceneObject("Player") { tag = "Player" };
+        player.transform.position = playerAt;
+        var f = _body.AddComponent<ThirdPersonAIHandler>();
+        f.stoppingDistance = stoppingDistance;
+        f.isFollowing = true;
+        return f;
+    }
+
+    [Theory]
+    [InlineData(2.0f, 0.5f)] // below the walk distance: walk
+    [InlineData(6.0f, 0.7f)] // from it on: run, at the same moving speed
+    public void The_follower_walks_near_and_runs_far(float distance, float animation)
+    {
+        Follower(new Vector3(0, 0, distance + 5f));
+        _body.transform.position = Vector3.Zero;
+        Engine.Step();
+        _body.transform.position = new Vector3(0, 0, 5f);
+        RunSeconds(0.05);
+        var before = _body.transform.position;
+        RunSeconds(0.3);
+
+        Assert.Equal(animation, _animator.GetFloat("Forward"), 1);
+        Assert.Equal(1.5f, _body.transform.position.Z - before.Z, 2);
+    }
+
+    [Fact]
+    public void The_follower_without_stopping_distance_never_stops_and_never_pitches()
+    {
+        var f = Follower(new Vector3(0, 4, 10));
+        Engine.Step();
+        for (int i = 0; i < 180; i++)
+        {
+            Engine.Step();
+            Assert.Equal(0f, Quat.Wrap(_body.transform.eulerAngles.X), 3);
+            Assert.Equal(0f, _body.transform.eulerAngles.Z, 3);
+        }
+        Assert.Equal(0f, _body.transform.position.Y, 3); // moves along its flat forward
+        Assert.True(_animator.GetFloat("Forward") > 0f);
+        Assert.Same(f.Target, SceneObject.FindWithTag("Player")!.transform);
+    }
+
+    [Fact]
+    public void The_follower_within_stopping_distance_stands_and_turns_to_the_player()
+    {
+        Follower(new Vector3(1, 0, 0), stoppingDistance: 2f);
+        Engine.Step();
+        _animator.SetFloat("Forward", 0.6f);
+        RunSeconds(1.0);
+        Assert.Equal(0f, _animator.GetFloat("Forward"));
+        Assert.Equal(Vector3.Zero, _body.transform.position);
+        Assert.Equal(90f, _body.transform.eulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void Direction_turns_are_capped_and_keep_their_length()
+    {
+        var turned = ThirdPersonAIHandler.RotateTowards(new Vector3(0, 0, 2), new Vector3(5, 0, 0), MathF.PI / 4);
+        Assert.Equal(2f, turned.Length(), 4);
+        Assert.Equal(MathF.Sqrt(2), turned.X, 4);
+        var opposite = ThirdPersonAIHandler.RotateTowards(Vector3.UnitZ, -Vector3.UnitZ, 0.1f);
+        Assert.Equal(0.1f, MathF.Acos(Vector3.Dot(opposite, Vector3.UnitZ)), 4);
+    }
+
+    public override void Dispose()
+    {
+        Time.timeScale = 1f;
+        base.Dispose();
+    }
+}
