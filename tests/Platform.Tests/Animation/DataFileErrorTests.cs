@@ -10,7 +10,8 @@ public class DataFileErrorTests
 
     private static AnimationDataException ControllerProblems(string json) =>
         Assert.Throws<AnimationDataException>(() => AnimatorControllerReader.Read("bad.json", json, "bad",
-            n => n == "idle" ? Idle : n == "broken" ? throw new AnimationDataException(new[] { "broken.json:3: $.keys: a clip needs at least one key" }) : null,
+            n => n == "idle" ? Idle : n == "broken" ? throw new AnimationDataException(new[] { "broken.json:3: $.keys: a clip needs at least one key" })
+                : AnimationAssets.ClipSource(Path.GetTempPath())(n),
             n => n == "Known" ? typeof(Known) : null));
 
     // Each case: the file text (line breaks matter for the line numbers) and the start of the expected problem line.
@@ -36,6 +37,7 @@ public class DataFileErrorTests
     [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"A\", \"clip\": \"idle\", \"blend\": {} } ] } ] }", "a state plays either a 'clip' or a 'blend', not both")]
     [InlineData("{ \"parameters\": [ { \"name\": \"n\", \"type\": \"int\" } ], \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"A\", \"blend\": { \"parameter\": \"n\", \"motions\": [ { \"clip\": \"idle\", \"threshold\": 0 } ] } } ] } ] }", "a blend follows a float parameter; 'n' is int")]
     [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"A\", \"speed\": \"fast\" } ] } ] }", "$.layers[0].states[0].speed: 'speed' must be a number, found a string")]
+    [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"A\", \"clip\": \"../../secret\" } ] } ] }", "'../../secret' is not a plain clip name")]
     public void A_bad_controller_file_names_file_line_path_and_problem(string json, string expected)
     {
         var e = ControllerProblems(json);
@@ -95,15 +97,52 @@ public class DataFileErrorTests
             Assert.Null(AnimationAssets.LoadController("bad"));
             Assert.Null(AnimationAssets.LoadController("bad"));
             Assert.Null(AnimationAssets.LoadController("absent"));
+            Assert.Null(AnimationAssets.LoadController("../controllers/good"));
             var errors = lines.Where(l => l.Type == LogType.Error).Select(l => l.Message).ToList();
-            Assert.Equal(2, errors.Count);
+            Assert.Equal(3, errors.Count);
             Assert.Contains("bad.json:1: $.layers[0].states[0].clip: no clip 'gone'", errors[0]);
             Assert.Contains("absent.json: no such file", errors[1]);
+            Assert.Contains("'../controllers/good' is not a plain asset name", errors[2]);
         }
         finally
         {
             AnimationAssets.ClearCache();
             dir.Delete(true);
         }
+    }
+
+    [Fact]
+    public void Checking_a_content_folder_lists_the_problems_of_every_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("chalkdust-check-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "controllers"));
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "clips"));
+            File.WriteAllText(Path.Combine(dir.FullName, "clips", "idle.json"), """{ "length": 1, "loop": true, "keys": [ { "t": 0, "Spine": [5, 0, 0] } ] }""");
+            File.WriteAllText(Path.Combine(dir.FullName, "clips", "bad.json"), "{ \"length\": 1,\n \"keys\": [ { \"t\": 3 } ] }");
+            File.WriteAllText(Path.Combine(dir.FullName, "controllers", "a.json"), """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "idle" }, { "name": "B", "clip": "bad" } ] } ] }""");
+            File.WriteAllText(Path.Combine(dir.FullName, "controllers", "b.json"), """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "idle", "behaviours": ["Nope"] } ] } ] }""");
+            var problems = AnimationAssets.Check(dir.FullName, _ => null);
+            Assert.Collection(problems,
+                p => Assert.EndsWith("bad.json:2: $.keys[0].t: time 3 lies outside the clip's length 1", p),
+                p => Assert.Contains("a.json:1: $.layers[0].states[1].clip: clip 'bad' cannot be used", p),
+                p => Assert.Contains("see above", p),
+                p => Assert.Contains("b.json:1: $.layers[0].states[0].behaviours[0]: unknown state behaviour 'Nope'", p));
+            File.Delete(Path.Combine(dir.FullName, "clips", "bad.json"));
+            File.Delete(Path.Combine(dir.FullName, "controllers", "b.json"));
+            File.WriteAllText(Path.Combine(dir.FullName, "controllers", "a.json"), """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "idle" } ] } ] }""");
+            Assert.Empty(AnimationAssets.Check(dir.FullName, _ => null));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_clips_and_controllers_check_clean()
+    {
+        Assert.Empty(AnimationAssets.Check(ShippedContent.Root, _ => typeof(ShippedContent.StandIn)));
     }
 }
