@@ -48,7 +48,9 @@ public class TeacherAnimationAndPositionHandler : Behaviour
         teacher!.GetComponent<Rigidbody>()!.useGravity = false;
         teacher.GetComponent<BoxCollider>()!.isTrigger = true;
         teacher.GetComponent<NavMeshAgent>()!.enabled = true;
-        TeacherPursuit.Find(teacher)!.enabled = true;
+        var pursuit = TeacherPursuit.Find(teacher);
+        if (pursuit is null) Log.Warning($"{teacher.GetPath()} has no {TeacherPursuit.TypeName}, so it cannot patrol.");
+        else pursuit.enabled = true;
     }
 
     /// <summary>Starts sequence <paramref name="index"/> on a fresh clone at the sequence's placement.</summary>
