@@ -10,6 +10,12 @@ public static class Program
     {
         if (args is ["alloc"]) return AllocationCheck.Run(Console.Out);
         if (args.Length == 2 && args[0] == "export-sounds") return SoundExport.Run(args[1]);
+        // "load-phases [ROUNDS]" times parse and bind of a large scene without the full benchmark run.
+        if (args is ["load-phases", ..])
+        {
+            Content.LoadPhases.Run(args.Length > 1 ? int.Parse(args[1]) : 30);
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -1,11 +1,17 @@
+using Chalkdust.Platform;
+
 namespace Chalkdust.Cli;
 
-/// <summary><c>chalkdust check-content</c>: validates every content file and reports all problems.</summary>
+/// <summary><c>chalkdust check-content [PATH...]</c>: validates every content file (or those named) and reports all problems.</summary>
 public static class CheckContentCommand
 {
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        stderr.WriteLine("chalkdust check-content: not available yet");
-        return ExitCodes.Usage;
+        if (args.FirstOrDefault(a => a.StartsWith('-')) is { } option)
+        {
+            stderr.WriteLine($"chalkdust check-content: unknown option '{option}'; usage: chalkdust check-content [PATH...]");
+            return ExitCodes.Usage;
+        }
+        return ContentChecker.Run(args, stdout) == 0 ? ExitCodes.Ok : ExitCodes.Failed;
     }
 }

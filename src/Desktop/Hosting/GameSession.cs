@@ -91,6 +91,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The game's scene sources and services.</summary>
     private static void AddServices(Engine engine, CommandLineOptions options)
     {
+        ContentLoader.Install(engine);
     }
 
     /// <summary>Plays --script into the engine; its bad lines are logged as errors, an unreadable file stops the run.</summary>

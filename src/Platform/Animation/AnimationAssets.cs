@@ -29,6 +29,29 @@ public static class AnimationAssets
         return asset as AnimationClip;
     };
 
+    /// <summary>
+    /// Reads every clip and controller file of <paramref name="contentRoot"/> afresh and returns all their problems
+    /// ("file:line: $.path: what"), none when everything can be used. For content checks before shipping.
+    /// </summary>
+    public static IReadOnlyList<string> Check(string contentRoot, Func<string, Type?>? behaviours = null)
+    {
+        var problems = new List<string>();
+        var clips = new Dictionary<string, AnimationClip?>(StringComparer.Ordinal);
+        foreach (var name in ClipNames(contentRoot))
+        {
+            try { clips[name] = AnimationClipReader.ReadFile(ClipPath(contentRoot, name)); }
+            catch (AnimationDataException e) { problems.AddRange(e.problems); clips[name] = null; }
+        }
+        foreach (var name in ControllerNames(contentRoot))
+        {
+            var path = Path.Combine(contentRoot, "controllers", name + ".json");
+            // A broken clip was reported above; the controller only says it cannot use it.
+            try { AnimatorControllerReader.ReadFile(path, n => clips.TryGetValue(n, out var c) ? c ?? throw new AnimationDataException(new[] { $"{ClipPath(contentRoot, n)}: see above" }) : null, behaviours); }
+            catch (AnimationDataException e) { problems.AddRange(e.problems); }
+        }
+        return problems;
+    }
+
     /// <summary>Names of the clip files in <paramref name="contentRoot"/>.</summary>
     public static string[] ClipNames(string contentRoot) => Names(Path.Combine(contentRoot, "clips"));
 

@@ -7,7 +7,7 @@ namespace Chalkdust.Platform;
 /// Reads a clip file: <c>{ "length": s, "loop": bool, "interpolation": "smooth|linear|step", "keys": [ { "t": s,
 /// "Joint": [x, y, z] or { "rot": [x, y, z], "pos": [x, y, z] } } ], "events": [ { "t": s, "call": "Method" } ] }</c>.
 /// Rotations are Euler degrees over the joint's rest rotation, positions offsets from its rest position. A joint left out
-/// of a key is interpolated between the keys that name it.
+/// of a key is interpolated between the keys that name it. The joint "." is the animated object itself.
 /// </summary>
 public static class AnimationClipReader
 {

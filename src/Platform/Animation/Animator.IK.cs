@@ -64,9 +64,10 @@ public sealed partial class Animator
         {
             if (!layers[l].ikPass) continue;
             any = true;
-            foreach (var c in gameObject.components)
+            var components = gameObject._components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is not Behaviour b || ReferenceEquals(b, this) || !b.isActiveAndEnabled || !OverridesIk(b.GetType())) continue;
+                if (components[i] is not Behaviour b || ReferenceEquals(b, this) || !b.isActiveAndEnabled || !OverridesIk(b.GetType())) continue;
                 try { b.OnAnimatorIK(l); }
                 catch (Exception e) { Log.Exception(e, $"{b.DescribeForLog()} OnAnimatorIK"); }
                 if (!ReferenceEquals(_built, controller)) return;

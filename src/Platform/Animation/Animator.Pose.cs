@@ -47,7 +47,7 @@ public sealed partial class Animator
         var rest = gameObject.GetComponent<IRestPose>();
         for (int c = 0; c < n; c++)
         {
-            var t = FindJoint(transform, names[c]);
+            var t = names[c] == SelfChannel ? transform : FindJoint(transform, names[c]);
             _channelTransforms[c] = t;
             if (t is null) continue;
             if (rest is not null && rest.TryGetRest(names[c], out var p, out var r, out float scale))
@@ -75,7 +75,10 @@ public sealed partial class Animator
         _blendPose = new Pose(n);
     }
 
-    // Depth first below the animated object; the object itself is never a joint.
+    /// <summary>The joint name a clip uses for the animated object itself (a sliding panel, a swinging sign).</summary>
+    public const string SelfChannel = ".";
+
+    // Depth first below the animated object; the object itself answers only to the self channel.
     private static Transform? FindJoint(Transform root, string name)
     {
         var children = root._children;
@@ -150,5 +153,5 @@ public sealed partial class Animator
 
     // A state that holds its end must not wrap a looping clip back to its first key.
     private static float Seconds(AnimationClip clip, float u, bool loopingState) =>
-        !loopingState && u >= 1f ? clip.length * 0.9999f : u * clip.length;
+        !loopingState && u >= 1f ? (clip.loop ? clip.length * 0.9999f : clip.length) : u * clip.length;
 }

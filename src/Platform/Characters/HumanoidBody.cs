@@ -38,6 +38,7 @@ public sealed class HumanoidBody : Behaviour, IRestPose
     public const string GeometrySuffix = " Geometry";
 
     private readonly List<BodyBox> _boxes = new();
+    private readonly Dictionary<BodyPaint, Material> _materials = new();
 
     /// <summary>The sizes of this build.</summary>
     public BodyProportions proportions => BodyProportions.Of(build);
@@ -48,7 +49,45 @@ public sealed class HumanoidBody : Behaviour, IRestPose
     protected internal override void Awake()
     {
         if (transform.Find(nameof(HumanBodyBones.Hips)) is null) Build();
+        else Relink();
         GetComponent<Animator>()?.Rebind();
+    }
+
+    /// <summary>Dresses the body in <paramref name="look"/> and builds it again.</summary>
+    public void Apply(CharacterLook look)
+    {
+        build = look.build;
+        skinColor = look.skin;
+        hairColor = look.hair;
+        hairStyle = look.hairStyle;
+        shirtColor = look.shirt;
+        longSleeves = look.longSleeves;
+        trousersColor = look.trousers;
+        skirt = look.skirt;
+        shoeColor = look.shoes;
+        tie = look.tie;
+        tieColor = look.tieColor;
+        glasses = look.glasses;
+        Build();
+        GetComponent<Animator>()?.Rebind();
+    }
+
+    /// <summary>The material every box of <paramref name="paint"/> shares (one set per body), or null before the body is built.</summary>
+    public Material? MaterialOf(BodyPaint paint) => _materials.GetValueOrDefault(paint);
+
+    /// <summary>Repaints one colour of the look on every box that wears it.</summary>
+    public void SetColor(BodyPaint paint, Color color)
+    {
+        switch (paint)
+        {
+            case BodyPaint.Skin: skinColor = color; break;
+            case BodyPaint.Hair: hairColor = color; break;
+            case BodyPaint.Shirt: shirtColor = color; break;
+            case BodyPaint.Trousers: trousersColor = color; break;
+            case BodyPaint.Shoes: shoeColor = color; break;
+            case BodyPaint.Tie: tieColor = color; break;
+        }
+        if (_materials.TryGetValue(paint, out var m)) m.color = color;
     }
 
     /// <summary>The colour a paint slot takes in this look.</summary>
@@ -74,10 +113,13 @@ public sealed class HumanoidBody : Behaviour, IRestPose
         var old = transform.Find(nameof(HumanBodyBones.Hips));
         if (old is not null)
         {
+            // Hidden at once; gone at the end of the frame.
+            old.gameObject.SetActive(false);
             old.SetParent(null, false);
             Destroy(old.gameObject);
         }
         _boxes.Clear();
+        _materials.Clear();
         var p = proportions;
         var joints = new Dictionary<HumanBodyBones, Transform>();
         Transform J(HumanBodyBones bone, Transform parent)
@@ -109,11 +151,40 @@ public sealed class HumanoidBody : Behaviour, IRestPose
         {
             _boxes.Add(box);
             var joint = joints[box.joint];
-            var geometry = joint.Find(box.joint + GeometrySuffix) ?? MakeChild(joint, box.joint + GeometrySuffix).transform;
+            var geometry = joint.Find(box.joint + GeometrySuffix);
+            if (geometry is null)
+            {
+                geometry = MakeChild(joint, box.joint + GeometrySuffix).transform;
+                // The torso comes first in the body's renderers, so "the model's material" is its shirt.
+                if (box.joint == HumanBodyBones.Chest) geometry.SetAsFirstSibling();
+            }
             var o = MakeChild(geometry, box.name);
             o.transform.localPosition = box.center;
             o.transform.localScale = box.size;
+            var r = o.AddComponent<MeshRenderer>();
+            r.mesh = PrimitiveMesh.Cube;
+            r.sharedMaterial = Paint(box.paint);
         }
+    }
+
+    // A copied body keeps its boxes but gets materials of its own, so repainting it leaves the original alone.
+    private void Relink()
+    {
+        _boxes.Clear();
+        _boxes.AddRange(Layout(proportions));
+        _materials.Clear();
+        foreach (var box in _boxes)
+        {
+            var o = Joint(box.joint)?.Find(box.joint + GeometrySuffix)?.Find(box.name);
+            if (o?.GetComponent<MeshRenderer>() is { } r) r.sharedMaterial = Paint(box.paint);
+        }
+    }
+
+    private Material Paint(BodyPaint paint)
+    {
+        if (!_materials.TryGetValue(paint, out var m))
+            _materials[paint] = m = new Material(ColorOf(paint)) { name = $"{name} {paint}" };
+        return m;
     }
 
     /// <summary>Rest position of a joint in its parent's space.</summary>

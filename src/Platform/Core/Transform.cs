@@ -96,17 +96,19 @@ public class Transform : Component, IEnumerable<Transform>
         }
     }
 
-    /// <summary>Turns a local point into a world point.</summary>
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
+    /// <summary>Turns a local point into a world point (scale, then rotation, then position, level by level up).</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = _localPosition + Vector3.Transform(_localScale * local, _localRotation);
+        return _parent is null ? p : _parent.TransformPoint(p);
+    }
 
     /// <summary>Turns a world point into a local point (zero on an axis scaled to nothing).</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        if (Matrix4x4.Invert(localToWorldMatrix, out var inverse)) return Vector3.Transform(world, inverse);
-        // A zero scale flattens the object; undo what can be undone.
-        var s = lossyScale;
-        var v = Vector3.Transform(world - position, Quaternion.Inverse(rotation));
-        return new Vector3(SafeDiv(v.X, s.X), SafeDiv(v.Y, s.Y), SafeDiv(v.Z, s.Z));
+        var p = _parent is null ? world : _parent.InverseTransformPoint(world);
+        var v = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
+        return new Vector3(SafeDiv(v.X, _localScale.X), SafeDiv(v.Y, _localScale.Y), SafeDiv(v.Z, _localScale.Z));
     }
 
     /// <summary>Turns a local direction into a world direction (rotation only).</summary>

@@ -1,29 +1,69 @@
 namespace Chalkdust.Platform;
 
-/// <summary>A list of callbacks raised as a whole; a throwing callback is logged and the next one still runs.</summary>
+/// <summary>
+/// An editor-assembled list of callbacks raised as a whole. Entries from the scene file run first, in order, each
+/// guarded (a throw is logged and the next runs); then listeners added at run time, in the order they were added.
+/// </summary>
 public class CallbackList
 {
-    private readonly List<Action> _listeners = new();
+    [EditorSet] private List<CallbackEntry> entries = new();
 
-    /// <summary>Number of callbacks added from code.</summary>
-    public int listenerCount => _listeners.Count;
+    private List<Action>? _listeners;
 
-    /// <summary>Adds a callback.</summary>
-    public void AddListener(Action callback) => _listeners.Add(callback);
+    /// <summary>The entries set in the scene file (or by <see cref="AddCall(EngineObject, string)"/>).</summary>
+    public IReadOnlyList<CallbackEntry> Entries => entries;
 
-    /// <summary>Removes one callback added before.</summary>
-    public void RemoveListener(Action callback) => _listeners.Remove(callback);
+    /// <summary>Number of listeners added at run time.</summary>
+    public virtual int listenerCount => _listeners?.Count ?? 0;
 
-    /// <summary>Removes every callback added from code.</summary>
-    public void RemoveAllListeners() => _listeners.Clear();
+    /// <summary>Number of entries set in the scene file.</summary>
+    public int GetPersistentEventCount() => entries.Count;
 
-    /// <summary>Calls every callback in order.</summary>
-    public void Invoke()
+    /// <summary>Raises the list.</summary>
+    public void Invoke() => Raise(RaisedType, RaisedType is { IsValueType: true } vt ? Activator.CreateInstance(vt) : null);
+
+    /// <summary>Adds a run-time listener.</summary>
+    public void AddListener(Action listener) => (_listeners ??= new()).Add(listener);
+
+    /// <summary>Removes a run-time listener added with <see cref="AddListener(Action)"/>.</summary>
+    public void RemoveListener(Action listener) => _listeners?.Remove(listener);
+
+    /// <summary>Removes every listener added at run time; the scene file's entries stay.</summary>
+    public virtual void RemoveAllListeners() => _listeners?.Clear();
+
+    /// <summary>Adds an entry calling a method without argument (scenes built in code); throws when the method is not callable.</summary>
+    public void AddCall(EngineObject target, string method) => entries.Add(MakeEntry(target, method, false, null));
+
+    /// <summary>Adds an entry calling a one-argument method with a fixed argument; throws when the method is not callable.</summary>
+    public void AddCall(EngineObject target, string method, object? argument) => entries.Add(MakeEntry(target, method, true, argument));
+
+    internal void AddEntry(CallbackEntry entry) => entries.Add(entry);
+
+    /// <summary>The type a raised value has (the T of <see cref="CallbackList{T}"/>), or null.</summary>
+    internal virtual Type? RaisedType => null;
+
+    private protected void Raise(Type? raisedType, object? raised)
     {
-        foreach (var l in _listeners.ToArray())
-        {
-            try { l(); }
-            catch (Exception e) { Log.Exception(e, "callback"); }
-        }
+        // Snapshots: a callback may add or remove entries and listeners of this very list.
+        foreach (var entry in entries.ToArray()) entry.Run(raisedType, raised);
+        if (_listeners is { Count: > 0 })
+            foreach (var listener in _listeners.ToArray())
+            {
+                try { listener(); }
+                catch (Exception e) { Log.Exception(e, "callback listener"); }
+            }
+        RaiseTyped(raised);
+    }
+
+    private protected virtual void RaiseTyped(object? raised)
+    {
+    }
+
+    private CallbackEntry MakeEntry(EngineObject target, string method, bool hasArgument, object? argument)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (CallbackEntry.Pick(CallRules.Callable(target.GetType(), method), hasArgument, argument, RaisedType) is { } call)
+            return new CallbackEntry(target, call, hasArgument, argument);
+        throw new ArgumentException(CallRules.Explain(target.GetType(), method), nameof(method));
     }
 }

@@ -1,29 +1,38 @@
 namespace Chalkdust.Platform;
 
-/// <summary>A callback list whose callbacks receive one value (a toggle's state, a slider's value, an amount).</summary>
-public class CallbackList<T>
+/// <summary>A callback list raised with a value: entries that take one argument and fix none receive it, as do typed listeners.</summary>
+public class CallbackList<T> : CallbackList
 {
-    private readonly List<Action<T>> _listeners = new();
+    private List<Action<T>>? _typed;
 
-    /// <summary>Number of callbacks added from code.</summary>
-    public int listenerCount => _listeners.Count;
+    /// <summary>Raises the list with <paramref name="value"/>.</summary>
+    public void Invoke(T value) => Raise(typeof(T), value);
 
-    /// <summary>Adds a callback.</summary>
-    public void AddListener(Action<T> callback) => _listeners.Add(callback);
+    /// <summary>Adds a run-time listener that receives the raised value.</summary>
+    public void AddListener(Action<T> listener) => (_typed ??= new()).Add(listener);
 
-    /// <summary>Removes one callback added before.</summary>
-    public void RemoveListener(Action<T> callback) => _listeners.Remove(callback);
+    /// <summary>Removes a listener added with <see cref="AddListener(Action{T})"/>.</summary>
+    public void RemoveListener(Action<T> listener) => _typed?.Remove(listener);
 
-    /// <summary>Removes every callback added from code.</summary>
-    public void RemoveAllListeners() => _listeners.Clear();
-
-    /// <summary>Calls every callback in order with <paramref name="value"/>.</summary>
-    public void Invoke(T value)
+    /// <inheritdoc />
+    public override void RemoveAllListeners()
     {
-        foreach (var l in _listeners.ToArray())
+        base.RemoveAllListeners();
+        _typed?.Clear();
+    }
+
+    /// <inheritdoc />
+    public override int listenerCount => base.listenerCount + (_typed?.Count ?? 0);
+
+    internal override Type? RaisedType => typeof(T);
+
+    private protected override void RaiseTyped(object? raised)
+    {
+        if (_typed is not { Count: > 0 }) return;
+        foreach (var listener in _typed.ToArray())
         {
-            try { l(value); }
-            catch (Exception e) { Log.Exception(e, "callback"); }
+            try { listener((T)raised!); }
+            catch (Exception e) { Log.Exception(e, "callback listener"); }
         }
     }
 }

@@ -9,6 +9,11 @@ namespace Chalkdust.Platform;
 /// </summary>
 internal static class ObjectCloner
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> StructsWithReferences = new();
+
+    private static bool HoldsReferences(Type valueType) => StructsWithReferences.GetOrAdd(valueType, static t =>
+        !t.IsPrimitive && !t.IsEnum && EditorFields.Of(t).Any(f => f.FieldType != typeof(string) && (!f.FieldType.IsValueType || (f.FieldType != t && HoldsReferences(f.FieldType)))));
+
     public static SceneObject Clone(SceneObject source)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -102,7 +107,15 @@ internal static class ObjectCloner
                 return null;
         }
         var type = value.GetType();
-        if (type.IsValueType) return value;
+        if (type.IsValueType)
+        {
+            if (!HoldsReferences(type)) return value;
+            // A struct record holding references: copy into a fresh box so they can be remapped.
+            var box = Activator.CreateInstance(type)!;
+            foreach (var f in EditorFields.Of(type))
+                f.SetValue(box, CopyValue(f.GetValue(value), f.FieldType, map));
+            return box;
+        }
         // A record: copy its editor-set fields into a fresh instance.
         var record = Activator.CreateInstance(type, nonPublic: true)!;
         foreach (var f in EditorFields.Of(type))

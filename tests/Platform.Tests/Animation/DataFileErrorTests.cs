@@ -106,4 +106,39 @@ public class DataFileErrorTests
             dir.Delete(true);
         }
     }
+
+    [Fact]
+    public void Checking_a_content_folder_lists_the_problems_of_every_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("chalkdust-check-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "controllers"));
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "clips"));
+            File.WriteAllText(Path.Combine(dir.FullName, "clips", "idle.json"), """{ "length": 1, "loop": true, "keys": [ { "t": 0, "Spine": [5, 0, 0] } ] }""");
+            File.WriteAllText(Path.Combine(dir.FullName, "clips", "bad.json"), "{ \"length\": 1,\n \"keys\": [ { \"t\": 3 } ] }");
+            File.WriteAllText(Path.Combine(dir.FullName, "controllers", "a.json"), """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "idle" }, { "name": "B", "clip": "bad" } ] } ] }""");
+            File.WriteAllText(Path.Combine(dir.FullName, "controllers", "b.json"), """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "idle", "behaviours": ["Nope"] } ] } ] }""");
+            var problems = AnimationAssets.Check(dir.FullName, _ => null);
+            Assert.Collection(problems,
+                p => Assert.EndsWith("bad.json:2: $.keys[0].t: time 3 lies outside the clip's length 1", p),
+                p => Assert.Contains("a.json:1: $.layers[0].states[1].clip: clip 'bad' cannot be used", p),
+                p => Assert.Contains("see above", p),
+                p => Assert.Contains("b.json:1: $.layers[0].states[0].behaviours[0]: unknown state behaviour 'Nope'", p));
+            File.Delete(Path.Combine(dir.FullName, "clips", "bad.json"));
+            File.Delete(Path.Combine(dir.FullName, "controllers", "b.json"));
+            File.WriteAllText(Path.Combine(dir.FullName, "controllers", "a.json"), """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "idle" } ] } ] }""");
+            Assert.Empty(AnimationAssets.Check(dir.FullName, _ => null));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_clips_and_controllers_check_clean()
+    {
+        Assert.Empty(AnimationAssets.Check(ShippedContent.Root, _ => typeof(ShippedContent.StandIn)));
+    }
 }

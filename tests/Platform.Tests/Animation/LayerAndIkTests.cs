@@ -162,4 +162,21 @@ public class LayerAndIkTests : IDisposable
         Assert.True(Quat.Angle(hand.rotation, reach.goalRotation) < 0.1f);
         Assert.Equal(new[] { 1 }, reach.layers);
     }
+
+    [Fact]
+    public void The_self_channel_moves_the_animated_object_from_where_it_was_placed()
+    {
+        var slide = AnimationClipReader.Read("slide.json", """
+            { "length": 1, "interpolation": "linear", "keys": [ { "t": 0, ".": { "pos": [0, -200, 0] } }, { "t": 1, ".": { "pos": [0, 0, 0] } } ] }
+            """, "slide");
+        var c = AnimFixture.Controller("""{ "layers": [ { "name": "Base", "states": [ { "name": "In", "clip": "slide" } ] } ] }""", new[] { slide });
+        var panel = new SceneObject("Dialog");
+        panel.transform.localPosition = new Vector3(30f, 40f, 0f);
+        var a = panel.AddComponent<Animator>();
+        a.controller = c;
+        a.Update(0.25f);
+        Assert.Equal(new Vector3(30f, 40f - 150f, 0f), panel.transform.localPosition);
+        a.Update(2f);
+        Assert.Equal(new Vector3(30f, 40f, 0f), panel.transform.localPosition);
+    }
 }

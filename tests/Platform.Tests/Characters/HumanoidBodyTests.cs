@@ -89,4 +89,23 @@ public class HumanoidBodyTests : IDisposable
         var thigh = body.boxes.First(b => b.name == "Thigh");
         Assert.Equal(skirt ? BodyPaint.Skin : BodyPaint.Trousers, thigh.paint);
     }
+
+    [Fact]
+    public void Repainting_a_copy_changes_every_box_of_that_paint_on_the_copy_only()
+    {
+        var o = new SceneObject("Pupil");
+        var body = o.AddComponent<HumanoidBody>();
+        var copy = EngineObject.Instantiate(o).GetComponent<HumanoidBody>()!;
+        var red = new Color(1f, 0f, 0f);
+        copy.SetColor(BodyPaint.Shirt, red);
+
+        Color Of(HumanoidBody b, string box) => b.transform.GetComponentsInChildren<MeshRenderer>().First(r => r.gameObject.name == box).sharedMaterial!.color;
+        Assert.Equal(red, Of(copy, "Torso"));
+        Assert.Equal(red, Of(copy, "Sleeve"));
+        Assert.Equal(red, Of(copy, "Belly"));
+        Assert.Equal(body.shirtColor, Of(body, "Torso"));
+        Assert.Equal(body.skinColor, Of(copy, "Face"));
+        // Code that paints "the model's material" finds the shirt first.
+        Assert.Equal("Torso", copy.GetComponentInChildren<MeshRenderer>()!.gameObject.name);
+    }
 }

@@ -1,0 +1,8 @@
+namespace Chalkdust.Bench.Content;
+
+public enum BenchKind
+{
+    Walk,
+    Run,
+    Sit,
+}

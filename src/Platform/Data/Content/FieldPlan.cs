@@ -1,0 +1,26 @@
+using System.Reflection;
+
+namespace Chalkdust.Platform;
+
+/// <summary>An editor-set field and how its values bind; the value plan is worked out on first use (records may nest themselves).</summary>
+internal sealed class FieldPlan
+{
+    private TypePlan? _plan;
+    private Action<object, object?>? _set;
+
+    public FieldPlan(FieldInfo field, bool isTag)
+    {
+        Field = field;
+        IsTag = isTag;
+    }
+
+    public FieldInfo Field { get; }
+
+    /// <summary>True when the field carries the tag marker (its strings are tags).</summary>
+    public bool IsTag { get; }
+
+    public TypePlan Plan => _plan ??= TypePlan.Of(Field.FieldType);
+
+    /// <summary>Sets the field on <paramref name="target"/> (a boxed struct is changed in place).</summary>
+    public void Set(object target, object? value) => (_set ??= FieldSetter.For(Field))(target, value);
+}

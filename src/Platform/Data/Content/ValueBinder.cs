@@ -1,0 +1,294 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+
+namespace Chalkdust.Platform;
+
+/// <summary>Turns a JSON value into a field value of a known type, reporting what was expected when it does not fit.</summary>
+internal static class ValueBinder
+{
+    /// <summary>Binds <paramref name="node"/> as a <paramref name="type"/>; false (with a problem added) when it does not fit.</summary>
+    public static bool TryBind(JNode node, Type type, BindContext ctx, out object? value, bool isTag = false) =>
+        TryBind(node, TypePlan.Of(type), ctx, out value, isTag);
+
+    /// <summary>Binds <paramref name="node"/> as the type of <paramref name="plan"/>.</summary>
+    public static bool TryBind(JNode node, TypePlan plan, BindContext ctx, out object? value, bool isTag = false)
+    {
+        var type = plan.Type;
+        value = null;
+        var problems = ctx.Problems;
+        switch (plan.Kind)
+        {
+            case BindKind.Bool:
+                if (node.Kind is JKind.True or JKind.False)
+                {
+                    value = node.Kind == JKind.True;
+                    return true;
+                }
+                return Fail(ctx, node, "expected true or false");
+            case BindKind.Integer:
+                return BindInteger(node, plan, ctx, out value);
+            case BindKind.Float:
+                if (node.Kind != JKind.Number) return Fail(ctx, node, "expected a number");
+                {
+                    bool single = (Nullable.GetUnderlyingType(type) ?? type) == typeof(float);
+                    if (double.IsNaN(node.Number) || (single && !float.IsFinite((float)node.Number)))
+                        return Fail(ctx, node, $"expected a number within the range of {TypeNames.A(TypeNames.Friendly(type))}");
+                    value = single ? (object)(float)node.Number : node.Number;
+                    return true;
+                }
+            case BindKind.String:
+                if (node.Kind == JKind.Null) return true;
+                if (node.Kind != JKind.String) return Fail(ctx, node, "expected a string");
+                if (isTag && ctx.Loader.Tags is { } tags && !tags.Contains(node.Text!))
+                    return Fail(ctx, node, $"\"{node.Text}\" is not in the project's tag list (tags.json){ContentTypes.Suggest(node.Text!, tags)}", describeFound: false);
+                value = node.Text;
+                return true;
+            case BindKind.Enum:
+                return BindEnum(node, plan, ctx, out value);
+            case BindKind.Vector2:
+            case BindKind.Vector3:
+            case BindKind.Vector4:
+                {
+                    int n = plan.Kind == BindKind.Vector2 ? 2 : plan.Kind == BindKind.Vector3 ? 3 : 4;
+                    if (!Numbers(node, n, n, out var v))
+                        return Fail(ctx, node, n == 2 ? "expected [x, y] (an array of 2 numbers)" : n == 3 ? "expected [x, y, z] (an array of 3 numbers)" : "expected [x, y, z, w] (an array of 4 numbers)");
+                    value = n == 2 ? new Vector2(v[0], v[1]) : n == 3 ? new Vector3(v[0], v[1], v[2]) : new Vector4(v[0], v[1], v[2], v[3]);
+                    return true;
+                }
+            case BindKind.Quaternion:
+                {
+                    if (!Numbers(node, 3, 3, out var v)) return Fail(ctx, node, "expected Euler angles in degrees [x, y, z] (an array of 3 numbers)");
+                    value = Quat.Euler(v[0], v[1], v[2]);
+                    return true;
+                }
+            case BindKind.Color:
+                return BindColor(node, ctx, out value);
+            case BindKind.Array:
+            case BindKind.List:
+                return BindSequence(node, plan, ctx, out value, isTag);
+            case BindKind.Callbacks:
+                return CallbackBinder.TryBind(node, type, ctx, out value);
+            case BindKind.SceneObject:
+            case BindKind.Component:
+                return BindReference(node, type, ctx, out value);
+            case BindKind.Asset:
+                if (node.Kind == JKind.Null) return true;
+                if (node.Kind != JKind.String || node.Text!.Length == 0) return Fail(ctx, node, $"expected the name of {TypeNames.A(AssetKindName(type))} (a string) or null");
+                value = ctx.Loader.ResolveAsset(type, node, ctx.Problems);
+                return value is not null;
+            case BindKind.Record:
+                return BindRecord(node, type, ctx, out value);
+            default:
+                problems.At(node, $"{TypeNames.A(TypeNames.Friendly(type))} cannot be set from a file");
+                return false;
+        }
+    }
+
+    /// <summary>Sets the fields an object gives on <paramref name="target"/>, skipping <paramref name="reserved"/> keys.</summary>
+    public static void BindFields(JNode obj, object target, BindContext ctx, Func<string, bool>? reserved = null)
+    {
+        var type = target.GetType();
+        var plan = TypePlan.Of(type);
+        foreach (var prop in obj.Items)
+        {
+            var key = prop.Key!;
+            if (key.StartsWith('$') || (reserved is not null && reserved(key))) continue;
+            if (!plan.Fields.TryGetValue(key, out var field))
+            {
+                ctx.Problems.At(prop, UnknownField(type, key), atKey: true);
+                continue;
+            }
+            if (!TryBind(prop, field.Plan, ctx, out var value, field.IsTag)) continue;
+            try { field.Set(target, value); }
+            catch (Exception e) when (e is ArgumentException or InvalidCastException or NullReferenceException) { ctx.Problems.At(prop, $"the field \"{key}\" of {TypeNames.Friendly(type)} could not take the value: {e.Message}"); }
+        }
+    }
+
+    internal static string UnknownField(Type type, string key)
+    {
+        string owner = TypeNames.Friendly(type);
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            var f = t.GetField(key, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (f is null) continue;
+            if (f.IsPublic) return $"the field \"{key}\" of {owner} is set at run time and cannot be set from a file";
+            return $"the field \"{key}\" of {owner} is private and not editor-set, so a file cannot set it";
+        }
+        var known = TypePlan.Of(type).Fields.Keys;
+        return $"{owner} has no field \"{key}\"{ContentTypes.Suggest(key, known)}";
+    }
+
+    internal static bool Fail(BindContext ctx, JNode node, string expected, bool describeFound = true)
+    {
+        ctx.Problems.At(node, describeFound ? $"{expected}, found {node.Describe()}" : expected);
+        return false;
+    }
+
+    private static bool BindInteger(JNode node, TypePlan plan, BindContext ctx, out object? value)
+    {
+        value = null;
+        double d = node.Number;
+        if (node.Kind != JKind.Number || double.IsNaN(d) || Math.Floor(d) != d)
+            return Fail(ctx, node, $"expected a whole number ({TypeNames.Friendly(plan.Type)})");
+        if (d < plan.Min || d > plan.Max)
+            return Fail(ctx, node, $"expected a whole number from {plan.Min:0} to {plan.Max:0} ({TypeNames.Friendly(plan.Type)})");
+        var t = plan.Underlying;
+        value = t == typeof(int) ? (int)d : Convert.ChangeType(d, t, System.Globalization.CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    private static bool BindEnum(JNode node, TypePlan plan, BindContext ctx, out object? value)
+    {
+        value = null;
+        if (node.Kind == JKind.String && plan.EnumValues!.TryGetValue(node.Text!, out value)) return true;
+        var t = plan.Underlying;
+        if (node.Kind == JKind.String && plan.IsFlags && FlagNames(node.Text!, plan) is { } combined)
+        {
+            value = Enum.ToObject(t, combined);
+            return true;
+        }
+        var names = Enum.GetNames(t);
+        string list = names.Length <= 12 ? string.Join(", ", names) : string.Join(", ", names.Take(12)) + ", ...";
+        string hint = node.Kind == JKind.String ? ContentTypes.Suggest(node.Text!, names) : "";
+        string several = plan.IsFlags ? ", or several joined by commas" : "";
+        return Fail(ctx, node, $"expected the name of {TypeNames.A(t.Name)} value ({list}){several}{hint}");
+    }
+
+    /// <summary>"A, B" for a flags enum: the names joined; null when one of them is unknown.</summary>
+    private static ulong? FlagNames(string text, TypePlan plan)
+    {
+        ulong bits = 0;
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
+        {
+            if (!plan.EnumValues!.TryGetValue(part, out var v)) return null;
+            bits |= Convert.ToUInt64(v, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return bits;
+    }
+
+    private static bool BindColor(JNode node, BindContext ctx, out object? value)
+    {
+        value = null;
+        if (node.Kind == JKind.String && Color.TryParseHex(node.Text!, out var c))
+        {
+            value = c;
+            return true;
+        }
+        if (Numbers(node, 3, 4, out var v) && v.All(x => x is >= 0 and <= 1))
+        {
+            value = new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
+            return true;
+        }
+        return Fail(ctx, node, "expected a colour: \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b] / [r, g, b, a] with numbers from 0 to 1");
+    }
+
+    private static bool BindSequence(JNode node, TypePlan plan, BindContext ctx, out object? value, bool isTag)
+    {
+        value = null;
+        var et = plan.Element!;
+        if (node.Kind == JKind.Null)
+        {
+            value = plan.Kind == BindKind.Array ? Array.CreateInstance(et, 0) : Activator.CreateInstance(plan.Type);
+            return true;
+        }
+        if (node.Kind != JKind.Array) return Fail(ctx, node, $"expected an array of {TypeNames.Friendly(et)}");
+        var items = node.Items;
+        var ep = plan.ElementPlan;
+        bool ok = true;
+        if (plan.Kind == BindKind.Array)
+        {
+            var arr = Array.CreateInstance(et, items.Count);
+            // Arrays of references take their elements directly; value elements go through the slower boxed path.
+            var refs = et.IsValueType ? null : (object?[])arr;
+            for (int i = 0; i < items.Count; i++)
+            {
+                if (!TryBind(items[i], ep, ctx, out var v, isTag)) ok = false;
+                else if (refs is not null) refs[i] = v;
+                else arr.SetValue(v, i);
+            }
+            value = arr;
+        }
+        else
+        {
+            var list = (IList)Activator.CreateInstance(plan.Type)!;
+            foreach (var item in items)
+            {
+                if (TryBind(item, ep, ctx, out var v, isTag)) list.Add(v);
+                else ok = false;
+            }
+            value = list;
+        }
+        return ok;
+    }
+
+    /// <summary>A path to a scene object; for a component type, the component of that type on the object.</summary>
+    public static bool BindReference(JNode node, Type type, BindContext ctx, out object? value)
+    {
+        value = null;
+        if (node.Kind == JKind.Null) return true;
+        string what = type == typeof(SceneObject) ? "a scene object" : $"an object with {TypeNames.A(TypeNames.Friendly(type))}";
+        if (node.Kind != JKind.String || node.Text!.Length == 0) return Fail(ctx, node, $"expected a path to {what} (a string such as \"Level 1/Teacher Points/P2\") or null");
+        if (!ctx.Scope.Resolves) return true;
+        var target = ctx.Scope.Find(node.Text, out var problem);
+        if (target is null)
+        {
+            ctx.Problems.At(node, $"the path \"{node.Text}\" names nothing: {problem}");
+            return false;
+        }
+        if (type == typeof(SceneObject))
+        {
+            value = target;
+            return true;
+        }
+        value = target.GetComponent(type);
+        if (value is not null) return true;
+        ctx.Problems.At(node, $"the object \"{node.Text}\" has no {TypeNames.Friendly(type)} component");
+        return false;
+    }
+
+    private static bool BindRecord(JNode node, Type type, BindContext ctx, out object? value)
+    {
+        value = null;
+        if (node.Kind == JKind.Null && !type.IsValueType) return true;
+        if (node.Kind != JKind.Object) return Fail(ctx, node, $"expected an object with the fields of {TypeNames.Friendly(type)}");
+        object record;
+        try { record = Activator.CreateInstance(type, nonPublic: true)!; }
+        catch (Exception e)
+        {
+            ctx.Problems.At(node, $"{TypeNames.A(TypeNames.Friendly(type))} could not be created: {Inner(e).Message}");
+            return false;
+        }
+        int before = ctx.Problems.Count;
+        BindFields(node, record, ctx);
+        if (record is ICopyHook hook)
+        {
+            try { hook.AfterCopy(); }
+            catch (Exception e) { ctx.Problems.At(node, $"{TypeNames.Friendly(type)} rejected its values: {Inner(e).Message}"); }
+        }
+        value = record;
+        return ctx.Problems.Count == before;
+    }
+
+    private static bool Numbers(JNode node, int min, int max, out float[] values)
+    {
+        values = Array.Empty<float>();
+        if (node.Kind != JKind.Array) return false;
+        var items = node.Items;
+        if (items.Count < min || items.Count > max) return false;
+        Span<float> v = stackalloc float[4];
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Kind != JKind.Number) return false;
+            v[i] = (float)item.Number;
+            if (!float.IsFinite(v[i])) return false;
+        }
+        values = v[..items.Count].ToArray();
+        return true;
+    }
+
+    internal static string AssetKindName(Type t) => t == typeof(Template) ? "template" : typeof(DataAsset).IsAssignableFrom(t) ? $"settings asset ({t.Name})" : t.Name;
+
+    internal static Exception Inner(Exception e) => e is TargetInvocationException { InnerException: { } i } ? i : e;
+}

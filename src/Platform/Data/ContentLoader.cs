@@ -1,0 +1,355 @@
+namespace Chalkdust.Platform;
+
+/// <summary>
+/// Reads the content folder: scenes (content/scenes), templates (content/templates), settings assets
+/// (content/resources). Every problem of a file is collected and thrown at once as a <see cref="ContentException"/>.
+/// </summary>
+public sealed class ContentLoader
+{
+    private readonly Dictionary<string, (Template? template, ContentError[] errors)> _templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loadingTemplates = new(StringComparer.Ordinal);
+    private readonly Dictionary<(Type, string), (object? asset, ContentError[] errors)> _resources = new();
+    private readonly HashSet<string> _included = new(StringComparer.Ordinal);
+    private readonly string _rootWithSeparator;
+    private (HashSet<string>? tags, ContentError[] errors)? _tags;
+    private readonly List<JsonFile> _open = new();
+    private int _depth;
+
+    /// <summary>A loader for the content folder at <paramref name="contentRoot"/>.</summary>
+    public ContentLoader(string contentRoot)
+    {
+        ContentRoot = Path.GetFullPath(contentRoot);
+        _rootWithSeparator = Path.TrimEndingDirectorySeparator(ContentRoot) + Path.DirectorySeparatorChar;
+    }
+
+    /// <summary>The content folder.</summary>
+    public string ContentRoot { get; }
+
+    /// <summary>Adds a loader for the engine's content folder: scenes load from files, settings assets bind through it.</summary>
+    public static FileSceneSource Install(Engine engine)
+    {
+        var existing = engine.SceneSources.OfType<FileSceneSource>().FirstOrDefault();
+        if (existing is not null) return existing;
+        var source = new FileSceneSource(new ContentLoader(engine.ContentRoot));
+        engine.SceneSources.Add(source);
+        Resources.Binder = BindResource;
+        return source;
+    }
+
+    /// <summary>True when a scene, template or resource name is a plain file name (no folders, nothing hidden).</summary>
+    public static bool IsSafeName(string name) =>
+        name.Length > 0 && name.Trim() == name && !name.StartsWith('.') && name.IndexOfAny(new[] { '/', '\\', ':', '\0' }) < 0 && !name.Any(char.IsControl);
+
+    /// <summary>The file of the scene called <paramref name="name"/>, or null when the name is not a plain file name.</summary>
+    public string? ScenePath(string name) => IsSafeName(name) ? Path.Combine(ContentRoot, "scenes", name + ".json") : null;
+
+    /// <summary>Reads content/scenes/<paramref name="name"/>.json; throws <see cref="ContentException"/> with every problem.</summary>
+    public LoadedScene LoadScene(string name)
+    {
+        var path = ScenePath(name) ?? throw new ArgumentException($"'{name}' is not a scene name.", nameof(name));
+        return LoadSceneFile(path, name);
+    }
+
+    /// <summary>Reads a scene file at <paramref name="path"/>; throws <see cref="ContentException"/> with every problem.</summary>
+    public LoadedScene LoadSceneFile(string path, string? name = null) => Session(() => BuildScene(Path.GetFullPath(path), name, loose: false));
+
+    /// <summary>Reads a template by name; the same template is read once per loader.</summary>
+    public Template LoadTemplate(string name) => Session(() =>
+    {
+        var problems = new Problems();
+        var t = LoadTemplateCore(name, problems, null);
+        problems.ThrowIfAny();
+        return t ?? throw new ContentException(new[] { new ContentError(Display(TemplatePath(name)), 1, 1, "$", $"no template named \"{name}\"") });
+    });
+
+    /// <summary>Reads a settings asset file as a <paramref name="type"/> (a <see cref="DataAsset"/>); throws with every problem.</summary>
+    public object LoadResourceFile(string path, Type type) => Session(() =>
+    {
+        var problems = new Problems();
+        var asset = ReadResource(Path.GetFullPath(path), type, problems);
+        problems.ThrowIfAny();
+        return asset!;
+    });
+
+    /// <summary>The problems of one file, read as what its folder says it is (scene, level fragment, template, settings asset, tag list).</summary>
+    public IReadOnlyList<ContentError> Check(string path) => Session(() => CheckCore(path));
+
+    private IReadOnlyList<ContentError> CheckCore(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var problems = new Problems();
+        try
+        {
+            switch (KindOf(full))
+            {
+                case FileKind.Scene: BuildScene(full, null, loose: false); break;
+                case FileKind.Fragment: BuildScene(full, null, loose: true); break;
+                case FileKind.Template: LoadTemplateCore(Path.GetFileNameWithoutExtension(full), problems, null, full); break;
+                case FileKind.Resource: ReadResource(full, null, problems); break;
+                case FileKind.Tags: problems.AddRange(ReadTags().errors); break;
+                default: Parse(full, problems); break;
+            }
+        }
+        catch (ContentException e) { problems.AddRange(e.Errors); }
+        return problems.List;
+    }
+
+    /// <summary>Level fragments that scenes read so far included.</summary>
+    public IReadOnlyCollection<string> IncludedFiles => _included;
+
+    /// <summary>The project's tags (content/tags.json), or null when the project keeps no list.</summary>
+    internal HashSet<string>? Tags => ReadTags().tags;
+
+    internal enum FileKind { Scene, Fragment, Template, Resource, Tags, Other }
+
+    internal FileKind KindOf(string full)
+    {
+        if (!IsInside(full)) return FileKind.Other;
+        var rel = Path.GetRelativePath(ContentRoot, full).Replace('\\', '/');
+        var parts = rel.Split('/');
+        if (parts.Length == 1) return rel == "tags.json" ? FileKind.Tags : FileKind.Other;
+        return parts[0] switch
+        {
+            "scenes" => parts.Length == 2 ? FileKind.Scene : FileKind.Fragment,
+            "templates" when parts.Length == 2 => FileKind.Template,
+            "resources" when parts.Length == 2 => FileKind.Resource,
+            _ => FileKind.Other,
+        };
+    }
+
+    private LoadedScene BuildScene(string full, string? name, bool loose)
+    {
+        var problems = new Problems();
+        AddTagProblems(problems);
+        List<SceneObject> roots = new();
+        if (Parse(full, problems) is { } root) roots = new SceneBuilder(this, problems).BuildScene(root, loose);
+        problems.ThrowIfAny();
+        return new LoadedScene(name ?? Path.GetFileNameWithoutExtension(full), roots);
+    }
+
+    internal JNode? Parse(string full, Problems problems)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add(new ContentError(Display(full), 1, 1, "$", $"the file cannot be read: {e.Message}"));
+            return null;
+        }
+        var file = new JsonFile(Display(full), full, bytes);
+        _open.Add(file);
+        return JsonParser.Parse(file, problems);
+    }
+
+    /// <summary>Runs a load; the token tables of every file it read go back to the pool when the outermost load ends.</summary>
+    private T Session<T>(Func<T> load)
+    {
+        _depth++;
+        try { return load(); }
+        finally
+        {
+            if (--_depth == 0)
+            {
+                foreach (var f in _open) f.Release();
+                _open.Clear();
+            }
+        }
+    }
+
+    internal Template? GetTemplate(JNode nameNode, Problems problems)
+    {
+        var name = nameNode.Text!;
+        if (!IsSafeName(name))
+        {
+            problems.At(nameNode, $"\"{name}\" is not a template name (a file name in content/templates, without folders)");
+            return null;
+        }
+        return LoadTemplateCore(name, problems, nameNode);
+    }
+
+    private string TemplatePath(string name) => Path.Combine(ContentRoot, "templates", name + ".json");
+
+    private Template? LoadTemplateCore(string name, Problems problems, JNode? at, string? path = null)
+    {
+        if (_templates.TryGetValue(name, out var cached))
+        {
+            problems.AddRange(cached.errors);
+            return cached.template;
+        }
+        var full = path ?? TemplatePath(name);
+        if (!File.Exists(full))
+        {
+            string message = $"no template named \"{name}\" ({Display(full)} does not exist)";
+            if (at is { } a) problems.At(a, message);
+            else problems.Add(new ContentError(Display(full), 1, 1, "$", message));
+            return null;
+        }
+        if (!_loadingTemplates.Add(name))
+        {
+            problems.At(at!.Value, $"the template \"{name}\" contains an instance of itself");
+            return null;
+        }
+        var own = new Problems();
+        Template? template = null;
+        try
+        {
+            AddTagProblems(own);
+            if (Parse(full, own) is { } root && new SceneBuilder(this, own).BuildTemplate(root) is { } obj && own.Count == 0) template = new Template(obj) { name = name };
+        }
+        finally { _loadingTemplates.Remove(name); }
+        _templates[name] = (template, own.List.ToArray());
+        problems.AddRange(own.List);
+        return template;
+    }
+
+    internal object? ResolveAsset(Type type, JNode node, Problems problems)
+    {
+        var name = node.Text!;
+        if (type == typeof(Template)) return GetTemplate(node, problems);
+        if (typeof(DataAsset).IsAssignableFrom(type))
+        {
+            if (!IsSafeName(name))
+            {
+                problems.At(node, $"\"{name}\" is not a settings asset name (a file name in content/resources)");
+                return null;
+            }
+            var full = Path.Combine(ContentRoot, "resources", name + ".json");
+            if (!_resources.TryGetValue((type, name), out var cached))
+            {
+                var own = new Problems();
+                object? asset = null;
+                if (!File.Exists(full)) own.At(node, $"no settings asset named \"{name}\" ({Display(full)} does not exist)");
+                else asset = ReadResource(full, type, own);
+                _resources[(type, name)] = cached = (own.Count == 0 ? asset : null, own.List.ToArray());
+            }
+            problems.AddRange(cached.errors);
+            return cached.asset;
+        }
+        var kind = AssetRegistry.FindKind(type);
+        if (kind is null)
+        {
+            problems.At(node, $"{TypeNames.A(TypeNames.Friendly(type))} cannot be named in a file");
+            return null;
+        }
+        try
+        {
+            var asset = kind(new AssetRequest(name, ContentRoot));
+            if (asset is null) problems.At(node, $"no {ValueBinder.AssetKindName(type)} named \"{name}\"");
+            else if (!type.IsInstanceOfType(asset)) { problems.At(node, $"\"{name}\" is {TypeNames.A(asset.GetType().Name)}, not {TypeNames.A(TypeNames.Friendly(type))}"); return null; }
+            return asset;
+        }
+        catch (ContentException e)
+        {
+            problems.AddRange(e.Errors);
+            return null;
+        }
+        catch (AnimationDataException e)
+        {
+            problems.At(node, $"the {ValueBinder.AssetKindName(type)} \"{name}\" cannot be used; its file has problems");
+            problems.AddRange(e.problems.Select(ContentErrors.FromLine));
+            return null;
+        }
+        catch (Exception e)
+        {
+            problems.At(node, $"the {ValueBinder.AssetKindName(type)} \"{name}\" could not be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A settings asset: an object of the asset type's fields; "type" names it (and must match what the game asks for).</summary>
+    private object? ReadResource(string full, Type? expected, Problems problems)
+    {
+        if (Parse(full, problems) is not { } root) return null;
+        var ctx = new BindContext(problems, this, new SceneScope(new List<SceneObject>()));
+        if (root.Kind != JKind.Object) return ValueBinder.Fail(ctx, root, "expected an object with the fields of a settings asset") ? null : null;
+        Type? type = expected;
+        if (root.Get("type") is { } typeNode)
+        {
+            var named = typeNode.Kind == JKind.String ? FindAssetType(typeNode.Text!) : null;
+            if (named is null) { problems.At(typeNode, $"expected the name of a settings asset type (a DataAsset), found {typeNode.Describe()}"); return null; }
+            if (expected is not null && !expected.IsAssignableFrom(named)) { problems.At(typeNode, $"this file holds a {named.Name}, but a {expected.Name} was asked for"); return null; }
+            type = named;
+        }
+        else if (expected is null)
+        {
+            problems.Missing(root, "type", "a settings asset file needs \"type\": the name of its asset type");
+            return null;
+        }
+        if (type!.IsAbstract || !typeof(DataAsset).IsAssignableFrom(type))
+        {
+            problems.At(root, $"{type.Name} is not a settings asset type");
+            return null;
+        }
+        object asset;
+        try { asset = Activator.CreateInstance(type, nonPublic: true)!; }
+        catch (Exception e)
+        {
+            problems.At(root, $"{TypeNames.A(type.Name)} could not be created: {ValueBinder.Inner(e).Message}");
+            return null;
+        }
+        ((EngineObject)asset).name = Path.GetFileNameWithoutExtension(full);
+        ValueBinder.BindFields(root, asset, ctx, k => k == "type");
+        if (asset is ICopyHook hook)
+        {
+            try { hook.AfterCopy(); }
+            catch (Exception e) { problems.At(root, $"{type.Name} rejected its values: {ValueBinder.Inner(e).Message}"); }
+        }
+        return asset;
+    }
+
+    private static Type? FindAssetType(string name)
+    {
+        foreach (var a in ContentTypes.Trusted)
+            foreach (var t in SafeTypes(a))
+                if (typeof(DataAsset).IsAssignableFrom(t) && !t.IsAbstract && ContentTypes.IsTrusted(t) && (t.Name == name || t.FullName == name)) return t;
+        return null;
+    }
+
+    private static IEnumerable<Type> SafeTypes(System.Reflection.Assembly a)
+    {
+        try { return a.GetTypes(); }
+        catch (System.Reflection.ReflectionTypeLoadException e) { return e.Types.Where(t => t is not null)!; }
+    }
+
+    private (HashSet<string>? tags, ContentError[] errors) ReadTags()
+    {
+        if (_tags is { } done) return done;
+        var full = Path.Combine(ContentRoot, "tags.json");
+        if (!File.Exists(full)) return (_tags = (null, Array.Empty<ContentError>())).Value;
+        var problems = new Problems();
+        HashSet<string>? tags = null;
+        if (Parse(full, problems) is { } root)
+        {
+            if (root.Kind != JKind.Array || root.Items!.Any(i => i.Kind != JKind.String))
+                problems.At(root, $"expected the project's tags: an array of strings, found {root.Describe()}");
+            else tags = new HashSet<string>(root.Items!.Select(i => i.Text!), StringComparer.Ordinal) { "Untagged" };
+        }
+        return (_tags = (tags, problems.List.ToArray())).Value;
+    }
+
+    private void AddTagProblems(Problems problems) => problems.AddRange(ReadTags().errors);
+
+    internal void NoteInclude(string full) => _included.Add(full);
+
+    internal bool IsInside(string full) => full.StartsWith(_rootWithSeparator, StringComparison.Ordinal);
+
+    /// <summary>How a file is named in messages: from the content folder's own name (content/scenes/X.json).</summary>
+    internal string Display(string full)
+    {
+        if (!IsInside(full)) return full;
+        return Path.GetFileName(Path.TrimEndingDirectorySeparator(ContentRoot)) + "/" + Path.GetRelativePath(ContentRoot, full).Replace('\\', '/');
+    }
+
+    private static object? BindResource(string path, Type type)
+    {
+        var full = Path.GetFullPath(path);
+        var loader = Engine.Current?.SceneSources.OfType<FileSceneSource>().FirstOrDefault()?.Loader
+            ?? new ContentLoader(Path.GetDirectoryName(Path.GetDirectoryName(full)!)!);
+        try { return loader.LoadResourceFile(full, type); }
+        catch (ContentException e)
+        {
+            foreach (var error in e.Errors) Log.Error(error.ToString());
+            return null;
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using AdsPackage;
+using Chalkdust.Platform;
+
+namespace Game.Tests.Data;
+
+/// <summary>Scene files reach the game's own components, with or without a namespace, and nothing beside them.</summary>
+public sealed class GameSceneFileTests : GameTest
+{
+    private static readonly string Root = Path.Combine(Path.GetTempPath(), "chalkdust-game-content-" + Guid.NewGuid().ToString("N")[..8], "content");
+
+    public GameSceneFileTests() : base(Root) => ContentLoader.Install(Engine);
+
+    private void Scene(string name, string json)
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "scenes"));
+        File.WriteAllText(Path.Combine(Root, "scenes", name + ".json"), json.Replace('\'', '"'));
+    }
+
+    [Fact]
+    public void A_button_wired_in_a_file_calls_a_game_component_that_writes_stored_settings()
+    {
+        Scene("Dev", """
+        { 'objects': [
+          { 'name': 'Dev Tools', 'components': [ { 'type': 'PrefsHandler' }, { 'type': 'UIToggleHandler' } ] },
+          { 'name': 'Gift', 'components': [ { 'type': 'RectTransform' }, { 'type': 'Button',
+              'onClick': [ { 'target': 'Dev Tools', 'component': 'AdsPackage.PrefsHandler', 'method': 'coinsGift' } ] } ] } ] }
+        """);
+        Assert.True(Engine.LoadSceneNow("Dev"), string.Join("\n", Lines.Select(l => l.Message)));
+        Assert.NotNull(Engine.ActiveScene.FindPath("Dev Tools")!.GetComponent<UIToggleHandler>());
+
+        Engine.ActiveScene.FindPath("Gift")!.GetComponent<Button>()!.onClick.Invoke();
+
+        Assert.Equal(100000, Key(PrefsConstants.TOTAL_COINS));
+    }
+
+    [Fact]
+    public void An_int_event_passes_its_value_to_game_methods_that_take_one()
+    {
+        var list = new IntEvent();
+        var settings = new SceneObject("S").AddComponent<PrefsHandler>();
+        list.AddCall(settings, nameof(PrefsHandler.coinsGift));
+        int seen = -1;
+        list.AddListener(v => seen = v);
+        list.Invoke(42);
+        Assert.Equal((42, 100000), (seen, Key(PrefsConstants.TOTAL_COINS)));
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        try { Directory.Delete(Path.GetDirectoryName(Root)!, recursive: true); }
+        catch (IOException) { }
+    }
+}

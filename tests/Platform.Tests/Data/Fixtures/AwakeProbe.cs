@@ -1,0 +1,15 @@
+using Chalkdust.Platform;
+
+namespace Platform.Tests.Data.Fixtures;
+
+/// <summary>Records the order of Awake calls and what each could find at that time.</summary>
+public class AwakeProbe : Behaviour
+{
+    public string lookFor = "";
+
+    [RuntimeField] public static List<string> Events = new();
+
+    protected internal override void Awake() =>
+        Events.Add(lookFor.Length == 0 ? $"{gameObject.name} awake"
+            : $"{gameObject.name} awake, {lookFor} {(SceneManager.GetActiveScene().FindPath(lookFor) is null ? "missing" : "found")}");
+}

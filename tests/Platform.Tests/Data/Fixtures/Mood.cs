@@ -1,0 +1,8 @@
+namespace Platform.Tests.Data.Fixtures;
+
+public enum Mood
+{
+    Calm,
+    Angry,
+    Sleepy,
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Chalkdust.Platform;
+using Platform.Tests.Data.Fixtures;
+
+namespace Platform.Tests.Data;
+
+public class SceneFileTests : IDisposable
+{
+    private readonly TempContent _content = new();
+    private readonly Engine _engine;
+    private readonly List<string> _log = new();
+
+    public SceneFileTests()
+    {
+        _engine = new Engine(new EngineOptions { ContentRoot = _content.Root });
+        _engine.Log.Subscribe(e => _log.Add(e.Message));
+        ContentLoader.Install(_engine);
+    }
+
+    public void Dispose()
+    {
+        _engine.Dispose();
+        _content.Dispose();
+    }
+
+    private Scene Load(string name)
+    {
+        bool loaded = _engine.LoadSceneNow(name);
+        Assert.True(loaded && _engine.Log.Errors == 0, string.Join("\n", _log));
+        return _engine.ActiveScene;
+    }
+
+    [Fact]
+    public void Every_value_kind_binds_into_its_field()
+    {
+        _content.Scene("Kinds", """
+        [ { 'name': 'Spot', 'position': [1, 2, 3] },
+          { 'name': 'Box', 'components': [ { 'type': 'Counter', 'count': 4 } ] },
+          { 'name': 'H', 'components': [ { 'type': 'Holder',
+              'number': -7, 'speed': 2.5, 'precise': 0.125, 'small': 255, 'flag': true, 'text': 'hi',
+              'mood': 'Sleepy', 'offset': [1, 2, 3], 'size': [4, 5], 'turn': [0, 90, 0], 'tint': '#FF000080',
+              'numbers': [1, 2, 3], 'values': [0.5, 1.5],
+              'levels': [ { 'levelTime': 2, 'start': 'Spot', 'objective': { 'objectiveText': 'Go.' } } ],
+              'point': { 'weight': 3, 'at': 'Box' },
+              'target': 'Spot', 'spot': 'Spot', 'counter': 'Box', 'counters': ['Box', 'Box'],
+              'secret': 9 } ] } ]
+        """);
+        var scene = Load("Kinds");
+        var h = scene.FindPath("H")!.GetComponent<Holder>()!;
+        var box = scene.FindPath("Box")!;
+        var spot = scene.FindPath("Spot")!;
+        Assert.Equal((-7, 2.5f, 0.125, (byte)255, true, "hi", Mood.Sleepy), (h.number, h.speed, h.precise, h.small, h.flag, h.text, h.mood));
+        Assert.Equal((new Vector3(1, 2, 3), new Vector2(4, 5)), (h.offset, h.size));
+        Assert.Equal(90f, Quat.ToEuler(h.turn).Y, 3);
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), h.tint);
+        Assert.Equal(new[] { 1, 2, 3 }, h.numbers);
+        Assert.Equal(new List<float> { 0.5f, 1.5f }, h.values);
+        Assert.Equal(2, h.levels[0].levelTime);
+        Assert.Same(spot, h.levels[0].start);
+        Assert.Equal("Go.", h.levels[0].objective.objectiveText);
+        Assert.Equal(3f, h.point.weight);
+        Assert.Same(box, h.point.at);
+        Assert.Same(spot, h.target);
+        Assert.Same(spot.transform, h.spot);
+        Assert.Same(box.GetComponent<Counter>(), h.counter);
+        Assert.Equal(2, h.counters.Length);
+        Assert.Equal(9, h.Secret);
+        Assert.Equal(4, box.GetComponent<Counter>()!.count);
+    }
+
+    [Theory]
+    [InlineData("[0.2, 0.4, 0.6]", 0.2f, 0.4f, 0.6f, 1f)]
+    [InlineData("[0.2, 0.4, 0.6, 0.5]", 0.2f, 0.4f, 0.6f, 0.5f)]
+    [InlineData("'#336699'", 0.2f, 0.4f, 0.6f, 1f)]
+    public void Colours_are_hex_or_component_arrays(string json, float r, float g, float b, float a)
+    {
+        _content.Scene("C", $"[ {{ 'name': 'H', 'components': [ {{ 'type': 'Holder', 'tint': {json} }} ] }} ]");
+        var tint = Load("C").FindPath("H")!.GetComponent<Holder>()!.tint;
+        Assert.Equal(new[] { r, g, b, a }, new[] { tint.r, tint.g, tint.b, tint.a }, new ToleranceComparer(1e-3f));
+    }
+
+    [Fact]
+    public void Objects_keep_hierarchy_pose_tag_active_flags_and_file_order()
+    {
+        _content.Scene("Tree", """
+        [ { 'name': 'Level 1', 'active': false, 'tag': 'Finish', 'position': [0, 1, 0],
+            'children': [ { 'name': 'Player Start', 'position': [2, 0, -3], 'rotation': [0, 90, 0], 'scale': [2, 2, 2] },
+                          { 'name': 'Door', 'components': [ { 'type': 'Counter', 'enabled': false } ] } ] },
+          { 'name': 'Level 2' } ]
+        """);
+        var scene = Load("Tree");
+        Assert.Equal(new[] { "Level 1", "Level 2" }, scene.rootObjects.Select(o => o.name));
+        var level = scene.FindPath("Level 1")!;
+        Assert.False(level.activeSelf);
+        Assert.Equal("Finish", level.tag);
+        var start = scene.FindPath("Level 1/Player Start")!.transform;
+        Assert.Equal(new Vector3(2, 1, -3), start.position);
+        Assert.Equal(90f, start.eulerAngles.Y, 3);
+        Assert.Equal(new Vector3(2, 2, 2), start.localScale);
+        Assert.False(scene.FindPath("Level 1/Door")!.GetComponent<Counter>()!.enabled);
+    }
+
+    [Fact]
+    public void Awake_runs_in_file_order_once_every_object_of_the_scene_exists()
+    {
+        AwakeProbe.Events = new();
+        _content.Scene("Order", """
+        [ { 'name': 'A', 'components': [ { 'type': 'AwakeProbe', 'lookFor': 'B/C' } ],
+            'children': [ { 'name': 'A1', 'components': [ { 'type': 'AwakeProbe' } ] } ] },
+          { 'name': 'B', 'children': [ { 'name': 'C', 'components': [ { 'type': 'AwakeProbe' } ] } ] } ]
+        """);
+        Load("Order");
+        Assert.Equal(new[] { "A awake, B/C found", "A1 awake", "C awake" }, AwakeProbe.Events);
+    }
+
+    [Fact]
+    public void Template_instances_copy_the_template_and_its_inner_references_point_at_the_copy()
+    {
+        _content.Write("templates/Desk.json", """
+        { 'name': 'Desk', 'components': [ { 'type': 'Holder', 'target': 'Drawer', 'spot': '.', 'counter': 'Drawer',
+              'onDone': [ { 'target': 'Drawer', 'component': 'Counter', 'method': 'Add', 'arg': 5 } ] } ],
+          'children': [ { 'name': 'Drawer', 'components': [ { 'type': 'Counter', 'label': 'closed' } ] } ] }
+        """);
+        _content.Scene("Room", """
+        [ { 'template': 'Desk', 'name': 'Desk 1', 'position': [1, 0, 2] },
+          { 'template': 'Desk', 'name': 'Desk 2', 'active': false,
+            'overrides': [ { 'path': 'Drawer', 'name': 'Box', 'components': [ { 'type': 'Counter', 'label': 'open', 'count': 3 } ] },
+                           { 'components': [ { 'type': 'Holder', 'number': 8, 'target': 'Desk 1' } ] } ] } ]
+        """);
+        var scene = Load("Room");
+        var d1 = scene.FindPath("Desk 1")!;
+        var h1 = d1.GetComponent<Holder>()!;
+        Assert.Equal(new Vector3(1, 0, 2), d1.transform.position);
+        Assert.Same(scene.FindPath("Desk 1/Drawer"), h1.target);
+        Assert.Same(d1.transform, h1.spot);
+        Assert.Same(scene.FindPath("Desk 1/Drawer")!.GetComponent<Counter>(), h1.counter);
+
+        h1.onDone.Invoke();
+        Assert.Equal(5, h1.counter!.count);
+
+        var d2 = scene.FindPath("Desk 2")!;
+        var box = scene.FindPath("Desk 2/Box")!.GetComponent<Counter>()!;
+        Assert.False(d2.activeSelf);
+        Assert.Equal(("open", 3), (box.label, box.count));
+        var h2 = d2.GetComponent<Holder>()!;
+        Assert.Equal(8, h2.number);
+        Assert.Same(d1, h2.target);
+        Assert.Same(box, h2.counter);
+        Assert.Equal("closed", h1.counter.label);
+    }
+
+    [Fact]
+    public void Instantiating_a_template_at_run_time_gives_a_copy_whose_callbacks_reach_the_copy()
+    {
+        _content.Write("templates/Trap.json", """
+        { 'name': 'Trap', 'components': [ { 'type': 'Holder', 'onValue': [ { 'target': 'Spring', 'component': 'Counter', 'method': 'Add' } ] } ],
+          'children': [ { 'name': 'Spring', 'components': [ { 'type': 'Counter' } ] } ] }
+        """);
+        _content.Scene("Spawner", "[ { 'name': 'Spawner', 'components': [ { 'type': 'Holder', 'prefab': 'Trap' } ] } ]");
+        var scene = Load("Spawner");
+        var template = scene.FindPath("Spawner")!.GetComponent<Holder>()!.prefab!;
+        var copy = EngineObject.Instantiate(template, new Vector3(0, 0, 5), Quaternion.Identity);
+
+        copy.GetComponent<Holder>()!.onValue.Invoke(7);
+
+        Assert.Equal(7, copy.transform.Find("Spring")!.gameObject.GetComponent<Counter>()!.count);
+        Assert.Equal(0, template.root.transform.Find("Spring")!.gameObject.GetComponent<Counter>()!.count);
+        Assert.Same(scene, copy.scene);
+    }
+
+    [Fact]
+    public void Includes_splice_objects_in_place_and_their_paths_start_at_the_scene_root()
+    {
+        _content.Write("scenes/levels/level-01.json", """
+        { 'objects': [ { 'name': 'Level 1', 'components': [ { 'type': 'Holder', 'target': 'Canvas/OK', 'counter': 'Canvas' } ] } ] }
+        """);
+        _content.Write("scenes/levels/level-02.json", "{ 'objects': [ { 'name': 'Level 2' }, { 'include': 'nested/extra.json' } ] }");
+        _content.Write("scenes/levels/nested/extra.json", "{ 'objects': [ { 'name': 'Extra' } ] }");
+        _content.Scene("Game", """
+        [ { 'name': 'Canvas', 'components': [ { 'type': 'Counter' } ], 'children': [ { 'name': 'OK' } ] },
+          { 'name': 'Levels', 'children': [ { 'include': 'levels/level-01.json' }, { 'include': 'levels/level-02.json' } ] } ]
+        """);
+        var scene = Load("Game");
+        var levels = scene.FindPath("Levels")!.transform;
+        Assert.Equal(new[] { "Level 1", "Level 2", "Extra" }, levels.Select(t => t.gameObject.name));
+        var h = scene.FindPath("Levels/Level 1")!.GetComponent<Holder>()!;
+        Assert.Same(scene.FindPath("Canvas/OK"), h.target);
+        Assert.Same(scene.FindPath("Canvas")!.GetComponent<Counter>(), h.counter);
+    }
+
+    [Fact]
+    public void A_scene_loads_through_the_scene_manager_at_the_end_of_the_frame()
+    {
+        _content.Scene("Next", "[ { 'name': 'Here' } ]");
+        SceneManager.LoadScene("Next");
+        _engine.Step();
+        Assert.Equal("Next", _engine.ActiveScene.name);
+        Assert.NotNull(_engine.ActiveScene.FindPath("Here"));
+    }
+
+    [Fact]
+    public void Loading_the_same_scene_twice_gives_fresh_objects()
+    {
+        _content.Scene("Again", "[ { 'name': 'A', 'components': [ { 'type': 'Counter', 'count': 1 } ] } ]");
+        var first = Load("Again").FindPath("A")!.GetComponent<Counter>()!;
+        first.count = 50;
+        var second = Load("Again").FindPath("A")!.GetComponent<Counter>()!;
+        Assert.NotSame(first, second);
+        Assert.Equal(1, second.count);
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
+        public int GetHashCode(float obj) => 0;
+    }
+}
