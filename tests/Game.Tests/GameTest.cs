@@ -11,9 +11,7 @@ public abstract class GameTest : IDisposable
     protected GameTest(string? contentRoot = null)
     {
         Engine = new Engine(new EngineOptions { ContentRoot = contentRoot });
-        Engine.AddSystem(new InputSystem());
-        Engine.AddSystem(new UISystem());
-        Engine.AddSystem(new AudioSystem());
+        StandardServices.Install(Engine, sceneFiles: false);
         Engine.Log.Subscribe(Lines.Add);
         AdsPackage.GameSettings.ResetCache();
         GameController.levelCompleteStatus = LevelCompleteStatus.Successful;

@@ -91,7 +91,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The game's scene sources and services.</summary>
     private static void AddServices(Engine engine, CommandLineOptions options)
     {
-        ContentLoader.Install(engine);
+        // Scene files name game types; the game assembly must be loaded before the first scene is read.
+        _ = typeof(GameController).Assembly;
+        StandardServices.Install(engine);
     }
 
     /// <summary>Plays --script into the engine; its bad lines are logged as errors, an unreadable file stops the run.</summary>

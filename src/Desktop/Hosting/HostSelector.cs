@@ -8,6 +8,5 @@ public static class HostSelector
     /// <summary>The headless host, or the window host; null when this build has no window.</summary>
     public static IHost? Select(CommandLineOptions options) => options.Headless ? new HeadlessHost() : CreateWindowHost(options);
 
-    // The window host plugs in here.
-    private static IHost? CreateWindowHost(CommandLineOptions options) => null;
+    private static IHost? CreateWindowHost(CommandLineOptions options) => new WindowGameHost();
 }

@@ -105,6 +105,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Asks for a capture into <paramref name="file"/> at the end of frame <paramref name="frame"/> (counted from 1).</summary>
     public void CaptureAtFrame(long frame, string file) => _captures.Add((frame, file));
 
+    /// <summary>True once the user asked to close the window.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
     /// <summary>Runs frames until the window closes, the game quits, or a limit (when above 0) is reached.</summary>
     public void Run(Engine engine, long maxFrames = 0, double maxSeconds = 0)
     {

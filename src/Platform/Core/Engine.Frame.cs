@@ -152,9 +152,11 @@ public sealed partial class Engine
 
     private int Dispatch<THook>(Behaviour?[] items, int start, int count) where THook : struct, IHook
     {
-        for (int i = start; i < count; i++)
+        // A span of exactly the live part lets the JIT drop the bounds check.
+        var span = items.AsSpan(0, count);
+        for (int i = start; i < span.Length; i++)
         {
-            var b = items[i];
+            var b = span[i];
             if (b is null) continue;
             _cursor = i;
             default(THook).Call(b);

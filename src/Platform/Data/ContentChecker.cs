@@ -14,6 +14,7 @@ public static class ContentChecker
     {
         RegisterFolder("clips", (path, _) => Foreign(() => AnimationClipReader.ReadFile(path)));
         RegisterFolder("controllers", (path, root) => Foreign(() => AnimatorControllerReader.ReadFile(path, AnimationAssets.ClipSource(root))));
+        RegisterFolder("materials", (path, root) => Bound(() => new ContentLoader(root).LoadResourceFile(path, typeof(Material))));
     }
 
     /// <summary>Checks files of a content folder named <paramref name="folder"/> (its first level) with <paramref name="check"/>(path, contentRoot).</summary>
@@ -156,6 +157,13 @@ public static class ContentChecker
         if (e.File.Length == 0) return e with { File = loader.Display(full) };
         if (!Path.IsPathRooted(e.File)) return e;
         return e with { File = loader.Display(Path.GetFullPath(e.File)) };
+    }
+
+    private static IEnumerable<ContentError> Bound(Action read)
+    {
+        try { read(); }
+        catch (ContentException e) { return e.Errors; }
+        return Array.Empty<ContentError>();
     }
 
     private static IEnumerable<ContentError> Foreign(Action read)

@@ -206,7 +206,8 @@ public sealed class ContentLoader
     {
         var name = node.Text!;
         if (type == typeof(Template)) return GetTemplate(node, problems);
-        if (typeof(DataAsset).IsAssignableFrom(type))
+        // Settings assets live in content/resources unless their kind has a folder of its own (materials).
+        if (typeof(DataAsset).IsAssignableFrom(type) && AssetRegistry.FindKind(type) is null)
         {
             if (!IsSafeName(name))
             {

@@ -4,7 +4,7 @@ namespace Chalkdust.Platform;
 
 /// <summary>How a surface looks: a colour, an optional procedural texture, and the texture's tiling and offset.</summary>
 /// <remarks>A material is an asset: renderers that hold the same material share every change made to it.</remarks>
-public sealed class Material : EngineObject, IAsset
+public sealed class Material : DataAsset
 {
     /// <summary>The name under which shaders know the main texture.</summary>
     public const string MainTextureName = "_MainTex";

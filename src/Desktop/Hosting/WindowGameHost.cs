@@ -1,0 +1,52 @@
+using Chalkdust.Audio;
+using Chalkdust.Cli;
+using Chalkdust.Platform;
+using Chalkdust.Window;
+
+namespace Chalkdust.Hosting;
+
+/// <summary>Runs the game in the native window, with sound when a device is there, until the window closes or the game quits.</summary>
+public sealed class WindowGameHost : IHost
+{
+    public int Run(GameSession session, TextWriter stdout, TextWriter stderr, CancellationToken cancel)
+    {
+        var options = session.Options;
+        var size = options.Resolution ?? new Resolution(1280, 720);
+        using var window = WindowHost.Open(new WindowOptions
+        {
+            Width = size.Width,
+            Height = size.Height,
+            Fullscreen = options.Fullscreen && !options.Windowed,
+        }, out var error);
+        if (window is null)
+        {
+            stderr.WriteLine(error);
+            return ExitCodes.Failed;
+        }
+        var engine = session.Engine;
+        window.Attach(engine);
+        foreach (var shot in options.Screenshots) window.CaptureAtFrame(shot.Frame, shot.File);
+        using var audio = new DesktopAudio(engine);
+        audio.Start();
+        bool crashed = false;
+        try
+        {
+            session.Start();
+            var limit = options.FrameLimit(Engine.HeadlessFrameTime);
+            // Screenshots are taken at the end of their frame, so a run that asks for them goes at least that far.
+            long lastShot = options.Screenshots.Count == 0 ? 0 : options.Screenshots.Max(s => s.Frame) + 1;
+            while (!window.ShouldClose && !engine.QuitRequested && !cancel.IsCancellationRequested)
+            {
+                if (limit is { } l && engine.Time.frameCount >= Math.Max(l, lastShot)) break;
+                window.Frame(engine);
+                audio.Update();
+            }
+        }
+        catch (Exception e)
+        {
+            engine.Log.Write(LogType.Exception, $"the frame loop stopped: {e.GetType().Name}: {e.Message}", e.StackTrace);
+            crashed = true;
+        }
+        return crashed || session.StrictFailure ? ExitCodes.Failed : ExitCodes.Ok;
+    }
+}

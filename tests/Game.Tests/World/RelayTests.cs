@@ -1,0 +1,260 @@
+using System.Numerics;
+using Chalkdust.Platform;
+
+namespace Game.Tests.World;
+
+public class RelayTests : GameTest
+{
+    private readonly List<string> _calls = new();
+
+    /// <summary>One frame of exactly one fixed step.</summary>
+    private void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.Step(0.02);
+    }
+
+    private static SceneObject Volume(string name, Vector3 at)
+    {
+        var go = new SceneObject(name);
+        go.transform.position = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(2, 2, 2);
+        box.isTrigger = true;
+        return go;
+    }
+
+    private static SceneObject Mover(string name, string tag, Vector3 at)
+    {
+        var go = new SceneObject(name) { tag = tag };
+        go.transform.position = at;
+        go.AddComponent<SphereCollider>().radius = 0.25f;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        return go;
+    }
+
+    private CallbackList Record(string label)
+    {
+        var list = new CallbackList();
+        list.AddListener(() => _calls.Add(label));
+        return list;
+    }
+
+    [Fact]
+    public void Trigger_tag_listed_twice_acts_twice_per_notification()
+    {
+        var relay = Volume("Zone", Vector3.Zero).AddComponent<TriggerHandler>();
+        relay.comparingTag = new[] { "Player", "Enemy", "Player" };
+        relay.timeToCallFunction = 0.5f;
+        relay.TriggerEnterEvent = Record("enter");
+        relay.TriggerStayEvent = Record("stay");
+        relay.TriggerExitEvent = Record("exit");
+        var player = Mover("Kid", "Player", new Vector3(5, 0, 0));
+        Step();
+        player.transform.position = Vector3.Zero;
+        Step();
+        Assert.DoesNotContain("enter", _calls);
+        int stays = _calls.Count(c => c == "stay");
+        Step();
+        Assert.Equal(2, _calls.Count(c => c == "stay") - stays); // one stay per matching entry on each step
+        Step(25);
+        Assert.Equal(2, _calls.Count(c => c == "enter"));
+        player.transform.position = new Vector3(5, 0, 0);
+        Step();
+        Assert.Equal(2, _calls.Count(c => c == "exit"));
+    }
+
+    [Fact]
+    public void Destroy_on_trigger_drops_the_later_pending_actions()
+    {
+        var zone = Volume("Zone", Vector3.Zero);
+        var relay = zone.AddComponent<TriggerHandler>();
+        relay.comparingTag = new[] { "Player" };
+        relay.destroyOnTrigger = true;
+        relay.TriggerEnterEvent = Record("enter");
+        var a = Mover("A", "Player", new Vector3(5, 0, 0));
+        var b = Mover("B", "Player", new Vector3(-5, 0, 0));
+        Step();
+        a.transform.position = Vector3.Zero;
+        Step(5);
+        b.transform.position = new Vector3(0.5f, 0, 0);
+        Step(40);
+        Assert.Equal(new[] { "enter" }, _calls);
+        Assert.False(EngineObject.IsAlive(zone));
+    }
+
+    [Fact]
+    public void Enter_action_switches_lists_after_the_callbacks_and_a_listed_object_ends_off()
+    {
+        var relay = Volume("Zone", Vector3.Zero).AddComponent<TriggerHandler>();
+        var shown = new SceneObject("Shown");
+        shown.SetActive(false);
+        relay.isToEnableObjects = relay.isToDisableObjects = true;
+        relay.objectsToEnable = new[] { shown };
+        relay.objectsToDisable = new[] { shown };
+        relay.TriggerEnterEvent.AddListener(() => _calls.Add($"enter shown={shown.activeSelf}"));
+        relay.callFunction();
+        Assert.Equal(new[] { "enter shown=False" }, _calls);
+        Assert.False(shown.activeSelf);
+    }
+
+    [Fact]
+    public void Collision_channel_fires_once_then_rearms_after_its_delay()
+    {
+        var relay = Volume("Pad", Vector3.Zero).AddComponent<CollisionAndTriggerHandler>();
+        relay.comparingTag = "Player";
+        relay.isTriggerToBeCalled = true;
+        relay.isResetAfterTrigger = true;
+        relay.resetAfterTriggerTime = 1f;
+        relay.triggerCallBack = Record("fired");
+        var kid = Mover("Kid", "Player", new Vector3(5, 0, 0));
+        void Bounce()
+        {
+            kid.transform.position = Vector3.Zero;
+            Step(2);
+            kid.transform.position = new Vector3(5, 0, 0);
+            Step(2);
+        }
+        Step();
+        Bounce();
+        Bounce(); // within the reset delay: ignored
+        Assert.Single(_calls);
+        Step(50);
+        Bounce();
+        Assert.Equal(2, _calls.Count);
+    }
+
+    [Theory]
+    [InlineData(false, 0.4f)]
+    [InlineData(true, 0.0f)]
+    public void Parking_keeps_or_resets_its_progress_on_leaving(bool backToStart, float afterExit)
+    {
+        var bar = new SceneObject("Bar").AddComponent<Image>();
+        bar.sprite = Sprite.Create("bar", SpriteShape.Rectangle);
+        var parking = Volume("Spot", Vector3.Zero).AddComponent<ParkingHandler>();
+        parking.comparingTag = "Player";
+        parking.fillingSpeed = 0.1f;
+        parking.parkingImage = bar;
+        parking.imageBackToStartWhenExit = backToStart;
+        parking.ParkingCompleteEvent = Record("parked");
+        var kid = Mover("Kid", "Player", new Vector3(5, 0, 0));
+        Step();
+        Assert.Equal(ImageType.Filled, bar.type);
+        kid.transform.position = Vector3.Zero;
+        Step(4);
+        Assert.True(bar.gameObject.activeSelf);
+        kid.transform.position = new Vector3(5, 0, 0);
+        Step();
+        Assert.False(bar.gameObject.activeSelf);
+        Assert.Equal(afterExit, bar.fillAmount, 3);
+        kid.transform.position = Vector3.Zero;
+        Step(12);
+        Assert.Equal(new[] { "parked" }, _calls);
+        Assert.False(bar.gameObject.activeSelf);
+        Assert.Contains("trigger enterKid", Messages(LogType.Info));
+    }
+
+    [Fact]
+    public void Parking_without_an_image_is_reported()
+    {
+        Volume("Spot", Vector3.Zero).AddComponent<ParkingHandler>();
+        Step();
+        Assert.Contains("No Image passed in parking handler", Messages(LogType.Error));
+    }
+
+    [Fact]
+    public void Checkpoint_counter_stops_one_short_of_the_count()
+    {
+        var counter = new SceneObject("Counter") { tag = "CheckpointText" };
+        var text = counter.AddComponent<Text>();
+        var run = new SceneObject("Run");
+        for (int i = 0; i < 3; i++) new SceneObject("CP" + i).transform.SetParent(run.transform);
+        var manager = run.AddComponent<CheckPointCollectorManager>();
+        manager.checkPointCountTextTag = "CheckpointText";
+        manager.lastCheckPointCompletionEvent = Record("done");
+        Step();
+        var seen = new List<string> { text.text };
+        Assert.Equal(new[] { true, false, false }, manager.checkpoints.Select(c => c.activeSelf));
+        for (int i = 0; i < 3; i++)
+        {
+            manager.CheckpointCovered();
+            seen.Add(text.text);
+        }
+        Assert.Equal(new[] { "0 / 3", "1 / 3", "2 / 3", "2 / 3" }, seen);
+        Assert.Equal(new[] { "done" }, _calls);
+        Assert.All(manager.checkpoints, c => Assert.False(c.activeSelf));
+    }
+
+    [Fact]
+    public void Multi_step_button_relabels_then_hides_before_the_last_step()
+    {
+        var button = new SceneObject("Button");
+        var label = new SceneObject("Label");
+        label.transform.SetParent(button.transform);
+        var text = label.AddComponent<Text>();
+        var relay = new SceneObject("Steps").AddComponent<MultipleFunctionsHandler>();
+        relay.isButton = true;
+        relay.buttonToCallFunction = button;
+        relay.multipleFunctions = Enumerable.Range(0, 3).Select(i =>
+        {
+            var step = new MultipleFunctions { buttonText = "after " + i };
+            step.actionEvent.AddListener(() => _calls.Add($"step{i} visible={button.activeSelf}"));
+            return step;
+        }).ToArray();
+        relay.performTask();
+        Assert.Equal("after 0", text.text);
+        relay.performTask();
+        relay.performTask();
+        relay.performTask();
+        Assert.Equal(new[] { "step0 visible=True", "step1 visible=True", "step2 visible=False" }, _calls);
+        Assert.False(button.activeSelf);
+        Assert.Equal(3, relay.currentIndex);
+    }
+
+    [Fact]
+    public void Timed_steps_add_their_waits()
+    {
+        var relay = new SceneObject("Timeline").AddComponent<TimedObjectHandler>();
+        relay.objectsWithTime = new[] { 1f, 2f, 0.5f }.Select((t, i) =>
+        {
+            var e = new ObjectsWithTime { time = t };
+            e.actionEvent.AddListener(() => _calls.Add($"{i}@{Time.time:0.0}"));
+            return e;
+        }).ToArray();
+        RunSeconds(4);
+        Assert.Equal(new[] { "0@1.0", "1@3.0", "2@3.5" }, _calls);
+    }
+
+    [Fact]
+    public void Event_index_outside_the_list_raises_nothing()
+    {
+        var relay = new SceneObject("Events").AddComponent<MultipleEventsHandler>();
+        relay.multipleEvents = new[] { new MultipleEvents { actionEvent = Record("zero") } };
+        relay.callEvent(1);
+        relay.callEvent(-1);
+        relay.callEvent(0);
+        Assert.Equal(new[] { "zero" }, _calls);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "A", "C", null })]
+    [InlineData(true, new[] { "A", "B", "C" })]
+    public void Child_list_keeps_its_length_with_empty_tail_slots(bool includeInactive, string?[] expected)
+    {
+        var parent = new SceneObject("Parent");
+        foreach (var n in new[] { "A", "B", "C" }) new SceneObject(n).transform.SetParent(parent.transform);
+        parent.transform.GetChild(1).gameObject.SetActive(false);
+        var children = HelperFunctions.GetAllChildObjects(parent, includeInactive);
+        Assert.Equal(expected, children.Select(c => c?.name));
+    }
+
+    [Fact]
+    public void Rotators_turn_by_speed_and_frame_time()
+    {
+        var spinner = new SceneObject("Spinner").AddComponent<RotationHandler>();
+        spinner.speed = 90f;
+        RunSeconds(1.0);
+        Assert.Equal(90f, spinner.transform.eulerAngles.Y, 0);
+    }
+}
