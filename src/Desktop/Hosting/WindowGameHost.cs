@@ -25,6 +25,13 @@ public sealed class WindowGameHost : IHost
         }
         var engine = session.Engine;
         window.Attach(engine);
+        if (session.Script is { } script)
+        {
+            // The script's pointer is polled after the window's devices, so a mouse that stands still cannot undo a scripted click.
+            var input = InputSystem.Of(engine);
+            input.RemoveSource(script);
+            input.AddSource(script);
+        }
         foreach (var shot in options.Screenshots) window.CaptureAtFrame(shot.Frame, shot.File);
         using var audio = new DesktopAudio(engine);
         audio.Start();

@@ -9,11 +9,13 @@ public static class AnimationAssets
     private static readonly ConcurrentDictionary<string, Lazy<(object? asset, string? error)>> Cache = new(StringComparer.Ordinal);
 
     /// <summary>The clip called <paramref name="name"/> in the current content folder, or null.</summary>
-    public static AnimationClip? LoadClip(string name) => Load(ClipPath(ContentRoot, name), static p => AnimationClipReader.ReadFile(p)) as AnimationClip;
+    public static AnimationClip? LoadClip(string name) =>
+        ContentLoader.IsSafeName(name) ? Load(ClipPath(ContentRoot, name), static p => AnimationClipReader.ReadFile(p)) as AnimationClip : Refuse<AnimationClip>(name);
 
     /// <summary>The controller called <paramref name="name"/> in the current content folder, or null.</summary>
     public static AnimatorController? LoadController(string name)
     {
+        if (!ContentLoader.IsSafeName(name)) return Refuse<AnimatorController>(name);
         var root = ContentRoot;
         return Load(Path.Combine(root, "controllers", name + ".json"), p => AnimatorControllerReader.ReadFile(p, ClipSource(root))) as AnimatorController;
     }
@@ -21,6 +23,8 @@ public static class AnimationAssets
     /// <summary>Finds clips of <paramref name="contentRoot"/> for a controller being read; a broken clip file throws its problems.</summary>
     public static Func<string, AnimationClip?> ClipSource(string contentRoot) => name =>
     {
+        // A data file names clips; it must not reach files outside the clips folder.
+        if (!ContentLoader.IsSafeName(name)) throw new AnimationDataException(new[] { $"'{name}' is not a plain clip name" });
         var path = ClipPath(contentRoot, name);
         if (!File.Exists(path)) return null;
         var entry = Cache.GetOrAdd(Path.GetFullPath(path), p => new Lazy<(object?, string?)>(() => Read(p, static q => AnimationClipReader.ReadFile(q))));
@@ -60,6 +64,12 @@ public static class AnimationAssets
 
     /// <summary>Forgets everything read (after content files changed).</summary>
     public static void ClearCache() => Cache.Clear();
+
+    private static T? Refuse<T>(string name) where T : class
+    {
+        Log.Error($"'{name}' is not a plain asset name; nothing was loaded.");
+        return null;
+    }
 
     private static string ContentRoot => Engine.Current?.ContentRoot ?? ContentPaths.Find();
 

@@ -8,6 +8,9 @@ namespace Chalkdust.Platform;
 /// </summary>
 public sealed class HumanoidBody : Behaviour, IRestPose
 {
+    /// <summary>Name of a selectable look (<see cref="CharacterLook.All"/>) that replaces the fields below when the body wakes; empty keeps them.</summary>
+    public string look = "";
+
     /// <summary>Pupil or grown-up size.</summary>
     public CharacterBuild build = CharacterBuild.Student;
 
@@ -48,6 +51,11 @@ public sealed class HumanoidBody : Behaviour, IRestPose
 
     protected internal override void Awake()
     {
+        if (look.Length > 0)
+        {
+            if (CharacterLook.Named(look) is { } l) Dress(l);
+            else Log.Error($"{DescribeForLog()}: no look called '{look}' (known: {string.Join(", ", CharacterLook.All.Select(x => x.name))}).");
+        }
         if (transform.Find(nameof(HumanBodyBones.Hips)) is null) Build();
         else Relink();
         GetComponent<Animator>()?.Rebind();
@@ -56,6 +64,14 @@ public sealed class HumanoidBody : Behaviour, IRestPose
     /// <summary>Dresses the body in <paramref name="look"/> and builds it again.</summary>
     public void Apply(CharacterLook look)
     {
+        Dress(look);
+        Build();
+        GetComponent<Animator>()?.Rebind();
+    }
+
+    private void Dress(CharacterLook look)
+    {
+        this.look = look.name;
         build = look.build;
         skinColor = look.skin;
         hairColor = look.hair;
@@ -68,8 +84,6 @@ public sealed class HumanoidBody : Behaviour, IRestPose
         tie = look.tie;
         tieColor = look.tieColor;
         glasses = look.glasses;
-        Build();
-        GetComponent<Animator>()?.Rebind();
     }
 
     /// <summary>The material every box of <paramref name="paint"/> shares (one set per body), or null before the body is built.</summary>

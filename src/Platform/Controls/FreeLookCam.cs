@@ -102,6 +102,8 @@ public sealed class FreeLookCam : Behaviour
     protected internal override void Start()
     {
         if (target is null && autoTargetPlayer) target = SceneObject.FindWithTag("Player")?.transform;
+        // The first picture is taken from behind whatever the rig follows, wherever the level put it.
+        if (target is not null) SnapToTarget();
     }
 
     /// <summary>Follows <paramref name="newTarget"/> from now on.</summary>

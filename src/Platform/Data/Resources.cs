@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Chalkdust.Platform;
 
 /// <summary>Built-in resources: settings assets by name from content/resources, and the loaded objects of a type.</summary>
@@ -17,9 +15,13 @@ public static class Resources
         try
         {
             if (Binder is { } bind) return bind(path, typeof(T)) as T;
-            var asset = JsonSerializer.Deserialize<T>(File.ReadAllText(path), new JsonSerializerOptions { IncludeFields = true });
-            if (asset is EngineObject eo) eo.name = name;
-            return asset;
+            // Without an installed loader (tests that build scenes in code) the file is still bound the same way.
+            return new ContentLoader(root).LoadResourceFile(path, typeof(T)) as T;
+        }
+        catch (ContentException e)
+        {
+            foreach (var error in e.Errors) Log.Error($"Resource '{name}': {error}");
+            return null;
         }
         catch (Exception e)
         {

@@ -296,7 +296,10 @@ internal static class NavGridBuilder
         g.walkableCount = walkable;
     }
 
-    /// <summary>Greedy rectangles of walkable nodes whose neighbours inside the rectangle are all linked.</summary>
+    /// <summary>
+    /// Rectangles of walkable nodes whose neighbours inside are all linked: from each unassigned node in row order,
+    /// the largest rectangle with that node as its lower-left corner.
+    /// </summary>
     private static void MakeRegions(NavGrid g)
     {
         const int Unassigned = int.MaxValue;
@@ -304,49 +307,51 @@ internal static class NavGridBuilder
         var z0 = new List<int>();
         var x1 = new List<int>();
         var z1 = new List<int>();
-        var row = new List<int>();
-        var next = new List<int>();
-        var members = new List<int>();
+        // rows[k] holds row k's nodes from the corner eastwards; only the first widths[k] are usable.
+        var rows = new List<int[]>();
+        var widths = new List<int>();
+        var scratch = new int[MaxRegionSide];
         for (int c = 0; c < g.width * g.depth; c++)
         {
             for (int s = g.colStart[c]; s < g.colStart[c + 1]; s++)
             {
                 if (g.nodeRegion[s] != Unassigned) continue;
-                int r = x0.Count;
-                row.Clear();
-                row.Add(s);
-                int cur = s;
-                while (row.Count < MaxRegionSide)
+                rows.Clear();
+                widths.Clear();
+                int w = 0;
+                for (int cur = s; cur >= 0 && g.nodeRegion[cur] == Unassigned && w < MaxRegionSide; cur = g.links[cur * 8 + NavGrid.East])
+                    scratch[w++] = cur;
+                rows.Add(scratch[..w]);
+                widths.Add(w);
+                int bestW = w, bestH = 1;
+                while (rows.Count < MaxRegionSide)
                 {
-                    int e = g.links[cur * 8 + NavGrid.East];
-                    if (e < 0 || g.nodeRegion[e] != Unassigned) break;
-                    row.Add(e);
-                    cur = e;
-                }
-                members.Clear();
-                members.AddRange(row);
-                int rows = 1;
-                while (rows < MaxRegionSide)
-                {
-                    next.Clear();
-                    bool ok = true;
-                    for (int i = 0; i < row.Count && ok; i++)
+                    var below = rows[^1];
+                    int limit = widths[^1], n = 0;
+                    var row = new int[limit];
+                    for (; n < limit; n++)
                     {
-                        int up = g.links[row[i] * 8 + NavGrid.North];
-                        if (up < 0 || g.nodeRegion[up] != Unassigned) ok = false;
-                        else if (i > 0 && g.links[next[i - 1] * 8 + NavGrid.East] != up) ok = false;
-                        else next.Add(up);
+                        int up = g.links[below[n] * 8 + NavGrid.North];
+                        if (up < 0 || g.nodeRegion[up] != Unassigned) break;
+                        if (n > 0 && g.links[row[n - 1] * 8 + NavGrid.East] != up) break;
+                        row[n] = up;
                     }
-                    if (!ok) break;
-                    members.AddRange(next);
-                    (row, next) = (next, row);
-                    rows++;
+                    if (n == 0) break;
+                    rows.Add(row);
+                    widths.Add(n);
+                    if (n * rows.Count > bestW * bestH)
+                    {
+                        bestW = n;
+                        bestH = rows.Count;
+                    }
                 }
-                foreach (int m in members) g.nodeRegion[m] = r;
+                int r = x0.Count;
+                for (int k = 0; k < bestH; k++)
+                    for (int i = 0; i < bestW; i++) g.nodeRegion[rows[k][i]] = r;
                 x0.Add(g.nodeX[s]);
                 z0.Add(g.nodeZ[s]);
-                x1.Add(g.nodeX[s] + row.Count - 1);
-                z1.Add(g.nodeZ[s] + rows - 1);
+                x1.Add(g.nodeX[s] + bestW - 1);
+                z1.Add(g.nodeZ[s] + bestH - 1);
             }
         }
         g.regionCount = x0.Count;

@@ -3,13 +3,14 @@ using System.Numerics;
 namespace Chalkdust.Platform;
 
 /// <summary>
-/// Path queries over one grid: A* across its rectangles (each entered at the point of the portal on the way to the
-/// goal), then a funnel pass that pulls the string tight through the crossed portals into corners. All working
-/// buffers are sized once per grid, so a query allocates nothing.
+/// Path queries over one grid: A* across its rectangles, each entered at the point of the portal on the way to the
+/// goal and guided by the grid's distance table when it has one; then a funnel pass pulls the string tight through
+/// the crossed portals into corners. All working buffers are sized once per grid, so a query allocates nothing.
 /// </summary>
 internal sealed class PathFinder
 {
     private readonly NavGrid _g;
+    private readonly DistanceTable? _distances;
     private readonly float[] _cost;
     private readonly int[] _seen, _closed, _parent;
     private readonly Vector2[] _entry;
@@ -24,7 +25,7 @@ internal sealed class PathFinder
     /// <summary>How far from the grid a path's start may be and still be snapped onto it, in metres.</summary>
     public const float StartSnap = 2f;
 
-    public PathFinder(NavGrid g)
+    public PathFinder(NavGrid g, bool distanceTable = true)
     {
         _g = g;
         int r = Math.Max(1, g.regionCount);
@@ -40,6 +41,7 @@ internal sealed class PathFinder
         _right = new Vector2[r + 3];
         _leftRegion = new int[r + 3];
         _rightRegion = new int[r + 3];
+        _distances = distanceTable ? DistanceTable.TryBuild(g) : null;
     }
 
     public bool CalculatePath(Vector3 from, Vector3 to, NavMeshPath path)
@@ -58,9 +60,9 @@ internal sealed class PathFinder
         var aim = goalNode >= 0 ? goal : to;
 
         int endRegion = Search(startRegion, start, goalRegion, aim);
+        int crossings = Route(startRegion, endRegion);
         bool complete = endRegion == goalRegion;
         var end = complete ? goal : _g.ClosestInRegion(endRegion, aim);
-        int crossings = Route(startRegion, endRegion);
         Funnel(start, startRegion, end, endRegion, crossings, path);
         path.status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         return true;
@@ -76,14 +78,13 @@ internal sealed class PathFinder
             _stamp = 1;
         }
         var aim2 = new Vector2(aim.X, aim.Z);
+        if (goalRegion >= 0) _distances?.Prepare(goalRegion);
         _heapCount = 0;
         _seen[startRegion] = _stamp;
         _cost[startRegion] = 0f;
         _parent[startRegion] = -1;
         _entry[startRegion] = new Vector2(start.X, start.Z);
         Push(startRegion, Vector2.Distance(_entry[startRegion], aim2));
-        int best = startRegion;
-        float bestDistance = float.PositiveInfinity, bestCost = float.PositiveInfinity;
         var g = _g;
         while (_heapCount > 0)
         {
@@ -91,17 +92,6 @@ internal sealed class PathFinder
             if (_closed[r] == _stamp) continue;
             _closed[r] = _stamp;
             if (r == goalRegion) return r;
-            // Remember the reached region nearest the aim, for a partial path; the height only matters for close calls.
-            if (g.HorizontalDistanceToRegion(r, aim2) <= bestDistance + 1e-4f)
-            {
-                float d = g.DistanceToRegion(r, aim);
-                if (d < bestDistance - 1e-4f || (d < bestDistance + 1e-4f && _cost[r] < bestCost))
-                {
-                    bestDistance = d;
-                    bestCost = _cost[r];
-                    best = r;
-                }
-            }
             var e = _entry[r];
             for (int p = g.portalStart[r]; p < g.portalStart[r + 1]; p++)
             {
@@ -114,33 +104,61 @@ internal sealed class PathFinder
                 _cost[s] = cost;
                 _parent[s] = p;
                 _entry[s] = x;
-                Push(s, cost + Vector2.Distance(x, aim2));
+                Push(s, cost + Estimate(p, x, aim2, goalRegion));
+            }
+        }
+        // Out of reach: of all regions reached, the one nearest the aim (the height only matters for close calls).
+        int best = startRegion;
+        float bestDistance = float.PositiveInfinity, bestCost = float.PositiveInfinity;
+        for (int r = 0; r < g.regionCount; r++)
+        {
+            if (_closed[r] != _stamp || g.HorizontalDistanceToRegion(r, aim2) > bestDistance + 1e-4f) continue;
+            float d = g.DistanceToRegion(r, aim);
+            if (d < bestDistance - 1e-4f || (d < bestDistance + 1e-4f && _cost[r] < bestCost))
+            {
+                bestDistance = d;
+                bestCost = _cost[r];
+                best = r;
             }
         }
         return best;
     }
 
+    /// <summary>
+    /// Estimated rest of the way from <paramref name="x"/> on portal <paramref name="p"/> to the goal: the table's
+    /// distance from the portal's midpoint, less the step from x to that midpoint, and never below the straight line.
+    /// </summary>
+    private float Estimate(int p, Vector2 x, Vector2 aim, int goalRegion)
+    {
+        float straight = Vector2.Distance(x, aim);
+        if (_distances is null || goalRegion < 0) return straight;
+        float rest = _distances.Distance(p, goalRegion);
+        if (float.IsPositiveInfinity(rest)) return straight;
+        return MathF.Max(straight, rest - Vector2.Distance(x, _distances.Midpoint(p)));
+    }
+
     /// <summary>Where the way from <paramref name="e"/> towards <paramref name="aim"/> crosses the portal, kept inside it.</summary>
     private static Vector2 Crossing(Vector2 e, Vector2 aim, Vector2 a, Vector2 b)
     {
-        var ab = b - a;
-        float len2 = ab.LengthSquared();
-        if (len2 < 1e-12f) return a;
-        // Portals run along x or along z; intersect the line e-aim with the portal's line.
-        var d = aim - e;
-        var n = new Vector2(-ab.Y, ab.X);
-        float denom = Vector2.Dot(d, n);
-        float t;
-        if (MathF.Abs(denom) > 1e-9f)
+        // Portals are cell edges: x (for an east or west side) or z is the same at both ends. "Across" is that fixed
+        // coordinate, "along" the one that varies over the portal.
+        bool fixedX = a.X == b.X;
+        float line = fixedX ? a.X : a.Y;
+        float lo = fixedX ? MathF.Min(a.Y, b.Y) : MathF.Min(a.X, b.X);
+        float hi = fixedX ? MathF.Max(a.Y, b.Y) : MathF.Max(a.X, b.X);
+        float eAcross = fixedX ? e.X : e.Y, eAlong = fixedX ? e.Y : e.X;
+        float aimAcross = fixedX ? aim.X : aim.Y, aimAlong = fixedX ? aim.Y : aim.X;
+        float along = aimAlong;
+        float d = aimAcross - eAcross;
+        if (MathF.Abs(d) > 1e-9f)
         {
-            float s = Vector2.Dot(a - e, n) / denom;
-            t = s > 0f ? Vector2.Dot(e + d * s - a, ab) / len2 : Vector2.Dot(aim - a, ab) / len2;
+            float s = (line - eAcross) / d;
+            if (s > 0f) along = eAlong + (aimAlong - eAlong) * s;
         }
-        else t = Vector2.Dot(aim - a, ab) / len2;
         // Stay a little inside so that neighbouring portals do not share the crossing point.
-        const float inset = 0.05f;
-        t = Math.Clamp(t, inset, 1f - inset);
-        return a + ab * t;
+        float inset = (hi - lo) * 0.05f;
+        along = Math.Clamp(along, lo + inset, hi - inset);
+        return fixedX ? new Vector2(line, along) : new Vector2(along, line);
     }
 
     private int Route(int startRegion, int endRegion)

@@ -101,6 +101,8 @@ public static class ContactSheet
             figure.transform.position = at;
             figure.transform.eulerAngles = new Vector3(0f, cell.look is null ? 200f : 145f, 0f);
             if (cell.look is not null) figure.AddComponent<HumanoidBody>().Apply(cell.look);
+            // A door's animator sits on its hinge.
+            if (cell.look is null) figure = figure.transform.Find("Hinge")!.gameObject;
             var state = new AnimatorState("Pose", "Base") { motion = clip, loop = clip.loop };
             var animator = figure.AddComponent<Animator>();
             animator.controller = new AnimatorController(cell.clip, Array.Empty<AnimatorControllerParameter>(),

@@ -10,7 +10,8 @@ public class DataFileErrorTests
 
     private static AnimationDataException ControllerProblems(string json) =>
         Assert.Throws<AnimationDataException>(() => AnimatorControllerReader.Read("bad.json", json, "bad",
-            n => n == "idle" ? Idle : n == "broken" ? throw new AnimationDataException(new[] { "broken.json:3: $.keys: a clip needs at least one key" }) : null,
+            n => n == "idle" ? Idle : n == "broken" ? throw new AnimationDataException(new[] { "broken.json:3: $.keys: a clip needs at least one key" })
+                : AnimationAssets.ClipSource(Path.GetTempPath())(n),
             n => n == "Known" ? typeof(Known) : null));
 
     // Each case: the file text (line breaks matter for the line numbers) and the start of the expected problem line.
@@ -36,6 +37,7 @@ public class DataFileErrorTests
     [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"A\", \"clip\": \"idle\", \"blend\": {} } ] } ] }", "a state plays either a 'clip' or a 'blend', not both")]
     [InlineData("{ \"parameters\": [ { \"name\": \"n\", \"type\": \"int\" } ], \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"A\", \"blend\": { \"parameter\": \"n\", \"motions\": [ { \"clip\": \"idle\", \"threshold\": 0 } ] } } ] } ] }", "a blend follows a float parameter; 'n' is int")]
     [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"A\", \"speed\": \"fast\" } ] } ] }", "$.layers[0].states[0].speed: 'speed' must be a number, found a string")]
+    [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"A\", \"clip\": \"../../secret\" } ] } ] }", "'../../secret' is not a plain clip name")]
     public void A_bad_controller_file_names_file_line_path_and_problem(string json, string expected)
     {
         var e = ControllerProblems(json);
@@ -95,10 +97,12 @@ public class DataFileErrorTests
             Assert.Null(AnimationAssets.LoadController("bad"));
             Assert.Null(AnimationAssets.LoadController("bad"));
             Assert.Null(AnimationAssets.LoadController("absent"));
+            Assert.Null(AnimationAssets.LoadController("../controllers/good"));
             var errors = lines.Where(l => l.Type == LogType.Error).Select(l => l.Message).ToList();
-            Assert.Equal(2, errors.Count);
+            Assert.Equal(3, errors.Count);
             Assert.Contains("bad.json:1: $.layers[0].states[0].clip: no clip 'gone'", errors[0]);
             Assert.Contains("absent.json: no such file", errors[1]);
+            Assert.Contains("'../controllers/good' is not a plain asset name", errors[2]);
         }
         finally
         {

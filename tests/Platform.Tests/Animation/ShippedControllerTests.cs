@@ -22,7 +22,7 @@ public class ShippedControllerTests : IDisposable
         foreach (var name in AnimationAssets.ClipNames(ShippedContent.Root))
         {
             var clip = AnimationClipReader.ReadFile(Path.Combine(ShippedContent.Root, "clips", name + ".json"));
-            var allowed = name.StartsWith("door") ? new HashSet<string> { "Hinge" } : joints;
+            var allowed = name.StartsWith("door") ? new HashSet<string> { Animator.SelfChannel } : joints;
             Assert.All(clip.channels, c => Assert.True(allowed.Contains(c), $"clip {name} moves unknown joint '{c}'"));
         }
     }
@@ -117,14 +117,16 @@ public class ShippedControllerTests : IDisposable
         var frame = new SceneObject("Door Frame");
         var hinge = new SceneObject("Hinge");
         hinge.transform.SetParent(frame.transform, false);
-        var door = frame.AddComponent<Animator>();
+        hinge.transform.localEulerAngles = new System.Numerics.Vector3(0f, 90f, 0f);
+        var door = hinge.AddComponent<Animator>();
         door.controller = ShippedContent.Controller("door");
         _engine.Step();
         door.SetBool("isDoorOpen", true);
         _engine.RunSeconds(1.5);
-        Assert.Equal(95f, Quat.Angle(hinge.transform.localRotation, System.Numerics.Quaternion.Identity), 1f);
+        // It swings from where it was placed.
+        Assert.Equal(90f - 95f, Quat.DeltaAngle(0f, hinge.transform.localEulerAngles.Y), 1f);
         door.SetBool("isDoorOpen", false);
         _engine.RunSeconds(1.5);
-        Assert.Equal(0f, Quat.Angle(hinge.transform.localRotation, System.Numerics.Quaternion.Identity), 1f);
+        Assert.Equal(90f, hinge.transform.localEulerAngles.Y, 1f);
     }
 }

@@ -216,4 +216,39 @@ public class PathTests : IDisposable
         Assert.Equal(0, allocated);
         Assert.True(path.cornerCount >= 4);
     }
+
+    [Fact]
+    public void The_distance_guided_search_finds_paths_as_short_as_the_plain_one()
+    {
+        // Two rooms of desks joined by doorways in a wall along z = 0.
+        NavScene.Wall("Wall A", -10f, 0f, -4f, 0f);
+        NavScene.Wall("Wall B", -3f, 0f, 4f, 0f);
+        NavScene.Wall("Wall C", 5f, 0f, 10f, 0f);
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 5; col++)
+                foreach (float side in new[] { -1f, 1f })
+                    NavScene.Block("Desk", new Vector3(-7f + col * 3.2f, 0.375f, side * (2.5f + row * 2.5f)), new Vector3(1.2f, 0.75f, 0.6f));
+        var grid = NavigationSystem.For(_s.engine).Grid!;
+        var guided = new PathFinder(grid);
+        var plain = new PathFinder(grid, distanceTable: false);
+        var rng = new Random(5);
+        var a = new NavMeshPath();
+        var b = new NavMeshPath();
+        float guidedTotal = 0f, plainTotal = 0f;
+        int pairs = 0;
+        while (pairs < 60)
+        {
+            var from = new Vector3((float)rng.NextDouble() * 18f - 9f, 0f, (float)rng.NextDouble() * 18f - 9f);
+            var to = new Vector3((float)rng.NextDouble() * 18f - 9f, 0f, (float)rng.NextDouble() * 18f - 9f);
+            if (!NavMesh.SamplePosition(from, out var f, 0.3f, NavMesh.AllAreas) || !NavMesh.SamplePosition(to, out var t, 0.3f, NavMesh.AllAreas)) continue;
+            Assert.True(guided.CalculatePath(f.position, t.position, a));
+            Assert.True(plain.CalculatePath(f.position, t.position, b));
+            Assert.Equal(b.status, a.status);
+            Assert.True(a.length <= b.length * 1.15f + 0.05f, $"{f.position} to {t.position}: {a.length} against {b.length}");
+            guidedTotal += a.length;
+            plainTotal += b.length;
+            pairs++;
+        }
+        Assert.True(guidedTotal <= plainTotal * 1.02f, $"{guidedTotal} against {plainTotal}");
+    }
 }

@@ -39,6 +39,20 @@ public class RaycastTests : IDisposable
         Assert.Single(all);
     }
 
+    // A ray starting on a surface counts as starting inside that collider: along the floor or down into it, it goes
+    // on to whatever lies beyond.
+    [Theory]
+    [InlineData(1f, 0f, "Crate")]
+    [InlineData(0f, -1f, null)]
+    [InlineData(0f, 1f, null)]
+    public void A_ray_starting_on_a_surface_does_not_report_that_collider(float dx, float dy, string? expected)
+    {
+        PhysicsScene.Box("Floor", new Vector3(0f, -0.25f, 0f), new Vector3(20f, 0.5f, 20f));
+        PhysicsScene.Box("Crate", new Vector3(5f, 0.5f, 0f), Vector3.One);
+        P.Raycast(Vector3.Zero, new Vector3(dx, dy, 0f), out var hit, 100f);
+        Assert.Equal(expected, hit.collider?.name);
+    }
+
     // A ray along +X meets a trigger at x = 2 and a solid box at x = 6.
     [Theory]
     [InlineData(QueryTriggerInteraction.UseGlobal, 100f, P.DefaultRaycastLayers, 0, "Volume")]

@@ -99,4 +99,27 @@ public class TriggerTests : IDisposable
         Assert.Equal(new[] { "enter Volume", "stay Volume" }, childLog.events);
         Assert.Equal(new[] { "enter Hand", "stay Hand" }, volumeLog.events);
     }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("broken relay");
+    }
+
+    [Fact]
+    public void A_throwing_hook_is_logged_and_the_other_behaviours_still_hear()
+    {
+        var volume = PhysicsScene.Box("Volume", Vector3.Zero, Vector3.One, trigger: true);
+        volume.AddComponent<Thrower>();
+        var log = volume.AddComponent<ContactLog>();
+        PhysicsScene.Ball("Ball", Vector3.Zero);
+        var lines = new List<LogEntry>();
+        _s.engine.Log.Subscribe(lines.Add);
+
+        _s.Step(2);
+
+        Assert.Equal(new[] { "enter Ball", "stay Ball", "stay Ball" }, log.events);
+        var error = Assert.Single(lines, l => l.Type == LogType.Exception);
+        Assert.Contains("broken relay", error.Message);
+        Assert.Contains("Volume", error.Message);
+    }
 }
