@@ -122,17 +122,6 @@ public sealed class WindowHost : IDisposable
     /// <summary>True once the user asked to close the window.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose();
 
-    /// <summary>Runs frames until the window closes, the game quits, or a limit (when above 0) is reached.</summary>
-    public void Run(Engine engine, long maxFrames = 0, double maxSeconds = 0)
-    {
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
-        {
-            if (maxFrames > 0 && engine.Time.frameCount >= maxFrames) break;
-            if (maxSeconds > 0 && engine.Time.realtimeSinceStartup >= maxSeconds) break;
-            Frame(engine);
-        }
-    }
-
     /// <summary>One displayed frame: the engine steps by the real time since the last one, unless paused.</summary>
     public void Frame(Engine engine) => Frame(engine, null);
 
