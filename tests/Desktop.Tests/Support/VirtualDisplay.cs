@@ -10,6 +10,7 @@ public static class VirtualDisplay
 {
     private static readonly object Gate = new();
     private static Process? _server;
+    private static int _serverId;
     private static string? _display;
 
     /// <summary>Why window tests cannot run here, or null when a display can be had.</summary>
@@ -41,8 +42,9 @@ public static class VirtualDisplay
             for (int n = 140 + Environment.ProcessId % 50; n < 260; n++)
             {
                 if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                // A watchdog shell ends the server when this process dies without cleaning up (a crashed test host).
-                var script = $"\"{xvfb}\" :{n} -screen 0 1600x900x24 -nolisten tcp >/dev/null 2>&1 & x=$!; " +
+                // A watchdog shell ends the server when this process dies without cleaning up (a crashed test host);
+                // it reports the server's id first, so a normal exit can end the server itself.
+                var script = $"\"{xvfb}\" :{n} -screen 0 1600x900x24 -nolisten tcp >/dev/null 2>&1 & x=$!; echo $x; " +
                              $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill $x 2>/dev/null";
                 var p = Process.Start(new ProcessStartInfo("/bin/sh", new[] { "-c", script })
                 {
@@ -51,14 +53,16 @@ public static class VirtualDisplay
                     UseShellExecute = false,
                 });
                 if (p is null) continue;
+                int.TryParse(p.StandardOutput.ReadLine(), out int serverId);
                 var deadline = DateTime.UtcNow.AddSeconds(10);
                 while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
                 if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
                 {
-                    if (!p.HasExited) p.Kill(entireProcessTree: true);
+                    EndServer(serverId);
                     p.Dispose();
                     continue;
                 }
+                _serverId = serverId;
                 _server = p;
                 _display = $":{n}";
                 // The window layer reads the native environment, which Environment.SetEnvironmentVariable leaves alone.
@@ -77,7 +81,8 @@ public static class VirtualDisplay
     {
         lock (Gate)
         {
-            if (_server is { HasExited: false }) _server.Kill(entireProcessTree: true);
+            // The server itself first: once it is gone the watchdog shell ends on its own.
+            EndServer(_serverId);
             _server?.Dispose();
             _server = null;
         }
@@ -88,6 +93,19 @@ public static class VirtualDisplay
 
     [System.Runtime.InteropServices.DllImport("libc")]
     private static extern int fcntl(int fd, int cmd, int arg);
+
+    private static void EndServer(int id)
+    {
+        if (id <= 0) return;
+        try
+        {
+            using var server = Process.GetProcessById(id);
+            server.Kill();
+            server.WaitForExit(5000);
+        }
+        catch (ArgumentException) { }
+        catch (InvalidOperationException) { }
+    }
 
     [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
     private static extern int setenv(string name, string value, int overwrite);
