@@ -4,11 +4,14 @@ namespace Chalkdust.Bench;
 
 public static class Program
 {
-    /// <summary>"alloc" runs the allocation check; "export-sounds DIR" writes the synthesised clips as WAV files;
+    /// <summary>"alloc" runs the allocation check; "render-alloc" the renderer's and "render-compare" our renderer
+    /// against a bare raylib loop in turns (both need a display); "export-sounds DIR" writes the synthesised clips as WAV files;
     /// anything else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args)
     {
         if (args is ["alloc"]) return AllocationCheck.Run(Console.Out);
+        if (args is ["render-alloc"]) return RenderAllocationCheck.Run(Console.Out);
+        if (args is ["render-compare"]) return RenderComparison.Run(Console.Out);
         if (args.Length == 2 && args[0] == "export-sounds") return SoundExport.Run(args[1]);
         // "load-phases [ROUNDS]" times parse and bind of a large scene without the full benchmark run.
         if (args is ["load-phases", ..])

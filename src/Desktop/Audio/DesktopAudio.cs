@@ -12,7 +12,10 @@ namespace Chalkdust.Audio;
 /// </summary>
 public sealed class DesktopAudio : IDisposable
 {
+    /// <summary>Frames per second sent to the device.</summary>
     public const int SampleRate = 44100;
+
+    /// <summary>Interleaved output channels (stereo).</summary>
     public const int Channels = 2;
 
     // About three frames of sound wait for the device; more than this means the clocks drifted, so the oldest goes.
@@ -37,6 +40,9 @@ public sealed class DesktopAudio : IDisposable
 
     /// <summary>True while sound goes to a device.</summary>
     public bool IsPlaying => _ring is not null;
+
+    /// <summary>Frames the mixer has rendered for the device since <see cref="Start"/>.</summary>
+    internal long RenderedFrames { get; private set; }
 
     /// <summary>Frames the device has taken from the queue since the process started.</summary>
     internal static long FramesTaken => Interlocked.Read(ref s_framesTaken);
@@ -82,6 +88,7 @@ public sealed class DesktopAudio : IDisposable
         if (_scratch.Length < pending * Channels) _scratch = new float[pending * Channels * 2];
         var block = _scratch.AsSpan(0, pending * Channels);
         _mixer.Render(block);
+        RenderedFrames += pending;
         _ring.Write(block);
         _ring.TrimTo((int)(MaxQueuedSeconds * SampleRate));
     }

@@ -33,6 +33,15 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     /// <summary>The UI painter (its text measure serves the immediate-mode GUI's layout).</summary>
     public UiPainter Ui => _ui;
 
+    /// <summary>The uploaded meshes (benchmarks draw them directly for comparison).</summary>
+    internal GpuMeshes Meshes => _meshes;
+
+    /// <summary>The textures on the GPU.</summary>
+    internal GpuTextures Textures => _textures;
+
+    /// <summary>The lighting shader.</summary>
+    internal LitShader Lit => _lit;
+
     /// <summary>Folder that sprite texture files are relative to.</summary>
     public string ContentRoot
     {

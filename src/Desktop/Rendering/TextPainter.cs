@@ -17,6 +17,7 @@ internal sealed unsafe class TextPainter
     private const float Ascent = 0.8f;
 
     private readonly FontLibrary _fonts;
+    private readonly GlyphTable _regular = new(), _bold = new();
     private readonly Dictionary<(object runs, int w, int h), float> _fitCache = new();
     private int[] _offsets = new int[8];
     private int[] _lineStart = new int[16], _lineEnd = new int[16];
@@ -207,13 +208,28 @@ internal sealed unsafe class TextPainter
         return c;
     }
 
-    private static float Advance(Font font, int cp, float size)
+    private float Advance(Font font, int cp, float size)
     {
         if (cp == '\t') cp = ' ';
-        int index = Raylib.GetGlyphIndex(font, cp);
+        int index = (font.Texture.Id == _fonts.Bold.Texture.Id && _fonts.HasBold ? _bold : _regular).Index(font, cp);
         var glyph = font.Glyphs[index];
         float adv = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
         return adv * size / font.BaseSize;
+    }
+
+    /// <summary>Glyph indices by code point for one font: raylib finds them by a linear search, once per code point here.</summary>
+    private sealed class GlyphTable
+    {
+        private const int Size = 0x3000;
+        private readonly int[] _index = Enumerable.Repeat(-1, Size).ToArray();
+
+        public int Index(Font font, int cp)
+        {
+            if ((uint)cp >= Size) return Raylib.GetGlyphIndex(font, cp);
+            int i = _index[cp];
+            if (i < 0) _index[cp] = i = Raylib.GetGlyphIndex(font, cp);
+            return i;
+        }
     }
 
     /// <summary>The runs of a block, or its one plain text as a single run.</summary>

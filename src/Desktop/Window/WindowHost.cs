@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Chalkdust.Audio;
 using Chalkdust.Platform;
 using Chalkdust.Rendering;
 using Raylib_cs;
@@ -23,6 +24,7 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibInput _input = new();
     private readonly List<(long frame, string file)> _captures = new();
     private bool _hadFocus, _paused, _startFullscreen;
+    private DesktopAudio? _audio;
 
     private WindowHost(WindowOptions options)
     {
@@ -102,22 +104,23 @@ public sealed class WindowHost : IDisposable
         return system;
     }
 
+    /// <summary>
+    /// Sends <paramref name="engine"/>'s sound to the sound device from now on; each frame then renders its sound after
+    /// the step. Without a device the game runs silent after one warning.
+    /// </summary>
+    public DesktopAudio StartAudio(Engine engine)
+    {
+        _audio?.Stop();
+        _audio = new DesktopAudio(engine);
+        _audio.Start();
+        return _audio;
+    }
+
     /// <summary>Asks for a capture into <paramref name="file"/> at the end of frame <paramref name="frame"/> (counted from 1).</summary>
     public void CaptureAtFrame(long frame, string file) => _captures.Add((frame, file));
 
     /// <summary>True once the user asked to close the window.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose();
-
-    /// <summary>Runs frames until the window closes, the game quits, or a limit (when above 0) is reached.</summary>
-    public void Run(Engine engine, long maxFrames = 0, double maxSeconds = 0)
-    {
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
-        {
-            if (maxFrames > 0 && engine.Time.frameCount >= maxFrames) break;
-            if (maxSeconds > 0 && engine.Time.realtimeSinceStartup >= maxSeconds) break;
-            Frame(engine);
-        }
-    }
 
     /// <summary>One displayed frame: the engine steps by the real time since the last one, unless paused.</summary>
     public void Frame(Engine engine) => Frame(engine, null);
@@ -148,6 +151,7 @@ public sealed class WindowHost : IDisposable
         for (int i = 0; i < _captures.Count; i++)
             if (_captures[i].frame == next) ScreenCapture.CaptureScreenshot(_captures[i].file);
         engine.Step(dt);
+        _audio?.Update();
     }
 
     /// <summary>Applies what the game asked of the window (fullscreen, cursor) and tells it the window's size.</summary>
@@ -191,6 +195,8 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         if (!_open) return;
+        _audio?.Stop();
+        _audio = null;
         _backend.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();

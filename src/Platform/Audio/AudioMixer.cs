@@ -83,11 +83,16 @@ public sealed class AudioMixer
         int first = pos0 >= 0 ? 0 : (int)Math.Min(frames, Math.Ceiling(-pos0 / step));
         var data = clip.data;
         int cc = clip.channels;
-        for (int f = first; f < frames; f++)
+        double pos = pos0 + first * step;
+        if (v.loop && pos >= n) pos %= n;
+        for (int f = first; f < frames; f++, pos += step)
         {
-            double pos = pos0 + f * step;
-            if (v.loop) pos %= n;
-            else if (pos >= n) break;
+            if (pos >= n)
+            {
+                if (!v.loop) break;
+                pos -= n;
+                if (pos >= n) pos %= n;
+            }
             int i = (int)pos;
             float frac = (float)(pos - i);
             int j = i + 1;

@@ -186,7 +186,7 @@ public sealed class ContentLoader
         }
         if (!_loadingTemplates.Add(name))
         {
-            problems.At(at!.Value, $"the template \"{name}\" contains an instance of itself");
+            problems.At(at!.Value, $"the template \"{name}\" refers to itself while it is being read (an instance of itself, or a field naming it)");
             return null;
         }
         var own = new Problems();

@@ -34,6 +34,7 @@ public sealed class InputSystem : EngineSystem
     private readonly Dictionary<int, Vector2> _touchPositions = new();
     private bool _touchesReported;
     private Vector2 _mouseMotion;
+    private Vector2 _pendingPointer;
     private float _scrollAccum;
     private float _smoothH, _smoothV;
 
@@ -225,8 +226,6 @@ public sealed class InputSystem : EngineSystem
     }
 
     // ---- the frame ----
-
-    private Vector2 _pendingPointer;
 
     protected internal override void PollInput()
     {

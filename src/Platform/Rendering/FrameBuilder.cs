@@ -3,10 +3,15 @@ using System.Numerics;
 namespace Chalkdust.Platform;
 
 /// <summary>Copies what the enabled cameras, renderers and lights of a world show this frame into a draw list.</summary>
-internal static class FrameBuilder
+internal sealed class FrameBuilder
 {
-    public static void Build(RenderWorld world, FrameDrawList into)
+    // Renderers are often siblings: the parent's world matrix is kept for the next one (poses do not change mid-copy).
+    private Transform? _lastParent;
+    private Matrix4x4 _lastParentWorld;
+
+    public void Build(RenderWorld world, FrameDrawList into)
     {
+        _lastParent = null;
         into.Clear();
         AddCameras(world, into);
         AddRenderers(world, into);
@@ -40,7 +45,7 @@ internal static class FrameBuilder
         into.SortCameras();
     }
 
-    private static void AddRenderers(RenderWorld world, FrameDrawList into)
+    private void AddRenderers(RenderWorld world, FrameDrawList into)
     {
         var renderers = world.renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -53,7 +58,7 @@ internal static class FrameBuilder
                 case MeshRenderer mr:
                     into.AddMesh(new MeshDraw
                     {
-                        world = mr.transform.localToWorldMatrix,
+                        world = WorldMatrix(mr.transform),
                         mesh = mr.mesh,
                         color = m?.color ?? Color.white,
                         texture = m is null ? 0 : Math.Max(0, m.TextureId),
@@ -68,12 +73,12 @@ internal static class FrameBuilder
         }
     }
 
-    private static void AddLine(LineRenderer lr, Material? m, FrameDrawList into)
+    private void AddLine(LineRenderer lr, Material? m, FrameDrawList into)
     {
         var points = lr.positions;
         if (points is null || points.Length < 2) return;
         bool local = !lr.useWorldSpace;
-        var matrix = local ? lr.transform.localToWorldMatrix : Matrix4x4.Identity;
+        var matrix = local ? WorldMatrix(lr.transform) : Matrix4x4.Identity;
         int first = into.LinePointCount;
         for (int i = 0; i < points.Length; i++) into.AddLinePoint(local ? Vector3.Transform(points[i], matrix) : points[i]);
         if (lr.loop) into.AddLinePoint(local ? Vector3.Transform(points[0], matrix) : points[0]);
@@ -91,6 +96,35 @@ internal static class FrameBuilder
             textureOffset = m?.mainTextureOffset ?? Vector2.Zero,
             textureMode = lr.textureMode,
         });
+    }
+
+    /// <summary>Local-to-world matrix (row vectors), as <see cref="Transform.localToWorldMatrix"/> gives it.</summary>
+    private Matrix4x4 WorldMatrix(Transform t)
+    {
+        var local = Local(t);
+        var parent = t._parent;
+        if (parent is null) return local;
+        if (!ReferenceEquals(parent, _lastParent))
+        {
+            _lastParentWorld = ParentWorld(parent);
+            _lastParent = parent;
+        }
+        return local * _lastParentWorld;
+    }
+
+    private static Matrix4x4 ParentWorld(Transform t) => t._parent is null ? Local(t) : Local(t) * ParentWorld(t._parent);
+
+    /// <summary>Scale, then rotation, then translation, built in one go.</summary>
+    private static Matrix4x4 Local(Transform t)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(t.localRotation);
+        var s = t.localScale;
+        var p = t.localPosition;
+        m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+        m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+        m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+        m.M41 = p.X; m.M42 = p.Y; m.M43 = p.Z;
+        return m;
     }
 
     /// <summary>The brightest enabled directional light, or the stand-in sun when there is none.</summary>

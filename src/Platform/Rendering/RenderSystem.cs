@@ -14,6 +14,7 @@ public sealed class RenderSystem : EngineSystem
 
     private readonly List<(string path, int supersize)> _captures = new();
     private readonly UiFrameBuilder _ui = new();
+    private readonly FrameBuilder _scene = new();
 
     /// <summary>A render system drawing through <paramref name="backend"/> (null: headless).</summary>
     public RenderSystem(IRenderBackend? backend = null)
@@ -31,7 +32,7 @@ public sealed class RenderSystem : EngineSystem
     public static Vector2 ScreenSize => Engine.Current?.GetSystem<RenderSystem>()?.Backend?.ScreenSize ?? HeadlessScreenSize;
 
     /// <summary>Copies the current engine's scene into <paramref name="into"/> (also used by tests and tools).</summary>
-    public void BuildFrame(FrameDrawList into) => FrameBuilder.Build(RenderWorld.Of(Engine), into);
+    public void BuildFrame(FrameDrawList into) => _scene.Build(RenderWorld.Of(Engine), into);
 
     /// <summary>Copies the current engine's user interface into <paramref name="into"/> (also used by tests and tools).</summary>
     public void BuildUi(UiDrawList into)

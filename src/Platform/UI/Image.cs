@@ -8,8 +8,11 @@ public sealed class Image : Graphic
     /// <summary>The picture; null draws a plain rectangle in <see cref="Graphic.color"/>.</summary>
     public Sprite? sprite;
 
+    // Scene files name a component by its "type" key, so the field is written "imageType" there.
+    [EditorSet("imageType")] private ImageType _type = ImageType.Simple;
+
     /// <summary>How the sprite is shown.</summary>
-    public ImageType type = ImageType.Simple;
+    public ImageType type { get => _type; set => _type = value; }
 
     /// <summary>How a filled image grows.</summary>
     public FillMethod fillMethod = FillMethod.Radial360;

@@ -35,6 +35,9 @@ public static class VirtualDisplay
                 _display = Environment.GetEnvironmentVariable("DISPLAY") ?? throw new InvalidOperationException(Unavailable);
                 return _display;
             }
+            // Descriptors inherited from whatever started the tests (a lock held around the run, say) must not live on
+            // in the server, or the lock outlives the run.
+            for (int fd = 3; fd < 1024; fd++) fcntl(fd, FSetFd, FdCloexec);
             for (int n = 140 + Environment.ProcessId % 50; n < 260; n++)
             {
                 if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
@@ -79,6 +82,12 @@ public static class VirtualDisplay
             _server = null;
         }
     }
+
+    private const int FSetFd = 2;
+    private const int FdCloexec = 1;
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int fcntl(int fd, int cmd, int arg);
 
     [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
     private static extern int setenv(string name, string value, int overwrite);

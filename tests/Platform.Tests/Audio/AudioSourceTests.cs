@@ -204,4 +204,18 @@ public class AudioSourceTests : IDisposable
         Assert.True(src.isPlaying);
         Assert.DoesNotContain(lines, l => l.Type == LogType.Exception);
     }
+
+    [Fact]
+    public void A_copied_source_shares_the_clip_and_plays_on_its_own()
+    {
+        var clip = AudioTestClips.Constant(0.5f, 1.0);
+        var original = AudioTestClips.Source(clip, loop: true);
+        original.playOnAwake = true;
+        original.volume = 0.3f;
+        var copy = EngineObject.Instantiate(original.gameObject).GetComponent<AudioSource>()!;
+        Assert.Same(clip, copy.clip);
+        Assert.Equal(0.3f, copy.volume);
+        Assert.True(copy.isPlaying);
+        Assert.False(original.isPlaying);
+    }
 }

@@ -137,7 +137,7 @@ public class ContentErrorTests : IDisposable
     {
         _content.Write("templates/Loop.json", "{ 'name': 'Loop', 'children': [ { 'template': 'Loop', 'name': 'Inner' } ] }");
         var errors = Errors(_content.Write("scenes/Bad.json", Head + "{ 'template': 'Loop', 'name': 'L' }\n] }"));
-        Assert.Contains(errors, e => e.File == "content/templates/Loop.json" && e.Message.Contains("contains an instance of itself"));
+        Assert.Contains(errors, e => e.File == "content/templates/Loop.json" && e.Message.Contains("refers to itself while it is being read"));
     }
 
     [Fact]

@@ -63,6 +63,26 @@ public class FrameBuilderTests : IDisposable
     }
 
     [Fact]
+    public void Siblings_and_cousins_each_get_their_own_parents_placement()
+    {
+        var left = new SceneObject("left");
+        left.transform.position = new Vector3(-10f, 0f, 0f);
+        var right = new SceneObject("right");
+        right.transform.position = new Vector3(10f, 0f, 0f);
+        var middle = new SceneObject("middle");
+        middle.transform.SetParent(right.transform, false);
+        middle.transform.localPosition = new Vector3(0f, 5f, 0f);
+        Mesh("a", new Vector3(1f, 0f, 0f), left.transform);
+        Mesh("b", new Vector3(1f, 0f, 0f), right.transform);
+        Mesh("c", new Vector3(2f, 0f, 0f), left.transform);
+        Mesh("d", new Vector3(0f, 0f, 1f), middle.transform);
+        Mesh("e", new Vector3(3f, 0f, 0f), right.transform);
+
+        var positions = Build().Meshes.ToArray().Select(m => Vector3.Transform(Vector3.Zero, m.world)).ToArray();
+        Assert.Equal(new[] { new Vector3(-9, 0, 0), new Vector3(11, 0, 0), new Vector3(-8, 0, 0), new Vector3(10, 5, 1), new Vector3(13, 0, 0) }, positions);
+    }
+
+    [Fact]
     public void Cameras_with_a_target_come_first_then_by_depth_then_by_enabling_order()
     {
         Camera Cam(string name, float depth, bool target = false)

@@ -40,6 +40,9 @@ internal static class ChaseMusic
         var rng = SynthRandom.For(name);
         double bar = 4 * Beat;
         var buf = new SoundBuffer(Bars * bar, channels: 2, loop: true);
+        // Kicks and arpeggio notes repeat exactly, so each is synthesised once.
+        var kick = Kick();
+        var plucks = new Dictionary<int, float[]>();
 
         for (int b = 0; b < Bars; b++)
         {
@@ -48,14 +51,15 @@ internal static class ChaseMusic
             for (int beat = 0; beat < 4; beat++)
             {
                 double at = barStart + beat * Beat;
-                buf.Mix(Kick(), at, 1.1);
+                buf.Mix(kick, at, 1.1);
                 if (beat % 2 == 1) buf.Mix(Snare(rng), at, 0.6, 0.05);
                 for (int s = 0; s < 4; s++)
                 {
                     double hatGain = s == 2 ? 0.35 : 0.15;
                     buf.Mix(Hat(rng), at + s * Sixteenth + rng.Range(-0.003, 0.003), hatGain, 0.35);
                     int note = Arpeggio[b][beat][s];
-                    buf.Mix(Pluck(Env.Note(note), Sixteenth * 0.8), at + s * Sixteenth, s == 0 ? 0.3 : 0.2, -0.35);
+                    if (!plucks.TryGetValue(note, out var pluck)) plucks[note] = pluck = Pluck(Env.Note(note), Sixteenth * 0.8);
+                    buf.Mix(pluck, at + s * Sixteenth, s == 0 ? 0.3 : 0.2, -0.35);
                 }
             }
             int[] chord = b == 3 ? new[] { 50, 57 } : new[] { 52, 59 };
@@ -72,7 +76,7 @@ internal static class ChaseMusic
         buf.Normalize(1);
         buf.Saturate(1.2);
         buf.Filter(() => Biquad.HighPass(28));
-        buf.Normalize(0.7);
+        buf.Normalize(0.45);
         return buf.ToClip(name);
     }
 

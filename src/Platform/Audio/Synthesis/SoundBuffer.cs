@@ -74,11 +74,12 @@ internal sealed class SoundBuffer
     /// <summary>Runs every channel through its own copy of a filter.</summary>
     public void Filter(Func<Biquad> make)
     {
+        int warmUp = Loop ? Math.Min(Frames, Synth.Frames(0.5)) : 0;
         for (int c = 0; c < Channels; c++)
         {
             var f = make();
-            // A looping buffer is filtered twice around so its start carries the end's filter state.
-            if (Loop) for (int i = 0; i < Frames; i++) f.Process(Data[i * Channels + c]);
+            // A looping buffer's start carries the filter state its end leaves (the filters here forget within 0.5 s).
+            for (int i = Frames - warmUp; i < Frames; i++) f.Process(Data[i * Channels + c]);
             for (int i = 0; i < Frames; i++) Data[i * Channels + c] = f.Process(Data[i * Channels + c]);
         }
     }

@@ -102,7 +102,7 @@ internal static class UiSounds
         buf.Filter(() => Biquad.HighPass(40));
         Reverb.Apply(buf, 0.2, 0.5, 0.5);
         buf.FadeEdges(0.002, 0.1);
-        buf.Normalize(0.7);
+        buf.Normalize(0.5);
         return buf.ToClip(name);
     }
 }

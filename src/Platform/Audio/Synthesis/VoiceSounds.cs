@@ -51,7 +51,7 @@ internal static class VoiceSounds
         // The exhale: air through slack lips, a gentle "pfff".
         var exhale = Synth.Noise(rng, 1.3, t => Env.Swell(t, 1.3, 0.25, 0.75) * (1 + 0.25 * Math.Sin(2 * Math.PI * 14 * t)), Biquad.BandPass(900, 0.8), Biquad.LowPass(2500));
         buf.Mix(exhale, 2.0, 0.9);
-        buf.Normalize(0.6);
+        buf.Normalize(0.75);
         return buf.ToClip(name);
     }
 
@@ -78,7 +78,7 @@ internal static class VoiceSounds
         buf.Filter(() => Biquad.HighPass(60));
         Reverb.Apply(buf, 0.15, 0.5, 0.5, 0.8);
         buf.FadeEdges(0.003, 0.1);
-        buf.Normalize(0.75);
+        buf.Normalize(0.6);
         return buf.ToClip(name);
     }
 
@@ -105,7 +105,7 @@ internal static class VoiceSounds
         buf.Filter(() => Biquad.HighPass(60));
         Reverb.Apply(buf, 0.15, 0.5, 0.5, 0.8);
         buf.FadeEdges(0.003, 0.1);
-        buf.Normalize(0.7);
+        buf.Normalize(0.55);
         return buf.ToClip(name);
     }
 

@@ -23,8 +23,8 @@ internal readonly struct JNode
     public int Length => T.Length;
     public int KeyOffset => T.KeyOffset;
     public int Index => T.Index;
-    public string? Key => T.Key;
-    public string? Text => T.Text;
+    public string? Key => T.KeyId < 0 ? null : _file.Strings[T.KeyId];
+    public string? Text => T.TextId < 0 ? null : _file.Strings[T.TextId];
     public double Number => T.Number;
 
     public bool IsObject => Kind == JKind.Object;
@@ -46,7 +46,7 @@ internal readonly struct JNode
         for (int i = 0; i < t.Count; i++)
         {
             int c = table[t.ChildStart + i];
-            if (tokens[c].Key == key) return new JNode(_file, c);
+            if (tokens[c].KeyId >= 0 && _file.Strings[tokens[c].KeyId] == key) return new JNode(_file, c);
         }
         return null;
     }
@@ -62,7 +62,7 @@ internal readonly struct JNode
             var sb = new StringBuilder("$");
             foreach (var n in parts)
             {
-                if (tokens[n].Key is { } key) AppendKey(sb, key);
+                if (tokens[n].KeyId >= 0) AppendKey(sb, _file.Strings[tokens[n].KeyId]);
                 else sb.Append('[').Append(tokens[n].Index).Append(']');
             }
             return sb.ToString();

@@ -1,6 +1,9 @@
 namespace Chalkdust.Platform;
 
-/// <summary>One parsed JSON value, stored by value in its file's token table (no object per value to collect).</summary>
+/// <summary>
+/// One parsed JSON value, stored by value in its file's token table. It holds no references (texts are ids into the
+/// file's string table), so the collector never has to scan the table, however large the file.
+/// </summary>
 internal struct JTok
 {
     public JKind Kind;
@@ -14,7 +17,7 @@ internal struct JTok
     public int NextSibling;
     public int Count;
     public int ChildStart;
-    public string? Key;
-    public string? Text;
+    public int KeyId;
+    public int TextId;
     public double Number;
 }

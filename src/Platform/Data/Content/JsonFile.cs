@@ -24,13 +24,16 @@ internal sealed class JsonFile
     /// <summary>Every value of the file in document order; the root is the first.</summary>
     internal JTok[] Tokens = Array.Empty<JTok>();
 
+    /// <summary>Texts of keys and strings, by id.</summary>
+    internal string[] Strings = Array.Empty<string>();
+
     /// <summary>Children of each container, side by side, from each token's ChildStart.</summary>
     internal int[] ChildTable = Array.Empty<int>();
 
     /// <summary>Gives the token tables back to the pool; the file's values must not be read afterwards.</summary>
     internal void Release()
     {
-        if (Tokens.Length > 0) System.Buffers.ArrayPool<JTok>.Shared.Return(Tokens, clearArray: true);
+        if (Tokens.Length > 0) System.Buffers.ArrayPool<JTok>.Shared.Return(Tokens);
         if (ChildTable.Length > 0) System.Buffers.ArrayPool<int>.Shared.Return(ChildTable);
         Tokens = Array.Empty<JTok>();
         ChildTable = Array.Empty<int>();

@@ -27,7 +27,7 @@ internal static class JsonParser
         file.Tokens = toks;
         int n = 0;
         int current = -1;
-        string? key = null;
+        int key = -1;
         int keyOffset = -1;
         try
         {
@@ -57,7 +57,7 @@ internal static class JsonParser
                 {
                     var bigger = System.Buffers.ArrayPool<JTok>.Shared.Rent(n * 2);
                     Array.Copy(toks, bigger, n);
-                    System.Buffers.ArrayPool<JTok>.Shared.Return(toks, clearArray: true);
+                    System.Buffers.ArrayPool<JTok>.Shared.Return(toks);
                     file.Tokens = toks = bigger;
                 }
                 ref var t = ref toks[n];
@@ -65,11 +65,11 @@ internal static class JsonParser
                 t.Kind = kind;
                 t.Offset = (int)reader.TokenStartIndex;
                 t.Parent = current;
-                t.FirstChild = t.LastChild = t.NextSibling = t.KeyOffset = t.Index = -1;
+                t.FirstChild = t.LastChild = t.NextSibling = t.KeyOffset = t.Index = t.KeyId = t.TextId = -1;
                 switch (kind)
                 {
                     case JKind.String:
-                        t.Text = strings.Get(ref reader);
+                        t.TextId = strings.Get(ref reader);
                         t.Length = reader.ValueSpan.Length + 2;
                         break;
                     case JKind.Number:
@@ -85,28 +85,20 @@ internal static class JsonParser
                     ref var p = ref toks[current];
                     if (p.Kind == JKind.Object)
                     {
-                        t.Key = key;
+                        t.KeyId = key;
                         t.KeyOffset = keyOffset;
-                        key = null;
-                        for (int c = p.FirstChild; c >= 0; c = toks[c].NextSibling)
-                            if (toks[c].Key == t.Key)
-                            {
-                                Link(toks, ref p, n);
-                                problems.At(new JNode(file, n), $"the key \"{t.Key}\" appears twice in this object", atKey: true);
-                                goto linked;
-                            }
+                        key = -1;
                     }
                     else t.Index = p.Count;
                     Link(toks, ref p, n);
                 }
-            linked:
                 if (kind is JKind.Object or JKind.Array) current = n;
                 n++;
             }
         }
         catch (JsonException e)
         {
-            Finish(file, toks, n);
+            Finish(file, toks, n, strings);
             int offset = file.OffsetOf(e.LineNumber ?? 0, e.BytePositionInLine ?? 0);
             problems.At(file, offset, PathAt(file, current, key), "malformed JSON: " + CleanMessage(e.Message, offset >= file.Bytes.Length));
             return null;
@@ -114,11 +106,12 @@ internal static class JsonParser
         catch (InvalidOperationException e)
         {
             // Invalid UTF-8 inside a string: the reader accepts the token but cannot decode it.
-            Finish(file, toks, n);
+            Finish(file, toks, n, strings);
             problems.At(file, (int)reader.TokenStartIndex, PathAt(file, current, key), "malformed JSON: " + e.Message);
             return null;
         }
-        Finish(file, toks, n);
+        Finish(file, toks, n, strings);
+        ReportDuplicateKeys(file, n, problems);
         return new JNode(file, 0);
     }
 
@@ -131,8 +124,9 @@ internal static class JsonParser
     }
 
     /// <summary>Lays every container's children side by side, so they can be reached by position.</summary>
-    private static void Finish(JsonFile file, JTok[] toks, int n)
+    private static void Finish(JsonFile file, JTok[] toks, int n, StringCache strings)
     {
+        file.Strings = strings.ToArray();
         var table = n > 1 ? System.Buffers.ArrayPool<int>.Shared.Rent(n - 1) : Array.Empty<int>();
         int pos = 0;
         for (int i = 0; i < n; i++)
@@ -145,12 +139,31 @@ internal static class JsonParser
         file.ChildTable = table;
     }
 
-    private static string PathAt(JsonFile file, int container, string? key)
+    /// <summary>Each key given twice in one object, found with one stamp per distinct key text.</summary>
+    private static void ReportDuplicateKeys(JsonFile file, int n, Problems problems)
+    {
+        var toks = file.Tokens;
+        var table = file.ChildTable;
+        var stamp = new int[file.Strings.Length];
+        for (int i = 0; i < n; i++)
+        {
+            if (toks[i].Kind != JKind.Object) continue;
+            for (int k = 0; k < toks[i].Count; k++)
+            {
+                int c = table[toks[i].ChildStart + k];
+                int id = toks[c].KeyId;
+                if (stamp[id] == i + 1) problems.At(new JNode(file, c), $"the key \"{file.Strings[id]}\" appears twice in this object", atKey: true);
+                else stamp[id] = i + 1;
+            }
+        }
+    }
+
+    private static string PathAt(JsonFile file, int container, int key)
     {
         if (container < 0) return "$";
         var node = new JNode(file, container);
         var sb = new System.Text.StringBuilder(node.Path);
-        if (node.Kind == JKind.Object && key is not null) JNode.AppendKey(sb, key);
+        if (node.Kind == JKind.Object && key >= 0) JNode.AppendKey(sb, file.Strings[key]);
         else if (node.Kind == JKind.Array) sb.Append('[').Append(node.Items.Count).Append(']');
         return sb.ToString();
     }

@@ -68,7 +68,7 @@ internal sealed class TypePlan
         else p.Kind = BindKind.Unsupported;
         if (p.Kind == BindKind.Record || typeof(Component).IsAssignableFrom(t) || typeof(DataAsset).IsAssignableFrom(t))
         {
-            foreach (var f in EditorFields.Of(t)) p.Fields.TryAdd(f.Name, new FieldPlan(f, IsTagField(f)));
+            foreach (var f in EditorFields.Of(t)) p.Fields.TryAdd(EditorSetAttribute.KeyOf(f), new FieldPlan(f, IsTagField(f)));
         }
         return p;
     }

@@ -51,15 +51,15 @@ internal static class ValueBinder
             case BindKind.Vector4:
                 {
                     int n = plan.Kind == BindKind.Vector2 ? 2 : plan.Kind == BindKind.Vector3 ? 3 : 4;
-                    if (!Numbers(node, n, n, out var v))
+                    if (!Numbers(node, n, n, out var v, out _))
                         return Fail(ctx, node, n == 2 ? "expected [x, y] (an array of 2 numbers)" : n == 3 ? "expected [x, y, z] (an array of 3 numbers)" : "expected [x, y, z, w] (an array of 4 numbers)");
-                    value = n == 2 ? new Vector2(v[0], v[1]) : n == 3 ? new Vector3(v[0], v[1], v[2]) : new Vector4(v[0], v[1], v[2], v[3]);
+                    value = n == 2 ? new Vector2(v.X, v.Y) : n == 3 ? new Vector3(v.X, v.Y, v.Z) : v;
                     return true;
                 }
             case BindKind.Quaternion:
                 {
-                    if (!Numbers(node, 3, 3, out var v)) return Fail(ctx, node, "expected Euler angles in degrees [x, y, z] (an array of 3 numbers)");
-                    value = Quat.Euler(v[0], v[1], v[2]);
+                    if (!Numbers(node, 3, 3, out var v, out _)) return Fail(ctx, node, "expected Euler angles in degrees [x, y, z] (an array of 3 numbers)");
+                    value = Quat.Euler(v.X, v.Y, v.Z);
                     return true;
                 }
             case BindKind.Color:
@@ -175,13 +175,16 @@ internal static class ValueBinder
             value = c;
             return true;
         }
-        if (Numbers(node, 3, 4, out var v) && v.All(x => x is >= 0 and <= 1))
+        if (Numbers(node, 3, 4, out var v, out int count) && InUnitRange(v, count))
         {
-            value = new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
+            value = new Color(v.X, v.Y, v.Z, count == 4 ? v.W : 1f);
             return true;
         }
         return Fail(ctx, node, "expected a colour: \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b] / [r, g, b, a] with numbers from 0 to 1");
     }
+
+    private static bool InUnitRange(Vector4 v, int count) =>
+        v.X is >= 0 and <= 1 && v.Y is >= 0 and <= 1 && v.Z is >= 0 and <= 1 && (count < 4 || v.W is >= 0 and <= 1);
 
     private static bool BindSequence(JNode node, TypePlan plan, BindContext ctx, out object? value, bool isTag)
     {
@@ -227,8 +230,11 @@ internal static class ValueBinder
     {
         value = null;
         if (node.Kind == JKind.Null) return true;
-        string what = type == typeof(SceneObject) ? "a scene object" : $"an object with {TypeNames.A(TypeNames.Friendly(type))}";
-        if (node.Kind != JKind.String || node.Text!.Length == 0) return Fail(ctx, node, $"expected a path to {what} (a string such as \"Level 1/Teacher Points/P2\") or null");
+        if (node.Kind != JKind.String || node.Text!.Length == 0)
+        {
+            string what = type == typeof(SceneObject) ? "a scene object" : $"an object with {TypeNames.A(TypeNames.Friendly(type))}";
+            return Fail(ctx, node, $"expected a path to {what} (a string such as \"Level 1/Teacher Points/P2\") or null");
+        }
         if (!ctx.Scope.Resolves) return true;
         var target = ctx.Scope.Find(node.Text, out var problem);
         if (target is null)
@@ -270,9 +276,10 @@ internal static class ValueBinder
         return ctx.Problems.Count == before;
     }
 
-    private static bool Numbers(JNode node, int min, int max, out float[] values)
+    private static bool Numbers(JNode node, int min, int max, out Vector4 values, out int count)
     {
-        values = Array.Empty<float>();
+        values = default;
+        count = 0;
         if (node.Kind != JKind.Array) return false;
         var items = node.Items;
         if (items.Count < min || items.Count > max) return false;
@@ -284,7 +291,8 @@ internal static class ValueBinder
             v[i] = (float)item.Number;
             if (!float.IsFinite(v[i])) return false;
         }
-        values = v[..items.Count].ToArray();
+        values = new Vector4(v[0], v[1], v[2], v[3]);
+        count = items.Count;
         return true;
     }
 

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Chalkdust.Window;
+using Desktop.Tests.Cli;
+
+namespace Desktop.Tests.Window;
+
+public class NoDisplayTests
+{
+    [Theory]
+    [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(":191", null, "cannot connect to the X display ':191'")]
+    [InlineData(null, "wayland-0", "needs an X display")]
+    public async Task The_game_without_a_usable_display_exits_with_a_readable_message(string? display, string? wayland, string message)
+    {
+        Assert.False(File.Exists("/tmp/.X11-unix/X191"), "display :191 must not exist for this test");
+        using var folder = new TempFolder();
+        var start = new ProcessStartInfo(DotNet(), new[]
+        {
+            Path.Combine(AppContext.BaseDirectory, "chalkdust.dll"), "--frames", "5",
+            "--prefs", folder.File("settings.db"), "--log", folder.File("run.log"),
+        })
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null) start.Environment["DISPLAY"] = display;
+        if (wayland is not null) start.Environment["WAYLAND_DISPLAY"] = wayland;
+        start.Environment["HOME"] = folder.File("home");
+        start.Environment["XDG_DATA_HOME"] = folder.File("data");
+        start.Environment["XDG_STATE_HOME"] = folder.File("state");
+
+        using var p = Process.Start(start)!;
+        var stdoutTask = p.StandardOutput.ReadToEndAsync();
+        var stderrTask = p.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await p.WaitForExitAsync(timeout.Token);
+        var (stdout, stderr) = (await stdoutTask, await stderrTask);
+
+        // 1 is the game's own failure code; a native crash would end with a signal (134, 139) instead.
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains(message, stderr);
+        Assert.Contains("--headless", stderr);
+        Assert.DoesNotContain("scene=", stdout);
+    }
+
+    [Theory]
+    [InlineData(":0", null, true, false)]
+    [InlineData(":0", null, false, true)]
+    [InlineData("  ", null, true, true)]
+    [InlineData(null, null, true, true)]
+    [InlineData(null, "wayland-1", true, true)]
+    [InlineData(":0", "wayland-1", true, false)]
+    public void A_display_counts_only_when_named_and_reachable(string? display, string? wayland, bool reachable, bool problem)
+    {
+        var found = DisplayCheck.Problem(name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null }, _ => reachable);
+        Assert.Equal(problem, found is not null);
+    }
+
+    private static string DotNet()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
+    }
+}
