@@ -48,7 +48,7 @@ public class TeacherAnimationAndPositionHandler : Behaviour
         teacher!.GetComponent<Rigidbody>()!.useGravity = false;
         teacher.GetComponent<BoxCollider>()!.isTrigger = true;
         teacher.GetComponent<NavMeshAgent>()!.enabled = true;
-        TeacherPursuit.Find(teacher)!.enabled = true;
+        teacher.GetComponent<NavMeshFollowTarget>()!.enabled = true;
     }
 
     /// <summary>Starts sequence <paramref name="index"/> on a fresh clone at the sequence's placement.</summary>
@@ -197,7 +197,7 @@ public class TeacherAnimationAndPositionHandler : Behaviour
     /// <summary>Tells the clone's pursuit whether the player has vanished.</summary>
     public void playerVanished(bool boolean)
     {
-        if (teacher) TeacherPursuit.SetPlayerVanished(teacher!, boolean);
+        if (teacher) teacher!.GetComponent<NavMeshFollowTarget>()!.isPlayerVanished = boolean;
     }
 
     /// <summary>Raises layer <paramref name="layerIndex"/> of the clone's controller to full weight.</summary>

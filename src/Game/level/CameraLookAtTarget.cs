@@ -17,7 +17,7 @@ public class CameraLookAtTarget : Behaviour
         {
             Log.Info("in target");
             var teacher = TeacherAnimationAndPositionHandler.Instance?.teacher;
-            if (teacher) target = TeacherPursuit.LookAtTransform(teacher!);
+            if (teacher) target = teacher!.GetComponent<NavMeshFollowTarget>()!.lookAtTransform;
         }
         if (target) transform.LookAt(target!.position, System.Numerics.Vector3.UnitY);
     }

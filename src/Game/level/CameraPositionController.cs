@@ -37,7 +37,7 @@ public class CameraPositionController : Behaviour
     public void setLookAtTeacher()
     {
         Log.Info("Teacher ");
-        lookAtTarget!.target = TeacherPursuit.LookAtTransform(TeacherAnimationAndPositionHandler.Instance!.teacher!);
+        lookAtTarget!.target = TeacherAnimationAndPositionHandler.Instance!.teacher!.GetComponent<NavMeshFollowTarget>()!.lookAtTransform;
         lookAtTarget.enabled = true;
     }
 

@@ -1,7 +1,8 @@
 namespace Chalkdust.Platform;
 
-/// <summary>An on-screen control that writes virtual axes once per frame, after the pointer events of the frame.</summary>
+/// <summary>An on-screen control that feeds virtual axes once per frame, after the pointer events of the frame.</summary>
 internal interface IVirtualAxisFeeder
 {
-    void FeedAxes(InputSystem input);
+    /// <summary>Adds this control's share to <paramref name="sums"/> (controls feeding one axis add up).</summary>
+    void AddAxes(Dictionary<string, float> sums);
 }

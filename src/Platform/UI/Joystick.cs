@@ -70,16 +70,14 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
     protected internal override void OnDisable()
     {
         SetInput(Vector2.Zero);
+        // The UI service stops feeding this stick's axes from the next frame on.
         UISystem.Current?.Unregister(this);
-        if (InputSystem.Current is { } input) FeedAxes(input);
     }
 
-    void IVirtualAxisFeeder.FeedAxes(InputSystem input) => FeedAxes(input);
-
-    private void FeedAxes(InputSystem input)
+    void IVirtualAxisFeeder.AddAxes(Dictionary<string, float> sums)
     {
-        input.SetVirtualAxis(horizontalAxisName, _input.X);
-        input.SetVirtualAxis(verticalAxisName, _input.Y);
+        sums[horizontalAxisName] = sums.GetValueOrDefault(horizontalAxisName) + _input.X;
+        sums[verticalAxisName] = sums.GetValueOrDefault(verticalAxisName) + _input.Y;
     }
 
     private RectTransform Background => background is { } b && IsAlive(b) ? b : (RectTransform)transform;

@@ -35,18 +35,13 @@ public sealed class TouchPad : Behaviour, IDragHandler, IVirtualAxisFeeder
         _moved = Vector2.Zero;
         Value = Vector2.Zero;
         UISystem.Current?.Unregister(this);
-        if (InputSystem.Current is { } input)
-        {
-            input.SetVirtualAxis(horizontalAxisName, 0f);
-            input.SetVirtualAxis(verticalAxisName, 0f);
-        }
     }
 
-    void IVirtualAxisFeeder.FeedAxes(InputSystem input)
+    void IVirtualAxisFeeder.AddAxes(Dictionary<string, float> sums)
     {
         Value = _moved * sensitivity;
         _moved = Vector2.Zero;
-        input.SetVirtualAxis(horizontalAxisName, Value.X);
-        input.SetVirtualAxis(verticalAxisName, Value.Y);
+        sums[horizontalAxisName] = sums.GetValueOrDefault(horizontalAxisName) + Value.X;
+        sums[verticalAxisName] = sums.GetValueOrDefault(verticalAxisName) + Value.Y;
     }
 }

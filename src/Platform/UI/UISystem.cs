@@ -13,6 +13,7 @@ public sealed partial class UISystem : EngineSystem
     private readonly List<Selectable> _selectables = new();
     private readonly List<EventSystem> _eventSystems = new();
     private readonly List<IVirtualAxisFeeder> _feeders = new();
+    private readonly HashSet<string> _fedAxes = new(StringComparer.Ordinal);
     private SceneObject? _selected;
 
     [ThreadStatic] private static Engine? _cacheEngine;
@@ -140,11 +141,7 @@ public sealed partial class UISystem : EngineSystem
         var input = InputSystem.Of(Engine);
         DispatchPointers(input);
         DispatchKeys(input);
-        foreach (var f in _feeders.ToArray())
-        {
-            try { f.FeedAxes(input); }
-            catch (Exception e) { Log.Exception(e, $"{f.GetType().Name} axes"); }
-        }
+        FeedAxes(input);
         UpdateTints();
     }
 
@@ -155,6 +152,26 @@ public sealed partial class UISystem : EngineSystem
         _pointers.Clear();
         _fades.Clear();
         _selected = null;
+    }
+
+    /// <summary>Sets every axis the on-screen controls feed to the sum of their shares; an axis no control feeds any
+    /// more goes back to 0.</summary>
+    private void FeedAxes(InputSystem input)
+    {
+        var sums = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (var f in _feeders.ToArray())
+        {
+            try { f.AddAxes(sums); }
+            catch (Exception e) { Log.Exception(e, $"{f.GetType().Name} axes"); }
+        }
+        foreach (var name in _fedAxes)
+            if (!sums.ContainsKey(name)) input.SetVirtualAxis(name, 0f);
+        _fedAxes.Clear();
+        foreach (var (name, value) in sums)
+        {
+            input.SetVirtualAxis(name, value);
+            _fedAxes.Add(name);
+        }
     }
 
     private void UpdateTints()

@@ -181,6 +181,29 @@ public class BodyControlTests : GameTest
         Assert.Equal(0.1f, MathF.Acos(Vector3.Dot(opposite, Vector3.UnitZ)), 4);
     }
 
+    [Fact]
+    public void A_prop_mounts_on_its_joint_when_first_switched_on_and_follows_it()
+    {
+        var root = SceneObject.CreateDetached("Grown-up");
+        root.AddComponent<HumanoidBody>().build = CharacterBuild.Teacher;
+        var prop = SceneObject.CreateDetached("Arrow");
+        prop.transform.SetParent(root.transform, false);
+        prop.transform.localPosition = new Vector3(0, 0.3f, 0);
+        prop.AddComponent<BoneAttachment>().bone = HumanBodyBones.Head;
+        prop.SetActive(false);
+        var clone = EngineObject.Instantiate(new Template(root), new Vector3(2, 0, 0), Quaternion.Identity);
+        var arrow = clone.transform.Find("Arrow")!;
+        Assert.Same(clone.transform, arrow.parent); // still where the file put it while off
+
+        arrow.gameObject.SetActive(true);
+
+        var head = clone.GetComponent<HumanoidBody>()!.Joint(HumanBodyBones.Head)!;
+        Assert.Same(head, arrow.parent);
+        Assert.Equal(new Vector3(0, 0.3f, 0), arrow.localPosition);
+        head.localRotation = Quat.Euler(90, 0, 0);
+        Assert.True(Vector3.Distance(head.position + new Vector3(0, 0, 0.3f), arrow.position) < 1e-4f);
+    }
+
     public override void Dispose()
     {
         Time.timeScale = 1f;

@@ -56,7 +56,11 @@ internal sealed class SequenceFixture
             root.AddComponent<Rigidbody>().isKinematic = true; // moved by the path mover and the agent, not pushed
             root.AddComponent<BoxCollider>();
             root.AddComponent<NavMeshAgent>().enabled = false;
-            root.AddComponent<NavMeshFollowTarget>().enabled = false;
+            var pursuit = root.AddComponent<NavMeshFollowTarget>();
+            pursuit.enabled = false;
+            pursuit.targetTransformParentTag = "Patrol";
+            var patrol = new SceneObject("Patrol") { tag = "Patrol" };
+            foreach (var x in new[] { -4f, 4f }) Pose("Point", new(x, 0, 8), default).SetParent(patrol.transform);
             var mover = root.AddComponent<SplineMove>();
             mover.enabled = false;
             mover.speed = 4f;

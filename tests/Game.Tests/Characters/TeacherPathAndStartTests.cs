@@ -93,6 +93,8 @@ public class TeacherPathAndStartTests : SequencerTest
         Assert.True(t.GetComponent<BoxCollider>()!.isTrigger);
         Assert.True(t.GetComponent<NavMeshAgent>()!.enabled);
         Assert.True(t.GetComponent<NavMeshFollowTarget>()!.enabled);
+        RunSeconds(0.1); // the pursuit starts its patrol
+        Assert.Empty(Messages(LogType.Exception).Concat(Messages(LogType.Error)));
 
         F.Teacher.playerVanished(true);
         Assert.True(t.GetComponent<NavMeshFollowTarget>()!.isPlayerVanished);

@@ -10,6 +10,7 @@ public class LevelCameraTests : SequencerTest
     {
         var root = F.TeacherTemplate.root;
         var pursuit = root.AddComponent<NavMeshFollowTarget>();
+        pursuit.enabled = false; // only the cameras read it here
         var point = SceneObject.CreateDetached("Look At");
         point.transform.SetParent(root.transform, false);
         point.transform.localPosition = new Vector3(0, 1.7f, 0);

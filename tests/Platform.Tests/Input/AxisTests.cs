@@ -79,6 +79,27 @@ public class AxisTests
     }
 
     [Fact]
+    public void Controls_feeding_one_axis_add_up_and_a_switched_off_one_stops_feeding()
+    {
+        using var f = new UiFixture();
+        var (stick, j) = MakeJoystick(f);
+        // A second, idle stick feeding the same axes must not hide the first one's deflection.
+        var idle = UiFixture.Element(f.Engine.ActiveScene.FindPath("Canvas")!, "Idle", new Vector2(400, -200), new Vector2(200, 200));
+        idle.AddComponent<Image>();
+        idle.AddComponent<Joystick>();
+        var centre = ((RectTransform)stick.transform).GetScreenRect().center;
+        f.Input.MoveMouse(centre);
+        f.Input.PressMouseButton(0);
+        f.Engine.Step();
+        f.Input.MoveMouse(centre + new Vector2(50, 0));
+        f.Engine.Step();
+        Assert.Equal(0.5f, In.GetAxis("Horizontal"), 3);
+        j.enabled = false;
+        f.Engine.Step();
+        Assert.Equal(0f, In.GetAxis("Horizontal"));
+    }
+
+    [Fact]
     public void Hidden_joystick_images_stop_new_presses()
     {
         using var f = new UiFixture();
