@@ -16,7 +16,12 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     private readonly GpuTextures _textures = new();
     private readonly LitShader _lit = new();
     private readonly UiPainter _ui;
-    private readonly Dictionary<Platform.RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Camera pictures not drawn or shown for this many presented frames are let go (their scene is gone).</summary>
+    private const int UnusedTargetFrames = 120;
+
+    private readonly Dictionary<Platform.RenderTexture, (RenderTexture2D rt, long used)> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Platform.RenderTexture> _stale = new();
+    private long _presents;
     private Raylib_cs.Material _material;
     private int[] _transparent = new int[64];
     private float[] _transparentKeys = new float[64];
@@ -58,6 +63,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Raylib.BeginDrawing();
         DrawPicture(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 1f);
         Raylib.EndDrawing();
+        ReleaseStaleTargets();
     }
 
     public bool Capture(FrameDrawList frame, string path, int supersize, out string? error)
@@ -90,16 +96,39 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>The camera picture drawn into <paramref name="texture"/>, creating it on first use.</summary>
-    public Texture2D TargetTexture(Platform.RenderTexture texture)
+    public Texture2D TargetTexture(Platform.RenderTexture texture) => Target(texture).Texture;
+
+    private RenderTexture2D Target(Platform.RenderTexture texture)
     {
-        if (_targets.TryGetValue(texture, out var rt) && rt.Texture.Width == texture.width && rt.Texture.Height == texture.height)
-            return rt.Texture;
-        if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
-        rt = Raylib.LoadRenderTexture(Math.Max(1, texture.width), Math.Max(1, texture.height));
+        int w = Math.Clamp(texture.width, 1, MaxCaptureSide), h = Math.Clamp(texture.height, 1, MaxCaptureSide);
+        if (_targets.TryGetValue(texture, out var entry) && entry.rt.Texture.Width == w && entry.rt.Texture.Height == h)
+        {
+            _targets[texture] = (entry.rt, _presents);
+            return entry.rt;
+        }
+        if (entry.rt.Id != 0) Raylib.UnloadRenderTexture(entry.rt);
+        var rt = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        _targets[texture] = rt;
-        return rt.Texture;
+        _targets[texture] = (rt, _presents);
+        return rt;
     }
+
+    /// <summary>Lets go of camera pictures nothing drew or showed for a while.</summary>
+    private void ReleaseStaleTargets()
+    {
+        if (++_presents % 60 != 0 || _targets.Count == 0) return;
+        foreach (var (key, entry) in _targets)
+            if (_presents - entry.used > UnusedTargetFrames) _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            Raylib.UnloadRenderTexture(_targets[key].rt);
+            _targets.Remove(key);
+        }
+        _stale.Clear();
+    }
+
+    /// <summary>Number of camera pictures held on the GPU.</summary>
+    internal int TargetCount => _targets.Count;
 
     /// <summary>Cameras that draw into textures, each into its own.</summary>
     private void DrawTargets(FrameDrawList frame)
@@ -107,8 +136,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         foreach (ref readonly var view in frame.Cameras)
         {
             if (view.target is null) continue;
-            TargetTexture(view.target);
-            var rt = _targets[view.target];
+            var rt = Target(view.target);
             Raylib.BeginTextureMode(rt);
             Clear(view);
             DrawCamera(frame, view, rt.Texture.Width, rt.Texture.Height);
@@ -201,7 +229,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        foreach (var (rt, _) in _targets.Values) Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
         _material.Shader = default;
         _textures.Dispose();

@@ -69,6 +69,28 @@ internal sealed class UiPainter
             else Raylib.DrawRectangleRec(visible, tint);
             return;
         }
+        if (q.sliced)
+        {
+            var patch = new NPatchInfo
+            {
+                Source = new Rectangle(0, 0, texture.Width, texture.Height),
+                Left = (int)q.border.X,
+                Bottom = (int)q.border.Y,
+                Right = (int)q.border.Z,
+                Top = (int)q.border.W,
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(texture, patch, visible, Vector2.Zero, 0f, tint);
+            return;
+        }
+        if (q.tiled)
+        {
+            // The texture repeats, so a source larger than the picture tiles it.
+            float tw = MathF.Max(1f, q.tileSize.X * k), th = MathF.Max(1f, q.tileSize.Y * k);
+            var tiles = new Rectangle(0, 0, visible.Width / tw * texture.Width, visible.Height / th * texture.Height);
+            Raylib.DrawTexturePro(texture, tiles, visible, Vector2.Zero, 0f, tint);
+            return;
+        }
         // The visible part shows the same part of the picture.
         float u0 = (visible.X - rect.X) / rect.Width, u1 = (visible.X + visible.Width - rect.X) / rect.Width;
         float v0 = (visible.Y - rect.Y) / rect.Height, v1 = (visible.Y + visible.Height - rect.Y) / rect.Height;

@@ -30,6 +30,7 @@ public sealed class WindowHost : IDisposable
     {
         _options = options;
         _startFullscreen = options.Fullscreen;
+        KeepRunningUnfocused = options.KeepRunningUnfocused;
         _fonts = new FontLibrary();
         _backend = new RaylibBackend(_fonts);
     }
@@ -39,6 +40,12 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>The fonts in use.</summary>
     internal FontLibrary Fonts => _fonts;
+
+    /// <summary>Tells whether the window has the keyboard focus (tests stand in for the window system).</summary>
+    internal Func<bool> FocusProbe { get; set; } = static () => Raylib.IsWindowFocused();
+
+    /// <summary>Keep stepping the game while unfocused (from the options; tests switch it).</summary>
+    internal bool KeepRunningUnfocused { get; set; }
 
     /// <summary>True while the game stands still because the window lost focus.</summary>
     public bool Paused => _paused;
@@ -176,10 +183,10 @@ public sealed class WindowHost : IDisposable
 
     private void UpdatePause(Engine engine)
     {
-        bool focused = Raylib.IsWindowFocused();
+        bool focused = FocusProbe();
         if (focused) _hadFocus = true;
         // A window that never had focus (a bare X server has no window manager to give it) is not paused.
-        bool paused = !_options.KeepRunningUnfocused && _hadFocus && !focused;
+        bool paused = !KeepRunningUnfocused && _hadFocus && !focused;
         if (paused == _paused) return;
         _paused = paused;
         Raylib.SetTargetFPS(paused ? PausedFps : Math.Max(0, _options.TargetFps));

@@ -133,6 +133,13 @@ internal sealed class UiFrameBuilder
                     q.texture = ProceduralTextures.SpriteId(sprite.shape);
                     break;
             }
+            if (sprite.shape != SpriteShape.RoundedRectangle && !q.radial)
+            {
+                q.sliced = image.type == ImageType.Sliced && sprite.border != Vector4.Zero;
+                q.border = sprite.border;
+                q.tiled = image.type == ImageType.Tiled && sprite.size.X > 0f && sprite.size.Y > 0f;
+                q.tileSize = sprite.size * image.rectTransform.GetCanvasScale() * (image.canvas?.rootCanvas.scaleFactor ?? 1f);
+            }
         }
         into.Add(q);
     }

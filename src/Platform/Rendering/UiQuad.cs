@@ -43,4 +43,16 @@ public struct UiQuad
 
     /// <summary>Corner radius of a plain rectangle, in pixels (0: square corners).</summary>
     public float cornerRadius;
+
+    /// <summary>Nine-sliced picture: corners kept at their size, edges and middle stretched.</summary>
+    public bool sliced;
+
+    /// <summary>Slice borders in picture pixels: left, bottom, right, top.</summary>
+    public Vector4 border;
+
+    /// <summary>Repeat the picture over the rectangle at <see cref="tileSize"/> pixels instead of stretching it.</summary>
+    public bool tiled;
+
+    /// <summary>Size of one repeat on screen, in pixels.</summary>
+    public Vector2 tileSize;
 }

@@ -30,6 +30,26 @@ public class CameraPictureTests
         Assert.True(Pixels.Brightness(p.Px(160, 150)) < 30, $"lower feed {p.Px(160, 150)}");
     }
 
+    [WindowFact]
+    public void Camera_pictures_are_let_go_once_their_scene_is_gone()
+    {
+        var counts = _window.Run(() =>
+        {
+            using var engine = new Engine(new EngineOptions { Headless = false });
+            engine.SceneSources.Add(new CodeSceneSource()
+                .Add("with", _ => Build.Camera(Vector3.Zero, Vector3.Zero, Color.black).targetTexture = new RenderTexture(64, 64))
+                .Add("without", _ => Build.Camera(Vector3.Zero, Vector3.Zero, Color.black)));
+            _window.Host.Attach(engine);
+            engine.LoadSceneNow("with");
+            for (int i = 0; i < 5; i++) _window.Host.Frame(engine, Engine.HeadlessFrameTime);
+            int during = _window.Host.Backend.TargetCount;
+            engine.LoadSceneNow("without");
+            for (int i = 0; i < 200; i++) _window.Host.Frame(engine, Engine.HeadlessFrameTime);
+            return (during, after: _window.Host.Backend.TargetCount);
+        });
+        Assert.Equal((1, 0), counts);
+    }
+
     [WindowTheory]
     [InlineData(CameraClearFlags.Depth, 0, 0, 230)]
     [InlineData(CameraClearFlags.SolidColor, 0, 230, 0)]

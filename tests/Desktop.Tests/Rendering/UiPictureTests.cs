@@ -122,4 +122,48 @@ public class UiPictureTests
         Pixels.AssertNear(p.Px(450, 150), 255, 255, 0, 10, "plain stand-in");
         Assert.Single(result.Log, e => e.Type == LogType.Error && e.Message.Contains("gone.png"));
     }
+
+    [WindowFact]
+    public unsafe void Sliced_pictures_keep_their_border_and_tiled_ones_repeat()
+    {
+        var framed = Path.Combine(WindowScene.PictureFolder(), "sprites", "framed.png");
+        var halves = Path.Combine(WindowScene.PictureFolder(), "sprites", "halves.png");
+        _window.Run(() =>
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(framed)!);
+            // A blue picture with a 12-pixel red frame.
+            var image = Raylib.GenImageColor(64, 64, new RColor(255, 0, 0, 255));
+            Raylib.ImageDrawRectangle(&image, 12, 12, 40, 40, new RColor(0, 0, 255, 255));
+            Raylib.ExportImage(image, framed);
+            Raylib.UnloadImage(image);
+            // Left half white, right half black.
+            image = Raylib.GenImageColor(32, 32, new RColor(255, 255, 255, 255));
+            Raylib.ImageDrawRectangle(&image, 16, 0, 16, 32, new RColor(0, 0, 0, 255));
+            Raylib.ExportImage(image, halves);
+            Raylib.UnloadImage(image);
+        });
+        var p = WindowScene.Capture(_window, "sliced-tiled", _ =>
+        {
+            BlackScreen();
+            var canvas = Build.Canvas();
+            var sliced = Build.Ui<Image>(canvas, "Sliced", 40f, 40f, 400f, 120f);
+            sliced.sprite = Sprite.FromTexture("framed", "sprites/framed.png", new Vector2(64, 64));
+            sliced.sprite.border = new Vector4(12, 12, 12, 12);
+            sliced.type = ImageType.Sliced;
+            var tiled = Build.Ui<Image>(canvas, "Tiled", 40f, 220f, 128f, 32f);
+            tiled.sprite = Sprite.FromTexture("halves", "sprites/halves.png", new Vector2(32, 32));
+            tiled.type = ImageType.Tiled;
+        });
+        // The frame stays 12 pixels wide however wide the image is stretched.
+        Pixels.AssertNear(p.Px(45, 100), 255, 0, 0, 10, "left frame");
+        Pixels.AssertNear(p.Px(60, 100), 0, 0, 255, 10, "inside the frame");
+        Pixels.AssertNear(p.Px(418, 100), 0, 0, 255, 10, "inside the right frame");
+        Pixels.AssertNear(p.Px(435, 100), 255, 0, 0, 10, "right frame");
+        // Four repeats of a 32-pixel tile across 128 pixels: white, black, white, black, ...
+        for (int t = 0; t < 4; t++)
+        {
+            Pixels.AssertNear(p.Px(40 + t * 32 + 8, 236), 255, 255, 255, 20, $"tile {t} left");
+            Pixels.AssertNear(p.Px(40 + t * 32 + 24, 236), 0, 0, 0, 20, $"tile {t} right");
+        }
+    }
 }
