@@ -1,4 +1,3 @@
-using Chalkdust.Audio;
 using Chalkdust.Cli;
 using Chalkdust.Platform;
 using Chalkdust.Window;
@@ -33,8 +32,7 @@ public sealed class WindowGameHost : IHost
             input.AddSource(script);
         }
         foreach (var shot in options.Screenshots) window.CaptureAtFrame(shot.Frame, shot.File);
-        using var audio = new DesktopAudio(engine);
-        audio.Start();
+        window.StartAudio(engine);
         bool crashed = false;
         try
         {
@@ -46,7 +44,6 @@ public sealed class WindowGameHost : IHost
             {
                 if (limit is { } l && engine.Time.frameCount >= Math.Max(l, lastShot)) break;
                 window.Frame(engine);
-                audio.Update();
             }
         }
         catch (Exception e)

@@ -159,3 +159,22 @@ public class PlayerSequencerTests : SequencerTest
         Assert.Equal(expected, splash.activeSelf);
     }
 }
+
+/// <summary>The sequencer drives entry 0 of the character list, whichever character was chosen.</summary>
+public class PlayerSequencerWithAnotherCharacterTests : SequencerTest
+{
+    public PlayerSequencerWithAnotherCharacterTests() : base(players: 2, vehicle: 1)
+    {
+    }
+
+    [Fact]
+    public void A_placement_switches_on_entry_zero_even_when_another_character_was_chosen()
+    {
+        Engine.Step();
+        Assert.False(F.Level.Players[0].activeSelf); // the level set-up switched it off
+        F.Player.setPlayerPosition(1);
+        Assert.True(F.Level.Players[0].activeSelf);
+        Assert.True(F.Level.Players[1].activeSelf);
+        Assert.Equal(F.PlayerSpots[1].position, F.Level.Players[0].transform.position);
+    }
+}

@@ -31,9 +31,9 @@ internal sealed class SequenceFixture
     public readonly List<string> Events = new();
 
     /// <param name="fullTeacher">give the teacher template its body, agent, pursuit and path mover (all but the body switched off)</param>
-    public SequenceFixture(bool fullTeacher = false)
+    public SequenceFixture(bool fullTeacher = false, int players = 1)
     {
-        Level = new LevelFixture(new[] { 5f, 5f }, showObjective: false, players: 1);
+        Level = new LevelFixture(new[] { 5f, 5f }, showObjective: false, players: players);
         var controller = Controller();
 
         PlayerObject = Level.Players[0];

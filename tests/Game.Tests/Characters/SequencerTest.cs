@@ -8,14 +8,15 @@ public abstract class SequencerTest : GameTest
 {
     internal readonly SequenceFixture F;
 
-    protected SequencerTest(int level = 0, bool fullTeacher = false)
+    protected SequencerTest(int level = 0, bool fullTeacher = false, int players = 1, int vehicle = 0)
     {
         var scenes = new CodeSceneSource();
         scenes.Add("GameComplete", _ => { });
         Engine.SceneSources.Add(scenes);
         Engine.Settings.SetInt(PrefsConstants.SELECTED_LEVEL, level);
         Time.timeScale = 1f;
-        F = new SequenceFixture(fullTeacher);
+        Engine.Settings.SetInt(PrefsConstants.SELECTED_VEHICLE, vehicle);
+        F = new SequenceFixture(fullTeacher, players);
     }
 
     /// <summary>The states <paramref name="animator"/> plays over <paramref name="seconds"/>, each change listed once.</summary>

@@ -93,6 +93,25 @@ public class TeacherSequencerTests : SequencerTest
     }
 
     [Fact]
+    public void A_clone_replaced_in_the_frame_its_state_ends_does_not_move_the_new_sequence_on()
+    {
+        F.Teacher.teacherAnimations = new[] { SequenceFixture.Sequence(0, 0, 3), SequenceFixture.Sequence(1, 0, 4, 5) };
+        Engine.Step();
+        F.Teacher.startTeacherAnimation(0);
+        var old = F.TeacherAnimator;
+        // Up to the last frame before the old clone's state ends.
+        float step = (float)Engine.HeadlessFrameTime / SequenceFixture.StateLength;
+        do Engine.Step();
+        while (!(old.GetCurrentAnimatorStateInfo(0).name == "A3" && old.GetCurrentAnimatorStateInfo(0).normalizedTime + step >= 1f));
+
+        F.Teacher.startTeacherAnimation(1);
+        Engine.Step();
+
+        Assert.Equal(1, F.Teacher.currentTeacherAnimationTypeIndex);
+        Assert.Equal(4, F.TeacherAnimator.GetInteger("AnimInt"));
+    }
+
+    [Fact]
     public void Every_placement_makes_a_fresh_clone_without_earlier_props_or_flags()
     {
         F.Teacher.teacherAnimations = new[] { SequenceFixture.Sequence(0, 0, 3) };

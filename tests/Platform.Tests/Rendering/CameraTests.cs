@@ -20,9 +20,9 @@ public class CameraTests : IDisposable
     [InlineData("a::0:off", null)]
     public void Main_is_the_lowest_depth_tagged_camera_else_the_lowest_depth_one(string cameras, string? expected)
     {
-        foreach (var spec in cameras.Split('|', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in cameras.Split('|', StringSplitOptions.RemoveEmptyEntries))
         {
-            var parts = spec.Split(':');
+            var parts = entry.Split(':');
             var go = new SceneObject(parts[0]);
             if (parts[1].Length > 0) go.tag = parts[1];
             var c = go.AddComponent<Camera>();

@@ -44,7 +44,7 @@ internal static class CrowdSounds
         return buf.ToClip(name);
     }
 
-    private static VoiceSpec Shout(SynthRandom rng, double basePitch, double scale, double dur)
+    private static VoiceRecipe Shout(SynthRandom rng, double basePitch, double scale, double dur)
     {
         double kind = rng.Next();
         VowelKey[] vowels = kind switch
@@ -54,7 +54,7 @@ internal static class CrowdSounds
             < 0.85 => new VowelKey[] { new(0, Formants.E), new(dur * 0.7, Formants.E), new(dur, Formants.I) },                                                                          // "heyyy"
             _ => new VowelKey[] { new(0, Formants.AE), new(0.1, Formants.A), new(dur, Formants.A) },                                                                                  // "aaah"
         };
-        return new VoiceSpec
+        return new VoiceRecipe
         {
             Duration = dur,
             Pitch = Curve.Through((0, basePitch * 0.85), (0.12, basePitch * 1.25), (dur * 0.55, basePitch * 1.18), (dur, basePitch * 0.85)),
@@ -82,7 +82,7 @@ internal static class CrowdSounds
             bool man = v % 2 == 0;
             double basePitch = man ? rng.Range(95, 140) : rng.Range(180, 240);
             double onset = rng.Range(0, 0.15), dur = rng.Range(1.5, 2.1);
-            var voice = new VoiceSpec
+            var voice = new VoiceRecipe
             {
                 Duration = dur,
                 Pitch = Curve.Through((0, basePitch * 1.1), (0.25, basePitch * 1.15), (dur, basePitch * 0.78)),
@@ -114,7 +114,7 @@ internal static class CrowdSounds
         {
             double lag = rng.Range(0, 0.04);
             var pitch = Curve.Through((0, 110), (1.3, 110), (1.5, 123.5), (2.25, 123.5), (2.45, 110));
-            var voice = new VoiceSpec
+            var voice = new VoiceRecipe
             {
                 Duration = 3.35,
                 Pitch = t => pitch(t - lag) * ratio,

@@ -63,7 +63,7 @@ internal static class SchoolAmbience
     }
 
     /// <summary>A run of quick syllables with a falling sentence melody.</summary>
-    private static VoiceSpec Phrase(SynthRandom rng, double basePitch, double scale)
+    private static VoiceRecipe Phrase(SynthRandom rng, double basePitch, double scale)
     {
         int count = rng.Int(3, 10);
         var keys = new List<VowelKey>();
@@ -84,7 +84,7 @@ internal static class SchoolAmbience
         double total = t + 0.05;
         double rise = rng.Range(1.05, 1.2), fall = rng.Range(0.85, 0.95);
         var accents = syllables.ToArray();
-        return new VoiceSpec
+        return new VoiceRecipe
         {
             Duration = total,
             Pitch = x =>
@@ -105,11 +105,11 @@ internal static class SchoolAmbience
     }
 
     /// <summary>"Ha-ha-ha-ha": breathy open syllables falling in pitch.</summary>
-    private static VoiceSpec Laugh(SynthRandom rng, double basePitch, double scale)
+    private static VoiceRecipe Laugh(SynthRandom rng, double basePitch, double scale)
     {
         int count = rng.Int(4, 7);
         double beat = rng.Range(0.13, 0.17), total = count * beat + 0.05;
-        return new VoiceSpec
+        return new VoiceRecipe
         {
             Duration = total,
             Pitch = x => basePitch * Env.Lerp(1.35, 1.0, x / total),

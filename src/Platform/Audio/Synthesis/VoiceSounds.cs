@@ -7,7 +7,7 @@ internal static class VoiceSounds
     public static AudioClip OhNo(string name)
     {
         var ou = Formants.Lerp(Formants.O, Formants.U, 0.5);
-        var voice = VoiceSynth.Render(new VoiceSpec
+        var voice = VoiceSynth.Render(new VoiceRecipe
         {
             Duration = 1.1,
             Pitch = Curve.Through((0, 200), (0.15, 228), (0.36, 212), (0.44, 230), (0.52, 285), (0.75, 215), (1.05, 160)),
@@ -33,7 +33,7 @@ internal static class VoiceSounds
     {
         var rng = SynthRandom.For(name);
         var buf = new SoundBuffer(3.8, loop: true);
-        var rattle = VoiceSynth.Render(new VoiceSpec
+        var rattle = VoiceSynth.Render(new VoiceRecipe
         {
             Duration = 1.7,
             Pitch = Curve.Through((0, 24), (0.6, 31), (1.5, 27)),
@@ -58,7 +58,7 @@ internal static class VoiceSounds
     /// <summary>"Aaargh!": a strained, rough open vowel that jumps up, wavers and breaks downward.</summary>
     public static AudioClip ScreamPain(string name)
     {
-        var voice = VoiceSynth.Render(new VoiceSpec
+        var voice = VoiceSynth.Render(new VoiceRecipe
         {
             Duration = 1.3,
             Pitch = Curve.Through((0, 330), (0.1, 530), (0.5, 490), (0.9, 440), (1.25, 290)),
@@ -85,7 +85,7 @@ internal static class VoiceSounds
     /// <summary>"Eeeek!": a fast upward shriek held high with a nervous vibrato.</summary>
     public static AudioClip ScreamFright(string name)
     {
-        var voice = VoiceSynth.Render(new VoiceSpec
+        var voice = VoiceSynth.Render(new VoiceRecipe
         {
             Duration = 1.4,
             Pitch = Curve.Through((0, 480), (0.13, 1050), (0.95, 1000), (1.3, 820)),
@@ -114,7 +114,7 @@ internal static class VoiceSounds
     {
         var rng = SynthRandom.For(name);
         var buf = new SoundBuffer(1.6);
-        var buildUp = VoiceSynth.Render(new VoiceSpec
+        var buildUp = VoiceSynth.Render(new VoiceRecipe
         {
             Duration = 0.95,
             Pitch = Curve.Through((0, 240), (0.38, 330), (0.5, 280), (0.92, 430)),
@@ -129,7 +129,7 @@ internal static class VoiceSounds
         buf.Mix(buildUp, 0);
         var ch = Synth.Noise(rng, 0.3, t => Env.Hit(t, 0.004, 0.06), Biquad.HighPass(1800), Biquad.BandPass(3800, 0.7), Biquad.LowPass(9000));
         buf.Mix(ch, 0.97, 2.2);
-        var oo = VoiceSynth.Render(new VoiceSpec
+        var oo = VoiceSynth.Render(new VoiceRecipe
         {
             Duration = 0.4,
             Pitch = Curve.Through((0, 390), (0.35, 210)),
