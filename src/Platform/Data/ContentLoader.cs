@@ -25,14 +25,13 @@ public sealed class ContentLoader
     /// <summary>The content folder.</summary>
     public string ContentRoot { get; }
 
-    /// <summary>Adds a loader for the engine's content folder: scenes load from files, settings assets bind through it.</summary>
+    /// <summary>Adds a loader for the engine's content folder: scenes load from files, settings assets reuse its caches.</summary>
     public static FileSceneSource Install(Engine engine)
     {
         var existing = engine.SceneSources.OfType<FileSceneSource>().FirstOrDefault();
         if (existing is not null) return existing;
         var source = new FileSceneSource(new ContentLoader(engine.ContentRoot));
         engine.SceneSources.Add(source);
-        Resources.Binder = BindResource;
         return source;
     }
 
@@ -341,7 +340,8 @@ public sealed class ContentLoader
         return Path.GetFileName(Path.TrimEndingDirectorySeparator(ContentRoot)) + "/" + Path.GetRelativePath(ContentRoot, full).Replace('\\', '/');
     }
 
-    private static object? BindResource(string path, Type type)
+    /// <summary>Reads a settings asset file with the running scene's loader (or one for its content folder); null after logging its problems.</summary>
+    internal static object? BindResource(string path, Type type)
     {
         var full = Path.GetFullPath(path);
         var loader = Engine.Current?.SceneSources.OfType<FileSceneSource>().FirstOrDefault()?.Loader

@@ -3,9 +3,6 @@ namespace Chalkdust.Platform;
 /// <summary>Built-in resources: settings assets by name from content/resources, and the loaded objects of a type.</summary>
 public static class Resources
 {
-    /// <summary>How a resource file becomes an asset; the scene-file loader installs the full binder.</summary>
-    public static Func<string, Type, object?>? Binder { get; set; }
-
     /// <summary>Loads content/resources/<paramref name="name"/>.json as a <typeparamref name="T"/>; null when missing or unusable.</summary>
     public static T? Load<T>(string name) where T : class
     {
@@ -14,16 +11,10 @@ public static class Resources
         if (!File.Exists(path)) return null;
         try
         {
-            if (Binder is { } bind) return bind(path, typeof(T)) as T;
-            // Without an installed loader (tests that build scenes in code) the file is still bound the same way.
-            return new ContentLoader(root).LoadResourceFile(path, typeof(T)) as T;
+            // Bound like every content file: clips and sprites by name, enums, references; problems are logged one by one.
+            return ContentLoader.BindResource(path, typeof(T)) as T;
         }
-        catch (ContentException e)
-        {
-            foreach (var error in e.Errors) Log.Error($"Resource '{name}': {error}");
-            return null;
-        }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Resource '{name}' at {path} could not be read: {e.Message}");
             return null;
