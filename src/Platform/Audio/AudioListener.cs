@@ -13,8 +13,8 @@ public sealed class AudioListener : Behaviour
     /// <summary>The player's master volume from 0 to 1, heard on top of <see cref="volume"/>.</summary>
     public static float masterVolume
     {
-        get => AudioSystem.Current.masterVolume;
-        set => AudioSystem.Current.masterVolume = value;
+        get => Engine.Require().Service<AudioSystem>().masterVolume;
+        set => Engine.Require().Service<AudioSystem>().masterVolume = value;
     }
 
     /// <summary>While true every source holds its place and nothing is heard.</summary>
