@@ -13,12 +13,20 @@ public class FootstepsManager : Behaviour
 
     protected override void OnEnable()
     {
-        // Collected once: markers switched off later keep their place in the pattern.
-        footSteps ??= GetComponentsInChildren<MeshRenderer>();
+        // Collected once: markers switched off later keep their place in the pattern. Whether a marker counts as
+        // active is read from the flags up to this object, which are settled while it is being switched on.
+        footSteps ??= GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(IsSwitchedOnBelowThis).ToArray();
         StartCoroutine(Pattern());
     }
 
     protected override void OnDisable() => StopAllCoroutines();
+
+    private bool IsSwitchedOnBelowThis(MeshRenderer marker)
+    {
+        for (var t = marker.transform; t != transform; t = t.parent!)
+            if (!t.gameObject.activeSelf) return false;
+        return true;
+    }
 
     private IEnumerator Pattern()
     {
