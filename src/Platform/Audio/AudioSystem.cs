@@ -17,12 +17,6 @@ public sealed class AudioSystem : EngineSystem
     private double _pauseStart;
     private double _pausedTotal;
 
-    /// <summary>The audio system of <paramref name="engine"/>, added on first use.</summary>
-    public static AudioSystem For(Engine engine) => engine.GetSystem<AudioSystem>() ?? engine.AddSystem(new AudioSystem());
-
-    /// <summary>The audio system of the engine running on this thread.</summary>
-    public static AudioSystem Current => For(Engine.Require());
-
     /// <summary>Seconds on the audio clock: real time since start, less the time the listener was paused.</summary>
     public double now => (_paused ? _pauseStart : Engine.Time.unscaledTime) - _pausedTotal;
 
