@@ -107,18 +107,18 @@ public class HostileContentTests : IDisposable
     public void A_collider_far_away_does_not_stretch_the_walkable_grid()
     {
         using var near = new NavScene();
-        int walkable = NavigationSystem.For(near.engine).walkableCellCount;
+        int walkable = near.engine.Service<NavigationSystem>().walkableCellCount;
 
         using var far = new NavScene();
         // Allowed by the file limits, but a long thin span: the cells must still be coarsened until the grid fits.
         NavScene.Block("Post", new Vector3(0, 0.5f, 999_000f), Vector3.One);
-        var grid = NavigationSystem.For(far.engine).Grid!;
+        var grid = far.engine.Service<NavigationSystem>().Grid!;
         Assert.InRange((long)grid.width * grid.depth, 1, NavGridBuilder.MaxColumns);
 
         using var beyond = new NavScene();
         var moved = NavScene.Block("Moved", Vector3.Zero, Vector3.One);
         moved.transform.position = new Vector3(0, 0.5f, 1e12f);
-        Assert.Equal(walkable, NavigationSystem.For(beyond.engine).walkableCellCount);
+        Assert.Equal(walkable, beyond.engine.Service<NavigationSystem>().walkableCellCount);
     }
 
     [Fact]
