@@ -1,3 +1,4 @@
+using Chalkdust.Game;
 using BenchmarkDotNet.Attributes;
 using Chalkdust.Platform;
 
@@ -26,7 +27,7 @@ public class AudioMixerBenchmarks
             src.pitch = 1f + 0.01f * i;
             src.Play();
         }
-        _mixer = new AudioMixer(AudioSystem.For(_engine), 44100, 2);
+        _mixer = new AudioMixer(_engine.Service<AudioSystem>(), 44100, 2);
         _block = new float[2 * 735];
     }
 

@@ -94,7 +94,7 @@ public sealed class GameSession : IDisposable
         // Scene files name game types; the game assembly must be loaded before the first scene is read.
         _ = typeof(GameController).Assembly;
         StandardServices.Install(engine);
-        var ads = AdsService.Of(engine);
+        var ads = engine.Service<AdsService>();
         foreach (var (key, value) in options.AdOverrides) ads.SetOverride(key, value);
     }
 

@@ -9,7 +9,7 @@ internal static class AdNetworks
     {
         get
         {
-            var service = AdsService.Require();
+            var service = Engine.Require().Service<AdsService>();
             service.Configure(AdsSettings.Instance.simulation);
             return service;
         }

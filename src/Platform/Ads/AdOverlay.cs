@@ -80,6 +80,8 @@ internal sealed class AdOverlay
         var scaler = _root.AddComponent<CanvasScaler>();
         scaler.referenceResolution = new Vector2(1280, 720);
         scaler.matchWidthOrHeight = 0.5f;
+        _banners.Add(BuildBanner(0));
+        _banners[0].SetActive(false);
         BuildInterstitial();
         BuildVideo();
     }

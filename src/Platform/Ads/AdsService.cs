@@ -13,7 +13,8 @@ public sealed class AdsService : EngineSystem
     private AdSimulation? _configuredFrom;
     private readonly AdOverlay _overlay;
 
-    private AdsService()
+    /// <summary>A service with its networks idle; engines add it through <see cref="Engine.Service{T}"/>.</summary>
+    public AdsService()
     {
         Simulation = new AdSimulation();
         Banners = new BannerNetwork(this);
@@ -22,14 +23,7 @@ public sealed class AdsService : EngineSystem
         _overlay = new AdOverlay(this);
     }
 
-    /// <summary>The ad service of the current engine, or null.</summary>
-    public static AdsService? Current => Engine.Current?.GetSystem<AdsService>();
-
-    /// <summary>The ad service of the current engine, added when missing.</summary>
-    public static AdsService Require() => Of(Engine.Require());
-
-    /// <summary>The ad service of <paramref name="engine"/>, added when missing.</summary>
-    public static AdsService Of(Engine engine) => engine.GetSystem<AdsService>() ?? engine.AddSystem(new AdsService());
+    protected internal override void AddPrerequisites(Engine engine) => engine.Service<UISystem>();
 
     /// <summary>How the networks behave now: the configured block with this run's overrides applied.</summary>
     public AdSimulation Simulation { get; private set; }

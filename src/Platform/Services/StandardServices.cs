@@ -9,13 +9,13 @@ public static class StandardServices
     /// </summary>
     public static void Install(Engine engine, bool sceneFiles = true)
     {
-        InputSystem.Of(engine);
-        UISystem.Of(engine);
-        PhysicsSystem.For(engine);
-        NavigationSystem.For(engine);
-        AnimationSystem.For(engine);
-        AudioSystem.For(engine);
-        AdsService.Of(engine);
+        engine.Service<InputSystem>();
+        engine.Service<UISystem>();
+        engine.Service<PhysicsSystem>();
+        engine.Service<NavigationSystem>();
+        engine.Service<AnimationSystem>();
+        engine.Service<AudioSystem>();
+        engine.Service<AdsService>();
         if (sceneFiles) ContentLoader.Install(engine);
     }
 }

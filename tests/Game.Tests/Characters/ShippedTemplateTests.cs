@@ -1,16 +1,15 @@
 using System.Numerics;
 using Chalkdust.Platform;
-using Platform.Tests.Animation;
 
-namespace Platform.Tests.Characters;
+namespace Game.Tests.Characters;
 
 public class ShippedTemplateTests : IDisposable
 {
     private readonly Engine _engine = new(new EngineOptions { ContentRoot = ShippedContent.Root });
-    public void Dispose() => _engine.Dispose();
 
-    // The game's behaviour is not part of these tests' build; a stand-in answers to its name.
-    static ShippedTemplateTests() => StateMachineBehaviours.Register("OnStateExitOfAnimation", typeof(ShippedContent.StandIn));
+    public ShippedTemplateTests() => GameController.levelCompleteStatus = LevelCompleteStatus.Successful;
+
+    public void Dispose() => _engine.Dispose();
 
     private SceneObject Place(string template, Vector3 at)
     {
@@ -26,7 +25,7 @@ public class ShippedTemplateTests : IDisposable
         floor.AddComponent<BoxCollider>().size = new Vector3(30f, 1f, 30f);
         var pupil = Place("Pupil", Vector3.Zero);
         Assert.Equal("Player", pupil.tag);
-        var input = InputSystem.Of(_engine);
+        var input = _engine.Service<InputSystem>();
         _engine.RunSeconds(0.5);
         input.PressKey(KeyCode.W);
         var knee = pupil.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.LeftLowerLeg)!;
