@@ -57,8 +57,8 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Loads the start scene.</summary>
-    public void Start() => Engine.LoadSceneNow(Options.Scene);
+    /// <summary>Loads the start scene; false (the problems are logged) when its file could not be read, which fails the run.</summary>
+    public bool Start() => Engine.LoadSceneNow(Options.Scene);
 
     /// <summary>The line a headless run ends with.</summary>
     public string Summary() =>
@@ -94,6 +94,8 @@ public sealed class GameSession : IDisposable
         // Scene files name game types; the game assembly must be loaded before the first scene is read.
         _ = typeof(GameController).Assembly;
         StandardServices.Install(engine);
+        var ads = engine.Service<AdsService>();
+        foreach (var (key, value) in options.AdOverrides) ads.SetOverride(key, value);
     }
 
     /// <summary>Plays --script into the engine; its bad lines are logged as errors, an unreadable file stops the run.</summary>
