@@ -10,6 +10,13 @@ public sealed class AudioListener : Behaviour
         set => Engine.Require().Service<AudioSystem>().listenerVolume = value;
     }
 
+    /// <summary>The player's master volume from 0 to 1, heard on top of <see cref="volume"/>.</summary>
+    public static float masterVolume
+    {
+        get => Engine.Require().Service<AudioSystem>().masterVolume;
+        set => Engine.Require().Service<AudioSystem>().masterVolume = value;
+    }
+
     /// <summary>While true every source holds its place and nothing is heard.</summary>
     public static bool pause
     {

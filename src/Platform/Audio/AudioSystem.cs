@@ -35,6 +35,24 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    /// <summary>The player's master volume from 0 to 1: a stored option applied on top of the listener volume, which
+    /// the game itself sets (sound on/off, pause).</summary>
+    public float masterVolume
+    {
+        get => _master;
+        set
+        {
+            if (float.IsNaN(value))
+            {
+                Log.Error($"Master volume must be a number; kept {_master}.");
+                return;
+            }
+            _master = Math.Clamp(value, 0f, 1f);
+        }
+    }
+
+    private float _master = 1f;
+
     /// <summary>While true the audio clock stops: every source holds its place and nothing is heard.</summary>
     public bool listenerPaused
     {

@@ -1,6 +1,8 @@
-namespace Chalkdust.Platform;
+using Chalkdust.Platform;
 
-/// <summary>Names of the built-in synthesised clips, as scenes and settings assets refer to them.</summary>
+namespace Chalkdust.Game;
+
+/// <summary>Names of the game's synthesised clips, as scenes and settings assets refer to them.</summary>
 public static class ClipNames
 {
     /// <summary>A soft, woody interface click.</summary>

@@ -1,8 +1,8 @@
 using Chalkdust.Platform;
 
-namespace Platform.Tests.Animation;
+namespace Game.Tests.Characters;
 
-public class ShippedControllerTests : IDisposable
+public class ShippedAnimationTests : IDisposable
 {
     private readonly Engine _engine = new();
     public void Dispose() => _engine.Dispose();
@@ -128,5 +128,11 @@ public class ShippedControllerTests : IDisposable
         door.SetBool("isDoorOpen", false);
         _engine.RunSeconds(1.5);
         Assert.Equal(90f, hinge.transform.localEulerAngles.Y, 1f);
+    }
+
+    [Fact]
+    public void The_shipped_clips_and_controllers_check_clean()
+    {
+        Assert.Empty(AnimationAssets.Check(ShippedContent.Root, _ => typeof(ShippedContent.StandIn)));
     }
 }

@@ -1,4 +1,6 @@
-namespace Chalkdust.Platform;
+using Chalkdust.Platform;
+
+namespace Chalkdust.Game;
 
 /// <summary>Recipes for groups of voices: a cheering class, a disappointed audience and a chant.</summary>
 internal static class CrowdSounds

@@ -1,4 +1,6 @@
-namespace Chalkdust.Platform;
+using Chalkdust.Platform;
+
+namespace Chalkdust.Game;
 
 /// <summary>Recipes for single voices: "oh no", snoring, screams and a sneeze.</summary>
 internal static class VoiceSounds

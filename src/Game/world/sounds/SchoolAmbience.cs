@@ -1,4 +1,6 @@
-namespace Chalkdust.Platform;
+using Chalkdust.Platform;
+
+namespace Chalkdust.Game;
 
 /// <summary>Recipe for the school's background: room tone, distant chatter and laughter, far-off steps and a locker; loops.</summary>
 internal static class SchoolAmbience

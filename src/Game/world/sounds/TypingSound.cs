@@ -1,4 +1,6 @@
-namespace Chalkdust.Platform;
+using Chalkdust.Platform;
+
+namespace Chalkdust.Game;
 
 /// <summary>Recipe for keyboard typing: uneven keystrokes with an occasional space bar; loops seamlessly.</summary>
 internal static class TypingSound

@@ -1,16 +1,15 @@
 using System.Numerics;
 using Chalkdust.Platform;
-using Platform.Tests.Animation;
 
-namespace Platform.Tests.Characters;
+namespace Game.Tests.Characters;
 
 public class ShippedTemplateTests : IDisposable
 {
     private readonly Engine _engine = new(new EngineOptions { ContentRoot = ShippedContent.Root });
-    public void Dispose() => _engine.Dispose();
 
-    // The game's behaviour is not part of these tests' build; a stand-in answers to its name.
-    static ShippedTemplateTests() => StateMachineBehaviours.Register("OnStateExitOfAnimation", typeof(ShippedContent.StandIn));
+    public ShippedTemplateTests() => GameController.levelCompleteStatus = LevelCompleteStatus.Successful;
+
+    public void Dispose() => _engine.Dispose();
 
     private SceneObject Place(string template, Vector3 at)
     {

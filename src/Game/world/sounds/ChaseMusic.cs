@@ -1,4 +1,6 @@
-namespace Chalkdust.Platform;
+using Chalkdust.Platform;
+
+namespace Chalkdust.Game;
 
 /// <summary>Recipe for the chase loop: four bars at 150 beats a minute in E phrygian, bass and drums driving, strings trembling.</summary>
 internal static class ChaseMusic

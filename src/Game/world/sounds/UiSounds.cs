@@ -1,4 +1,6 @@
-namespace Chalkdust.Platform;
+using Chalkdust.Platform;
+
+namespace Chalkdust.Game;
 
 /// <summary>Recipes for the interface sounds: click, coin counting, success and failure.</summary>
 internal static class UiSounds

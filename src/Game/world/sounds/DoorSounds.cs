@@ -1,4 +1,6 @@
-namespace Chalkdust.Platform;
+using Chalkdust.Platform;
+
+namespace Chalkdust.Game;
 
 /// <summary>Recipes for a door: latch clicks, a hinge creak and the thud of the leaf against the frame.</summary>
 internal static class DoorSounds
