@@ -36,7 +36,7 @@ public class AnimationFrameBench
     public void Setup()
     {
         _engine = new Engine();
-        _system = AnimationSystem.For(_engine);
+        _system = _engine.Service<AnimationSystem>();
         var root = FindContent();
         var clips = AnimationAssets.ClipSource(root);
         var pupil = AnimatorControllerReader.ReadFile(Path.Combine(root, "controllers", "player.json"), clips, _ => typeof(Noop));

@@ -26,7 +26,7 @@ public class AudioMixerBenchmarks
             src.pitch = 1f + 0.01f * i;
             src.Play();
         }
-        _mixer = new AudioMixer(AudioSystem.For(_engine), 44100, 2);
+        _mixer = new AudioMixer(_engine.Service<AudioSystem>(), 44100, 2);
         _block = new float[2 * 735];
     }
 

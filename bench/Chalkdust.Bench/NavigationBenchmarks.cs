@@ -48,6 +48,6 @@ public class NavigationBenchmarks
     public int BuildGrid()
     {
         NavMesh.Build();
-        return NavigationSystem.For(_engine).regionCount;
+        return _engine.Service<NavigationSystem>().regionCount;
     }
 }

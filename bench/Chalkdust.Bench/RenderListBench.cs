@@ -14,8 +14,8 @@ public class RenderListBench
     public void Setup()
     {
         _engine = new Engine();
-        InputSystem.Of(_engine).SetScreenSize(1280, 720);
-        UISystem.Of(_engine);
+        _engine.Service<WindowState>().SetScreenSize(1280, 720);
+        _engine.Service<UISystem>();
         _system = _engine.AddSystem(new RenderSystem());
         _engine.SceneSources.Add(new CodeSceneSource().Add("Bench", RenderScene.Build));
         _engine.LoadSceneNow("Bench");

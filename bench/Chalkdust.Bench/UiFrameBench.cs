@@ -19,9 +19,9 @@ public class UiFrameBench
     public void Setup()
     {
         _engine = new Engine();
-        var input = InputSystem.Of(_engine);
-        _ui = UISystem.Of(_engine);
-        input.SetScreenSize(1920, 1080);
+        var input = _engine.Service<InputSystem>();
+        _ui = _engine.Service<UISystem>();
+        _engine.Service<WindowState>().SetScreenSize(1920, 1080);
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.8f;

@@ -36,7 +36,7 @@ public sealed class DesktopAudio : IDisposable
     private bool _deviceOpen;
 
     /// <summary>Sound for <paramref name="engine"/>; nothing is opened until <see cref="Start"/>.</summary>
-    public DesktopAudio(Engine engine) => _system = AudioSystem.For(engine);
+    public DesktopAudio(Engine engine) => _system = engine.Service<AudioSystem>();
 
     /// <summary>True while sound goes to a device.</summary>
     public bool IsPlaying => _ring is not null;

@@ -27,7 +27,7 @@ public sealed class WindowGameHost : IHost
         if (session.Script is { } script)
         {
             // The script's pointer is polled after the window's devices, so a mouse that stands still cannot undo a scripted click.
-            var input = InputSystem.Of(engine);
+            var input = engine.Service<InputSystem>();
             input.RemoveSource(script);
             input.AddSource(script);
         }

@@ -7,6 +7,7 @@ namespace Chalkdust.Window;
 internal sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeys();
+    private static readonly Dictionary<int, KeyCode> CodeOfKey = Keys.ToDictionary(k => (int)k.key, k => k.code);
 
     private bool _locked;
     private System.Numerics.Vector2? _lastPointer;
@@ -24,6 +25,16 @@ internal sealed class RaylibInput : IInputSource
         {
             if (Raylib.IsKeyPressed(key)) input.PressKey(code);
             if (Raylib.IsKeyReleased(key)) input.ReleaseKey(code);
+        }
+        // A key pressed and let go between two polls shows in neither edge, only in the queue of presses: it is a tap.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var key = (KeyboardKey)k;
+            if (!Raylib.IsKeyPressed(key) && !Raylib.IsKeyDown(key) && CodeOfKey.TryGetValue(k, out var code))
+            {
+                input.PressKey(code);
+                input.ReleaseKey(code);
+            }
         }
         for (int b = 0; b < 3; b++)
         {

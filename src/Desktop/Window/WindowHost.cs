@@ -99,10 +99,9 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public RenderSystem Attach(Engine engine)
     {
-        var input = InputSystem.Of(engine);
-        input.AddSource(_input);
-        if (_startFullscreen) input.FullScreen = true;
-        var ui = UISystem.Of(engine);
+        engine.Service<InputSystem>().AddSource(_input);
+        if (_startFullscreen) engine.Service<WindowState>().FullScreen = true;
+        var ui = engine.Service<UISystem>();
         ui.TextMeasurer = (text, size) => _backend.Ui.Text.Measure(text, size).X;
         _backend.ContentRoot = engine.ContentRoot;
         var system = engine.GetSystem<RenderSystem>() ?? engine.AddSystem(new RenderSystem());
@@ -136,8 +135,8 @@ public sealed class WindowHost : IDisposable
     public void Frame(Engine engine, double? frameTime)
     {
         engine.MakeCurrent();
-        var input = engine.GetSystem<InputSystem>();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) && input is not null) input.FullScreen = !input.FullScreen;
+        var window = engine.Service<WindowState>();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.FullScreen = !window.FullScreen;
         SyncScreen(engine);
         UpdatePause(engine);
         if (_paused)
@@ -164,7 +163,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Applies what the game asked of the window (fullscreen, cursor) and tells it the window's size.</summary>
     private void SyncScreen(Engine engine)
     {
-        if (engine.GetSystem<InputSystem>() is not { } input) return;
+        var input = engine.Service<WindowState>();
         if (input.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         bool locked = input.CursorLock == CursorLockMode.Locked;
         if (locked != _input.CursorLocked)
@@ -192,7 +191,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(paused ? PausedFps : Math.Max(0, _options.TargetFps));
         if (!paused) _clock.Reset();
         // Keys held when focus went away would otherwise stay down.
-        if (paused) engine.GetSystem<InputSystem>()?.ReleaseAll();
+        if (paused) engine.Service<InputSystem>().ReleaseAll();
         // Muted at the device, so the game's own volume setting is left as the player chose it.
         if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(paused ? 0f : 1f);
         engine.Log.Write(LogType.Info, paused ? "Window lost focus: game paused and muted." : "Window focused: game resumed.");

@@ -29,10 +29,12 @@ public class NavMeshFollowTarget : Behaviour
     [RuntimeField] public Transform? currentTransform;
     private NavMeshAgent? agent;
     [RuntimeField] public bool isFunctionCalled;
+    private Coroutine? arrival;
 
     private const float CatchDistance = 1.5f;
-    // The line of sight runs at chest height, so the floor under both characters never blocks it.
-    private static readonly Vector3 EyeHeight = new(0f, 1.0f, 0f);
+    // The line of sight runs from the teacher's chest (1 m up) to the player's, so the floor under both never
+    // blocks it; a player shorter than that is aimed at the middle of their body instead of over their head.
+    private const float ChestHeight = 1.0f;
 
     protected override void Start()
     {
@@ -51,12 +53,13 @@ public class NavMeshFollowTarget : Behaviour
 
     protected override void Update()
     {
-        if (agent && isToStart)
+        // A switched-off agent reads a remaining distance of 0: patrolling on it would "arrive" every frame.
+        if (agent && agent!.isActiveAndEnabled && isToStart)
         {
             Walk();
             if (agent!.remainingDistance <= agent.stoppingDistance && !isFunctionCalled)
             {
-                StartCoroutine(Arrive(currentTransform!));
+                arrival = StartCoroutine(Arrive(currentTransform!));
                 isFunctionCalled = true;
             }
         }
@@ -69,8 +72,8 @@ public class NavMeshFollowTarget : Behaviour
         float d = Vector3.Distance(transform.position, player!.transform.position);
         if (d > catchingDistance) return;
         isToStart = false;
-        var origin = transform.position + EyeHeight;
-        var direction = player.transform.position + EyeHeight - origin;
+        var origin = transform.position + new Vector3(0f, ChestHeight, 0f);
+        var direction = PlayerChest() - origin;
         if (!Physics.Raycast(origin, direction, out hit, range)) return;
         if (hit.collider!.CompareTag("Player"))
         {
@@ -81,6 +84,15 @@ public class NavMeshFollowTarget : Behaviour
         {
             isToStart = true;
         }
+    }
+
+    private Vector3 PlayerChest()
+    {
+        var at = player!.transform.position;
+        var chest = at + new Vector3(0f, ChestHeight, 0f);
+        var body = player.GetComponent<Collider>();
+        if (body is null || body.bounds.max.Y > chest.Y) return chest;
+        return new Vector3(at.X, body.bounds.center.Y, at.Z);
     }
 
     private void Chase()
@@ -111,6 +123,8 @@ public class NavMeshFollowTarget : Behaviour
             isToStart = false;
             agent!.SetDestination(player!.transform.position);
             agent.enabled = true;
+            // A halt at a patrol point (or a look-around) holds the agent; the chase must not wait for it.
+            agent.isStopped = false;
             PlayChaseSounds(true);
             SoundsHandler.Instance!.mainAudio!.Stop();
             if (haveFollowCam)
@@ -138,6 +152,12 @@ public class NavMeshFollowTarget : Behaviour
     {
         agent = GetComponent<NavMeshAgent>();
         MoveTo(targetTransforms[index].transform);
+        // The round goes on from the point headed for, not from wherever the index was left.
+        currentIndex = index;
+        agent!.isStopped = false;
+        // An arrival whose halt was cut short never cleared its mark: without this the patrol would reach the
+        // point and stand there for good.
+        if (arrival is null || arrival.isDone) isFunctionCalled = false;
     }
 
     /// <summary>Stops the arrival and give-up routines.</summary>
@@ -153,6 +173,8 @@ public class NavMeshFollowTarget : Behaviour
         isToCatch = true;
         isPlayerVanishFunctionCalled = false;
         StopWalking();
+        // Stand still while looking around, rather than walking on to the last place the player was seen.
+        if (agent) agent!.isStopped = true;
         var sequencer = TeacherAnimationAndPositionHandler.Instance!;
         sequencer.hint!.SetActive(false);
         sequencer.setTeacherInteger(Animation_Type.Looking_Around);
@@ -183,6 +205,8 @@ public class NavMeshFollowTarget : Behaviour
         }
         isToCatch = false;
         isFollow = false;
+        // A look-around or a halt still running would restart the patrol (and the background audio) after the catch.
+        StopAllCoroutines();
         Invoke(nameof(showCapturedAnimation), 1f);
     }
 
@@ -204,6 +228,7 @@ public class NavMeshFollowTarget : Behaviour
             {
                 halt = handler.delay;
                 agent!.isStopped = true;
+                StopWalking(); // no walking on the spot while halted
             }
         }
         currentIndex++;

@@ -32,7 +32,7 @@ public class CameraMouseOrbit : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!target || UISystem.Current?.Selected is not null) return;
+        if (!target || Engine.Current?.Service<UISystem>()?.Selected is not null) return;
         // Fixed per-frame factor, as the drag axes already are per-frame amounts.
         if (Input.GetMouseButton(0))
         {

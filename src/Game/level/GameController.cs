@@ -148,9 +148,13 @@ public class GameController : Behaviour
     public void setActiveMapNavigation(bool boolean)
     {
         bool show = boolean && StoredSettings.GetInt(PrefsConstants.SHOW_HELP, 0) == 1;
-        // The guidance object is the one carrying the character's map-guidance component; until that component
-        // exists in the game there is nothing to switch.
-        _ = show;
+        var guidance = getCurrentPlayer().GetComponentInChildren<MapLiveNavigationSystem>(includeInactive: true);
+        if (guidance is null)
+        {
+            Log.Error($"{DescribeForLog()}: the current character has no map guidance to switch.");
+            return;
+        }
+        guidance.gameObject.SetActive(show);
     }
 
     /// <summary>The level record at the stored selected level.</summary>

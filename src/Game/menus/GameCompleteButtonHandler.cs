@@ -2,7 +2,8 @@ using Chalkdust.Platform;
 
 namespace AdsPackage;
 
-/// <summary>The result scene: shows the complete or failed screen and leads on through the loading scene.</summary>
+/// <summary>The result scene: shows the complete or failed screen, counts towards the rate-us prompt and leads on
+/// through the loading scene.</summary>
 public class GameCompleteButtonHandler : Behaviour
 {
     [RuntimeField] public int totalLevels;
@@ -17,11 +18,13 @@ public class GameCompleteButtonHandler : Behaviour
         {
             case LevelCompleteStatus.Successful:
                 levelCompleteScreen!.SetActive(true);
-                SoundManager.Instance?.PlayClip(GameSettings.getSuccessfulEventSound());
+                if (EngineObject.IsAlive(RateUsDialog.Instance)) RateUsDialog.Instance!.addRateUsCount();
+                PlayEvent(GameSettings.getSuccessfulEventSound());
                 break;
             case LevelCompleteStatus.Fail:
                 levelFailedScreen!.SetActive(true);
-                SoundManager.Instance?.PlayClip(GameSettings.getUnSuccessfulEventSound());
+                if (EngineObject.IsAlive(RateUsDialog.Instance)) RateUsDialog.Instance!.subtractRateUsCount();
+                PlayEvent(GameSettings.getUnSuccessfulEventSound());
                 break;
         }
     }
@@ -29,18 +32,18 @@ public class GameCompleteButtonHandler : Behaviour
     /// <summary>Stores the next level (capped at the last) and opens level selection.</summary>
     public void NextLevelBtnClicked()
     {
-        SoundManager.Instance?.playButtonClickSound();
+        SceneRoutes.Click();
         int next = Math.Clamp(StoredSettings.GetInt(PrefsConstants.SELECTED_LEVEL, 0) + 1, 0, Math.Max(0, totalLevels - 1));
         StoredSettings.SetInt(PrefsConstants.SELECTED_LEVEL, next);
-        Route(PrefsConstants.LEVEL_SELECTION_SCENE_NAME);
+        SceneRoutes.ThroughLoading(PrefsConstants.LEVEL_SELECTION_SCENE_NAME);
         Time.timeScale = GameSettings.getResumedTimeScale();
     }
 
     /// <summary>Plays the same level again.</summary>
     public void RestartBtnClicked()
     {
-        SoundManager.Instance?.playButtonClickSound();
-        Route(PrefsConstants.GAMEPLAY_SCENE_NAME);
+        SceneRoutes.Click();
+        SceneRoutes.ThroughLoading(PrefsConstants.GAMEPLAY_SCENE_NAME);
         Time.timeScale = GameSettings.getResumedTimeScale();
         AudioListener.volume = 1f;
     }
@@ -48,15 +51,15 @@ public class GameCompleteButtonHandler : Behaviour
     /// <summary>Goes back to the main menu.</summary>
     public void BackToHomeBtnClicked()
     {
-        SoundManager.Instance?.playButtonClickSound();
-        Route(PrefsConstants.MAIN_MENU_SCENE_NAME);
+        SceneRoutes.Click();
+        SceneRoutes.ThroughLoading(PrefsConstants.MAIN_MENU_SCENE_NAME);
         Time.timeScale = GameSettings.getResumedTimeScale();
         AudioListener.volume = 1f;
+        AdCalls.BackToHome();
     }
 
-    private static void Route(string target)
+    private static void PlayEvent(AudioClip? clip)
     {
-        StoredSettings.SetString(PrefsConstants.AFTER_LOADING_SCENE_NAME, target);
-        SceneManager.LoadScene(PrefsConstants.LOADING_SCENE_NAME);
+        if (EngineObject.IsAlive(SoundManager.Instance)) SoundManager.Instance!.PlayClip(clip);
     }
 }

@@ -40,7 +40,7 @@ public class LoadingManager : Behaviour
         }
         if (sceneName == PrefsConstants.GAMEPLAY_SCENE_NAME)
         {
-            // The loading ad is requested here once the ad placements exist in the game.
+            AdCalls.Loading();
             if (showLoadingText && loadingText) loadingText!.SetActive(true);
             if (slider) slider!.gameObject.SetActive(false);
             yield return GamePlayWait;

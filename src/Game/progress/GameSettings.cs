@@ -38,6 +38,12 @@ public class GameSettings : DataAsset
     public int uiAnimationDistanceValue = 300;
     public float uiAnimationDurationValue = 0.2f;
 
+    /// <summary>The maker's page in the store (main menu "More games").</summary>
+    public string moreAppsUrl = "market://search?q=pub:Chalkdust";
+
+    /// <summary>The privacy-policy page (main menu).</summary>
+    public string privacyPolicyUrl = "https://chalkdust.example.org/privacy";
+
     /// <summary>The settings in use: the shipped asset, or defaults when it is missing. Never null.</summary>
     public static GameSettings Instance
     {
@@ -84,6 +90,8 @@ public class GameSettings : DataAsset
     public static bool getIsShowUiAnimation() => Instance.showUIAnimation;
     public static int getUiAnimationDistance() => Instance.uiAnimationDistanceValue;
     public static float getUIAnimationDuration() => Instance.uiAnimationDurationValue;
+    public static string getMoreAppsUrl() => Instance.moreAppsUrl;
+    public static string getPrivacyPolicyUrl() => Instance.privacyPolicyUrl;
 
     // The setters serve the editor-side tool: they write the asset in use, and only on a change.
     public void SetMainMenuSceneName(string id) { if (Instance.mainMenuSceneName != id) Instance.mainMenuSceneName = id; }

@@ -7,9 +7,6 @@ public sealed class AnimationSystem : EngineSystem
     private bool _iterating;
     private int _removed;
 
-    /// <summary>The engine's animation system, added on first use.</summary>
-    public static AnimationSystem For(Engine engine) => engine.GetSystem<AnimationSystem>() ?? engine.AddSystem(new AnimationSystem());
-
     /// <summary>Number of animators that take part in the frame.</summary>
     public int count => _animators.Count - _removed;
 

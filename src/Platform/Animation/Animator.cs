@@ -137,7 +137,7 @@ public sealed partial class Animator : Behaviour
     /// <summary>True when the controller has a parameter of that name.</summary>
     public bool HasParameter(string name) => Ready() && _built!.ParameterIndex(name) >= 0;
 
-    protected internal override void OnEnable() => AnimationSystem.For(Engine.Require()).Register(this);
+    protected internal override void OnEnable() => Engine.Require().Service<AnimationSystem>().Register(this);
 
     protected internal override void OnDisable() => Engine.Current?.GetSystem<AnimationSystem>()?.Unregister(this);
 

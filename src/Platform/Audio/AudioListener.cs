@@ -6,14 +6,21 @@ public sealed class AudioListener : Behaviour
     /// <summary>Global output volume from 0 (silent) to 1.</summary>
     public static float volume
     {
-        get => AudioSystem.Current.listenerVolume;
-        set => AudioSystem.Current.listenerVolume = value;
+        get => Engine.Require().Service<AudioSystem>().listenerVolume;
+        set => Engine.Require().Service<AudioSystem>().listenerVolume = value;
+    }
+
+    /// <summary>The player's master volume from 0 to 1, heard on top of <see cref="volume"/>.</summary>
+    public static float masterVolume
+    {
+        get => Engine.Require().Service<AudioSystem>().masterVolume;
+        set => Engine.Require().Service<AudioSystem>().masterVolume = value;
     }
 
     /// <summary>While true every source holds its place and nothing is heard.</summary>
     public static bool pause
     {
-        get => AudioSystem.Current.listenerPaused;
-        set => AudioSystem.Current.listenerPaused = value;
+        get => Engine.Require().Service<AudioSystem>().listenerPaused;
+        set => Engine.Require().Service<AudioSystem>().listenerPaused = value;
     }
 }

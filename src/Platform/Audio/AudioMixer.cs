@@ -50,7 +50,7 @@ public sealed class AudioMixer
         if (frames == 0 || _system.listenerPaused) return;
         double t0 = cursorTime;
         cursorFrame += frames;
-        float listener = _system.listenerVolume;
+        float listener = _system.listenerVolume * _system.masterVolume;
         if (listener <= 0f) return;
 
         _sources.Clear();

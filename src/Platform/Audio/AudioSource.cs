@@ -170,7 +170,7 @@ public sealed class AudioSource : Behaviour
         else m.EndLoopAfterThisPass(now);
     }
 
-    private AudioSystem Attach() => _system ??= AudioSystem.For(Engine.Require());
+    private AudioSystem Attach() => _system ??= Engine.Require().Service<AudioSystem>();
 
     private bool CanPlay(string what)
     {

@@ -17,12 +17,6 @@ public sealed class AudioSystem : EngineSystem
     private double _pauseStart;
     private double _pausedTotal;
 
-    /// <summary>The audio system of <paramref name="engine"/>, added on first use.</summary>
-    public static AudioSystem For(Engine engine) => engine.GetSystem<AudioSystem>() ?? engine.AddSystem(new AudioSystem());
-
-    /// <summary>The audio system of the engine running on this thread.</summary>
-    public static AudioSystem Current => For(Engine.Require());
-
     /// <summary>Seconds on the audio clock: real time since start, less the time the listener was paused.</summary>
     public double now => (_paused ? _pauseStart : Engine.Time.unscaledTime) - _pausedTotal;
 
@@ -40,6 +34,24 @@ public sealed class AudioSystem : EngineSystem
             _volume = Math.Clamp(value, 0f, 1f);
         }
     }
+
+    /// <summary>The player's master volume from 0 to 1: a stored option applied on top of the listener volume, which
+    /// the game itself sets (sound on/off, pause).</summary>
+    public float masterVolume
+    {
+        get => _master;
+        set
+        {
+            if (float.IsNaN(value))
+            {
+                Log.Error($"Master volume must be a number; kept {_master}.");
+                return;
+            }
+            _master = Math.Clamp(value, 0f, 1f);
+        }
+    }
+
+    private float _master = 1f;
 
     /// <summary>While true the audio clock stops: every source holds its place and nothing is heard.</summary>
     public bool listenerPaused

@@ -11,6 +11,14 @@ public sealed partial class Engine : IDisposable
     // does not break the walk; it takes part from the next hook on.
     private EngineSystem[] _systemSnapshot = Array.Empty<EngineSystem>();
     private SettingsStore? _settings;
+    private EngineSystem?[] _bySlot = new EngineSystem?[8];
+    private static int _slotCount;
+
+    // One array slot per service type, numbered on first use, so Service<T>() needs no search.
+    private static class ServiceSlot<T> where T : EngineSystem
+    {
+        public static readonly int Index = Interlocked.Increment(ref _slotCount) - 1;
+    }
 
     /// <summary>Creates an engine and makes it the current one on this thread.</summary>
     public Engine(EngineOptions? options = null)
@@ -65,10 +73,23 @@ public sealed partial class Engine : IDisposable
     /// <summary>Uses <paramref name="store"/> as the stored settings (the host opens it early to report a bad path).</summary>
     public void UseSettings(SettingsStore store) => _settings = store;
 
+    /// <summary>The engine's service of type <typeparamref name="T"/>, added (after the services it needs) when missing.</summary>
+    /// <remarks>The one way game and engine code reach a service; the lookup is an array index after the first call.</remarks>
+    public T Service<T>() where T : EngineSystem, new()
+    {
+        int slot = ServiceSlot<T>.Index;
+        if (slot < _bySlot.Length && _bySlot[slot] is T known) return known;
+        var found = GetSystem<T>() ?? AddSystem(new T());
+        if (slot >= _bySlot.Length) Array.Resize(ref _bySlot, Math.Max(slot + 1, _bySlot.Length * 2));
+        _bySlot[slot] = found;
+        return found;
+    }
+
     /// <summary>Adds a service to the frame; systems run in the order they were added.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.Engine = this;
+        system.AddPrerequisites(this);
         _systems.Add(system);
         _systemSnapshot = _systems.ToArray();
         return system;

@@ -7,6 +7,9 @@ public abstract class EngineSystem
     /// <summary>The engine this system belongs to.</summary>
     public Engine Engine { get; internal set; } = null!;
 
+    /// <summary>Called as the system joins <paramref name="engine"/>: adds the services that must run before it.</summary>
+    protected internal virtual void AddPrerequisites(Engine engine) { }
+
     /// <summary>Step 1: read input for this frame.</summary>
     protected internal virtual void PollInput() { }
 

@@ -6,14 +6,14 @@ public static class Cursor
     /// <summary>Locked keeps the cursor in the window's centre (mouse axes still move).</summary>
     public static CursorLockMode lockState
     {
-        get => InputSystem.Current?.CursorLock ?? CursorLockMode.None;
-        set => InputSystem.Require().CursorLock = value;
+        get => Engine.Current?.Service<WindowState>()?.CursorLock ?? CursorLockMode.None;
+        set => Engine.Require().Service<WindowState>().CursorLock = value;
     }
 
     /// <summary>Whether the cursor is drawn.</summary>
     public static bool visible
     {
-        get => InputSystem.Current?.CursorVisible ?? true;
-        set => InputSystem.Require().CursorVisible = value;
+        get => Engine.Current?.Service<WindowState>()?.CursorVisible ?? true;
+        set => Engine.Require().Service<WindowState>().CursorVisible = value;
     }
 }

@@ -5,7 +5,7 @@ namespace Chalkdust.Platform;
 /// <summary>Keys, mouse, touches and axes of the current frame, for game code.</summary>
 public static class Input
 {
-    private static InputSystem? S => InputSystem.Current;
+    private static InputSystem? S => Engine.Current?.Service<InputSystem>();
 
     /// <summary>True while the key is held.</summary>
     public static bool GetKey(KeyCode key) => S?.IsHeld(key) ?? false;

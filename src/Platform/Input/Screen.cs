@@ -7,15 +7,15 @@ public static class Screen
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
     /// <summary>Width in pixels.</summary>
-    public static int width => InputSystem.Current?.ScreenWidth ?? DefaultWidth;
+    public static int width => Engine.Current?.Service<WindowState>()?.ScreenWidth ?? DefaultWidth;
 
     /// <summary>Height in pixels.</summary>
-    public static int height => InputSystem.Current?.ScreenHeight ?? DefaultHeight;
+    public static int height => Engine.Current?.Service<WindowState>()?.ScreenHeight ?? DefaultHeight;
 
     /// <summary>True while the window fills the screen; the host reads and applies it.</summary>
     public static bool fullScreen
     {
-        get => InputSystem.Current?.FullScreen ?? false;
-        set => InputSystem.Require().FullScreen = value;
+        get => Engine.Current?.Service<WindowState>()?.FullScreen ?? false;
+        set => Engine.Require().Service<WindowState>().FullScreen = value;
     }
 }

@@ -8,7 +8,7 @@ public static class NavMesh
     /// <summary>Area mask that selects every area (the grid has one area).</summary>
     public const int AllAreas = -1;
 
-    private static NavigationSystem System => NavigationSystem.For(Engine.Require());
+    private static NavigationSystem System => Engine.Require().Service<NavigationSystem>();
 
     /// <summary>
     /// Computes a path into <paramref name="path"/>: its corners from the start (snapped onto the grid) to the target.

@@ -150,7 +150,7 @@ public sealed class NavMeshAgent : Behaviour
 
     protected internal override void OnEnable()
     {
-        _system = NavigationSystem.For(Engine.Require());
+        _system = Engine.Require().Service<NavigationSystem>();
         _system.Register(this);
         _onGrid = false;
         _speedNow = 0f;

@@ -18,9 +18,6 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<NavMeshAgent> _agents = new();
     private readonly List<WorldShape> _shapes = new();
 
-    /// <summary>The navigation system of <paramref name="engine"/>, added on first use.</summary>
-    public static NavigationSystem For(Engine engine) => engine.GetSystem<NavigationSystem>() ?? engine.AddSystem(new NavigationSystem());
-
     /// <summary>Agent size and cell size of the grid; a change takes effect at the next build.</summary>
     public NavMeshBuildSettings settings { get; set; } = new();
 

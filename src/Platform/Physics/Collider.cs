@@ -38,7 +38,7 @@ public abstract class Collider : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => PhysicsSystem.For(Engine.Require()).Register(this);
+    protected internal override void OnEnable() => Engine.Require().Service<PhysicsSystem>().Register(this);
 
     protected internal override void OnDisable() => _system?.Unregister(this);
 

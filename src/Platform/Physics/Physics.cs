@@ -20,7 +20,7 @@ public static class Physics
     /// <summary>The layers ray casts look at unless told otherwise: all but layer 2.</summary>
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
 
-    private static PhysicsSystem System => PhysicsSystem.For(Engine.Require());
+    private static PhysicsSystem System => Engine.Require().Service<PhysicsSystem>();
 
     /// <summary>Acceleration of gravity in m/s²; (0, -9.81, 0) by default.</summary>
     public static Vector3 gravity

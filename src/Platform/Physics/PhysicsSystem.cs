@@ -28,9 +28,6 @@ public sealed partial class PhysicsSystem : EngineSystem
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private float _dt = 0.02f;
 
-    /// <summary>The physics system of <paramref name="engine"/>, added on first use.</summary>
-    public static PhysicsSystem For(Engine engine) => engine.GetSystem<PhysicsSystem>() ?? engine.AddSystem(new PhysicsSystem());
-
     /// <summary>Acceleration of gravity in m/s².</summary>
     public Vector3 gravity
     {

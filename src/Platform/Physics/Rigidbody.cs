@@ -166,7 +166,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Puts the body to sleep at the next step.</summary>
     public void Sleep() => _body?.SetActivationState(false);
 
-    protected internal override void OnEnable() => PhysicsSystem.For(Engine.Require()).Register(this);
+    protected internal override void OnEnable() => Engine.Require().Service<PhysicsSystem>().Register(this);
 
     protected internal override void OnDisable() => _system?.Unregister(this);
 

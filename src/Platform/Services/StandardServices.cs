@@ -9,12 +9,12 @@ public static class StandardServices
     /// </summary>
     public static void Install(Engine engine, bool sceneFiles = true)
     {
-        InputSystem.Of(engine);
-        UISystem.Of(engine);
-        PhysicsSystem.For(engine);
-        NavigationSystem.For(engine);
-        AnimationSystem.For(engine);
-        AudioSystem.For(engine);
+        engine.Service<InputSystem>();
+        engine.Service<UISystem>();
+        engine.Service<PhysicsSystem>();
+        engine.Service<NavigationSystem>();
+        engine.Service<AnimationSystem>();
+        engine.Service<AudioSystem>();
         if (sceneFiles) ContentLoader.Install(engine);
     }
 }

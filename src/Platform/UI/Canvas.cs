@@ -92,9 +92,9 @@ public sealed class Canvas : Behaviour
 
     internal override void OnAttached() => UIElements.EnsureRect(gameObject);
 
-    protected internal override void OnEnable() => UISystem.Require().Register(this);
+    protected internal override void OnEnable() => Engine.Require().Service<UISystem>().Register(this);
 
-    protected internal override void OnDisable() => UISystem.Current?.Unregister(this);
+    protected internal override void OnDisable() => Engine.Current?.Service<UISystem>()?.Unregister(this);
 
     private Canvas? ParentCanvas()
     {

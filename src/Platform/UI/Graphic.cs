@@ -34,7 +34,7 @@ public abstract class Graphic : Behaviour
     /// <summary>Sets the opacity multiplier at once, ending a running cross-fade.</summary>
     public void SetAlpha(float value)
     {
-        UISystem.Current?.StopFade(this);
+        Engine.Current?.Service<UISystem>()?.StopFade(this);
         alpha = Math.Clamp(value, 0f, 1f);
     }
 
@@ -44,7 +44,7 @@ public abstract class Graphic : Behaviour
     public void CrossFadeAlpha(float targetAlpha, float duration, bool ignoreTimeScale)
     {
         targetAlpha = Math.Clamp(targetAlpha, 0f, 1f);
-        var ui = UISystem.Require();
+        var ui = Engine.Require().Service<UISystem>();
         ui.StopFade(this);
         if (duration <= 0f || !gameObject.activeInHierarchy)
         {

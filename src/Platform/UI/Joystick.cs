@@ -65,13 +65,13 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
 
     internal override void OnAttached() => UIElements.EnsureRect(gameObject);
 
-    protected internal override void OnEnable() => UISystem.Require().Register(this);
+    protected internal override void OnEnable() => Engine.Require().Service<UISystem>().Register(this);
 
     protected internal override void OnDisable()
     {
         SetInput(Vector2.Zero);
         // The UI service stops feeding this stick's axes from the next frame on.
-        UISystem.Current?.Unregister(this);
+        Engine.Current?.Service<UISystem>()?.Unregister(this);
     }
 
     void IVirtualAxisFeeder.AddAxes(Dictionary<string, float> sums)

@@ -22,7 +22,7 @@ public abstract class Selectable : Behaviour
     public bool IsInteractable() => interactable && isActiveAndEnabled;
 
     /// <summary>Makes this control the selected UI object.</summary>
-    public void Select() => UISystem.Require().SetSelected(gameObject);
+    public void Select() => Engine.Require().Service<UISystem>().SetSelected(gameObject);
 
     /// <summary>The tint for the current state.</summary>
     public Color CurrentTint()
@@ -30,7 +30,7 @@ public abstract class Selectable : Behaviour
         if (!IsInteractable()) return colors.disabledColor;
         if (isPointerDown) return colors.pressedColor;
         if (isPointerInside) return colors.highlightedColor;
-        if (UISystem.Current?.Selected == gameObject) return colors.selectedColor;
+        if (Engine.Current?.Service<UISystem>()?.Selected == gameObject) return colors.selectedColor;
         return colors.normalColor;
     }
 
@@ -41,13 +41,13 @@ public abstract class Selectable : Behaviour
         if (targetGraphic is null) targetGraphic = GetComponent<Graphic>();
     }
 
-    protected internal override void OnEnable() => UISystem.Require().Register(this);
+    protected internal override void OnEnable() => Engine.Require().Service<UISystem>().Register(this);
 
     protected internal override void OnDisable()
     {
         isPointerDown = false;
         isPointerInside = false;
-        UISystem.Current?.Unregister(this);
+        Engine.Current?.Service<UISystem>()?.Unregister(this);
         if (targetGraphic is { } g && IsAlive(g)) g.tint = colors.normalColor;
     }
 }

@@ -28,13 +28,13 @@ public sealed class TouchPad : Behaviour, IDragHandler, IVirtualAxisFeeder
 
     internal override void OnAttached() => UIElements.EnsureRect(gameObject);
 
-    protected internal override void OnEnable() => UISystem.Require().Register(this);
+    protected internal override void OnEnable() => Engine.Require().Service<UISystem>().Register(this);
 
     protected internal override void OnDisable()
     {
         _moved = Vector2.Zero;
         Value = Vector2.Zero;
-        UISystem.Current?.Unregister(this);
+        Engine.Current?.Service<UISystem>()?.Unregister(this);
     }
 
     void IVirtualAxisFeeder.AddAxes(Dictionary<string, float> sums)

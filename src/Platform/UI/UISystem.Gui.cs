@@ -47,7 +47,7 @@ public sealed partial class UISystem
     protected internal override void EndGUI()
     {
         _inGui = false;
-        var input = InputSystem.Of(Engine);
+        var input = Engine.Service<InputSystem>();
         if (input.WentUp(KeyCode.Mouse0) || !input.IsHeld(KeyCode.Mouse0)) _hotControl = 0;
     }
 
@@ -62,7 +62,7 @@ public sealed partial class UISystem
     internal bool GuiButton(Rect r, string text)
     {
         int id = ++_controlCounter;
-        var input = InputSystem.Of(Engine);
+        var input = Engine.Service<InputSystem>();
         bool hover = r.Contains(input.PointerPosition);
         if (input.WentDown(KeyCode.Mouse0) && hover) _hotControl = id;
         bool clicked = input.WentUp(KeyCode.Mouse0) && _hotControl == id && hover;

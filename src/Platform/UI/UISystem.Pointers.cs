@@ -20,7 +20,7 @@ public sealed partial class UISystem
         ProcessPointer(-1, input.PointerPosition, input.MouseDelta, input.WentDown(KeyCode.Mouse0), input.WentUp(KeyCode.Mouse0));
         foreach (var t in input.Touches)
         {
-            var pos = new Vector2(t.position.X, input.ScreenHeight - t.position.Y);
+            var pos = new Vector2(t.position.X, Engine.Service<WindowState>().ScreenHeight - t.position.Y);
             var delta = new Vector2(t.deltaPosition.X, -t.deltaPosition.Y);
             bool up = t.phase is TouchPhase.Ended or TouchPhase.Canceled;
             ProcessPointer(t.fingerId, pos, delta, t.phase == TouchPhase.Began, up);

@@ -16,34 +16,7 @@ public sealed partial class UISystem : EngineSystem
     private readonly HashSet<string> _fedAxes = new(StringComparer.Ordinal);
     private SceneObject? _selected;
 
-    [ThreadStatic] private static Engine? _cacheEngine;
-    [ThreadStatic] private static UISystem? _cacheSystem;
-
-    /// <summary>The UI service of the current engine, or null when none was added yet.</summary>
-    public static UISystem? Current
-    {
-        get
-        {
-            var e = Engine.Current;
-            if (e is null) return null;
-            if (ReferenceEquals(e, _cacheEngine) && _cacheSystem is not null) return _cacheSystem;
-            var s = e.GetSystem<UISystem>();
-            if (s is not null) { _cacheEngine = e; _cacheSystem = s; }
-            return s;
-        }
-    }
-
-    /// <summary>The UI service of the current engine, added (after the input system) when missing.</summary>
-    public static UISystem Require() => Of(Engine.Require());
-
-    /// <summary>The UI service of <paramref name="engine"/>, added (after the input system) when missing.</summary>
-    public static UISystem Of(Engine engine)
-    {
-        var s = engine.GetSystem<UISystem>();
-        if (s is not null) return s;
-        InputSystem.Of(engine);
-        return engine.AddSystem(new UISystem());
-    }
+    protected internal override void AddPrerequisites(Engine engine) => engine.Service<InputSystem>();
 
     /// <summary>The enabled event system last enabled, or null.</summary>
     public EventSystem? CurrentEventSystem => _eventSystems.Count > 0 ? _eventSystems[^1] : null;
@@ -109,14 +82,14 @@ public sealed partial class UISystem : EngineSystem
     /// <summary>True when the pointer <paramref name="pointerId"/> (-1 the mouse) is over an element that takes the pointer.</summary>
     public bool IsPointerOverUI(int pointerId)
     {
-        var input = InputSystem.Of(Engine);
+        var input = Engine.Service<InputSystem>();
         Vector2 pos;
         if (pointerId < 0) pos = input.PointerPosition;
         else
         {
             var t = input.Touches.FirstOrDefault(x => x.fingerId == pointerId);
             if (t == default) return false;
-            pos = new Vector2(t.position.X, input.ScreenHeight - t.position.Y);
+            pos = new Vector2(t.position.X, Engine.Service<WindowState>().ScreenHeight - t.position.Y);
         }
         return RaycastTop(pos) is not null;
     }
@@ -138,7 +111,7 @@ public sealed partial class UISystem : EngineSystem
 
     protected internal override void PollInput()
     {
-        var input = InputSystem.Of(Engine);
+        var input = Engine.Service<InputSystem>();
         DispatchPointers(input);
         DispatchKeys(input);
         FeedAxes(input);

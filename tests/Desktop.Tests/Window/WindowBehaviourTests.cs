@@ -23,7 +23,7 @@ public class WindowBehaviourTests
             using var engine = new Engine(new EngineOptions { Headless = false });
             engine.Log.Subscribe(e => log.Add(e.Message));
             host.Attach(engine);
-            var input = InputSystem.Of(engine);
+            var input = engine.Service<InputSystem>();
             host.FocusProbe = () => focused;
             host.KeepRunningUnfocused = false;
             try

@@ -6,18 +6,38 @@ namespace Game.Tests.Characters;
 public class PursuitTests : GameTest
 {
     private static readonly Vector3 FarAway = new(7f, 0, 4); // more than 5 m from every point of the patrol line
+    private static readonly Vector3 Beside = new(2.5f, 0, 1);
+
+    private static string Point(string arrival) => arrival.Split('@')[0];
 
     [Fact]
     public void Patrol_visits_points_one_two_then_back_to_zero_with_halts()
     {
         var f = new PursuitFixture(Engine, FarAway, halts: new[] { 0f, 0f, 2f });
         f.Go();
+        Assert.True(f.StepUntil(() => f.Arrivals.Count == 1));
+        Assert.InRange(f.Forward, 0.3f, 0.5f); // walked there
+        Assert.True(f.StepUntil(() => f.Arrivals.Count == 2));
+        // Halted at P2: standing, not walking on the spot.
+        Engine.Step();
+        Assert.Equal(0f, f.Forward);
         RunSeconds(25);
-        Assert.True(f.Arrivals.Count >= 4, string.Join(", ", f.Arrivals));
-        Assert.Equal(new[] { "P1", "P2", "P0", "P1" }, f.Arrivals.Take(4).Select(a => a.Split('@')[0]));
+        Assert.Equal(new[] { "P1", "P2", "P0", "P1" }, f.Arrivals.Take(4).Select(Point));
         // The halt at P2 holds the teacher 2 s: the walk P2 -> P0 is 16 m at 3 m/s, so P0 comes at least 2 + 5.3 s later.
         float at2 = float.Parse(f.Arrivals[1].Split('@')[1]), at0 = float.Parse(f.Arrivals[2].Split('@')[1]);
         Assert.InRange(at0 - at2, 7.0f, 8.5f);
+        Assert.False(f.Pursuit.isFollow);
+    }
+
+    [Fact]
+    public void Inactive_patrol_points_are_left_out_of_the_round()
+    {
+        var f = new PursuitFixture(Engine, FarAway);
+        f.Points[1].SetActive(false);
+        f.Go();
+        RunSeconds(20);
+        // Two points left, P0 and P2: the round starts at the second of them.
+        Assert.Equal(new[] { "P2", "P0", "P2" }, f.Arrivals.Take(3).Select(Point));
     }
 
     [Fact]
@@ -34,84 +54,226 @@ public class PursuitTests : GameTest
     }
 
     [Fact]
-    public void Spotted_in_the_open_the_player_is_chased_caught_and_the_level_fails_three_and_a_half_seconds_later()
+    public void A_teacher_that_may_not_catch_patrols_past_a_player_in_the_open()
     {
         var f = new PursuitFixture(Engine, new Vector3(2.5f, 0, 0));
+        f.Pursuit.isToCatch = false;
         f.Go();
-        Engine.Step();
-        Assert.True(f.Background.isPlaying);
-        double spotted = -1, caught = -1;
-        for (int i = 0; i < 60 * 20 && caught < 0; i++)
-        {
-            Engine.Step();
-            if (spotted < 0 && f.Pursuit.isFollow) spotted = Time.time;
-            if (spotted >= 0 && !f.Pursuit.isFollow && !f.Pursuit.isToCatch) caught = Time.time;
-        }
-        Assert.True(spotted > 0, "never spotted");
-        Assert.True(caught > 0, "never caught");
-        Assert.True(f.Hint.activeSelf);
-        Assert.True(f.Chase.isPlaying);
-        Assert.False(f.Background.isPlaying);
-        Assert.True(f.Player.GetComponent<Rigidbody>()!.isKinematic);
-        Assert.True(Vector3.Distance(f.Teacher.transform.position, f.Player.transform.position) <= 1.5f);
-        Assert.Contains(Messages(LogType.Info), m => m.StartsWith("Reached Target  "));
-
-        RunSeconds(3.4);
-        Assert.False(f.Level.FailedDialog.activeSelf);
-        RunSeconds(0.2);
-        Assert.True(f.Level.FailedDialog.activeSelf);
-        Assert.False(f.Teacher.GetComponent<NavMeshAgent>()!.enabled);
+        RunSeconds(8);
+        Assert.False(f.Pursuit.isFollow);
+        Assert.False(f.Hint.activeSelf);
+        Assert.Contains(f.Arrivals, a => a.StartsWith("P2"));
     }
 
     [Fact]
-    public void Hiding_makes_the_teacher_give_up_look_around_and_resume_after_three_seconds()
+    public void A_teacher_told_to_stand_still_makes_no_rounds_when_the_patrol_is_restarted()
     {
-        var f = new PursuitFixture(Engine, new Vector3(2.5f, 0, 1));
+        var f = new PursuitFixture(Engine, FarAway);
         f.Go();
-        for (int i = 0; i < 600 && !f.Pursuit.isFollow; i++) Engine.Step();
-        Assert.True(f.Pursuit.isFollow);
+        Engine.Step();
+        f.Pursuit.notToFollowTarget(); // switches the agent off
+        f.Pursuit.startMovingToTargets(2);
+        RunSeconds(3);
+        // An agent that is off moves nowhere, so nothing may be "reached" either.
+        Assert.Empty(f.Arrivals);
+    }
+
+    [Theory]
+    [InlineData(1.4f)] // taller than the chest height the sight line is cast at
+    [InlineData(0.8f)] // shorter: the sight line must come down to the body, not pass over the head
+    public void A_player_in_the_open_is_spotted_whatever_their_height(float height)
+    {
+        var f = new PursuitFixture(Engine, new Vector3(2.5f, 0, 0), playerHeight: height);
+        f.Go();
+        Assert.True(f.StepUntil(() => f.Pursuit.isFollow, 6), "never spotted");
+    }
+
+    [Fact]
+    public void Spotted_in_the_open_the_player_is_chased_caught_and_the_level_fails_three_and_a_half_seconds_later()
+    {
+        var f = new PursuitFixture(Engine, new Vector3(2.5f, 0, 0));
+        var playerBody = f.Player.GetComponent<Rigidbody>()!;
+        playerBody.isKinematic = false; // the catch must pin the player down
+        f.Go();
+        Engine.Step();
+        Assert.True(f.Background.isPlaying);
+        Assert.True(f.StepUntil(() => f.Pursuit.isFollow), "never spotted");
+        Assert.True(f.Hint.activeSelf);
+        Assert.True(f.Chase.isPlaying);
+        Assert.False(f.Background.isPlaying);
+        Assert.Equal(new[] { "Follow Image on", "Follow Cam on" }, f.Switches);
+        Assert.True(f.Hud.activeSelf);
+
+        Assert.True(f.StepUntil(() => !f.Pursuit.isFollow && !f.Pursuit.isToCatch), "never caught");
+        Assert.True(Vector3.Distance(f.Teacher.transform.position, f.Player.transform.position) <= 1.5f);
+        Assert.Contains(Messages(LogType.Info), m => m.StartsWith("Reached Target  "));
+        Assert.Equal(0f, f.Forward);
+        Assert.True(playerBody.isKinematic);
+        Assert.False(f.Hud.activeSelf);
+        Assert.Equal(new[] { "Follow Image on", "Follow Cam on", "Follow Cam off", "Follow Image off" }, f.Switches);
+        // The catch leaves the chase music on and the background off.
+        Assert.True(f.Chase.isPlaying);
+        Assert.False(f.Background.isPlaying);
+
+        RunSeconds(0.9);
+        Assert.True(f.Teacher.GetComponent<NavMeshAgent>()!.enabled);
+        RunSeconds(0.2);
+        Assert.False(f.Teacher.GetComponent<NavMeshAgent>()!.enabled);
+        RunSeconds(2.3);
+        Assert.False(f.Level.FailedDialog.activeSelf);
+        RunSeconds(0.2);
+        Assert.True(f.Level.FailedDialog.activeSelf);
+    }
+
+    [Fact]
+    public void A_fleeing_player_is_followed_where_they_run()
+    {
+        var f = new PursuitFixture(Engine, new Vector3(2.5f, 0, -2));
+        f.Go();
+        Assert.True(f.StepUntil(() => f.Pursuit.isFollow), "never spotted");
+        var agent = f.Teacher.GetComponent<NavMeshAgent>()!;
+        // Running east then north, a little slower than the teacher.
+        var run = new[] { new Vector3(2.5f, 0, 0), new Vector3(0, 0, 2.5f) };
+        foreach (var step in run)
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                f.Player.transform.position += step / 60;
+                Engine.Step();
+            }
+            Assert.True(f.Pursuit.isFollow);
+            Assert.True(Vector3.Distance(agent.destination, f.Player.transform.position) < 0.3f,
+                $"heading for {agent.destination}, player at {f.Player.transform.position}");
+        }
+        Assert.True(f.Teacher.transform.position.X > 2f, $"teacher stayed at {f.Teacher.transform.position}");
+    }
+
+    [Fact]
+    public void Hiding_makes_the_teacher_give_up_stand_and_look_around_then_resume_after_three_seconds()
+    {
+        var f = new PursuitFixture(Engine, Beside);
+        f.Go();
+        Assert.True(f.StepUntil(() => f.Pursuit.isFollow), "never spotted");
         f.Player.transform.position = FarAway; // into a hiding place
         f.Pursuit.isPlayerVanished = true;
         Engine.Step();
         Assert.False(f.Pursuit.isFollow);
         Assert.False(f.Hint.activeSelf);
         Assert.Contains("Cannot Follow", Messages(LogType.Info));
+        Assert.Equal((int)Animation_Type.Looking_Around, f.TeacherAnimator.GetInteger("AnimInt"));
         Assert.True(f.Chase.isPlaying);
-        RunSeconds(2.9);
+
+        // Looking around on the spot: no walking on towards where the player was last seen.
+        var at = f.Teacher.transform.position;
+        RunSeconds(2.8);
+        Assert.True(Vector3.Distance(at, f.Teacher.transform.position) < 0.05f, $"moved from {at} to {f.Teacher.transform.position}");
+        Assert.Equal(0f, f.Forward);
         Assert.False(f.Background.isPlaying);
-        RunSeconds(0.2);
+
+        RunSeconds(0.3);
         Assert.True(f.Background.isPlaying);
         Assert.False(f.Chase.isPlaying);
         Assert.True(f.Pursuit.isToStart);
+        Assert.Equal(0, f.TeacherAnimator.GetInteger("AnimInt"));
+        Assert.Equal(new[] { "Follow Image on", "Follow Cam on", "Follow Image off", "Follow Cam off" }, f.Switches);
+        // Back to the point it was heading for before the chase (P1), and walking there.
+        Assert.Equal(f.Points[1].transform.position, f.Pursuit.currentTransform!.position);
+        RunSeconds(0.5);
+        Assert.True(Vector3.Distance(at, f.Teacher.transform.position) > 0.3f);
+        Assert.True(f.Forward > 0f);
+        Assert.True(f.StepUntil(() => f.Arrivals.Count > 0));
+        Assert.Equal("P1", Point(f.Arrivals[0]));
     }
 
     [Fact]
-    public void Re_spotted_during_the_look_around_the_chase_starts_at_once_and_the_wait_still_ends_it_settings()
+    public void Re_spotted_during_the_look_around_the_chase_starts_at_once_and_the_wait_still_ends_its_settings()
     {
-        var f = new PursuitFixture(Engine, new Vector3(2.5f, 0, 1));
+        var f = new PursuitFixture(Engine, Beside);
         f.Go();
-        for (int i = 0; i < 600 && !f.Pursuit.isFollow; i++) Engine.Step();
+        Assert.True(f.StepUntil(() => f.Pursuit.isFollow), "never spotted");
         f.Pursuit.isPlayerVanished = true;
         Engine.Step();
         f.Pursuit.isPlayerVanished = false;
-        f.Player.transform.position = f.Teacher.transform.position + new Vector3(2.5f, 0, 0);
+        f.Player.transform.position = f.Teacher.transform.position + new Vector3(3f, 0, 0);
         Engine.Step();
         Assert.True(f.Pursuit.isFollow);
         Assert.True(f.Hint.activeSelf);
+        Assert.False(f.Background.isPlaying);
+
+        // The player keeps running north, faster than the teacher, until the look-around's wait is over.
+        var at = f.Teacher.transform.position;
+        for (int i = 0; i < 60 * 3.2; i++)
+        {
+            f.Player.transform.position += new Vector3(0, 0, 3.5f / 60);
+            Engine.Step();
+        }
+        Assert.True(Vector3.Distance(at, f.Teacher.transform.position) > 2f, "the renewed chase did not move");
+        Assert.True(f.Pursuit.isFollow);
+        Assert.True(f.Background.isPlaying);
+        Assert.False(f.Chase.isPlaying);
+        Assert.True(f.Pursuit.isToStart);
+        Assert.Equal(new[] { "Follow Image on", "Follow Cam on", "Follow Image off", "Follow Cam off" }, f.Switches);
     }
 
     [Fact]
-    public void Stop_moving_during_a_halt_leaves_the_teacher_halted()
+    public void A_catch_during_the_look_around_is_final_nothing_restarts_the_patrol()
+    {
+        var f = new PursuitFixture(Engine, Beside);
+        f.Go();
+        Assert.True(f.StepUntil(() => f.Pursuit.isFollow), "never spotted");
+        f.Pursuit.isPlayerVanished = true;
+        Engine.Step();
+        f.Pursuit.isPlayerVanished = false;
+        f.Player.transform.position = f.Teacher.transform.position + new Vector3(1f, 0, 0);
+        Engine.Step();
+        Assert.False(f.Pursuit.isToCatch); // caught
+        int arrivals = f.Arrivals.Count;
+
+        RunSeconds(6);
+        Assert.True(f.Level.FailedDialog.activeSelf);
+        Assert.Equal(arrivals, f.Arrivals.Count);
+        Assert.False(f.Background.isPlaying);
+        Assert.False(f.Pursuit.isToStart);
+        Assert.False(f.Pursuit.isFollow);
+    }
+
+    [Theory]
+    [InlineData(false)] // the halt still running
+    [InlineData(true)]  // the halt cut short by stopMovingToTargets
+    public void A_chase_that_starts_while_the_teacher_halts_at_a_point_moves_at_once(bool stopFirst)
+    {
+        var f = new PursuitFixture(Engine, FarAway, halts: new[] { 0f, 4f, 0f });
+        f.Go();
+        Assert.True(f.StepUntil(() => f.Arrivals.Count == 1));
+        Assert.Equal("P1", Point(f.Arrivals[0]));
+        if (stopFirst) f.Pursuit.stopMovingToTargets();
+        var at = f.Teacher.transform.position;
+        f.Player.transform.position = at + new Vector3(3.5f, 0, 0);
+        Engine.Step();
+        Assert.True(f.Pursuit.isFollow);
+        RunSeconds(0.5);
+        Assert.True(Vector3.Distance(at, f.Teacher.transform.position) > 0.5f, "the chase waited for the halt");
+        Assert.True(f.Forward > 0f);
+        Assert.True(f.StepUntil(() => !f.Pursuit.isToCatch, 2), "never caught");
+    }
+
+    [Fact]
+    public void Stop_moving_during_a_halt_leaves_the_teacher_halted_until_the_patrol_is_restarted()
     {
         var f = new PursuitFixture(Engine, FarAway, halts: new[] { 0f, 3f, 0f });
         f.Go();
-        for (int i = 0; i < 60 * 10 && f.Arrivals.Count == 0; i++) Engine.Step();
-        Assert.Equal("P1", f.Arrivals.Single().Split('@')[0]);
+        Assert.True(f.StepUntil(() => f.Arrivals.Count == 1));
+        Assert.Equal("P1", Point(f.Arrivals.Single()));
         f.Pursuit.stopMovingToTargets();
         var at = f.Teacher.transform.position;
         RunSeconds(6);
         Assert.False(f.Pursuit.isToStart);
         Assert.True(Vector3.Distance(at, f.Teacher.transform.position) < 0.05f);
         Assert.Single(f.Arrivals);
+
+        // Restarted towards P0: it gets there, and the round goes on from there.
+        f.Pursuit.startMovingToTargets(0);
+        RunSeconds(12);
+        Assert.Equal(new[] { "P1", "P0", "P1" }, f.Arrivals.Take(3).Select(Point));
     }
 }

@@ -69,7 +69,7 @@ public class CameraMouseOrbitTests : GameTest
         Engine.Step();
         float kept = _orbit.velocityX;
         float yaw = _orbit.rotationYAxis;
-        UISystem.Current!.SetSelected(new SceneObject("Button"));
+        Engine.Current?.Service<UISystem>()!.SetSelected(new SceneObject("Button"));
         Engine.RunFrames(5);
         Assert.Equal(kept, _orbit.velocityX);
         Assert.Equal(yaw, _orbit.rotationYAxis);

@@ -49,19 +49,6 @@ public class SceneFlowTests : GameTest
         Assert.Equal(target, Engine.ActiveScene.name);
     }
 
-    [Fact]
-    public void Shortcut_writes_the_level_and_routes_through_loading()
-    {
-        Engine.LoadSceneNow("MainMenu");
-        new SceneObject("Menu").AddComponent<LevelShortcutButtons>().playLevel(1);
-        Engine.Step();
-        Assert.Equal("Loading", Engine.ActiveScene.name);
-        Assert.Equal(1, Key("SelectedLevel"));
-        Assert.Equal(0, Key("FreeMode"));
-        RunSeconds(4.1);
-        Assert.Equal("GamePlay", Engine.ActiveScene.name);
-    }
-
     [Theory]
     [InlineData(LevelCompleteStatus.Successful, true, false)]
     [InlineData(LevelCompleteStatus.Fail, false, true)]

@@ -10,7 +10,7 @@ public class AudioMixerTests : IDisposable
     private readonly AudioMixer _mixer;
     private readonly List<float> _out = new();
 
-    public AudioMixerTests() => _mixer = new AudioMixer(AudioSystem.For(_engine), Rate, channels: 1);
+    public AudioMixerTests() => _mixer = new AudioMixer(_engine.Service<AudioSystem>(), Rate, channels: 1);
     public void Dispose() => _engine.Dispose();
 
     /// <summary>Steps frames and renders what each frame owes, as the desktop host does.</summary>
@@ -140,7 +140,7 @@ public class AudioMixerTests : IDisposable
     [Fact]
     public void Stereo_output_duplicates_a_mono_clip()
     {
-        var mixer = new AudioMixer(AudioSystem.For(_engine), Rate, channels: 2);
+        var mixer = new AudioMixer(_engine.Service<AudioSystem>(), Rate, channels: 2);
         var src = AudioTestClips.Source(AudioTestClips.Constant(0.5f, 1.0, Rate));
         src.Play();
         _engine.Step();

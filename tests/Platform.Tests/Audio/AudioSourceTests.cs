@@ -73,7 +73,7 @@ public class AudioSourceTests : IDisposable
         Assert.False(src.isPlaying);
         Run(0.2);
         Assert.False(src.isPlaying);
-        Assert.DoesNotContain(src, AudioSystem.Current.soundingSources);
+        Assert.DoesNotContain(src, Engine.Require().Service<AudioSystem>().soundingSources);
     }
 
     [Fact]
@@ -182,7 +182,7 @@ public class AudioSourceTests : IDisposable
         src.Play();
         EngineObject.Destroy(src.gameObject);
         _engine.Step();
-        Assert.DoesNotContain(src, AudioSystem.Current.soundingSources);
+        Assert.DoesNotContain(src, Engine.Require().Service<AudioSystem>().soundingSources);
     }
 
     private sealed class ClickingSystem : EngineSystem

@@ -26,7 +26,7 @@ public class ShippedTemplateTests : IDisposable
         floor.AddComponent<BoxCollider>().size = new Vector3(30f, 1f, 30f);
         var pupil = Place("Pupil", Vector3.Zero);
         Assert.Equal("Player", pupil.tag);
-        var input = InputSystem.Of(_engine);
+        var input = _engine.Service<InputSystem>();
         _engine.RunSeconds(0.5);
         input.PressKey(KeyCode.W);
         var knee = pupil.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.LeftLowerLeg)!;

@@ -53,7 +53,7 @@ public class FreeLookCamTests : IDisposable
     public void The_touch_pad_turns_and_tilts_within_the_limits()
     {
         var rig = Rig();
-        var input = InputSystem.Of(_engine);
+        var input = _engine.Service<InputSystem>();
         rig.lookAngle = 10f;
         input.SetVirtualAxis("DragX", 2f);
         input.SetVirtualAxis("DragY", -1f);
@@ -73,7 +73,7 @@ public class FreeLookCamTests : IDisposable
     public void Mouse_motion_turns_only_while_the_button_is_held()
     {
         var rig = Rig();
-        var input = InputSystem.Of(_engine);
+        var input = _engine.Service<InputSystem>();
         _engine.Step();
         float start = rig.yaw;
         input.AddMouseMotion(new Vector2(50f, 0f));

@@ -57,7 +57,7 @@ public class ThirdPersonControlTests : IDisposable
     {
         var rig = Rig(look);
         var (player, character, animator) = Player(body: false);
-        var input = InputSystem.Of(_engine);
+        var input = _engine.Service<InputSystem>();
         input.PressKey(key);
         _engine.RunSeconds(2);
         var moved = player.transform.position;
@@ -72,7 +72,7 @@ public class ThirdPersonControlTests : IDisposable
     {
         Rig(270f);
         var (player, character, animator) = Player(body: false);
-        var input = InputSystem.Of(_engine);
+        var input = _engine.Service<InputSystem>();
         input.PressKey(KeyCode.W);
         input.PressKey(KeyCode.LeftShift);
         _engine.RunSeconds(1);
@@ -95,7 +95,7 @@ public class ThirdPersonControlTests : IDisposable
     {
         Rig(270f);
         var (_, _, animator) = Player(body: false);
-        InputSystem.Of(_engine).SetVirtualAxis("Vertical", deflection);
+        _engine.Service<InputSystem>().SetVirtualAxis("Vertical", deflection);
         _engine.RunSeconds(1);
         Assert.Equal(forward, animator.GetFloat("Forward"), 0.02f);
     }
@@ -109,7 +109,7 @@ public class ThirdPersonControlTests : IDisposable
         wall.AddComponent<BoxCollider>().size = new Vector3(6f, 2f, 0.2f);
         Rig(270f);
         var (player, character, _) = Player(body: true);
-        var input = InputSystem.Of(_engine);
+        var input = _engine.Service<InputSystem>();
         input.PressKey(KeyCode.W);
         input.PressKey(KeyCode.LeftShift);
         _engine.RunSeconds(4);
@@ -135,7 +135,7 @@ public class ThirdPersonControlTests : IDisposable
         wall.AddComponent<BoxCollider>().size = new Vector3(6f, 2f, 0.2f);
         Rig(270f);
         var (player, _, _) = Player(body: false);
-        InputSystem.Of(_engine).PressKey(KeyCode.W);
+        _engine.Service<InputSystem>().PressKey(KeyCode.W);
         _engine.RunSeconds(3);
         Assert.Equal(1.9f - 0.25f, player.transform.position.Z, 0.05f);
     }

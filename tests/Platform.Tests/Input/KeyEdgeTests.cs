@@ -7,7 +7,7 @@ public class KeyEdgeTests : IDisposable
     private readonly Engine _engine = new();
     private readonly InputSystem _input;
 
-    public KeyEdgeTests() => _input = InputSystem.Of(_engine);
+    public KeyEdgeTests() => _input = _engine.Service<InputSystem>();
 
     public void Dispose() => _engine.Dispose();
 
@@ -93,5 +93,80 @@ public class KeyEdgeTests : IDisposable
         _engine.Step();
         Assert.False(Chalkdust.Platform.Input.GetMouseButtonDown(0));
         Assert.True(Chalkdust.Platform.Input.GetMouseButton(0));
+    }
+
+    [Fact]
+    public void Any_key_follows_holds_and_releases_of_several_keys()
+    {
+        _input.PressKey(KeyCode.A);
+        _input.PressMouseButton(1);
+        _engine.Step();
+        Assert.True(Chalkdust.Platform.Input.anyKeyDown);
+        _input.ReleaseKey(KeyCode.A);
+        _engine.Step();
+        Assert.False(Chalkdust.Platform.Input.anyKeyDown);
+        Assert.True(Chalkdust.Platform.Input.anyKey);
+        _input.ReleaseAll();
+        _engine.Step();
+        Assert.False(Chalkdust.Platform.Input.anyKey);
+        // A release of a key that is not held changes nothing.
+        _input.ReleaseKey(KeyCode.B);
+        _engine.Step();
+        Assert.False(Chalkdust.Platform.Input.anyKey);
+        _input.PressKey(KeyCode.B);
+        _engine.Step();
+        Assert.True(Chalkdust.Platform.Input.anyKey);
+    }
+
+    [Fact]
+    public void A_steady_frame_of_input_allocates_nothing()
+    {
+        _input.SetTouchPoints(new[] { (1, new System.Numerics.Vector2(10, 10)) });
+        _input.SetVirtualAxis("Horizontal", 0.5f);
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                // A tap every other frame: down, then up the next frame.
+                if (i % 2 == 0) { _input.PressKey(KeyCode.W); _input.ReleaseKey(KeyCode.W); }
+                _input.MoveMouse(new System.Numerics.Vector2(i, i));
+                _input.PollInput();
+                _ = _input.GetAxis("Horizontal", raw: false) + _input.GetAxis("Mouse X", raw: false);
+                _ = _input.GetButtonDown("Fire1");
+            }
+        }
+        Frames(50);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(50);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Screen_size_and_cursor_requests_live_in_the_window_state()
+    {
+        var window = _engine.Service<WindowState>();
+        window.SetScreenSize(800, 450);
+        window.SetScreenSize(0, 100);
+        Assert.Equal((800, 450), (Screen.width, Screen.height));
+        Screen.fullScreen = true;
+        Cursor.lockState = CursorLockMode.Locked;
+        Cursor.visible = false;
+        Assert.Equal((true, CursorLockMode.Locked, false), (window.FullScreen, window.CursorLock, window.CursorVisible));
+        _input.WarpMouse(new System.Numerics.Vector2(100, 50));
+        _engine.Step();
+        Assert.Equal(new PointXY(100, 400), new PointXY(Chalkdust.Platform.Input.mousePosition.X, Chalkdust.Platform.Input.mousePosition.Y));
+    }
+
+    private readonly record struct PointXY(float x, float y);
+
+    [Fact]
+    public void A_defined_button_reads_its_own_keys()
+    {
+        _input.DefineAxis(new InputAxis("Pick", AxisSource.Button, new[] { KeyCode.P, KeyCode.E }, Array.Empty<KeyCode>()));
+        _input.PressKey(KeyCode.E);
+        _engine.Step();
+        Assert.True(Chalkdust.Platform.Input.GetButtonDown("Pick"));
+        Assert.False(Chalkdust.Platform.Input.GetButtonDown("Jump"));
+        Assert.Equal(1f, Chalkdust.Platform.Input.GetAxis("Pick"));
     }
 }

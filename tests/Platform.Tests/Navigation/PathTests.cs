@@ -234,7 +234,7 @@ public class PathTests : IDisposable
             for (int col = 0; col < 5; col++)
                 foreach (float side in new[] { -1f, 1f })
                     NavScene.Block("Desk", new Vector3(-7f + col * 3.2f, 0.375f, side * (2.5f + row * 2.5f)), new Vector3(1.2f, 0.75f, 0.6f));
-        var grid = NavigationSystem.For(_s.engine).Grid!;
+        var grid = _s.engine.Service<NavigationSystem>().Grid!;
         var guided = new PathFinder(grid);
         var plain = new PathFinder(grid, distanceTable: false);
         var rng = new Random(5);

@@ -11,8 +11,8 @@ public class UiFrameBuilderTests : IDisposable
 
     public UiFrameBuilderTests()
     {
-        InputSystem.Of(_engine).SetScreenSize(1280, 720);
-        UISystem.Of(_engine);
+        _engine.Service<WindowState>().SetScreenSize(1280, 720);
+        _engine.Service<UISystem>();
         _system = _engine.AddSystem(new RenderSystem());
     }
 
@@ -57,7 +57,7 @@ public class UiFrameBuilderTests : IDisposable
         Img(plain, "p2", new Color(0.7f, 0, 0));
         Img(Img(plain, "p3", new Color(0.8f, 0, 0)).gameObject, "p3child", new Color(0.9f, 0, 0));
 
-        var expected = UISystem.Of(_engine).GetDrawList().Select(e => e.graphic.color.r).ToArray();
+        var expected = _engine.Service<UISystem>().GetDrawList().Select(e => e.graphic.color.r).ToArray();
         _system.BuildUi(_list);
         var drawn = _list.Quads.ToArray().Select(q => q.color.r).ToArray();
 

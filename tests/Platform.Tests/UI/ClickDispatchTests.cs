@@ -48,6 +48,21 @@ public class ClickDispatchTests
     }
 
     [Fact]
+    public void A_press_and_release_reported_in_one_frame_is_still_one_click()
+    {
+        using var f = new UiFixture();
+        var canvas = f.Canvas();
+        var log = new List<string>();
+        MakeButton(canvas, "Quick", Vector2.Zero, log);
+        f.Input.MoveMouse(new Vector2(640, 360));
+        f.Input.ClickMouseButton(0);
+        f.Engine.Step();
+        f.Engine.Step();
+        f.Engine.Step();
+        Assert.Equal("Quick", string.Join(",", log));
+    }
+
+    [Fact]
     public void Higher_sorting_order_wins_over_hierarchy_order()
     {
         using var f = new UiFixture();

@@ -12,9 +12,9 @@ internal sealed class UiFixture : IDisposable
 
     public UiFixture(int width = 1280, int height = 720)
     {
-        Input = InputSystem.Of(Engine);
-        Ui = UISystem.Of(Engine);
-        Input.SetScreenSize(width, height);
+        Input = Engine.Service<InputSystem>();
+        Ui = Engine.Service<UISystem>();
+        Engine.Service<WindowState>().SetScreenSize(width, height);
     }
 
     public void Dispose() => Engine.Dispose();

@@ -57,7 +57,7 @@ public class UiSceneFileTests : IDisposable
         // The button's list from the file runs on a click through the pointer.
         var ok = (RectTransform)scene.FindPath("Canvas/OK")!.transform;
         Assert.Equal(new Vector2(300, 0), ok.anchoredPosition);
-        var input = InputSystem.Of(_engine);
+        var input = _engine.Service<InputSystem>();
         input.MoveMouse(ok.GetScreenRect().center);
         input.PressMouseButton(0);
         input.ReleaseMouseButton(0);

@@ -39,8 +39,8 @@ public sealed class ScriptRunner : EngineSystem, IInputSource
     public static ScriptRunner Attach(Engine engine, InputScript script)
     {
         var runner = new ScriptRunner(script);
-        var input = InputSystem.Of(engine);
-        UISystem.Of(engine);
+        var input = engine.Service<InputSystem>();
+        engine.Service<UISystem>();
         engine.AddSystem(runner);
         input.AddSource(runner);
         engine.Log.Subscribe(runner.OnLog);
@@ -123,7 +123,7 @@ public sealed class ScriptRunner : EngineSystem, IInputSource
             return;
         }
         var at = rt.GetScreenRect().center;
-        var top = UISystem.Of(Engine).RaycastTop(at);
+        var top = Engine.Service<UISystem>().RaycastTop(at);
         // A real pointer clicks whatever is on top; say so when that is not the object the script meant.
         if (top is null) Fail(step, $"nothing at its centre {Format(at)} takes the pointer");
         else if (!top.gameObject.transform.IsChildOf(rt)) Fail(step, $"it is covered by {top.gameObject.GetPath()} at its centre {Format(at)}");
