@@ -1,3 +1,4 @@
+using Chalkdust.Game;
 using BenchmarkDotNet.Attributes;
 using Chalkdust.Platform;
 

@@ -1,7 +1,7 @@
 namespace Chalkdust.Platform;
 
 /// <summary>Smooth value noise on a lattice that wraps, so pictures made from it repeat without a seam.</summary>
-internal static class Noise
+public static class Noise
 {
     /// <summary>
     /// Noise in [0, 1] at pixel (x, y) with lattice cells of <paramref name="cell"/> pixels, repeating every

@@ -1,166 +1,77 @@
 namespace Chalkdust.Platform;
 
 /// <summary>
-/// The game's textures, painted in code so no picture files are needed. Every texture repeats without a seam, and
-/// surfaces meant to be tinted (walls, the guide arrows) are near white so the material colour shows through.
+/// The textures painted in code, by id: 0 is none (plain white), then one picture per UI sprite shape, then the named
+/// textures the game's asset pack registers. Materials name a texture; the renderer paints an id on first use.
 /// </summary>
 public static class ProceduralTextures
 {
-    /// <summary>Names of the textures; a texture's id is its index plus one.</summary>
-    public static readonly IReadOnlyList<string> Names = new[] { "floor-tiles", "chalkboard", "wood", "wall", "checker", "guide-arrows" };
-
-    /// <summary>Number of ids in use: the named textures, then one per sprite shape.</summary>
-    public static int Count => Names.Count + SpriteShapeCount;
-
+    private static readonly object Gate = new();
+    private static readonly List<string> NameList = new();
+    private static readonly List<Func<TexturePixels>> Painters = new();
     private static readonly int SpriteShapeCount = Enum.GetValues<SpriteShape>().Length;
 
+    /// <summary>Names of the registered textures, in id order.</summary>
+    public static IReadOnlyList<string> Names
+    {
+        get
+        {
+            AssetPacks.EnsureRegistered();
+            lock (Gate) return NameList.ToArray();
+        }
+    }
+
+    /// <summary>Number of ids in use: one per sprite shape, then the named textures.</summary>
+    public static int Count
+    {
+        get
+        {
+            AssetPacks.EnsureRegistered();
+            lock (Gate) return SpriteShapeCount + NameList.Count;
+        }
+    }
+
+    /// <summary>Adds a named texture (or repaints an existing name with <paramref name="paint"/>); returns its id.</summary>
+    public static int Register(string name, Func<TexturePixels> paint)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("A texture needs a name.", nameof(name));
+        lock (Gate)
+        {
+            int i = NameList.IndexOf(name);
+            if (i >= 0) { Painters[i] = paint; return SpriteShapeCount + 1 + i; }
+            NameList.Add(name);
+            Painters.Add(paint);
+            return SpriteShapeCount + NameList.Count;
+        }
+    }
+
     /// <summary>The id of the picture of a UI sprite shape.</summary>
-    public static int SpriteId(SpriteShape shape) => Names.Count + 1 + (int)shape;
+    public static int SpriteId(SpriteShape shape) => 1 + (int)shape;
 
     /// <summary>The id of <paramref name="name"/>: 0 for none (empty), -1 for an unknown name.</summary>
     public static int IdOf(string? name)
     {
         if (string.IsNullOrEmpty(name)) return 0;
-        for (int i = 0; i < Names.Count; i++)
-            if (Names[i] == name) return i + 1;
-        return -1;
+        AssetPacks.EnsureRegistered();
+        lock (Gate)
+        {
+            int i = NameList.IndexOf(name);
+            return i < 0 ? -1 : SpriteShapeCount + 1 + i;
+        }
     }
 
     /// <summary>Paints the texture with id <paramref name="id"/> (1 to <see cref="Count"/>).</summary>
-    public static TexturePixels Paint(int id) => id > Names.Count && id <= Count
-        ? SpritePictures.Paint((SpriteShape)(id - Names.Count - 1))
-        : PaintNamed(id);
-
-    private static TexturePixels PaintNamed(int id) => id switch
+    public static TexturePixels Paint(int id)
     {
-        1 => FloorTiles(),
-        2 => Chalkboard(),
-        3 => Wood(),
-        4 => Wall(),
-        5 => Checker(),
-        6 => GuideArrows(),
-        _ => throw new ArgumentOutOfRangeException(nameof(id), id, "No texture has this id."),
-    };
-
-    /// <summary>Two by two square tiles, cream and pale grey-blue, with light grout and a faint speckle.</summary>
-    private static TexturePixels FloorTiles()
-    {
-        const int size = 256, tile = size / 2, grout = 3;
-        var t = new TexturePixels(size, size);
-        var a = new Color(0.93f, 0.90f, 0.84f);
-        var b = new Color(0.82f, 0.86f, 0.90f);
-        var groutColor = new Color(0.70f, 0.70f, 0.68f);
-        for (int y = 0; y < size; y++)
+        if (id >= 1 && id <= SpriteShapeCount) return SpritePictures.Paint((SpriteShape)(id - 1));
+        AssetPacks.EnsureRegistered();
+        Func<TexturePixels> paint;
+        lock (Gate)
         {
-            for (int x = 0; x < size; x++)
-            {
-                int tx = x / tile, ty = y / tile;
-                int lx = x % tile, ly = y % tile;
-                bool isGrout = lx < grout || ly < grout;
-                var c = isGrout ? groutColor : ((tx + ty) % 2 == 0 ? a : b);
-                float n = Noise.Periodic(x, y, 16, size, 7) * 0.05f - 0.025f;
-                t[x, y] = Shade(c, n);
-            }
+            int i = id - SpriteShapeCount - 1;
+            if (i < 0 || i >= Painters.Count) throw new ArgumentOutOfRangeException(nameof(id), id, "No texture has this id.");
+            paint = Painters[i];
         }
-        return t;
+        return paint();
     }
-
-    /// <summary>Slate green with soft smudges and the ghosts of wiped-off chalk.</summary>
-    private static TexturePixels Chalkboard()
-    {
-        const int w = 512, h = 256;
-        var t = new TexturePixels(w, h);
-        var baseColor = new Color(0.19f, 0.33f, 0.27f);
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                float smudge = Noise.Periodic(x, y, 64, w, 11, h) * 0.10f - 0.05f;
-                float fine = Noise.Periodic(x, y, 4, w, 13, h) * 0.03f;
-                // Wiped chalk: faint horizontal bands that come and go.
-                float wipe = MathF.Max(0f, MathF.Sin(y * 2f * MathF.PI * 6f / h + Noise.Periodic(x, y, 128, w, 17, h) * 3f)) * 0.04f;
-                t[x, y] = Shade(baseColor, smudge + fine + wipe);
-            }
-        }
-        return t;
-    }
-
-    /// <summary>Warm planks with grain running along them and a dark seam between planks.</summary>
-    private static TexturePixels Wood()
-    {
-        const int size = 256, plank = 64;
-        var t = new TexturePixels(size, size);
-        var light = new Color(0.80f, 0.60f, 0.40f);
-        var dark = new Color(0.64f, 0.44f, 0.27f);
-        for (int y = 0; y < size; y++)
-        {
-            int row = y / plank;
-            for (int x = 0; x < size; x++)
-            {
-                float warp = Noise.Periodic(x, y, 32, size, 23 + row) * 4f;
-                float grain = 0.5f + 0.5f * MathF.Sin((y + warp) * 2f * MathF.PI * 16f / size);
-                float knots = Noise.Periodic(x, y, 8, size, 29 + row) * 0.3f;
-                var c = Color.Lerp(light, dark, grain * 0.6f + knots);
-                float tone = (row % 2 == 0 ? 0.03f : -0.03f);
-                if (y % plank < 2) c = new Color(0.40f, 0.27f, 0.16f);
-                t[x, y] = Shade(c, tone);
-            }
-        }
-        return t;
-    }
-
-    /// <summary>Near-white painted plaster with a very soft mottle, for tinting.</summary>
-    private static TexturePixels Wall()
-    {
-        const int size = 128;
-        var t = new TexturePixels(size, size);
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-                t[x, y] = Shade(new Color(0.97f, 0.97f, 0.96f), Noise.Periodic(x, y, 16, size, 31) * 0.05f - 0.03f);
-        return t;
-    }
-
-    /// <summary>Eight by eight squares of two greys.</summary>
-    private static TexturePixels Checker()
-    {
-        const int size = 64, cell = 8;
-        var t = new TexturePixels(size, size);
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-                t[x, y] = ((x / cell + y / cell) % 2 == 0) ? new Color(0.85f, 0.85f, 0.85f) : new Color(0.6f, 0.6f, 0.6f);
-        return t;
-    }
-
-    /// <summary>
-    /// A sprite sheet of 8 columns by 4 rows of 32-pixel frames: white chevrons on a clear ground, pointing along +u,
-    /// each frame shifted a little further, so stepping through the frames makes the arrows march.
-    /// </summary>
-    private static TexturePixels GuideArrows()
-    {
-        const int cols = 8, rows = 4, frame = 32;
-        var t = new TexturePixels(cols * frame, rows * frame);
-        for (int fy = 0; fy < rows; fy++)
-        {
-            for (int fx = 0; fx < cols; fx++)
-            {
-                int shift = (fy * cols + fx) * frame / (cols * rows / 2);
-                for (int y = 0; y < frame; y++)
-                {
-                    for (int x = 0; x < frame; x++)
-                    {
-                        float v = MathF.Abs(y - frame / 2f + 0.5f) / (frame / 2f);
-                        float u = ((x - shift) % (frame / 2) + frame / 2) % (frame / 2) / (frame / 2f);
-                        // A chevron: u offset by the distance from the centre line.
-                        float d = (u - v * 0.5f + 1f) % 1f;
-                        float alpha = d < 0.35f && v < 0.8f ? 1f : 0f;
-                        t[fx * frame + x, fy * frame + y] = new Color(1f, 1f, 1f, alpha);
-                    }
-                }
-            }
-        }
-        return t;
-    }
-
-    private static Color Shade(Color c, float amount) =>
-        new(Math.Clamp(c.r + amount, 0f, 1f), Math.Clamp(c.g + amount, 0f, 1f), Math.Clamp(c.b + amount, 0f, 1f), c.a);
 }

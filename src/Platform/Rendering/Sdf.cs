@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Chalkdust.Platform;
 
 /// <summary>Signed distances to simple shapes (negative inside), in picture units from 0 to 1, y down.</summary>
-internal static class Sdf
+public static class Sdf
 {
     public static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 

@@ -1,3 +1,4 @@
+using Chalkdust.Game;
 using Chalkdust.Audio;
 using Chalkdust.Platform;
 

@@ -1,3 +1,4 @@
+using Chalkdust.Game;
 using Chalkdust.Platform;
 using Desktop.Tests.Support;
 

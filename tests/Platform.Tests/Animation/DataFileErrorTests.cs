@@ -139,10 +139,4 @@ public class DataFileErrorTests
             dir.Delete(true);
         }
     }
-
-    [Fact]
-    public void The_shipped_clips_and_controllers_check_clean()
-    {
-        Assert.Empty(AnimationAssets.Check(ShippedContent.Root, _ => typeof(ShippedContent.StandIn)));
-    }
 }

@@ -154,6 +154,7 @@ public class FrameBuilderTests : IDisposable
     [Fact]
     public void Lines_are_drawn_through_world_points_with_the_material_tint()
     {
+        int arrows = ProceduralTextures.Register("test-arrows", () => new TexturePixels(2, 2));
         var go = new SceneObject("guide");
         go.transform.position = new Vector3(0f, 0f, 5f);
         var line = go.AddComponent<LineRenderer>();
@@ -161,7 +162,7 @@ public class FrameBuilderTests : IDisposable
         line.loop = true;
         line.SetPositions(new[] { new Vector3(0f, 0f, 0f), new Vector3(1f, 0f, 0f), new Vector3(1f, 0f, 1f) });
         line.startColor = new Color(1f, 1f, 1f, 0.5f);
-        line.sharedMaterial = new Material(new Color(0.5f, 1f, 1f)) { mainTexture = "guide-arrows", mainTextureScale = new Vector2(0.125f, 0.25f) };
+        line.sharedMaterial = new Material(new Color(0.5f, 1f, 1f)) { mainTexture = "test-arrows", mainTextureScale = new Vector2(0.125f, 0.25f) };
         line.widthMultiplier = 2f;
         var single = new SceneObject("dot").AddComponent<LineRenderer>();
         single.positionCount = 1;
@@ -172,7 +173,7 @@ public class FrameBuilderTests : IDisposable
             frame.LinePoints.Slice(draw.firstPoint, draw.pointCount).ToArray());
         Assert.Equal(new Color(0.5f, 1f, 1f, 0.5f), draw.startColor);
         Assert.Equal(0.2f, draw.startWidth, 5f);
-        Assert.Equal(ProceduralTextures.IdOf("guide-arrows"), draw.texture);
+        Assert.Equal(arrows, draw.texture);
         Assert.Equal(new Vector2(0.125f, 0.25f), draw.textureScale);
     }
 

@@ -4,25 +4,33 @@ namespace Platform.Tests.Rendering;
 
 public class ProceduralTextureTests
 {
-    public static TheoryData<string> Named => new(ProceduralTextures.Names);
-
-    [Theory]
-    [MemberData(nameof(Named))]
-    public void Textures_repeat_without_a_seam(string name)
-    {
-        var t = ProceduralTextures.Paint(ProceduralTextures.IdOf(name));
-        // The step across the wrap must be no harsher than the harshest step inside the picture.
-        Assert.True(EdgeStep(t, wrapX: true) <= MaxInnerStep(t, horizontal: true) + 1e-3, $"{name} shows a seam left to right");
-        Assert.True(EdgeStep(t, wrapX: false) <= MaxInnerStep(t, horizontal: false) + 1e-3, $"{name} shows a seam top to bottom");
-    }
+    private static readonly int TestTexture = ProceduralTextures.Register("test-stripes", () => new TexturePixels(4, 4));
 
     [Theory]
     [InlineData("", 0)]
     [InlineData(null, 0)]
-    [InlineData("floor-tiles", 1)]
-    [InlineData("Floor-Tiles", -1)]
+    [InlineData("test-stripes", 1)]
+    [InlineData("Test-Stripes", -1)]
     [InlineData("marble", -1)]
-    public void Names_map_to_ids(string? name, int expected) => Assert.Equal(expected, ProceduralTextures.IdOf(name));
+    public void Names_map_to_ids_after_the_sprite_shapes(string? name, int known)
+    {
+        int expected = known == 1 ? TestTexture : known;
+        Assert.Equal(expected, ProceduralTextures.IdOf(name));
+        if (known == 1)
+        {
+            Assert.True(TestTexture > ProceduralTextures.SpriteId(Enum.GetValues<SpriteShape>().Max()));
+            Assert.Equal(4, ProceduralTextures.Paint(TestTexture).width);
+        }
+    }
+
+    [Fact]
+    public void Registering_a_name_again_repaints_it_under_the_same_id()
+    {
+        int id = ProceduralTextures.Register("test-repaint", () => new TexturePixels(2, 2));
+        Assert.Equal(id, ProceduralTextures.Register("test-repaint", () => new TexturePixels(8, 8)));
+        Assert.Equal(8, ProceduralTextures.Paint(id).width);
+        Assert.Throws<ArgumentOutOfRangeException>(() => ProceduralTextures.Paint(ProceduralTextures.Count + 1));
+    }
 
     [Theory]
     [InlineData(SpriteShape.Circle)]
@@ -54,35 +62,10 @@ public class ProceduralTextureTests
     }
 
     [Fact]
-    public void Sprite_ids_follow_the_named_textures_and_differ_per_shape()
+    public void Sprite_ids_come_first_and_differ_per_shape()
     {
         var ids = Enum.GetValues<SpriteShape>().Select(ProceduralTextures.SpriteId).ToArray();
         Assert.Equal(ids.Length, ids.Distinct().Count());
-        Assert.All(ids, id => Assert.InRange(id, ProceduralTextures.Names.Count + 1, ProceduralTextures.Count));
+        Assert.All(ids, id => Assert.InRange(id, 1, ids.Length));
     }
-
-    private static double EdgeStep(TexturePixels t, bool wrapX)
-    {
-        int n = wrapX ? t.height : t.width;
-        double sum = 0;
-        for (int i = 0; i < n; i++)
-            sum += wrapX ? Diff(t[t.width - 1, i], t[0, i]) : Diff(t[i, t.height - 1], t[i, 0]);
-        return sum / n;
-    }
-
-    private static double MaxInnerStep(TexturePixels t, bool horizontal)
-    {
-        double max = 0;
-        int lines = horizontal ? t.width - 1 : t.height - 1;
-        int n = horizontal ? t.height : t.width;
-        for (int k = 0; k < lines; k++)
-        {
-            double sum = 0;
-            for (int i = 0; i < n; i++) sum += horizontal ? Diff(t[k, i], t[k + 1, i]) : Diff(t[i, k], t[i, k + 1]);
-            max = Math.Max(max, sum / n);
-        }
-        return max;
-    }
-
-    private static double Diff(Color a, Color b) => Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) + Math.Abs(a.a - b.a);
 }

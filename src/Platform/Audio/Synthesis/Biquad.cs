@@ -1,7 +1,7 @@
 namespace Chalkdust.Platform;
 
 /// <summary>A second-order filter (the usual cookbook shapes), transposed direct form II with double state.</summary>
-internal sealed class Biquad
+public sealed class Biquad
 {
     private double _b0 = 1, _b1, _b2, _a1, _a2, _z1, _z2;
 

@@ -1,7 +1,7 @@
 namespace Chalkdust.Platform;
 
 /// <summary>Smooth curves through (time, value) points, for pitch and loudness contours.</summary>
-internal static class Curve
+public static class Curve
 {
     /// <summary>A function that eases between the points and holds the end values outside them.</summary>
     public static Func<double, double> Through(params (double t, double v)[] points)

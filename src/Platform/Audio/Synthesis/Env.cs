@@ -1,7 +1,7 @@
 namespace Chalkdust.Platform;
 
 /// <summary>Amplitude envelopes as functions of time in seconds.</summary>
-internal static class Env
+public static class Env
 {
     /// <summary>Attack, decay to sustain, hold until <paramref name="releaseAt"/>, then release; 0 outside.</summary>
     public static double Adsr(double t, double attack, double decay, double sustain, double releaseAt, double release)

@@ -1,7 +1,7 @@
 namespace Chalkdust.Platform;
 
 /// <summary>The four lowest vocal-tract resonances (Hz) and their bandwidths, for an adult male voice.</summary>
-internal readonly record struct Formants(double F1, double F2, double F3, double F4, double B1, double B2, double B3, double B4, double Gain = 1)
+public readonly record struct Formants(double F1, double F2, double F3, double F4, double B1, double B2, double B3, double B4, double Gain = 1)
 {
     public static readonly Formants A = new(730, 1090, 2440, 3400, 80, 90, 120, 200);      // "father"
     public static readonly Formants AE = new(660, 1720, 2410, 3400, 80, 100, 120, 200);    // "cat"

@@ -1,7 +1,7 @@
 namespace Chalkdust.Platform;
 
 /// <summary>Band-limited oscillator shapes for a phase in [0, 1) advancing by <c>dt</c> per sample.</summary>
-internal static class Osc
+public static class Osc
 {
     /// <summary>Correction that removes most aliasing at a jump of the waveform.</summary>
     public static double PolyBlep(double t, double dt)

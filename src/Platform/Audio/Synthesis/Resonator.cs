@@ -1,7 +1,7 @@
 namespace Chalkdust.Platform;
 
 /// <summary>A two-pole resonance with unit gain at 0 Hz; chained, they shape a voice's formants.</summary>
-internal sealed class Resonator
+public sealed class Resonator
 {
     private double _a = 1, _b, _c, _y1, _y2;
 

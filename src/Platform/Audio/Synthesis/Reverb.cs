@@ -1,7 +1,7 @@
 namespace Chalkdust.Platform;
 
 /// <summary>A small room reverb: parallel damped combs into series all-passes per channel.</summary>
-internal sealed class Reverb
+public sealed class Reverb
 {
     private static readonly int[] CombLengths = { 1116, 1188, 1277, 1356, 1422, 1491, 1557, 1617 };
     private static readonly int[] AllpassLengths = { 556, 441, 341, 225 };

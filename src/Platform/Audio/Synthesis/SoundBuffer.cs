@@ -1,7 +1,7 @@
 namespace Chalkdust.Platform;
 
 /// <summary>A working buffer that recipes mix into; a looping buffer wraps what runs past its end to the start.</summary>
-internal sealed class SoundBuffer
+public sealed class SoundBuffer
 {
     public SoundBuffer(double seconds, int channels = 1, bool loop = false)
     {

@@ -1,7 +1,7 @@
 namespace Chalkdust.Platform;
 
 /// <summary>Shared building blocks of the sound recipes: sample rate, noise bursts, struck modes and tones.</summary>
-internal static class Synth
+public static class Synth
 {
     /// <summary>Sample rate of every synthesised clip.</summary>
     public const int Rate = 44100;

@@ -1,7 +1,7 @@
 namespace Chalkdust.Platform;
 
 /// <summary>A small seeded generator (SplitMix64) so every synthesised clip comes out the same on every run.</summary>
-internal sealed class SynthRandom
+public sealed class SynthRandom
 {
     private ulong _state;
 

@@ -1,7 +1,7 @@
 namespace Chalkdust.Platform;
 
 /// <summary>What one synthetic voice says: its pitch, loudness and vowel path over time, and its timbre.</summary>
-internal sealed class VoiceRecipe
+public sealed class VoiceRecipe
 {
     public double Duration { get; init; }
 

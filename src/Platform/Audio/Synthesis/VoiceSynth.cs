@@ -1,7 +1,7 @@
 namespace Chalkdust.Platform;
 
 /// <summary>A source-filter voice: a band-limited glottal buzz plus breath noise through a chain of formant resonators.</summary>
-internal static class VoiceSynth
+public static class VoiceSynth
 {
     // Pitch, loudness and formants are smooth, so they are evaluated every 32 samples (0.7 ms) and eased between.
     private const int ControlBlock = 32;

@@ -1,7 +1,7 @@
 namespace Chalkdust.Platform;
 
 /// <summary>A group of voices placed in time and space, rendered together and mixed in the order they were added.</summary>
-internal sealed class Voices
+public sealed class Voices
 {
     private readonly List<(VoiceRecipe recipe, double at, double gain, double pan)> _items = new();
 

@@ -1,4 +1,4 @@
 namespace Chalkdust.Platform;
 
 /// <summary>A vowel target reached at a time; the voice glides between keys.</summary>
-internal readonly record struct VowelKey(double Time, Formants Formants);
+public readonly record struct VowelKey(double Time, Formants Formants);

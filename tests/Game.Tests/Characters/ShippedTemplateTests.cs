@@ -1,0 +1,69 @@
+using System.Numerics;
+using Chalkdust.Platform;
+
+namespace Game.Tests.Characters;
+
+public class ShippedTemplateTests : IDisposable
+{
+    private readonly Engine _engine = new(new EngineOptions { ContentRoot = ShippedContent.Root });
+
+    public ShippedTemplateTests() => GameController.levelCompleteStatus = LevelCompleteStatus.Successful;
+
+    public void Dispose() => _engine.Dispose();
+
+    private SceneObject Place(string template, Vector3 at)
+    {
+        var t = new ContentLoader(ShippedContent.Root).LoadTemplate(template);
+        return EngineObject.Instantiate(t, at, Quaternion.Identity);
+    }
+
+    [Fact]
+    public void A_pupil_from_its_template_walks_where_the_keys_say_and_animates_its_legs()
+    {
+        var floor = new SceneObject("Floor");
+        floor.transform.position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(30f, 1f, 30f);
+        var pupil = Place("Pupil", Vector3.Zero);
+        Assert.Equal("Player", pupil.tag);
+        var input = _engine.Service<InputSystem>();
+        _engine.RunSeconds(0.5);
+        input.PressKey(KeyCode.W);
+        var knee = pupil.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.LeftLowerLeg)!;
+        float bend = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            _engine.Step();
+            bend = MathF.Max(bend, Quat.Angle(knee.localRotation, Quaternion.Identity));
+        }
+        Assert.InRange(pupil.transform.position.Z, 1.5f, 2.9f);
+        Assert.InRange(pupil.transform.position.Y, -0.05f, 0.05f);
+        Assert.True(bend > 30f, $"knees bend {bend} degrees while walking");
+    }
+
+    [Theory]
+    [InlineData("Pupil", 1.40f)]
+    [InlineData("Teacher", 1.75f)]
+    public void Character_templates_stand_at_their_build_height(string template, float height)
+    {
+        var o = Place(template, new Vector3(3f, 0f, 0f));
+        _engine.Step();
+        var head = o.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Head)!;
+        var body = o.GetComponent<HumanoidBody>()!;
+        Assert.Equal(height, head.position.Y + body.proportions.headHeight + 0.02f, 0.05f);
+    }
+
+    [Fact]
+    public void The_door_template_swings_its_panel_about_the_hinge()
+    {
+        var door = Place("Door", new Vector3(0f, 0f, 5f));
+        var panel = door.transform.Find("Hinge/Door Panel")!;
+        Assert.NotNull(panel.GetComponent<BoxCollider>());
+        var closed = panel.position;
+        _engine.Step();
+        panel.parent!.GetComponent<Animator>()!.SetBool("isDoorOpen", true);
+        _engine.RunSeconds(1.5);
+        // Swung 95 degrees about the hinge at x = -0.45: the panel's middle moves to the far (+Z) side.
+        Assert.True(panel.position.Z > closed.Z + 0.4f, $"panel at {panel.position}");
+        Assert.Equal(Vector3.Distance(closed, new Vector3(-0.45f, 1f, 5f)), Vector3.Distance(panel.position, new Vector3(-0.45f, 1f, 5f)), 0.01f);
+    }
+}
