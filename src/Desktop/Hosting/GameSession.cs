@@ -57,8 +57,8 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Loads the start scene.</summary>
-    public void Start() => Engine.LoadSceneNow(Options.Scene);
+    /// <summary>Loads the start scene; false (the problems are logged) when its file could not be read, which fails the run.</summary>
+    public bool Start() => Engine.LoadSceneNow(Options.Scene);
 
     /// <summary>The line a headless run ends with.</summary>
     public string Summary() =>

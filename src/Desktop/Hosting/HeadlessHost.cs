@@ -11,11 +11,12 @@ public sealed class HeadlessHost : IHost
         if (session.Options.Screenshots.Count > 0)
             throw new CliException("--screenshot needs the window; it cannot be used with --headless", ExitCodes.Usage);
         var engine = session.Engine;
-        bool crashed = false;
+        bool crashed = false, started = false;
         try
         {
-            session.Start();
-            var limit = session.Options.FrameLimit(Engine.HeadlessFrameTime);
+            // A start scene that does not load fails the run; there is nothing to play.
+            started = session.Start();
+            var limit = started ? session.Options.FrameLimit(Engine.HeadlessFrameTime) : 0;
             for (long n = 0; (limit is null || n < limit) && !engine.QuitRequested && !cancel.IsCancellationRequested; n++)
             {
                 engine.Step();
@@ -30,6 +31,6 @@ public sealed class HeadlessHost : IHost
             crashed = true;
         }
         stdout.WriteLine(session.Summary());
-        return crashed || session.StrictFailure ? ExitCodes.Failed : ExitCodes.Ok;
+        return crashed || !started || session.StrictFailure ? ExitCodes.Failed : ExitCodes.Ok;
     }
 }

@@ -33,14 +33,14 @@ public sealed class WindowGameHost : IHost
         }
         foreach (var shot in options.Screenshots) window.CaptureAtFrame(shot.Frame, shot.File);
         window.StartAudio(engine);
-        bool crashed = false;
+        bool crashed = false, started = false;
         try
         {
-            session.Start();
-            var limit = options.FrameLimit(Engine.HeadlessFrameTime);
+            started = session.Start();
+            var limit = started ? options.FrameLimit(Engine.HeadlessFrameTime) : 0;
             // Screenshots are taken at the end of their frame, so a run that asks for them goes at least that far.
             long lastShot = options.Screenshots.Count == 0 ? 0 : options.Screenshots.Max(s => s.Frame) + 1;
-            while (!window.ShouldClose && !engine.QuitRequested && !cancel.IsCancellationRequested)
+            while (started && !window.ShouldClose && !engine.QuitRequested && !cancel.IsCancellationRequested)
             {
                 if (limit is { } l && engine.Time.frameCount >= Math.Max(l, lastShot)) break;
                 window.Frame(engine);
@@ -51,6 +51,6 @@ public sealed class WindowGameHost : IHost
             engine.Log.Write(LogType.Exception, $"the frame loop stopped: {e.GetType().Name}: {e.Message}", e.StackTrace);
             crashed = true;
         }
-        return crashed || session.StrictFailure ? ExitCodes.Failed : ExitCodes.Ok;
+        return crashed || !started || session.StrictFailure ? ExitCodes.Failed : ExitCodes.Ok;
     }
 }

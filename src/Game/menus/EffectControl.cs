@@ -21,7 +21,8 @@ public class EffectControl
         {
             elapsed += getElapsedTime();
             float t = duration > 0f ? MathF.Min(elapsed / duration, 1f) : 1f;
-            rect.anchoredPosition = Vector2.Lerp(from, target, t);
+            // Written exactly at the end: a float interpolation at 1 can stop a hair short of the target.
+            rect.anchoredPosition = t >= 1f ? target : Vector2.Lerp(from, target, t);
             // Paused at 0.01 the game clock would stretch a slide a hundredfold: step on real time instead.
             if (Time.timeScale < 0.5f) yield return PausedWait;
             else yield return null;

@@ -20,7 +20,10 @@ public sealed partial class Engine
         return op;
     }
 
-    /// <summary>Loads a scene at once (hosts and tests starting up); called during a frame, it waits for the frame's end.</summary>
+    /// <summary>
+    /// Loads a scene at once (hosts and tests starting up); called during a frame, it waits for the frame's end. False
+    /// when the scene's file has problems (they are logged and the current scene stays); an unknown name gives an empty scene.
+    /// </summary>
     public bool LoadSceneNow(string name)
     {
         _current = this;
@@ -136,7 +139,17 @@ public sealed partial class Engine
             try { s.SceneUnloading(scene); }
             catch (Exception e) { Platform.Log.Exception(e, $"{s.GetType().Name} scene unload"); }
         }
-        foreach (var root in scene.GetRootGameObjects()) DestroyNow(root);
+        // Roots are dropped together: one by one, a scene of many roots would search its list for each.
+        scene._unloading = true;
+        try
+        {
+            foreach (var root in scene.GetRootGameObjects()) DestroyNow(root);
+        }
+        finally
+        {
+            scene._unloading = false;
+            scene.ClearRoots();
+        }
         _pendingStart.Clear();
         _pendingAdds.Clear();
         _update.Clear();

@@ -132,10 +132,15 @@ public static class ContentChecker
         if (loader.Parse(full, problems) is not { Kind: JKind.Object } root || root.Get("$schema") is not { Kind: JKind.String } node) yield break;
         var text = node.Text!;
         if (text.Contains("://", StringComparison.Ordinal)) yield break;
+        var (line, column) = node.File.Locate(node.Offset);
+        if (text.Any(char.IsControl))
+        {
+            yield return new ContentError(node.File.Display, line, column, "$['$schema']", "the schema path holds a control character (such as NUL); expected a plain relative path");
+            yield break;
+        }
         var target = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(full)!, text));
         if (target == Path.GetFullPath(schema)) yield break;
         var expected = Path.GetRelativePath(Path.GetDirectoryName(full)!, schema).Replace('\\', '/');
-        var (line, column) = node.File.Locate(node.Offset);
         yield return new ContentError(node.File.Display, line, column, "$['$schema']", $"\"{text}\" does not lead to the content folder's schema; from this file it is \"{expected}\"");
     }
 

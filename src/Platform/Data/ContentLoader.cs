@@ -129,8 +129,13 @@ public sealed class ContentLoader
     internal JNode? Parse(string full, Problems problems)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(full); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (IsInside(full) && !IsReallyInside(full))
+        {
+            problems.Add(new ContentError(Display(full), 1, 1, "$", "the file is a link to a place outside the content folder; it is not read"));
+            return null;
+        }
+        try { bytes = BoundedFile.ReadAllBytes(full, BoundedFile.ContentLimit); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problems.Add(new ContentError(Display(full), 1, 1, "$", $"the file cannot be read: {e.Message}"));
             return null;
@@ -332,6 +337,9 @@ public sealed class ContentLoader
     internal void NoteInclude(string full) => _included.Add(full);
 
     internal bool IsInside(string full) => full.StartsWith(_rootWithSeparator, StringComparison.Ordinal);
+
+    /// <summary>True when <paramref name="full"/>, with its links followed, is still inside the content folder.</summary>
+    internal bool IsReallyInside(string full) => RealPaths.IsInside(full, ContentRoot);
 
     /// <summary>How a file is named in messages: from the content folder's own name (content/scenes/X.json).</summary>
     internal string Display(string full)

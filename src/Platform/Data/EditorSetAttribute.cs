@@ -16,5 +16,14 @@ public sealed class EditorSetAttribute : Attribute
     public string? Name { get; }
 
     /// <summary>The name scene files use for <paramref name="field"/>.</summary>
-    public static string KeyOf(FieldInfo field) => field.GetCustomAttribute<EditorSetAttribute>()?.Name ?? field.Name;
+    /// <remarks>
+    /// A component entry's "type" key names the component, so a component's own field called "type" is written with
+    /// the component's name in front ("lightType"), as an image's is ("imageType").
+    /// </remarks>
+    public static string KeyOf(FieldInfo field)
+    {
+        var key = field.GetCustomAttribute<EditorSetAttribute>()?.Name ?? field.Name;
+        if (key != "type" || field.DeclaringType is not { } owner || !typeof(Component).IsAssignableFrom(owner)) return key;
+        return char.ToLowerInvariant(owner.Name[0]) + owner.Name[1..] + "Type";
+    }
 }

@@ -28,20 +28,29 @@ internal static class NavGridBuilder
         if (shapes.Count == 0) return null;
         float cell = MathF.Max(settings.cellSize, 0.01f);
         float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        // The grid spans the shapes an agent could reach; one moved out to the far distance (by a script, or a
+        // value no file may hold) would stretch it over an empty world, so it is left out.
+        var within = new List<WorldShape>(shapes.Count);
         foreach (var s in shapes)
         {
             s.GetAabb(out var lo, out var hi);
-            if (!float.IsFinite(lo.X + lo.Z + hi.X + hi.Z)) continue;
+            if (!float.IsFinite(lo.X + lo.Z + hi.X + hi.Z) || !Near(lo) || !Near(hi)) continue;
+            within.Add(s);
             minX = MathF.Min(minX, lo.X);
             minZ = MathF.Min(minZ, lo.Z);
             maxX = MathF.Max(maxX, hi.X);
             maxZ = MathF.Max(maxZ, hi.Z);
         }
+        if (within.Count < shapes.Count) Log.Warning($"{shapes.Count - within.Count} collider(s) lie beyond {ContentLimits.MaxMagnitude:0} m and are left out of the walkable grid.");
+        shapes = within;
         if (!(minX <= maxX)) return null;
         long columns = Columns(minX, maxX, minZ, maxZ, cell);
         if (columns > MaxColumns)
         {
-            float coarser = cell * MathF.Sqrt(columns / (float)MaxColumns) * 1.01f;
+            // A long thin area does not shrink by the square root of the excess; coarsen until it fits.
+            float coarser = cell;
+            while (Columns(minX, maxX, minZ, maxZ, coarser) > MaxColumns)
+                coarser *= MathF.Max(1.01f, MathF.Sqrt(Columns(minX, maxX, minZ, maxZ, coarser) / (float)MaxColumns) * 1.01f);
             Log.Warning($"The walkable grid would need {columns} columns at {cell} m cells; built with {coarser:0.###} m cells instead.");
             cell = coarser;
         }
@@ -65,6 +74,9 @@ internal static class NavGridBuilder
         MakePortals(g);
         return g;
     }
+
+    private static bool Near(Vector3 p) =>
+        MathF.Abs(p.X) <= ContentLimits.MaxMagnitude && MathF.Abs(p.Z) <= ContentLimits.MaxMagnitude;
 
     private static long Columns(float minX, float maxX, float minZ, float maxZ, float cell) =>
         ((long)MathF.Ceiling((maxX - minX) / cell) + 3) * ((long)MathF.Ceiling((maxZ - minZ) / cell) + 3);

@@ -4,6 +4,8 @@ namespace Chalkdust.Platform;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
+    // Membership by identity: a scene of many roots must not search its list for each one added.
+    private readonly HashSet<SceneObject> _rootSet = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>True while the scene's objects are being created; they wake together once it is built.</summary>
     internal bool _building;
@@ -21,10 +23,25 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject o)
     {
-        if (!_roots.Contains(o)) _roots.Add(o);
+        if (_rootSet.Add(o)) _roots.Add(o);
     }
 
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    /// <summary>True while the whole scene is being torn down: the roots go at once at the end.</summary>
+    internal bool _unloading;
+
+    internal void RemoveRoot(SceneObject o)
+    {
+        if (_unloading || !_rootSet.Remove(o)) return;
+        int i = _roots.LastIndexOf(o);
+        if (i >= 0) _roots.RemoveAt(i);
+    }
+
+    /// <summary>Forgets every root at once (after an unload destroyed them).</summary>
+    internal void ClearRoots()
+    {
+        _roots.Clear();
+        _rootSet.Clear();
+    }
 
     internal int IndexOfRoot(SceneObject o) => _roots.IndexOf(o);
 

@@ -31,8 +31,23 @@ public class HeadlessRunTests : IDisposable
         }
     }
 
-    /// <summary>Adds the test scenes: "Clean" (nothing), "Quits" (quits at frame 5), "Report", "Throws".</summary>
-    private static void Scenes(Engine engine) => engine.SceneSources.Add(new CodeSceneSource()
+    /// <summary>A scene whose file has problems: known, but it cannot be built (as a scene file with errors).</summary>
+    private sealed class BrokenSource : ISceneSource
+    {
+        public bool TryPrepare(string name, out ScenePopulator? populate)
+        {
+            populate = null;
+            if (name != "Broken") return false;
+            Log.Error("content/scenes/Broken.json:1:1 $: malformed on purpose");
+            return true;
+        }
+    }
+
+    /// <summary>Adds the test scenes: "Clean" (nothing), "Quits" (quits at frame 5), "Report", "Throws", "Broken" (does not load).</summary>
+    private static void Scenes(Engine engine)
+    {
+        engine.SceneSources.Add(new BrokenSource());
+        engine.SceneSources.Add(new CodeSceneSource()
         .Add("Clean", _ => new SceneObject("Nothing"))
         .Add("Quits", _ => new SceneObject("Q").AddComponent<Quitter>().after = 5)
         .Add("Report", _ => new SceneObject("R").AddComponent<Reporter>())
@@ -42,6 +57,7 @@ public class HeadlessRunTests : IDisposable
             t.AddComponent<Thrower>();
             t.transform.SetParent(new SceneObject("Level").transform);
         }));
+    }
 
     private CliRun Run(params string[] args) => CliRun.Of(_tmp, Scenes, args);
 
@@ -60,6 +76,17 @@ public class HeadlessRunTests : IDisposable
         Assert.Equal(0, run.ExitCode);
         Assert.Equal(summary, run.LastOut);
         Assert.Single(run.Out, l => l.StartsWith("scene=", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("--frames 5")]
+    [InlineData("--frames 5 --strict")]
+    public void AStartSceneThatDoesNotLoadFailsTheRun(string options)
+    {
+        var run = Run(new[] { "--headless", "--scene", "Broken" }.Concat(options.Split(' ')).ToArray());
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal("scene= frames=0 errors=2 exceptions=0", run.LastOut);
+        Assert.Contains(run.Err, l => l.Contains("Scene 'Broken' was not loaded"));
     }
 
     [Fact]

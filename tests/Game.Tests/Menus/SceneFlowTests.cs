@@ -50,31 +50,48 @@ public class SceneFlowTests : GameTest
     }
 
     [Theory]
-    [InlineData(LevelCompleteStatus.Successful, true, false)]
-    [InlineData(LevelCompleteStatus.Fail, false, true)]
-    public void Result_scene_shows_the_screen_of_the_outcome(LevelCompleteStatus status, bool complete, bool failed)
+    [InlineData("MainMenu", true, false)]
+    [InlineData("GamePlay", true, false)]
+    [InlineData("LevelSelection", false, true)]
+    public void Timed_loads_show_the_caption_and_hide_the_bar_asynchronous_ones_show_the_bar(string target, bool caption, bool screen)
     {
-        GameController.levelCompleteStatus = status;
-        Engine.LoadSceneNow("GameComplete");
+        Engine.Settings.SetString("SceneToLoad", target);
+        Engine.LoadSceneNow("Loading");
+        var manager = Engine.ActiveScene.FindPath("Loading Manager")!.GetComponent<LoadingManager>()!;
+        manager.loadingScreen = new SceneObject("Screen");
+        manager.loadingScreen.SetActive(false);
+        manager.slider = new SceneObject("Bar").AddComponent<Slider>();
+        manager.slider.transform.SetParent(manager.loadingScreen.transform);
+        manager.loadingText = new SceneObject("Caption");
+        manager.loadingText.SetActive(false);
+        manager.showLoadingText = true;
+        _scenes.Add("LevelSelection", _ => { });
+
+        var values = new List<float>();
+        manager.slider.onValueChanged.AddListener(values.Add);
         Engine.Step();
-        Assert.Equal(complete, Engine.ActiveScene.FindPath("Complete")!.activeSelf);
-        Assert.Equal(failed, Engine.ActiveScene.FindPath("Failed")!.activeSelf);
+
+        Assert.Equal(caption, manager.loadingText.activeSelf);
+        Assert.Equal(!caption, manager.slider.gameObject.activeSelf);
+        Assert.Equal(screen, manager.loadingScreen.activeSelf);
+        RunSeconds(0.1);
+        if (screen)
+        {
+            Assert.Equal("LevelSelection", Engine.ActiveScene.name);
+            Assert.Equal(new[] { 0.1f, 0.9f }, values); // the bar followed the load, frame by frame
+        }
+        else Assert.Empty(values);
     }
 
-    [Theory]
-    [InlineData(-1, 9, 9)]   // total levels never written: 10 levels, so 9 is the last
-    [InlineData(10, 9, 9)]   // the last level stays the last
-    [InlineData(10, 4, 5)]
-    public void Next_level_is_capped_at_the_last(int total, int selected, int expected)
+    [Fact]
+    public void Without_the_caption_switch_timed_loads_show_nothing()
     {
-        if (total >= 0) Engine.Settings.SetInt("TotalLevels", total);
-        Engine.Settings.SetInt("SelectedLevel", selected);
-        Engine.LoadSceneNow("GameComplete");
-        Time.timeScale = 0.01f;
-        var handler = Engine.ActiveScene.FindPath("Result")!.GetComponent<GameCompleteButtonHandler>()!;
-        handler.NextLevelBtnClicked();
-        Assert.Equal(expected, Key("SelectedLevel"));
-        Assert.Equal("LevelSelection", Engine.Settings.GetString("SceneToLoad"));
-        Assert.Equal(1f, Time.timeScale);
+        Engine.Settings.SetString("SceneToLoad", "MainMenu");
+        Engine.LoadSceneNow("Loading");
+        var manager = Engine.ActiveScene.FindPath("Loading Manager")!.GetComponent<LoadingManager>()!;
+        manager.loadingText = new SceneObject("Caption");
+        manager.loadingText.SetActive(false);
+        Engine.Step();
+        Assert.False(manager.loadingText.activeSelf);
     }
 }

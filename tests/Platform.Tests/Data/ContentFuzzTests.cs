@@ -37,7 +37,14 @@ public class ContentFuzzTests : IDisposable
         "\"x\"", "1e999", "-1", "2.5", "null", "[]", "{}", "true", "\"Box/Lid\"", "\"#zz\"", "\"Counter\"", "\"SetActive\"",
         "\"Desk\"", "[1, 2]", "{ \"include\": \"levels/one.json\" }", "{ \"template\": \"Desk\" }", "\"\"", "\"/\"", "\"..\"",
         "\"System.IO.File\"", "\"../../x.json\"", "[[[[[[[[", "\"\\ud800\"", "9999999999999", "{ \"type\": \"Holder\" }",
+        // Far positions, huge counts and sizes, NUL and lone surrogates in paths and names, includes of odd places.
+        "[0, 0, 1e15]", "[1e12, 0, 0]", "1e23", "-1e23", "2147483647", "[2147483647, 1]", "\"a\\u0000b\"", "\"\\udc00x\"",
+        "{ \"include\": \"levels/\\u0000one.json\" }", "{ \"include\": \"levels\" }", "{ \"include\": \"levels/\\ud800.json\" }",
+        "{ \"include\": \"/dev/zero\" }",
     };
+
+    /// <summary>Raw bytes a damaged file may hold: NUL, a lone surrogate and an overlong form in UTF-8.</summary>
+    private static readonly byte[][] RawBytes = { new byte[] { 0 }, new byte[] { 0xED, 0xA0, 0x80 }, new byte[] { 0xC0, 0xAF } };
 
     [Fact]
     public void Mutated_and_truncated_scenes_only_ever_fail_with_the_loaders_own_error()
@@ -74,6 +81,45 @@ public class ContentFuzzTests : IDisposable
         Assert.True(loaded > 0 && rejected > 0, $"loaded {loaded}, rejected {rejected}");
     }
 
+    /// <summary>Values that once got past the checker or aborted the loader: far positions, huge counts, NUL and lone surrogates in paths.</summary>
+    private static readonly string[] Hostile =
+    {
+        "1e15", "-1e12", "1e23", "2147483647", "[0, 0, 1e15]", "[2147483647, 1]", "\"a\\u0000b\"", "\"\\udc00x\"",
+        "{ \"include\": \"levels/\\u0000one.json\" }", "{ \"include\": \"levels\" }", "{ \"include\": \"/dev/zero\" }",
+    };
+
+    [Fact]
+    public void Hostile_values_in_every_place_only_ever_fail_with_the_loaders_own_error()
+    {
+        _content.Write("templates/Desk.json", "{ 'name': 'Desk', 'components': [ { 'type': 'Holder', 'target': 'Drawer' } ], 'children': [ { 'name': 'Drawer', 'components': [ { 'type': 'Counter' } ] } ] }");
+        _content.Write("scenes/levels/one.json", "{ 'objects': [ { 'name': 'Level 1', 'components': [ { 'type': 'Holder', 'target': 'Box' } ] } ] }");
+        var path = _content.Write("scenes/Fuzz.json", Valid, quotes: false);
+        var loader = new ContentLoader(_content.Root);
+        var values = System.Text.RegularExpressions.Regex.Matches(Valid, @"(?<=[:\[,]\s*)(""[^""]*""|-?[0-9][0-9.]*|true|false)");
+        var rejectedOf = new Dictionary<string, int>();
+        foreach (var hostile in Hostile)
+        {
+            rejectedOf[hostile] = 0;
+            foreach (System.Text.RegularExpressions.Match value in values)
+            {
+                var text = Valid[..value.Index] + hostile + Valid[(value.Index + value.Length)..];
+                File.WriteAllText(path, text);
+                try { loader.LoadScene("Fuzz"); }
+                catch (ContentException e)
+                {
+                    Assert.All(e.Errors, err => Assert.True(err.Line >= 1 && err.Column >= 1 && err.JsonPath.StartsWith('$'), err.ToString()));
+                    rejectedOf[hostile]++;
+                }
+                catch (Exception e)
+                {
+                    Assert.Fail($"{hostile} at {value.Index}: {e.GetType().Name}: {e.Message}\n{text}\n{e.StackTrace}");
+                }
+            }
+        }
+        // Each hostile value is refused somewhere, so the loop reaches the places that check it.
+        Assert.All(rejectedOf, kv => Assert.True(kv.Value > 0, $"{kv.Key} was never refused"));
+    }
+
     private static byte[] Mutate(byte[] source, Random r)
     {
         var b = new List<byte>(source);
@@ -81,8 +127,11 @@ public class ContentFuzzTests : IDisposable
         for (int e = 0; e < edits && b.Count > 0; e++)
         {
             int at = r.Next(b.Count);
-            switch (r.Next(6))
+            switch (r.Next(7))
             {
+                case 5:
+                    b.InsertRange(at, RawBytes[r.Next(RawBytes.Length)]);
+                    break;
                 case 0:
                     b.RemoveRange(at, b.Count - at);
                     break;

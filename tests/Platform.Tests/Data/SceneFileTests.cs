@@ -31,6 +31,20 @@ public class SceneFileTests : IDisposable
     }
 
     [Fact]
+    public void A_components_own_type_field_is_written_with_the_components_name_in_front()
+    {
+        _content.Scene("Lit", """
+        [ { 'name': 'Lamp', 'components': [ { 'type': 'Light', 'lightType': 'Point', 'intensity': 2 } ] },
+          { 'name': 'Sun', 'components': [ { 'type': 'Light' } ] } ]
+        """);
+        var scene = Load("Lit");
+        Assert.Equal(LightType.Point, scene.FindPath("Lamp")!.GetComponent<Light>()!.type);
+        Assert.Equal(LightType.Directional, scene.FindPath("Sun")!.GetComponent<Light>()!.type);
+        var typeField = typeof(Light).GetField(nameof(Light.type))!;
+        Assert.Equal("lightType", EditorSetAttribute.KeyOf(typeField));
+    }
+
+    [Fact]
     public void Every_value_kind_binds_into_its_field()
     {
         _content.Scene("Kinds", """

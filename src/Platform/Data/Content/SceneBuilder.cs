@@ -275,10 +275,20 @@ internal sealed class SceneBuilder
             ValueBinder.Fail(Ctx(scope), include, "expected the path of a file to include (a string, relative to this file)");
             return;
         }
+        if (include.Text.Any(char.IsControl))
+        {
+            _problems.At(include, "the include path holds a control character (such as NUL); expected a plain relative path");
+            return;
+        }
         var full = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(include.File.FullPath)!, include.Text));
-        if (!_loader.IsInside(full))
+        if (!_loader.IsInside(full) || !_loader.IsReallyInside(full))
         {
             _problems.At(include, $"the include \"{include.Text}\" leads outside the content folder");
+            return;
+        }
+        if (Directory.Exists(full))
+        {
+            _problems.At(include, $"the include \"{include.Text}\" names a folder ({_loader.Display(full)}); expected a file");
             return;
         }
         if (!File.Exists(full))

@@ -49,7 +49,8 @@ internal sealed class TypePlan
             foreach (var name in Enum.GetNames(t)) p.EnumValues[name] = Enum.Parse(t, name);
         }
         if (t == typeof(bool)) p.Kind = BindKind.Bool;
-        else if (IntegerRange(t) is { } range) (p.Kind, p.Min, p.Max) = (BindKind.Integer, range.min, range.max);
+        else if (IntegerRange(t) is { } range)
+            (p.Kind, p.Min, p.Max) = (BindKind.Integer, Math.Max(range.min, -ContentLimits.MaxMagnitude), Math.Min(range.max, ContentLimits.MaxMagnitude));
         else if (t == typeof(float) || t == typeof(double)) p.Kind = BindKind.Float;
         else if (t == typeof(string)) p.Kind = BindKind.String;
         else if (t.IsEnum) p.Kind = BindKind.Enum;

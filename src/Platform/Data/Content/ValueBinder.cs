@@ -34,6 +34,7 @@ internal static class ValueBinder
                     bool single = (Nullable.GetUnderlyingType(type) ?? type) == typeof(float);
                     if (double.IsNaN(node.Number) || (single && !float.IsFinite((float)node.Number)))
                         return Fail(ctx, node, $"expected a number within the range of {TypeNames.A(TypeNames.Friendly(type))}");
+                    if (Math.Abs(node.Number) > ContentLimits.MaxMagnitude) return OutOfRange(ctx, node);
                     value = single ? (object)(float)node.Number : node.Number;
                     return true;
                 }
@@ -51,6 +52,7 @@ internal static class ValueBinder
             case BindKind.Vector4:
                 {
                     int n = plan.Kind == BindKind.Vector2 ? 2 : plan.Kind == BindKind.Vector3 ? 3 : 4;
+                    if (FarComponent(node) is { } far) return OutOfRange(ctx, far);
                     if (!Numbers(node, n, n, out var v, out _))
                         return Fail(ctx, node, n == 2 ? "expected [x, y] (an array of 2 numbers)" : n == 3 ? "expected [x, y, z] (an array of 3 numbers)" : "expected [x, y, z, w] (an array of 4 numbers)");
                     value = n == 2 ? new Vector2(v.X, v.Y) : n == 3 ? new Vector3(v.X, v.Y, v.Z) : v;
@@ -58,6 +60,7 @@ internal static class ValueBinder
                 }
             case BindKind.Quaternion:
                 {
+                    if (FarComponent(node) is { } far) return OutOfRange(ctx, far);
                     if (!Numbers(node, 3, 3, out var v, out _)) return Fail(ctx, node, "expected Euler angles in degrees [x, y, z] (an array of 3 numbers)");
                     value = Quat.Euler(v.X, v.Y, v.Z);
                     return true;
@@ -132,7 +135,7 @@ internal static class ValueBinder
         if (node.Kind != JKind.Number || double.IsNaN(d) || Math.Floor(d) != d)
             return Fail(ctx, node, $"expected a whole number ({TypeNames.Friendly(plan.Type)})");
         if (d < plan.Min || d > plan.Max)
-            return Fail(ctx, node, $"expected a whole number from {plan.Min:0} to {plan.Max:0} ({TypeNames.Friendly(plan.Type)})");
+            return Fail(ctx, node, $"the value is out of range: expected a whole number from {plan.Min:0} to {plan.Max:0} ({TypeNames.Friendly(plan.Type)})");
         var t = plan.Underlying;
         value = t == typeof(int) ? (int)d : Convert.ChangeType(d, t, System.Globalization.CultureInfo.InvariantCulture);
         return true;
@@ -274,6 +277,18 @@ internal static class ValueBinder
         }
         value = record;
         return ctx.Problems.Count == before;
+    }
+
+    private static bool OutOfRange(BindContext ctx, JNode node) =>
+        Fail(ctx, node, $"the value is out of range: expected a number from {-ContentLimits.MaxMagnitude:0} to {ContentLimits.MaxMagnitude:0}", describeFound: false);
+
+    /// <summary>The first component of an array of numbers that lies beyond the content limit, if any.</summary>
+    private static JNode? FarComponent(JNode node)
+    {
+        if (node.Kind != JKind.Array) return null;
+        foreach (var item in node.Items)
+            if (item.Kind == JKind.Number && !(Math.Abs(item.Number) <= ContentLimits.MaxMagnitude)) return item;
+        return null;
     }
 
     private static bool Numbers(JNode node, int min, int max, out Vector4 values, out int count)

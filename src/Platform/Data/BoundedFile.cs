@@ -1,0 +1,41 @@
+namespace Chalkdust.Platform;
+
+/// <summary>Reads whole files with a size limit, so a huge file or an endless device is an error, not a hang.</summary>
+public static class BoundedFile
+{
+    /// <summary>The largest content file (scene, template, clip, settings asset) the game reads: 64 MiB.</summary>
+    public const long ContentLimit = 64L * 1024 * 1024;
+
+    /// <summary>The largest input script: 4 MiB.</summary>
+    public const long ScriptLimit = 4L * 1024 * 1024;
+
+    /// <summary>The bytes of <paramref name="path"/>; throws <see cref="IOException"/> when there are more than <paramref name="limit"/>.</summary>
+    public static byte[] ReadAllBytes(string path, long limit)
+    {
+        if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        // Devices and pipes report no length; read them in chunks until the limit.
+        long known = stream.CanSeek ? stream.Length : -1;
+        if (known > limit) throw TooLarge(limit);
+        var buffer = new MemoryStream(known > 0 ? (int)known : 0);
+        var chunk = new byte[81920];
+        while (true)
+        {
+            int n = stream.Read(chunk, 0, chunk.Length);
+            if (n == 0) break;
+            if (buffer.Length + n > limit) throw TooLarge(limit);
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
+    }
+
+    /// <summary>The text of <paramref name="path"/> as UTF-8, with the same limit.</summary>
+    public static string ReadAllText(string path, long limit)
+    {
+        var bytes = ReadAllBytes(path, limit);
+        int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return System.Text.Encoding.UTF8.GetString(bytes, skip, bytes.Length - skip);
+    }
+
+    private static IOException TooLarge(long limit) => new($"the file is larger than {limit / (1024 * 1024)} MB, the most the game reads");
+}
