@@ -26,6 +26,9 @@ public sealed record CommandLineOptions
     /// <summary>Stored settings written before the first scene loads, in command-line order.</summary>
     public IReadOnlyList<PresetSetting> Presets { get; init; } = Array.Empty<PresetSetting>();
 
+    /// <summary>Simulated ad network settings for this run (--ads), in command-line order.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> AdOverrides { get; init; } = Array.Empty<KeyValuePair<string, string>>();
+
     /// <summary>Timed input file.</summary>
     public string? ScriptFile { get; init; }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Chalkdust.Platform;
 
 namespace Chalkdust.Cli;
 
@@ -10,6 +11,7 @@ public static class CommandLineParser
         var o = new CommandLineOptions();
         var presets = new List<PresetSetting>();
         var shots = new List<ScreenshotRequest>();
+        var ads = new List<KeyValuePair<string, string>>();
         var reader = new ArgReader(args);
         while (reader.Next(out var name, out var inline))
         {
@@ -65,12 +67,15 @@ public static class CommandLineParser
                     presets.Add(PresetSetting.Parse(text)
                         ?? throw new CliException($"--set needs KEY=VALUE with a key before '=', got '{text}'", ExitCodes.Failed));
                     break;
+                case "--ads":
+                    ads.Add(ParseAdSetting(reader.Value(name, inline)));
+                    break;
                 default:
                     throw new CliException(name.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{name}'", ExitCodes.Usage, showUsage: true);
             }
         }
         if (o.Windowed && o.Fullscreen) throw new CliException("--windowed and --fullscreen cannot be used together", ExitCodes.Usage);
-        return o with { Presets = presets, Screenshots = shots };
+        return o with { Presets = presets, Screenshots = shots, AdOverrides = ads };
     }
 
     private static void NoValue(string name, string? inline)
@@ -101,6 +106,17 @@ public static class CommandLineParser
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && h > 0)
             return new Resolution(w, h);
         throw new CliException($"--resolution needs WIDTHxHEIGHT such as 1280x720, got '{value}'", ExitCodes.Usage);
+    }
+
+    private static KeyValuePair<string, string> ParseAdSetting(string value)
+    {
+        int eq = value.IndexOf('=');
+        if (eq <= 0) throw new CliException($"--ads needs KEY=VALUE such as videoFill=false, got '{value}'", ExitCodes.Usage);
+        var pair = new KeyValuePair<string, string>(value[..eq], value[(eq + 1)..]);
+        // Checked here, so a misspelt key stops the run before it starts.
+        try { new AdSimulation().Apply(pair.Key, pair.Value); }
+        catch (ArgumentException e) { throw new CliException($"--ads {value}: {e.Message}", ExitCodes.Usage); }
+        return pair;
     }
 
     private static ScreenshotRequest ParseScreenshot(string value)

@@ -94,6 +94,8 @@ public sealed class GameSession : IDisposable
         // Scene files name game types; the game assembly must be loaded before the first scene is read.
         _ = typeof(GameController).Assembly;
         StandardServices.Install(engine);
+        var ads = engine.Service<AdsService>();
+        foreach (var (key, value) in options.AdOverrides) ads.SetOverride(key, value);
     }
 
     /// <summary>Plays --script into the engine; its bad lines are logged as errors, an unreadable file stops the run.</summary>

@@ -114,7 +114,7 @@ public class GameController : Behaviour
         levelCompleteStatus = LevelCompleteStatus.Fail;
         gameFailedDialog!.SetActive(true);
         StartCoroutine(showNextScreen(PrefsConstants.GAME_COMPLETE_SCENE_NAME, gameFailedSceneTime));
-        // The level-failed ad is asked for here once the ad placements exist in the game.
+        AdsHandler.Instance?.showGameFailAd();
         SoundsHandler.Instance!.playAudio(Audio_Type.Audience_Ohh);
     }
 

@@ -55,7 +55,7 @@ public class GameCompleteButtonHandler : Behaviour
         SceneRoutes.ThroughLoading(PrefsConstants.MAIN_MENU_SCENE_NAME);
         Time.timeScale = GameSettings.getResumedTimeScale();
         AudioListener.volume = 1f;
-        AdCalls.BackToHome();
+        AdsHandler.Instance?.showBackToHomeAd();
     }
 
     private static void PlayEvent(AudioClip? clip)

@@ -14,7 +14,7 @@ public class GamePlayButtonHandler : Behaviour
         else Log.Error("Pause Screen Missing!!!");
         Time.timeScale = GameSettings.getPausedTimeScale();
         SceneRoutes.Click();
-        AdCalls.GamePause();
+        AdsHandler.Instance?.showGamePauseAd();
         AudioListener.volume = 0f;
     }
 
@@ -42,7 +42,7 @@ public class GamePlayButtonHandler : Behaviour
     {
         SceneRoutes.Click();
         SceneRoutes.ThroughLoading(PrefsConstants.MAIN_MENU_SCENE_NAME);
-        AdCalls.BackToHome();
+        AdsHandler.Instance?.showBackToHomeAd();
         Time.timeScale = GameSettings.getResumedTimeScale();
         AudioListener.volume = 1f;
     }

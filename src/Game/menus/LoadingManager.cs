@@ -40,7 +40,7 @@ public class LoadingManager : Behaviour
         }
         if (sceneName == PrefsConstants.GAMEPLAY_SCENE_NAME)
         {
-            AdCalls.Loading();
+            AdsHandler.Instance?.showLoadingAd();
             if (showLoadingText && loadingText) loadingText!.SetActive(true);
             if (slider) slider!.gameObject.SetActive(false);
             yield return GamePlayWait;

@@ -27,7 +27,7 @@ public class SelectionScreensManager : Behaviour
     {
         SceneRoutes.ThroughLoading(PrefsConstants.MAIN_MENU_SCENE_NAME);
         SceneRoutes.Click();
-        AdCalls.BackToHome();
+        AdsHandler.Instance?.showBackToHomeAd();
     }
 
     /// <summary>On to the garage.</summary>

@@ -4,7 +4,7 @@ namespace Chalkdust.Platform;
 public static class StandardServices
 {
     /// <summary>
-    /// Input, then UI pointers (both in the input step), physics (fixed steps), navigation, animation, audio. The host
+    /// Input, then UI pointers (both in the input step), physics (fixed steps), navigation, animation, audio, ads. The host
     /// adds the render service with its backend; scene files come from <paramref name="engine"/>'s content folder.
     /// </summary>
     public static void Install(Engine engine, bool sceneFiles = true)
@@ -15,6 +15,7 @@ public static class StandardServices
         engine.Service<NavigationSystem>();
         engine.Service<AnimationSystem>();
         engine.Service<AudioSystem>();
+        engine.Service<AdsService>();
         if (sceneFiles) ContentLoader.Install(engine);
     }
 }
