@@ -12,8 +12,8 @@ public static class ContentChecker
 
     static ContentChecker()
     {
-        RegisterFolder("clips", (path, _) => Foreign(() => AnimationClipReader.ReadFile(path)));
-        RegisterFolder("controllers", (path, root) => Foreign(() => AnimatorControllerReader.ReadFile(path, AnimationAssets.ClipSource(root))));
+        RegisterFolder("clips", (path, _) => Bound(() => AnimationClipReader.ReadFile(path)));
+        RegisterFolder("controllers", (path, root) => Bound(() => AnimatorControllerReader.ReadFile(path, AnimationAssets.ClipSource(root))));
         RegisterFolder("materials", (path, root) => Bound(() => new ContentLoader(root).LoadResourceFile(path, typeof(Material))));
     }
 
@@ -168,14 +168,6 @@ public static class ContentChecker
     {
         try { read(); }
         catch (ContentException e) { return e.Errors; }
-        return Array.Empty<ContentError>();
-    }
-
-    private static IEnumerable<ContentError> Foreign(Action read)
-    {
-        try { read(); }
-        catch (AnimationDataException e) { return e.problems.Select(ContentErrors.FromLine).ToArray(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new[] { new ContentError("", 1, 1, "$", e.Message) }; }
         return Array.Empty<ContentError>();
     }
 }
