@@ -3,11 +3,25 @@ using Raylib_cs;
 
 namespace Chalkdust.Window;
 
-/// <summary>Feeds the engine's input from the window: keys, mouse buttons, pointer, motion and wheel.</summary>
+/// <summary>Feeds the engine's input from the window: keys, mouse buttons, pointer, motion, wheel and the first gamepad.</summary>
 internal sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeys();
     private static readonly Dictionary<int, KeyCode> CodeOfKey = Keys.ToDictionary(k => (int)k.key, k => k.code);
+
+    private static readonly (KeyCode code, GamepadButton button)[] PadButtons =
+    {
+        (KeyCode.GamepadA, GamepadButton.RightFaceDown), (KeyCode.GamepadB, GamepadButton.RightFaceRight),
+        (KeyCode.GamepadX, GamepadButton.RightFaceLeft), (KeyCode.GamepadY, GamepadButton.RightFaceUp),
+        (KeyCode.GamepadLeftBumper, GamepadButton.LeftTrigger1), (KeyCode.GamepadRightBumper, GamepadButton.RightTrigger1),
+        (KeyCode.GamepadBack, GamepadButton.MiddleLeft), (KeyCode.GamepadStart, GamepadButton.MiddleRight),
+        (KeyCode.GamepadDPadUp, GamepadButton.LeftFaceUp), (KeyCode.GamepadDPadDown, GamepadButton.LeftFaceDown),
+        (KeyCode.GamepadDPadLeft, GamepadButton.LeftFaceLeft), (KeyCode.GamepadDPadRight, GamepadButton.LeftFaceRight),
+        (KeyCode.GamepadLeftStick, GamepadButton.LeftThumb), (KeyCode.GamepadRightStick, GamepadButton.RightThumb),
+    };
+
+    /// <summary>Stick travel below this counts as rest: worn sticks do not sit exactly at 0.</summary>
+    private const float StickDeadZone = 0.2f;
 
     private bool _locked;
     private System.Numerics.Vector2? _lastPointer;
@@ -52,6 +66,36 @@ internal sealed class RaylibInput : IInputSource
         }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
+        PollGamepad(input);
+    }
+
+    private static void PollGamepad(InputSystem input)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            foreach (var name in PadAxes) input.SetGamepadAxis(name, 0f);
+            return;
+        }
+        foreach (var (code, button) in PadButtons)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, button)) input.PressKey(code);
+            if (Raylib.IsGamepadButtonReleased(0, button)) input.ReleaseKey(code);
+        }
+        // Pads report down as positive y; the game's axes have up (forward) positive.
+        input.SetGamepadAxis("Horizontal", Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX)));
+        input.SetGamepadAxis("Vertical", -Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+        input.SetGamepadAxis("Look X", Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX)));
+        input.SetGamepadAxis("Look Y", -Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+    }
+
+    private static readonly string[] PadAxes = { "Horizontal", "Vertical", "Look X", "Look Y" };
+
+    /// <summary>A stick reading with the dead zone cut out and the rest stretched back to 0..1.</summary>
+    internal static float Stick(float value)
+    {
+        float a = MathF.Abs(value);
+        if (!float.IsFinite(value) || a <= StickDeadZone) return 0f;
+        return MathF.Sign(value) * MathF.Min(1f, (a - StickDeadZone) / (1f - StickDeadZone));
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeys()

@@ -2,7 +2,7 @@ using Chalkdust.Platform;
 
 namespace AdsPackage;
 
-/// <summary>Answers the back key (Escape) by opening the scene's exit dialog at the paused time scale.</summary>
+/// <summary>Answers the back key (Escape, or the pad's B) by opening the scene's exit dialog at the paused time scale.</summary>
 public class GameBackHandler : Behaviour
 {
     public Template? exitDialogTemplate;
@@ -10,7 +10,7 @@ public class GameBackHandler : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) showBackDialog();
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadB)) showBackDialog();
     }
 
     /// <summary>Opens one more exit dialog and pauses.</summary>
@@ -18,5 +18,7 @@ public class GameBackHandler : Behaviour
     {
         exitDialog = Instantiate(exitDialogTemplate!);
         Time.timeScale = GameSettings.getPausedTimeScale();
+        // The last button (the safe answer, no) takes the focus, so Enter or the pad's A closes the dialog again.
+        if (exitDialog.GetComponentsInChildren<Button>().LastOrDefault() is { } safe) EventSystem.current?.SetSelectedGameObject(safe.gameObject);
     }
 }

@@ -40,6 +40,9 @@ public sealed class FreeLookCam : Behaviour
     /// <summary>Degrees per unit of touch-pad axis, on top of <see cref="turnSpeed"/>.</summary>
     public float dragSpeed = 1f;
 
+    /// <summary>Look units per second at full deflection of the gamepad's right stick ("Look X", "Look Y").</summary>
+    public float stickLookSpeed = 100f;
+
     /// <summary>The child that tilts; the first child, or one made at eye height, when empty.</summary>
     public Transform? pivot;
 
@@ -133,6 +136,8 @@ public sealed class FreeLookCam : Behaviour
         }
         x += Input.GetAxis(dragXAxis) * dragSpeed;
         y += Input.GetAxis(dragYAxis) * dragSpeed;
+        x += Input.GetAxis("Look X") * stickLookSpeed * Time.deltaTime;
+        y += Input.GetAxis("Look Y") * stickLookSpeed * Time.deltaTime;
         if (x == 0f && y == 0f && _shownLook == _lookAngle && _shownTilt == _tiltAngle) return;
 
         _lookAngle = Quat.Wrap(_lookAngle + x * turnSpeed);

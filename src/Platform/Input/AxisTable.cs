@@ -17,6 +17,7 @@ internal sealed class AxisTable
     private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _virtual = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _overrides = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _pad = new(StringComparer.Ordinal);
 
     public AxisTable()
     {
@@ -36,6 +37,9 @@ internal sealed class AxisTable
 
     public void SetVirtual(string name, float value) => _virtual[name] = value;
 
+    /// <summary>Sets what the gamepad's sticks add to an axis this frame (0 when the stick is at rest).</summary>
+    public void SetPad(string name, float value) => _pad[name] = value;
+
     public void SetOverride(string name, float? value)
     {
         if (value is float v) _overrides[name] = v;
@@ -54,6 +58,8 @@ internal sealed class AxisTable
     {
         if (_overrides.TryGetValue(name, out var forced)) return forced;
         bool hasVirtual = _virtual.TryGetValue(name, out var v);
+        // A stick adds to what the keys and the on-screen controls give, as a second hand on the same axis.
+        if (_pad.TryGetValue(name, out var stick)) { v += stick; hasVirtual = true; }
         if (!_index.TryGetValue(name, out int i)) return hasVirtual ? v : null;
         var axis = _axes[i];
         return axis.source switch

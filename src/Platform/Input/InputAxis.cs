@@ -17,9 +17,12 @@ public sealed record InputAxis(string name, AxisSource source, KeyCode[] positiv
         new("Mouse ScrollWheel", AxisSource.Wheel, Array.Empty<KeyCode>(), Array.Empty<KeyCode>()),
         new("DragX", AxisSource.Virtual, Array.Empty<KeyCode>(), Array.Empty<KeyCode>()),
         new("DragY", AxisSource.Virtual, Array.Empty<KeyCode>(), Array.Empty<KeyCode>()),
+        // The gamepad's right stick, in axis units per second; the left stick adds to "Horizontal" and "Vertical".
+        new("Look X", AxisSource.Virtual, Array.Empty<KeyCode>(), Array.Empty<KeyCode>()),
+        new("Look Y", AxisSource.Virtual, Array.Empty<KeyCode>(), Array.Empty<KeyCode>()),
         new("Fire1", AxisSource.Button, new[] { KeyCode.Mouse0, KeyCode.LeftControl }, Array.Empty<KeyCode>()),
         new("Jump", AxisSource.Button, new[] { KeyCode.Space }, Array.Empty<KeyCode>()),
-        new("Submit", AxisSource.Button, new[] { KeyCode.Return, KeyCode.KeypadEnter }, Array.Empty<KeyCode>()),
-        new("Cancel", AxisSource.Button, new[] { KeyCode.Escape }, Array.Empty<KeyCode>()),
+        new("Submit", AxisSource.Button, new[] { KeyCode.Return, KeyCode.KeypadEnter, KeyCode.GamepadA }, Array.Empty<KeyCode>()),
+        new("Cancel", AxisSource.Button, new[] { KeyCode.Escape, KeyCode.GamepadB }, Array.Empty<KeyCode>()),
     };
 }

@@ -121,6 +121,10 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Forces an axis to <paramref name="value"/> (an input script), or ends the override when null.</summary>
     public void SetAxisOverride(string name, float? value) => _axes.SetOverride(name, value);
 
+    /// <summary>Sets a gamepad stick's share of axis <paramref name="name"/> ("Horizontal", "Vertical", "Look X", "Look Y"),
+    /// from -1 to 1; the host reports it every frame.</summary>
+    public void SetGamepadAxis(string name, float value) => _axes.SetPad(name, float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f);
+
     /// <summary>Adds a named axis or button, or replaces the one of the same name.</summary>
     public void DefineAxis(InputAxis axis) => _axes.Define(axis);
 

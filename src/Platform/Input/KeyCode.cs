@@ -1,6 +1,6 @@
 namespace Chalkdust.Platform;
 
-/// <summary>Keyboard keys and mouse buttons, by physical key.</summary>
+/// <summary>Keyboard keys, mouse buttons and gamepad buttons, by physical key.</summary>
 public enum KeyCode
 {
     None = 0,
@@ -48,4 +48,10 @@ public enum KeyCode
     RightAlt = 307,
     LeftAlt = 308,
     Mouse0 = 323, Mouse1, Mouse2, Mouse3, Mouse4, Mouse5, Mouse6,
+
+    // The first gamepad's buttons, by their place on an Xbox-style pad (A is the bottom face button).
+    GamepadA = 350, GamepadB, GamepadX, GamepadY,
+    GamepadLeftBumper, GamepadRightBumper, GamepadBack, GamepadStart,
+    GamepadDPadUp, GamepadDPadDown, GamepadDPadLeft, GamepadDPadRight,
+    GamepadLeftStick, GamepadRightStick,
 }

@@ -93,8 +93,33 @@ public sealed partial class UISystem
     private void DispatchKeys(InputSystem input)
     {
         if (input.WentDown(KeyCode.Tab)) MoveSelection(input.IsHeld(KeyCode.LeftShift) || input.IsHeld(KeyCode.RightShift) ? -1 : 1);
-        if ((input.WentDown(KeyCode.Return) || input.WentDown(KeyCode.KeypadEnter)) && Selected is { } sel && sel.activeInHierarchy)
-            Execute<ISubmitHandler>(sel, h => h.OnSubmit());
+        // The pad's cross walks the controls in drawing order, as Tab does.
+        if (input.WentDown(KeyCode.GamepadDPadDown) || input.WentDown(KeyCode.GamepadDPadRight)) MoveSelection(1);
+        if (input.WentDown(KeyCode.GamepadDPadUp) || input.WentDown(KeyCode.GamepadDPadLeft)) MoveSelection(-1);
+        var live = Selected is { } sel && sel.activeInHierarchy ? sel : null;
+        if (live is not null && (input.WentDown(KeyCode.Return) || input.WentDown(KeyCode.KeypadEnter) || input.WentDown(KeyCode.GamepadA)))
+            Execute<ISubmitHandler>(live, h => h.OnSubmit());
+        if (_shortcuts.Count > 0) DispatchShortcuts(input, aTaken: live is not null);
+    }
+
+    /// <summary>Presses, for each key that went down, the topmost live button that carries a shortcut for it.</summary>
+    private void DispatchShortcuts(InputSystem input, bool aTaken)
+    {
+        List<(Canvas, Graphic)>? order = null;
+        foreach (var key in _shortcuts.Select(s => s.key).Distinct().ToArray())
+        {
+            if (!input.WentDown(key) || (key == KeyCode.GamepadA && aTaken)) continue;
+            order ??= GetDrawList();
+            PadShortcut? top = null;
+            int topIndex = -1;
+            foreach (var s in _shortcuts)
+            {
+                if (s.key != key || !EngineObject.IsAlive(s) || !s.IsLive()) continue;
+                int at = order.FindLastIndex(e => e.Item2.gameObject == s.gameObject);
+                if (top is null || at > topIndex) { top = s; topIndex = at; }
+            }
+            if (top?.GetComponent<Button>() is { } button) Execute<ISubmitHandler>(button.gameObject, h => h.OnSubmit());
+        }
     }
 
     /// <summary>Selects the next (or previous) interactable control in drawing order.</summary>

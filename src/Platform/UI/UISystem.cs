@@ -13,6 +13,7 @@ public sealed partial class UISystem : EngineSystem
     private readonly List<Selectable> _selectables = new();
     private readonly List<EventSystem> _eventSystems = new();
     private readonly List<IVirtualAxisFeeder> _feeders = new();
+    private readonly List<PadShortcut> _shortcuts = new();
     private readonly HashSet<string> _fedAxes = new(StringComparer.Ordinal);
     private SceneObject? _selected;
 
@@ -98,6 +99,8 @@ public sealed partial class UISystem : EngineSystem
     internal void Unregister(Canvas c) => _canvases.Remove(c);
     internal void Register(Selectable s) { if (!_selectables.Contains(s)) _selectables.Add(s); }
     internal void Unregister(Selectable s) => _selectables.Remove(s);
+    internal void Register(PadShortcut s) { if (!_shortcuts.Contains(s)) _shortcuts.Add(s); }
+    internal void Unregister(PadShortcut s) => _shortcuts.Remove(s);
     internal void Register(IVirtualAxisFeeder f) { if (!_feeders.Contains(f)) _feeders.Add(f); }
     internal void Unregister(IVirtualAxisFeeder f) => _feeders.Remove(f);
 

@@ -18,7 +18,7 @@ public class PlayerSequencerTests : SequencerTest
     [InlineData(false, false)] // the player sequencer hides the HUD and switches the camera whatever the record says
     public void Start_hides_the_hud_raises_callbacks_places_writes_and_switches_the_camera_in_that_order(bool disableUi, bool cam)
     {
-        var seq = SequenceFixture.Sequence(1, 1, 2, 3);
+        var seq = SequenceFixture.Sequence(1, 0, 2, 3); // placement 1, cue 0
         seq.isToDisableUI = disableUi;
         seq.isCam = cam;
         F.Player.playerAnimations = new[] { seq };
@@ -39,7 +39,7 @@ public class PlayerSequencerTests : SequencerTest
         Assert.Equal(1, F.Player.currentAnimationTypeIndex);
         Assert.True(F.CueCamera.activeSelf);
         Assert.False(F.Level.Camera.activeSelf);
-        Assert.Equal(F.Cues[1].position, F.CueCamera.transform.position);
+        Assert.Equal(F.Cues[0].position, F.CueCamera.transform.position);
     }
 
     [Fact]

@@ -139,7 +139,8 @@ internal sealed class SequenceFixture
         var json = $$"""
             { "parameters": [ { "name": "AnimInt", "type": "int" }, { "name": "isSitting", "type": "bool" },
                               { "name": "canExit", "type": "bool", "default": true }, { "name": "wave", "type": "bool" },
-                              { "name": "Forward", "type": "float" } ],
+                              { "name": "Forward", "type": "float" },
+                              { "name": "Step", "type": "int" } ],
               "layers": [ { "name": "Base", "ikPass": true, "defaultState": "Idle", "states": [ {{string.Join(",", states)}} ], "anyState": [ {{string.Join(",", any)}} ] },
                           { "name": "Upper", "weight": 0, "states": [ { "name": "Hold", "clip": "idle" } ] },
                           { "name": "Face", "weight": 0, "states": [ { "name": "Smile", "clip": "idle" } ] },

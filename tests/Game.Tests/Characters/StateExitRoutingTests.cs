@@ -63,6 +63,56 @@ public class StateExitRoutingTests : SequencerTest
         Assert.Equal(new[] { "1", "2" }, Messages(LogType.Info).Where(m => m.Length == 1));
     }
 
+    [Theory]
+    [InlineData(Owner.Player)]
+    [InlineData(Owner.Teacher)]
+    public void Each_entry_of_a_sequence_sets_its_own_sitting_flag_as_it_is_played(Owner owner)
+    {
+        // Standing, sitting, standing: a flag left from the entry before would show.
+        var seq = SequenceFixture.Sequence(0, 0, 3, 2, 4);
+        Engine.Step();
+        Func<Animator> animator;
+        if (owner == Owner.Player)
+        {
+            F.Player.playerAnimations = new[] { seq };
+            F.Player.startAnimation(0);
+            animator = () => F.PlayerAnimator;
+        }
+        else
+        {
+            F.Teacher.teacherAnimations = new[] { seq };
+            F.Teacher.startTeacherAnimation(0);
+            animator = () => F.TeacherAnimator;
+        }
+
+        var played = new List<string>();
+        for (int i = 0; i < 90; i++)
+        {
+            Engine.Step();
+            var a = animator();
+            var state = a.GetCurrentAnimatorStateInfo(0).name;
+            if (state == "Idle") continue;
+            var seen = $"{state} sits={a.GetBool("isSitting")}";
+            if (played.Count == 0 || played[^1] != seen) played.Add(seen);
+        }
+        Assert.Equal(new[] { "A3 sits=False", "A2 sits=True", "A4 sits=False" }, played);
+    }
+
+    [Fact]
+    public void The_scripted_animation_parameter_is_the_one_the_sequencers_name()
+    {
+        F.Player.animInt = "Step";
+        F.Teacher.animInt = "Step";
+        Engine.Step();
+        F.Teacher.setTeacherPosition(0);
+
+        F.Player.setPlayerInteger(7);
+        F.Teacher.setTeacherInteger(Animation_Type.Looking_Around);
+
+        Assert.Equal((7, 0), (F.PlayerAnimator.GetInteger("Step"), F.PlayerAnimator.GetInteger("AnimInt")));
+        Assert.Equal((20, 0), (F.TeacherAnimator.GetInteger("Step"), F.TeacherAnimator.GetInteger("AnimInt")));
+    }
+
     [Fact]
     public void A_one_entry_sequence_ends_at_the_first_exit()
     {

@@ -37,14 +37,15 @@ public class TeacherPathAndStartTests : SequencerTest
     [Fact]
     public void A_walk_hides_the_hud_walks_a_fresh_clone_and_reports_its_end_once()
     {
-        F.Teacher.splineMoveHandler = new[] { Walk(0, Path("Corridor", new(-1, 0, 5), new(2, 0, 5)), "corridor") };
+        // Walk 0 starts at placement 1: the walk's index is not its placement.
+        F.Teacher.splineMoveHandler = new[] { Walk(1, Path("Corridor", new(-1, 0, 5), new(2, 0, 5)), "corridor") };
         AfterStartPlacement();
         var before = F.Teacher.teacher;
         F.Teacher.turnSplineMoveOn(0);
 
         Assert.False(F.Hud.activeSelf);
         Assert.NotSame(before, F.Teacher.teacher);
-        Assert.Equal(F.TeacherSpots[0].position, F.Teacher.teacher!.transform.position);
+        Assert.Equal(F.TeacherSpots[1].position, F.Teacher.teacher!.transform.position);
         Assert.True(F.Teacher.startedSplineMove);
         RunSeconds(0.4);
         Assert.Empty(_ends);

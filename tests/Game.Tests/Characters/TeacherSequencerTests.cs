@@ -7,7 +7,7 @@ public class TeacherSequencerTests : SequencerTest
     [Fact]
     public void Start_places_a_fresh_clone_then_hides_the_hud_raises_callbacks_writes_and_switches_the_camera()
     {
-        var seq = SequenceFixture.Sequence(0, 0, 2, 3);
+        var seq = SequenceFixture.Sequence(0, 1, 2, 3); // placement 0, cue 1
         seq.isCam = true;
         F.Teacher.teacherAnimations = new[] { SequenceFixture.Sequence(1, 0, 1), seq };
         F.TeacherSpots[0].gameObject.AddComponent<AnimationDefiner>().animation_Type = Animation_Type.Slip;
@@ -31,6 +31,8 @@ public class TeacherSequencerTests : SequencerTest
         Assert.True(F.Teacher.isTeacherAnimStarted);
         Assert.Equal(1, F.Teacher.currentTeacherAnimationTypeIndex);
         Assert.True(F.CueCamera.activeSelf);
+        Assert.Equal(F.Cues[1].position, F.CueCamera.transform.position);
+        Assert.Equal(45f, F.Teacher.teacher!.transform.eulerAngles.Y, 3); // placed with the spot's turn
         Engine.Step();
         Assert.False(EngineObject.IsAlive(first));
     }

@@ -55,6 +55,46 @@ public class GameControllerTests : GameTest
         Assert.Equal("ok0 screen=False scale=0.01", Assert.Single(f.Calls));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_set_up_switches_the_listed_objects_of_its_own_record_only_and_off_wins(bool free)
+    {
+        Engine.Settings.SetInt(PrefsConstants.SELECTED_LEVEL, 1);
+        if (free) Engine.Settings.SetInt(PrefsConstants.FREE_MODE, 1);
+        var f = new LevelFixture(new[] { 2f, 3f }, showObjective: false);
+        SceneObject Thing(string name, bool active)
+        {
+            var o = new SceneObject(name);
+            o.SetActive(active);
+            return o;
+        }
+        var shown = Thing("Shown", false);
+        var hidden = Thing("Hidden", true);
+        var both = Thing("Both", false);
+        var otherShown = Thing("Other shown", false);
+        var otherHidden = Thing("Other hidden", true);
+        // The chosen set-up lists three; the record not chosen lists two more that must stay as they are.
+        var other = free ? f.Controller.levelInfo[1] : f.Controller.levelInfo[0];
+        if (free)
+        {
+            f.Controller.freeMode.objectsToEnable = new[] { shown, both };
+            f.Controller.freeMode.objectsToDisable = new[] { hidden, both };
+        }
+        else
+        {
+            f.Controller.levelInfo[1].objectsToEnable = new[] { shown, both };
+            f.Controller.levelInfo[1].objectsToDisable = new[] { hidden, both };
+        }
+        other.objectsToEnable = new[] { otherShown };
+        other.objectsToDisable = new[] { otherHidden };
+
+        Engine.Step();
+
+        Assert.Equal((true, false, false), (shown.activeSelf, hidden.activeSelf, both.activeSelf));
+        Assert.Equal((false, true), (otherShown.activeSelf, otherHidden.activeSelf));
+    }
+
     [Fact]
     public void Objective_screen_pauses_and_its_dismissal_runs_callbacks_before_resuming()
     {
@@ -79,20 +119,23 @@ public class GameControllerTests : GameTest
         Assert.Equal(1f, Time.timeScale);
     }
 
-    [Fact]
-    public void Completion_records_progress_pays_and_loads_the_result_scene_two_real_seconds_later()
+    [Theory]
+    [InlineData(1, 1, 2)]
+    [InlineData(0, 0, 1)]
+    public void Completion_records_progress_pays_and_loads_the_result_scene_two_real_seconds_later(int level, int counter, int expectedCounter)
     {
         Engine.Settings.SetInt(PrefsConstants.TOTAL_LEVELS, 10);
-        Engine.Settings.SetInt(PrefsConstants.UNLOCKED_LEVELS_COUNT, 0);
+        Engine.Settings.SetInt(PrefsConstants.UNLOCKED_LEVELS_COUNT, counter);
         Engine.Settings.SetInt(PrefsConstants.TOTAL_COINS, 50);
-        var f = Build(level: 0);
+        var f = Build(level: level);
         f.Controller.objectiveOkClickListener();
 
         f.Controller.LevelCompleted();
 
         Assert.Equal(0.01f, Time.timeScale);
-        Assert.Equal(1, Key(PrefsConstants.UNLOCKED_LEVELS_COUNT));
-        Assert.Equal(1, Key("UnlockedLevel1"));
+        Assert.Equal(expectedCounter, Key(PrefsConstants.UNLOCKED_LEVELS_COUNT));
+        Assert.Equal(1, Key("UnlockedLevel" + (level + 1)));
+        Assert.False(Engine.Settings.HasKey("UnlockedLevel" + (level + 2)));
         Assert.Equal(1050, Key(PrefsConstants.TOTAL_COINS));
         Assert.True(f.CompleteDialog.activeSelf);
         Assert.Equal(LevelCompleteStatus.Successful, GameController.levelCompleteStatus);
@@ -118,9 +161,18 @@ public class GameControllerTests : GameTest
     }
 
     [Fact]
-    public void Failure_writes_no_progress_and_the_last_status_wins()
+    public void Failure_pauses_writes_no_progress_and_the_last_status_wins()
     {
-        var f = Build(level: 0);
+        var f = Build(level: 1);
+        f.Controller.objectiveOkClickListener();
+        f.Controller.levelFailed();
+
+        Assert.Equal(0.01f, Time.timeScale);
+        Assert.True(f.FailedDialog.activeSelf);
+        Assert.False(f.CompleteDialog.activeSelf);
+        foreach (var key in new[] { PrefsConstants.UNLOCKED_LEVELS_COUNT, "UnlockedLevel1", "UnlockedLevel2", PrefsConstants.TOTAL_COINS })
+            Assert.False(Engine.Settings.HasKey(key), key + " written");
+
         f.Controller.LevelCompleted();
         int coins = Key(PrefsConstants.TOTAL_COINS);
         f.Controller.levelFailed();

@@ -99,6 +99,34 @@ public class TimerTests : GameTest
     }
 
     [Fact]
+    public void Once_expired_a_resume_does_nothing_so_the_level_fails_only_once()
+    {
+        var f = Start(0f);
+        RunSeconds(1.05);
+        Assert.True(f.FailedDialog.activeSelf);
+        var shown = f.TimerText.text;
+        Time.timeScale = 1f; // as if play went on: ticks would come every second again
+        f.Timer.ResumeTimer();
+        RunSeconds(1.5);
+        Assert.Single(Messages(LogType.Info), m => m.StartsWith("Time's Up"));
+        Assert.Equal(shown, f.TimerText.text);
+    }
+
+    [Fact]
+    public void Time_raised_above_ten_hides_the_warning_at_the_next_tick()
+    {
+        var f = Start(12f / 60f);
+        RunSeconds(6.5); // the warning came up at the tick to 00:06 (none in the first five seconds)
+        Assert.True(f.Hurry.activeSelf);
+        f.Timer.ResetTimer(); // back to 12 s
+        RunSeconds(0.4);
+        Assert.True(f.Hurry.activeSelf);
+        RunSeconds(0.2);
+        Assert.Equal("00:11", f.TimerText.text);
+        Assert.False(f.Hurry.activeSelf);
+    }
+
+    [Fact]
     public void No_warning_in_the_first_five_seconds()
     {
         var f = Start(8f / 60f); // 8 s: every tick is within the last ten seconds

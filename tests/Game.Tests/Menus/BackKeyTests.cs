@@ -36,6 +36,17 @@ public sealed class BackKeyTests : MenuScenes
     }
 
     [Fact]
+    public void The_pads_back_button_opens_the_dialog_with_the_safe_answer_focused()
+    {
+        Enter("GamePlay");
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        Press(KeyCode.GamepadB);
+        var dialog = Engine.ActiveScene.FindPath("Exit Dialog")!;
+        Assert.Equal(0.01f, Time.timeScale);
+        Assert.Same(dialog.transform.Find("No")!.gameObject, EventSystem.current!.currentSelectedGameObject);
+    }
+
+    [Fact]
     public void Yes_in_the_main_menu_pauses_logs_and_quits_without_a_scene_change()
     {
         Enter("MainMenu");

@@ -70,12 +70,14 @@ public abstract class MenuScenes : GameTest
     /// <summary>Roots of the active scene called <paramref name="name"/>.</summary>
     protected int CountRoots(string name) => Engine.ActiveScene.rootObjects.Count(o => EngineObject.IsAlive(o) && o.name == name);
 
-    protected void PressEscape()
+    protected void PressEscape() => Press(KeyCode.Escape);
+
+    protected void Press(KeyCode key)
     {
         var input = Engine.Service<InputSystem>();
-        input.PressKey(KeyCode.Escape);
+        input.PressKey(key);
         Engine.Step();
-        input.ReleaseKey(KeyCode.Escape);
+        input.ReleaseKey(key);
         Engine.Step();
     }
 
@@ -86,7 +88,17 @@ public abstract class MenuScenes : GameTest
         return o;
     }
 
-    private static Template ExitTemplate<T>() where T : Behaviour, new() => new(Detached<T>("Exit Dialog").gameObject);
+    private static Template ExitTemplate<T>() where T : Behaviour, new()
+    {
+        var root = Detached<T>("Exit Dialog").gameObject;
+        foreach (var name in new[] { "Yes", "No" })
+        {
+            var button = SceneObject.CreateDetached(name);
+            button.AddComponent<Button>();
+            button.transform.SetParent(root.transform);
+        }
+        return new Template(root);
+    }
 
     private static T Detached<T>(string name) where T : Behaviour, new() => SceneObject.CreateDetached(name).AddComponent<T>();
 }
