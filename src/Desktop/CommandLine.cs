@@ -37,7 +37,7 @@ public static class CommandLine
         catch (CliException e)
         {
             stderr.WriteLine($"chalkdust: {e.Message}");
-            if (e.ShowUsage) stderr.WriteLine(Usage.Text);
+            if (e.ShowUsage) stderr.WriteLine(e.Usage);
             return e.ExitCode;
         }
     }
