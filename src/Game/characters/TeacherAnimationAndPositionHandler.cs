@@ -217,6 +217,9 @@ public class TeacherAnimationAndPositionHandler : Behaviour
     /// <summary>Switches on the clone's mouse-trap props.</summary>
     public void turnOnMouseTrap() => turnOnProps(Object_Type.Mouse_Trap);
 
+    /// <summary>Shows the mouse trap after <paramref name="time"/> seconds, when the hand reaches into the drawer.</summary>
+    public void turnOnMouseTrap(float time) => Invoke(nameof(turnOnMouseTrap), time);
+
     /// <summary>Tells the clone's pursuit whether the player has vanished.</summary>
     public void playerVanished(bool boolean)
     {

@@ -75,6 +75,7 @@ public class ShootingWithRaycast : Behaviour
         if (!collider.gameObject.CompareTag(enemyTag)) return;
         onHitSuccefullEvent.Invoke();
         TeacherAnimationAndPositionHandler.Instance!.startTeacherAnimation(teacherAnimationIndex);
+        DialogeHandler.Instance!.showDialogewithText(1);
         canThroughBall = false;
     }
 }

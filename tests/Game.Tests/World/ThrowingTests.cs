@@ -12,6 +12,7 @@ public class ThrowingTests : SequencerTest
     private readonly FreeLookCam _rig;
     private readonly InputSystem _input;
     private readonly List<string> _calls = new();
+    private readonly Text _help;
 
     public ThrowingTests() : base(level: 0, fullTeacher: true)
     {
@@ -44,10 +45,33 @@ public class ThrowingTests : SequencerTest
         _throw.onHitSuccefullEvent.AddListener(() => _calls.Add("hit"));
         _input = Engine.GetSystem<InputSystem>()!;
 
+        F.Level.Controller.levelInfo[0].helpTexts = new[]
+        {
+            new dialogeTextWithEvent { shortText = "Aim at his back" },
+            new dialogeTextWithEvent { shortText = "Run and hide!" },
+        };
+        _help = HelpDialog();
+
         Engine.Step();
         _rig.lookAngle = 300f;
         F.Teacher.setTeacherPosition(F.TeacherSpots[0]);
         _calls.Clear();
+    }
+
+    private static Text HelpDialog()
+    {
+        var dialog = new SceneObject("Short Help");
+        dialog.AddComponent<Animator>().controller = AnimatorControllerReader.Read("help.json",
+            """{ "parameters": [ { "name": "isShown", "type": "bool" } ], "layers": [ { "name": "Base", "states": [ { "name": "Idle" } ] } ] }""",
+            "help", _ => null);
+        var text = new SceneObject("Text").AddComponent<Text>();
+        var handler = new SceneObject("Help").AddComponent<DialogeHandler>();
+        handler.helpToggle = new SceneObject("Toggle").AddComponent<Toggle>();
+        handler.shortHelpDialoge = dialog;
+        handler.shortHelpDialogeText = text;
+        handler.parameterName = "isShown";
+        handler.autoHideTime = 30f;
+        return text;
     }
 
     private SceneObject[] Balls() => SceneManager.GetActiveScene().FindAll(o => o.name.StartsWith("Paper Ball"));
@@ -98,8 +122,10 @@ public class ThrowingTests : SequencerTest
         Engine.Step();
         Assert.Equal(16f, ball.GetComponent<Rigidbody>()!.velocity.Z, 0.5f);
 
+        Assert.NotEqual("Run and hide!", _help.text);
         RunSeconds(0.2);
         Assert.Equal(new[] { "hit", "sequence 1" }, _calls);
+        Assert.Equal("Run and hide!", _help.text);
         Assert.False(_throw.canThroughBall);
         Engine.Step();
         Assert.False(_throwUI.activeSelf);
@@ -163,6 +189,7 @@ public class ThrowingTests : SequencerTest
         RunSeconds(1.0);
         Assert.Single(Balls()); // the ray met something, so a ball is thrown all the same
         Assert.Empty(_calls);
+        Assert.NotEqual("Run and hide!", _help.text);
         Assert.True(_throw.canThroughBall);
         Assert.True(_throwUI.activeSelf);
     }
