@@ -7,6 +7,8 @@ namespace Chalkdust.Cli;
 /// <summary><c>chalkdust settings [--prefs PATH] [KEY...]</c>: prints stored settings as KEY=VALUE lines.</summary>
 public static class SettingsCommand
 {
+    private const string UsageLine = "Usage: chalkdust settings [--prefs PATH] [KEY...]";
+
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, DataPaths paths)
     {
         string? prefs = null;
@@ -17,10 +19,10 @@ public static class SettingsCommand
             if (name is "--prefs") prefs = reader.Value(name, inline);
             else if (name is "--help" or "-h")
             {
-                stdout.WriteLine("Usage: chalkdust settings [--prefs PATH] [KEY...]");
+                stdout.WriteLine(UsageLine);
                 return ExitCodes.Ok;
             }
-            else if (name.StartsWith('-') && inline is null && name.Length > 1) throw new CliException($"unknown option '{name}'", ExitCodes.Usage, showUsage: true);
+            else if (name.StartsWith('-') && inline is null && name.Length > 1) throw new CliException($"unknown option '{name}'", ExitCodes.Usage, showUsage: true, usage: UsageLine);
             else keys.Add(inline is null ? name : $"{name}={inline}");
         }
         var path = prefs ?? paths.SettingsFile;
@@ -28,24 +30,18 @@ public static class SettingsCommand
         // Nothing was ever stored there; reading must not create a store.
         if (!File.Exists(path)) return ExitCodes.Ok;
 
-        // An engine of its own, so a complaint of the store (a damaged file moved aside) reaches stderr.
-        using var engine = new Engine(new EngineOptions { PrefsPath = path });
-        engine.Log.Subscribe(e => stderr.WriteLine($"[{e.Type}] {e.Message}"));
-        SettingsStore store;
-        try { store = SettingsStore.Open(path); }
+        // Printing only reads: a damaged or read-only file is reported and left exactly as it is.
+        IReadOnlyList<(string key, string kind, string value)> entries;
+        try { entries = SettingsStore.ReadEntries(path); }
         catch (SettingsStoreException e)
         {
             throw new CliException(e.Message, ExitCodes.Failed);
         }
-        using (store)
-        {
-            var entries = store.Entries();
-            var wanted = keys.Count > 0 ? keys : entries.Select(e => e.key);
-            var byKey = entries.ToDictionary(e => e.key, e => e.value, StringComparer.Ordinal);
-            foreach (var key in wanted)
-                if (byKey.TryGetValue(key, out var value)) stdout.WriteLine($"{Escape(key)}={Escape(value)}");
-        }
-        return engine.Log.Errors + engine.Log.Exceptions > 0 ? ExitCodes.Failed : ExitCodes.Ok;
+        var wanted = keys.Count > 0 ? keys : entries.Select(e => e.key);
+        var byKey = entries.ToDictionary(e => e.key, e => e.value, StringComparer.Ordinal);
+        foreach (var key in wanted)
+            if (byKey.TryGetValue(key, out var value)) stdout.WriteLine($"{Escape(key)}={Escape(value)}");
+        return ExitCodes.Ok;
     }
 
     /// <summary>Keeps one setting on one line: backslash and control characters are written as escapes.</summary>

@@ -6,7 +6,7 @@ namespace Chalkdust.Platform;
 /// <remarks>A file that cannot be used logs every problem once as an error and loads as null.</remarks>
 public static class AnimationAssets
 {
-    private static readonly ConcurrentDictionary<string, Lazy<(object? asset, string? error)>> Cache = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Lazy<(object? asset, ContentError[]? errors)>> Cache = new(StringComparer.Ordinal);
 
     /// <summary>The clip called <paramref name="name"/> in the current content folder, or null.</summary>
     public static AnimationClip? LoadClip(string name) =>
@@ -24,34 +24,34 @@ public static class AnimationAssets
     public static Func<string, AnimationClip?> ClipSource(string contentRoot) => name =>
     {
         // A data file names clips; it must not reach files outside the clips folder.
-        if (!ContentLoader.IsSafeName(name)) throw new AnimationDataException(new[] { $"'{name}' is not a plain clip name" });
+        if (!ContentLoader.IsSafeName(name)) return null;
         var path = ClipPath(contentRoot, name);
         if (!File.Exists(path)) return null;
-        var entry = Cache.GetOrAdd(Path.GetFullPath(path), p => new Lazy<(object?, string?)>(() => Read(p, static q => AnimationClipReader.ReadFile(q))));
-        var (asset, error) = entry.Value;
-        if (asset is null && error is not null) throw new AnimationDataException(error.Split(Environment.NewLine));
+        var entry = Cache.GetOrAdd(Path.GetFullPath(path), p => new Lazy<(object?, ContentError[]?)>(() => Read(p, static q => AnimationClipReader.ReadFile(q))));
+        var (asset, errors) = entry.Value;
+        if (asset is null && errors is not null) throw new ContentException(errors);
         return asset as AnimationClip;
     };
 
     /// <summary>
     /// Reads every clip and controller file of <paramref name="contentRoot"/> afresh and returns all their problems
-    /// ("file:line: $.path: what"), none when everything can be used. For content checks before shipping.
+    /// (file, line, column, JSON path, what), none when everything can be used. For content checks before shipping.
     /// </summary>
-    public static IReadOnlyList<string> Check(string contentRoot, Func<string, Type?>? behaviours = null)
+    public static IReadOnlyList<ContentError> Check(string contentRoot, Func<string, Type?>? behaviours = null)
     {
-        var problems = new List<string>();
+        var problems = new List<ContentError>();
         var clips = new Dictionary<string, AnimationClip?>(StringComparer.Ordinal);
         foreach (var name in ClipNames(contentRoot))
         {
             try { clips[name] = AnimationClipReader.ReadFile(ClipPath(contentRoot, name)); }
-            catch (AnimationDataException e) { problems.AddRange(e.problems); clips[name] = null; }
+            catch (ContentException e) { problems.AddRange(e.Errors); clips[name] = null; }
         }
         foreach (var name in ControllerNames(contentRoot))
         {
             var path = Path.Combine(contentRoot, "controllers", name + ".json");
             // A broken clip was reported above; the controller only says it cannot use it.
-            try { AnimatorControllerReader.ReadFile(path, n => clips.TryGetValue(n, out var c) ? c ?? throw new AnimationDataException(new[] { $"{ClipPath(contentRoot, n)}: see above" }) : null, behaviours); }
-            catch (AnimationDataException e) { problems.AddRange(e.problems); }
+            try { AnimatorControllerReader.ReadFile(path, n => clips.TryGetValue(n, out var c) ? c ?? throw new ContentException(new[] { new ContentError(ClipPath(contentRoot, n), 1, 1, "$", "see above") }) : null, behaviours); }
+            catch (ContentException e) { problems.AddRange(e.Errors); }
         }
         return problems;
     }
@@ -82,18 +82,17 @@ public static class AnimationAssets
     {
         var full = Path.GetFullPath(path);
         bool fresh = false;
-        var entry = Cache.GetOrAdd(full, p => { fresh = true; return new Lazy<(object?, string?)>(() => Read(p, read)); });
-        var (asset, error) = entry.Value;
+        var entry = Cache.GetOrAdd(full, p => { fresh = true; return new Lazy<(object?, ContentError[]?)>(() => Read(p, read)); });
+        var (asset, errors) = entry.Value;
         // Reported once per file, by whoever read it first.
-        if (fresh && error is not null) Log.Error(error);
+        if (fresh && errors is not null) Log.Error(string.Join(Environment.NewLine, errors.Select(e => e.ToString())));
         return asset;
     }
 
-    private static (object? asset, string? error) Read(string path, Func<string, object> read)
+    private static (object? asset, ContentError[]? errors) Read(string path, Func<string, object> read)
     {
-        if (!File.Exists(path)) return (null, $"{path}: no such file");
+        if (!File.Exists(path)) return (null, new[] { new ContentError(path, 1, 1, "$", "no such file") });
         try { return (read(path), null); }
-        catch (AnimationDataException e) { return (null, e.Message); }
-        catch (IOException e) { return (null, $"{path}: {e.Message}"); }
+        catch (ContentException e) { return (null, e.Errors.ToArray()); }
     }
 }

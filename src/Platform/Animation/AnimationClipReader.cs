@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 
 namespace Chalkdust.Platform;
 
@@ -11,13 +10,22 @@ namespace Chalkdust.Platform;
 /// </summary>
 public static class AnimationClipReader
 {
-    /// <summary>Reads the clip at <paramref name="path"/>, named after the file; throws <see cref="AnimationDataException"/> listing every problem.</summary>
-    public static AnimationClip ReadFile(string path) => Read(path, File.ReadAllText(path), Path.GetFileNameWithoutExtension(path));
+    /// <summary>Reads the clip at <paramref name="path"/>, named after the file; throws <see cref="ContentException"/> listing every problem.</summary>
+    public static AnimationClip ReadFile(string path)
+    {
+        using var r = JsonDataReader.ReadFile(path);
+        return Read(r, Path.GetFileNameWithoutExtension(path));
+    }
 
-    /// <summary>Reads a clip from text; <paramref name="file"/> names it in problem lines.</summary>
+    /// <summary>Reads a clip from text; <paramref name="file"/> names it in problems.</summary>
     public static AnimationClip Read(string file, string text, string name)
     {
-        var r = JsonDataReader.Parse(file, text);
+        using var r = JsonDataReader.Parse(file, text);
+        return Read(r, name);
+    }
+
+    private static AnimationClip Read(JsonDataReader r, string name)
+    {
         var root = r.root;
         if (!r.IsObject(root, "$", "a clip file"))
         {
@@ -26,7 +34,7 @@ public static class AnimationClipReader
         r.OnlyFields(root, "$", "length", "loop", "interpolation", "keys", "events");
         float length = r.Number(root, "length", "$", 0f, required: true);
         bool loop = r.Bool(root, "loop", "$", false);
-        if (root.TryGetProperty("length", out _) && length <= 0f) r.Problem("$.length", $"length must be above 0, got {length}");
+        if (root.Get("length") is not null && length <= 0f) r.Problem("$.length", $"length must be above 0, got {length}");
 
         var interpolation = ClipInterpolation.Smooth;
         var interpText = r.String(root, "interpolation", "$", false);
@@ -37,7 +45,7 @@ public static class AnimationClipReader
         var pos = new Dictionary<string, (List<float> t, List<Vector3> v)>(StringComparer.Ordinal);
         var order = new List<string>();
         var keys = r.Array(root, "keys", "$", required: true);
-        if (root.TryGetProperty("keys", out var keysElement) && keysElement.ValueKind == JsonValueKind.Array && keys.Length == 0)
+        if (root.Get("keys") is { IsArray: true } && keys.Length == 0)
             r.Problem("$.keys", "a clip needs at least one key");
         float prev = float.NegativeInfinity;
         for (int i = 0; i < keys.Length; i++)
@@ -52,24 +60,24 @@ public static class AnimationClipReader
                     ? $"time {t} must lie in [0, {length}) for a looping clip (the first key closes the loop)"
                     : $"time {t} lies outside the clip's length {length}");
             prev = Math.Max(prev, t);
-            foreach (var joint in key.EnumerateObject())
+            foreach (var joint in key.Items)
             {
-                if (joint.Name == "t") continue;
-                string jp = $"{kp}.{joint.Name}";
-                if (!order.Contains(joint.Name)) order.Add(joint.Name);
-                if (joint.Value.ValueKind == JsonValueKind.Array)
+                if (joint.Key! == "t") continue;
+                string jp = $"{kp}.{joint.Key!}";
+                if (!order.Contains(joint.Key!)) order.Add(joint.Key!);
+                if (joint.IsArray)
                 {
-                    if (r.Vector(joint.Value, jp) is { } v) Add(rot, joint.Name, t, v);
+                    if (r.Vector(joint, jp) is { } v) Add(rot, joint.Key!, t, v);
                     continue;
                 }
-                if (joint.Value.ValueKind != JsonValueKind.Object)
+                if (!joint.IsObject)
                 {
-                    r.Problem(jp, $"a joint takes [x, y, z] degrees or {{ \"rot\": [...], \"pos\": [...] }}, found {JsonDataReader.Kind(joint.Value)}");
+                    r.Problem(jp, $"a joint takes [x, y, z] degrees or {{ \"rot\": [...], \"pos\": [...] }}, found {JsonDataReader.Kind(joint)}");
                     continue;
                 }
-                r.OnlyFields(joint.Value, jp, "rot", "pos");
-                if (joint.Value.TryGetProperty("rot", out var re) && r.Vector(re, jp + ".rot") is { } rv) Add(rot, joint.Name, t, rv);
-                if (joint.Value.TryGetProperty("pos", out var pe) && r.Vector(pe, jp + ".pos") is { } pv) Add(pos, joint.Name, t, pv);
+                r.OnlyFields(joint, jp, "rot", "pos");
+                if (joint.Get("rot") is { } re && r.Vector(re, jp + ".rot") is { } rv) Add(rot, joint.Key!, t, rv);
+                if (joint.Get("pos") is { } pe && r.Vector(pe, jp + ".pos") is { } pv) Add(pos, joint.Key!, t, pv);
             }
         }
 

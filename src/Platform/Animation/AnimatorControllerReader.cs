@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace Chalkdust.Platform;
 
@@ -23,18 +22,26 @@ public static class AnimatorControllerReader
     public const float DefaultDuration = 0.25f;
 
     /// <summary>Reads the controller at <paramref name="path"/>, named after the file.</summary>
-    public static AnimatorController ReadFile(string path, Func<string, AnimationClip?> clips, Func<string, Type?>? behaviours = null) =>
-        Read(path, File.ReadAllText(path), Path.GetFileNameWithoutExtension(path), clips, behaviours);
+    public static AnimatorController ReadFile(string path, Func<string, AnimationClip?> clips, Func<string, Type?>? behaviours = null)
+    {
+        using var r = JsonDataReader.ReadFile(path);
+        return Read(r, Path.GetFileNameWithoutExtension(path), clips, behaviours);
+    }
 
     /// <summary>
     /// Reads a controller from text. <paramref name="clips"/> finds a clip by name (null when there is none; it may throw
-    /// <see cref="AnimationDataException"/> for a broken clip file); <paramref name="behaviours"/> finds state behaviour
-    /// types by name (default <see cref="StateMachineBehaviours.Resolve"/>). Throws <see cref="AnimationDataException"/>
+    /// <see cref="ContentException"/> for a broken clip file); <paramref name="behaviours"/> finds state behaviour
+    /// types by name (default <see cref="StateMachineBehaviours.Resolve"/>). Throws <see cref="ContentException"/>
     /// listing every problem of the file.
     /// </summary>
     public static AnimatorController Read(string file, string text, string name, Func<string, AnimationClip?> clips, Func<string, Type?>? behaviours = null)
     {
-        var r = JsonDataReader.Parse(file, text);
+        using var r = JsonDataReader.Parse(file, text);
+        return Read(r, name, clips, behaviours);
+    }
+
+    private static AnimatorController Read(JsonDataReader r, string name, Func<string, AnimationClip?> clips, Func<string, Type?>? behaviours)
+    {
         var root = r.root;
         if (!r.IsObject(root, "$", "a controller file")) r.ThrowIfProblems();
         r.OnlyFields(root, "$", "parameters", "layers");
@@ -42,7 +49,7 @@ public static class AnimatorControllerReader
         var ctx = new Context(r, parameters, clips, behaviours ?? StateMachineBehaviours.Resolve);
 
         var layerElements = r.Array(root, "layers", "$", required: true);
-        if (root.TryGetProperty("layers", out var le) && le.ValueKind == JsonValueKind.Array && layerElements.Length == 0)
+        if (root.Get("layers") is { IsArray: true } && layerElements.Length == 0)
             r.Problem("$.layers", "a controller needs at least one layer");
         var layers = new List<AnimatorControllerLayer>();
         var layerNames = new HashSet<string>(StringComparer.Ordinal);
@@ -62,7 +69,7 @@ public static class AnimatorControllerReader
         public readonly Dictionary<string, AnimationClip?> clipCache = new(StringComparer.Ordinal);
     }
 
-    private static List<AnimatorControllerParameter> ReadParameters(JsonDataReader r, JsonElement root)
+    private static List<AnimatorControllerParameter> ReadParameters(JsonDataReader r, JNode root)
     {
         var list = new List<AnimatorControllerParameter>();
         var items = r.Array(root, "parameters", "$", required: false);
@@ -91,7 +98,7 @@ public static class AnimatorControllerReader
             float f = 0f;
             int n = 0;
             bool b = false;
-            if (e.TryGetProperty("default", out var d))
+            if (e.Get("default") is { } d)
             {
                 switch (type)
                 {
@@ -99,8 +106,8 @@ public static class AnimatorControllerReader
                         f = r.Number(e, "default", p, 0f);
                         break;
                     case AnimatorControllerParameterType.Int:
-                        if (d.ValueKind == JsonValueKind.Number && d.TryGetInt32(out int iv)) n = iv;
-                        else r.Problem($"{p}.default", $"the default of int '{name}' must be a whole number, found {d.GetRawText()}");
+                        if (JsonDataReader.Int(d) is int iv) n = iv;
+                        else r.Problem($"{p}.default", $"the default of int '{name}' must be a whole number, found {d.Describe()}");
                         break;
                     case AnimatorControllerParameterType.Bool:
                         b = r.Bool(e, "default", p, false);
@@ -115,7 +122,7 @@ public static class AnimatorControllerReader
         return list;
     }
 
-    private static AnimatorControllerLayer? ReadLayer(Context ctx, JsonElement e, string p, int index)
+    private static AnimatorControllerLayer? ReadLayer(Context ctx, JNode e, string p, int index)
     {
         var r = ctx.r;
         if (!r.IsObject(e, p, "a layer")) return null;
@@ -125,26 +132,26 @@ public static class AnimatorControllerReader
         if (weight < 0f || weight > 1f) r.Problem($"{p}.weight", $"weight must lie in [0, 1], got {weight}");
         bool ik = r.Bool(e, "ikPass", p, false);
         string[]? mask = null;
-        if (e.TryGetProperty("mask", out _))
+        if (e.Get("mask") is not null)
         {
             var items = r.Array(e, "mask", p, required: false);
             mask = new string[items.Length];
             for (int i = 0; i < items.Length; i++)
             {
-                if (items[i].ValueKind == JsonValueKind.String) mask[i] = items[i].GetString()!;
+                if (items[i].Kind == JKind.String) mask[i] = items[i].Text!;
                 else r.Problem($"{p}.mask[{i}]", $"a mask entry is a joint name, found {JsonDataReader.Kind(items[i])}");
             }
         }
 
         var stateElements = r.Array(e, "states", p, required: true);
-        if (e.TryGetProperty("states", out var se) && se.ValueKind == JsonValueKind.Array && stateElements.Length == 0)
+        if (e.Get("states") is { IsArray: true } && stateElements.Length == 0)
             r.Problem($"{p}.states", "a layer needs at least one state");
         // Names first, so transitions may point at states further down.
         var names = new List<string>();
         for (int i = 0; i < stateElements.Length; i++)
         {
             string sp = $"{p}.states[{i}]";
-            string n = stateElements[i].ValueKind == JsonValueKind.Object ? r.String(stateElements[i], "name", sp, required: true) ?? "" : "";
+            string n = stateElements[i].IsObject ? r.String(stateElements[i], "name", sp, required: true) ?? "" : "";
             if (n.Length > 0 && names.Contains(n)) r.Problem($"{sp}.name", $"a second state in layer '{name}' is called '{n}'");
             names.Add(n);
         }
@@ -180,17 +187,18 @@ public static class AnimatorControllerReader
         };
     }
 
-    private static AnimatorState ReadState(Context ctx, JsonElement e, string p, string layerName, List<string> names)
+    private static AnimatorState ReadState(Context ctx, JNode e, string p, string layerName, List<string> names)
     {
         var r = ctx.r;
         if (!r.IsObject(e, p, "a state")) return new AnimatorState("", layerName);
         r.OnlyFields(e, p, "name", "clip", "blend", "speed", "loop", "tag", "behaviours", "transitions");
         var name = r.String(e, "name", p, required: false) ?? "";
         Motion? motion = null;
-        bool hasClip = e.TryGetProperty("clip", out _), hasBlend = e.TryGetProperty("blend", out var blendElement);
+        var blendElement = e.Get("blend");
+        bool hasClip = e.Get("clip") is not null, hasBlend = blendElement is not null;
         if (hasClip && hasBlend) r.Problem(p, "a state plays either a 'clip' or a 'blend', not both");
         if (hasClip && r.String(e, "clip", p, required: false) is { } clipName) motion = Clip(ctx, clipName, $"{p}.clip");
-        else if (hasBlend) motion = ReadBlend(ctx, blendElement, $"{p}.blend", name);
+        else if (blendElement is { } blend) motion = ReadBlend(ctx, blend, $"{p}.blend", name);
 
         float speed = r.Number(e, "speed", p, 1f);
         if (speed < 0f) r.Problem($"{p}.speed", $"speed must be 0 or more, got {speed}");
@@ -202,12 +210,12 @@ public static class AnimatorControllerReader
         for (int i = 0; i < behaviourElements.Length; i++)
         {
             string bp = $"{p}.behaviours[{i}]";
-            if (behaviourElements[i].ValueKind != JsonValueKind.String)
+            if (behaviourElements[i].Kind != JKind.String)
             {
                 r.Problem(bp, $"a behaviour is named by its type, found {JsonDataReader.Kind(behaviourElements[i])}");
                 continue;
             }
-            var typeName = behaviourElements[i].GetString()!;
+            var typeName = behaviourElements[i].Text!;
             var type = ctx.behaviours(typeName);
             if (type is null || !typeof(StateMachineBehaviour).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
                 r.Problem(bp, $"unknown state behaviour '{typeName}' (no concrete StateMachineBehaviour of that name in the game or the engine)");
@@ -230,7 +238,7 @@ public static class AnimatorControllerReader
         };
     }
 
-    private static BlendTree? ReadBlend(Context ctx, JsonElement e, string p, string stateName)
+    private static BlendTree? ReadBlend(Context ctx, JNode e, string p, string stateName)
     {
         var r = ctx.r;
         if (!r.IsObject(e, p, "a blend")) return null;
@@ -244,7 +252,7 @@ public static class AnimatorControllerReader
             else if (ctx.parameters[pi].type != AnimatorControllerParameterType.Float) r.Problem($"{p}.parameter", $"a blend follows a float parameter; '{parameter}' is {ctx.parameters[pi].type.ToString().ToLowerInvariant()}");
         }
         var motions = r.Array(e, "motions", p, required: true);
-        if (e.TryGetProperty("motions", out var me) && me.ValueKind == JsonValueKind.Array && motions.Length == 0)
+        if (e.Get("motions") is { IsArray: true } && motions.Length == 0)
             r.Problem($"{p}.motions", "a blend needs at least one motion");
         var clips = new List<AnimationClip>();
         var thresholds = new List<float>();
@@ -270,21 +278,27 @@ public static class AnimatorControllerReader
     {
         if (ctx.clipCache.TryGetValue(name, out var cached)) return cached;
         AnimationClip? clip = null;
+        if (!ContentLoader.IsSafeName(name))
+        {
+            ctx.r.Problem(p, $"'{name}' is not a plain clip name");
+            ctx.clipCache[name] = null;
+            return null;
+        }
         try
         {
             clip = ctx.clips(name);
             if (clip is null) ctx.r.Problem(p, $"no clip '{name}'");
         }
-        catch (AnimationDataException e)
+        catch (ContentException e)
         {
-            ctx.r.Problem(p, $"clip '{name}' cannot be used:");
-            foreach (var line in e.problems) ctx.r.Problem(p, "  " + line);
+            ctx.r.Problem(p, $"clip '{name}' cannot be used; its file has problems");
+            ctx.r.Add(e.Errors);
         }
         ctx.clipCache[name] = clip;
         return clip;
     }
 
-    private static AnimatorStateTransition? ReadTransition(Context ctx, JsonElement e, string p, List<string> names, bool anyState)
+    private static AnimatorStateTransition? ReadTransition(Context ctx, JNode e, string p, List<string> names, bool anyState)
     {
         var r = ctx.r;
         if (!r.IsObject(e, p, "a transition")) return null;
@@ -297,7 +311,7 @@ public static class AnimatorControllerReader
             dest = names.IndexOf(to);
             if (dest < 0) r.Problem($"{p}.to", $"no state '{to}' in this layer{Known(names)}");
         }
-        bool hasExit = e.TryGetProperty("exitTime", out _);
+        bool hasExit = e.Get("exitTime") is not null;
         float exitTime = r.Number(e, "exitTime", p, 0f);
         if (exitTime < 0f) r.Problem($"{p}.exitTime", $"exitTime must be 0 or more, got {exitTime}");
         float duration = r.Number(e, "duration", p, DefaultDuration);
@@ -310,12 +324,12 @@ public static class AnimatorControllerReader
         for (int i = 0; i < whens.Length; i++)
         {
             string cp = $"{p}.when[{i}]";
-            if (whens[i].ValueKind != JsonValueKind.String)
+            if (whens[i].Kind != JKind.String)
             {
                 r.Problem(cp, $"a condition is text such as \"AnimInt == 5\" or \"!isSitting\", found {JsonDataReader.Kind(whens[i])}");
                 continue;
             }
-            if (ParseCondition(ctx, whens[i].GetString()!, cp) is { } c) conditions.Add(c);
+            if (ParseCondition(ctx, whens[i].Text!, cp) is { } c) conditions.Add(c);
         }
         if (whens.Length == 0 && !hasExit) r.Problem(p, "a transition needs 'when' conditions or an 'exitTime'");
         if (dest < 0) return null;

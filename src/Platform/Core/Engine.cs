@@ -68,10 +68,20 @@ public sealed partial class Engine : IDisposable
     public bool QuitRequested { get; internal set; }
 
     /// <summary>The stored settings (opened on first use).</summary>
-    public SettingsStore Settings => _settings ??= SettingsStore.Open(Options.PrefsPath);
+    public SettingsStore Settings => _settings ?? Adopt(SettingsStore.Open(Options.PrefsPath));
 
     /// <summary>Uses <paramref name="store"/> as the stored settings (the host opens it early to report a bad path).</summary>
-    public void UseSettings(SettingsStore store) => _settings = store;
+    public void UseSettings(SettingsStore store) => Adopt(store);
+
+    private SettingsStore Adopt(SettingsStore store)
+    {
+        _settings = store;
+        // The store logs the failure; the player, who may lose progress, sees it on screen too.
+        store.WriteFailed += _ => Service<UISystem>().ShowNotice("Your progress cannot be saved: " + SaveProblem(store) + ". It is kept while the game runs.");
+        return store;
+    }
+
+    private static string SaveProblem(SettingsStore store) => store.LastWriteProblem ?? "the settings file refuses writes";
 
     /// <summary>The engine's service of type <typeparamref name="T"/>, added (after the services it needs) when missing.</summary>
     /// <remarks>The one way game and engine code reach a service; the lookup is an array index after the first call.</remarks>

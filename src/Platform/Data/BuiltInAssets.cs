@@ -41,7 +41,7 @@ internal static class BuiltInAssets
         if (!File.Exists(path)) return null;
         var lazy = Controllers.GetOrAdd((r.ContentRoot, r.Name), _ => new Lazy<AnimatorController?>(() => AnimatorControllerReader.ReadFile(path, AnimationAssets.ClipSource(r.ContentRoot))));
         try { return lazy.Value; }
-        catch (AnimationDataException)
+        catch (ContentException)
         {
             Controllers.TryRemove((r.ContentRoot, r.Name), out _);
             throw;

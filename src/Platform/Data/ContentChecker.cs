@@ -12,8 +12,8 @@ public static class ContentChecker
 
     static ContentChecker()
     {
-        RegisterFolder("clips", (path, _) => Foreign(() => AnimationClipReader.ReadFile(path)));
-        RegisterFolder("controllers", (path, root) => Foreign(() => AnimatorControllerReader.ReadFile(path, AnimationAssets.ClipSource(root))));
+        RegisterFolder("clips", (path, _) => Bound(() => AnimationClipReader.ReadFile(path)));
+        RegisterFolder("controllers", (path, root) => Bound(() => AnimatorControllerReader.ReadFile(path, AnimationAssets.ClipSource(root))));
         RegisterFolder("materials", (path, root) => Bound(() => new ContentLoader(root).LoadResourceFile(path, typeof(Material))));
     }
 
@@ -29,7 +29,7 @@ public static class ContentChecker
         var errors = new List<ContentError>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         int files = 0;
-        bool missing = false;
+        int missing = 0;
         void Report(IEnumerable<ContentError> found)
         {
             foreach (var e in found)
@@ -62,14 +62,17 @@ public static class ContentChecker
             else
             {
                 output.WriteLine($"{p}: no such file or folder");
-                missing = true;
+                missing++;
             }
         }
         foreach (var e in errors) output.WriteLine(e.ToString());
-        output.WriteLine(errors.Count == 0
+        var notFound = missing == 0 ? "" : $"; {missing} path(s) not found";
+        output.WriteLine(errors.Count == 0 && missing == 0
             ? $"check-content: {files} file(s), no problems"
-            : $"check-content: {errors.Count} problem(s) in {errors.Select(e => e.File).Distinct().Count()} file(s) of {files} checked");
-        return errors.Count == 0 && !missing ? 0 : 1;
+            : errors.Count == 0
+                ? $"check-content: {files} file(s) checked{notFound}"
+                : $"check-content: {errors.Count} problem(s) in {errors.Select(e => e.File).Distinct().Count()} file(s) of {files} checked{notFound}");
+        return errors.Count == 0 && missing == 0 ? 0 : 1;
     }
 
     /// <summary>Every problem of the content folder at <paramref name="contentRoot"/>.</summary>
@@ -168,14 +171,6 @@ public static class ContentChecker
     {
         try { read(); }
         catch (ContentException e) { return e.Errors; }
-        return Array.Empty<ContentError>();
-    }
-
-    private static IEnumerable<ContentError> Foreign(Action read)
-    {
-        try { read(); }
-        catch (AnimationDataException e) { return e.problems.Select(ContentErrors.FromLine).ToArray(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new[] { new ContentError("", 1, 1, "$", e.Message) }; }
         return Array.Empty<ContentError>();
     }
 }

@@ -245,13 +245,8 @@ public sealed class ContentLoader
         }
         catch (ContentException e)
         {
-            problems.AddRange(e.Errors);
-            return null;
-        }
-        catch (AnimationDataException e)
-        {
             problems.At(node, $"the {ValueBinder.AssetKindName(type)} \"{name}\" cannot be used; its file has problems");
-            problems.AddRange(e.problems.Select(ContentErrors.FromLine));
+            problems.AddRange(e.Errors);
             return null;
         }
         catch (Exception e)
@@ -302,19 +297,7 @@ public sealed class ContentLoader
         return asset;
     }
 
-    private static Type? FindAssetType(string name)
-    {
-        foreach (var a in ContentTypes.Trusted)
-            foreach (var t in SafeTypes(a))
-                if (typeof(DataAsset).IsAssignableFrom(t) && !t.IsAbstract && ContentTypes.IsTrusted(t) && (t.Name == name || t.FullName == name)) return t;
-        return null;
-    }
-
-    private static IEnumerable<Type> SafeTypes(System.Reflection.Assembly a)
-    {
-        try { return a.GetTypes(); }
-        catch (System.Reflection.ReflectionTypeLoadException e) { return e.Types.Where(t => t is not null)!; }
-    }
+    private static Type? FindAssetType(string name) => ContentTypes.FindReachable(name, static t => typeof(DataAsset).IsAssignableFrom(t));
 
     private (HashSet<string>? tags, ContentError[] errors) ReadTags()
     {

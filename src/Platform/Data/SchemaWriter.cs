@@ -41,7 +41,7 @@ public static class SchemaWriter
         var defs = new SortedDictionary<string, Action<Utf8JsonWriter>>(StringComparer.Ordinal);
         var builder = new Builder(defs);
         var components = ContentTypes.ComponentTypes(list).ToArray();
-        var assets = list.SelectMany(SafeTypes).Where(t => typeof(DataAsset).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters)
+        var assets = list.SelectMany(ContentTypes.TypesOf).Where(t => typeof(DataAsset).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters)
             .OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray();
         var shortNames = components.GroupBy(t => t.Name).Where(g => g.Count() == 1).Select(g => g.Key).ToHashSet();
         foreach (var t in components) builder.AddTyped(t, shortNames.Contains(t.Name), component: true);
@@ -78,12 +78,6 @@ public static class SchemaWriter
         w.WriteString("$ref", "#/$defs/" + def);
         if (description is not null) w.WriteString("description", description);
         w.WriteEndObject();
-    }
-
-    private static IEnumerable<Type> SafeTypes(Assembly a)
-    {
-        try { return a.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t is not null)!; }
     }
 
     /// <summary>Definitions of component, settings asset and record types, found by following field types.</summary>

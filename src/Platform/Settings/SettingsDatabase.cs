@@ -83,6 +83,43 @@ internal sealed class SettingsDatabase : IDisposable
         }
     }
 
+    /// <summary>Every row of the file at <paramref name="path"/>, read without writing anything to it or beside it.</summary>
+    /// <exception cref="SettingsUnreadableException">The file is a database, but not a sound settings one.</exception>
+    /// <exception cref="SqliteException">SQLite refused the file.</exception>
+    public static List<(string key, string kind, string value)> ReadOnlyList(string path)
+    {
+        var text = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
+        }.ToString();
+        using var connection = new SqliteConnection(text);
+        connection.Open();
+        LeaveFileAsItIs(connection);
+        Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutSeconds * 1000}");
+        CheckIntegrity(connection);
+        CheckLayout(connection);
+        var rows = new List<(string, string, string)>();
+        using var exists = connection.CreateCommand();
+        exists.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'settings'";
+        if (Convert.ToInt64(exists.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0) return rows;
+        using var list = connection.CreateCommand();
+        list.CommandText = "SELECT key, int_value, str_value FROM settings ORDER BY key";
+        using var reader = list.ExecuteReader();
+        while (reader.Read()) rows.Add(Row(reader));
+        return rows;
+    }
+
+    private static (string key, string kind, string value) Row(SqliteDataReader reader)
+    {
+        var key = reader.GetString(0);
+        return reader.IsDBNull(1)
+            ? (key, SettingsStore.StringKind, reader.GetString(2))
+            : (key, SettingsStore.IntKind, reader.GetInt64(1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Stops the close from folding the log into the main file, so a damaged pair is kept byte for byte.</summary>
     private static void LeaveFileAsItIs(SqliteConnection connection)
     {
@@ -102,7 +139,7 @@ internal sealed class SettingsDatabase : IDisposable
             if (line != "ok") problems.Add(line);
         }
         if (problems.Count > 0)
-            throw new SettingsUnreadableException("integrity check failed: " + string.Join("; ", problems.Take(3)));
+            throw new SettingsUnreadableException("integrity check failed: " + SettingsStore.OneLine(string.Join("; ", problems.Take(3))));
     }
 
     private static void CheckLayout(SqliteConnection connection)
@@ -114,6 +151,19 @@ internal sealed class SettingsDatabase : IDisposable
         while (reader.Read()) columns.Add(reader.GetString(0));
         if (columns.Count > 0 && !columns.SequenceEqual(new[] { "key", "int_value", "str_value" }))
             throw new SettingsUnreadableException($"its settings table has other columns ({string.Join(", ", columns)})");
+        if (columns.Count == 0 && OtherTables(connection) is { Count: > 0 } others)
+            throw new SettingsUnreadableException($"it is a database of something else: no settings table, but {string.Join(", ", others.Take(5))}");
+    }
+
+    /// <summary>The tables and views of a database that has no settings table (empty for a new, empty file).</summary>
+    private static List<string> OtherTables(SqliteConnection connection)
+    {
+        using var list = connection.CreateCommand();
+        list.CommandText = "SELECT name FROM sqlite_schema WHERE type IN ('table', 'view') ORDER BY name";
+        using var reader = list.ExecuteReader();
+        var names = new List<string>();
+        while (reader.Read()) names.Add(reader.GetString(0));
+        return names;
     }
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -164,18 +214,36 @@ internal sealed class SettingsDatabase : IDisposable
 
     public void DeleteAll() => _deleteAll.ExecuteNonQuery();
 
+    /// <summary>Lets the file grow no further than it is now (true), or lifts that (false): a full disk, for tests.</summary>
+    internal void HoldSize(bool hold)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = hold ? "PRAGMA max_page_count = 1" : "PRAGMA max_page_count = 4294967294";
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>Runs <paramref name="writes"/> as one committed transaction; nothing of it stays when it fails.</summary>
+    public void InTransaction(Action writes)
+    {
+        using var transaction = _connection.BeginTransaction();
+        foreach (var c in new[] { _setInt, _setString, _delete, _deleteAll }) c.Transaction = transaction;
+        try
+        {
+            writes();
+            transaction.Commit();
+        }
+        finally
+        {
+            foreach (var c in new[] { _setInt, _setString, _delete, _deleteAll }) c.Transaction = null;
+        }
+    }
+
     /// <summary>Every row, ordered by key.</summary>
     public List<(string key, string kind, string value)> List()
     {
         var rows = new List<(string, string, string)>();
         using var reader = _list.ExecuteReader();
-        while (reader.Read())
-        {
-            var key = reader.GetString(0);
-            rows.Add(reader.IsDBNull(1)
-                ? (key, SettingsStore.StringKind, reader.GetString(2))
-                : (key, SettingsStore.IntKind, reader.GetInt64(1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        }
+        while (reader.Read()) rows.Add(Row(reader));
         return rows;
     }
 

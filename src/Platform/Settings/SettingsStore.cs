@@ -16,6 +16,13 @@ public sealed class SettingsStore : IDisposable
     private readonly object _gate = new();
     private SettingsDatabase? _db;
     private bool _disposed;
+    // Writes the file refused (full disk, read-only): kept in order, seen by reads, saved once writing works again.
+    private readonly List<PendingWrite> _pending = new();
+    private bool _failureReported;
+
+    private enum WriteKind { Int, String, Delete, DeleteAll }
+
+    private readonly record struct PendingWrite(WriteKind kind, string key, int intValue, string? text);
 
     private SettingsStore(string? path, SettingsDatabase db)
     {
@@ -51,6 +58,22 @@ public sealed class SettingsStore : IDisposable
         if (path is null) return new SettingsStore(null, SettingsDatabase.Open(null));
         var full = CheckPath(path);
         return new SettingsStore(full, OpenOrRecover(full));
+    }
+
+    /// <summary>Every stored key of the file at <paramref name="path"/>, read only: the file is left as it is, even when damaged.</summary>
+    /// <exception cref="SettingsStoreException">The file cannot be read as stored settings.</exception>
+    public static IReadOnlyList<(string key, string kind, string value)> ReadEntries(string path)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        try { return SettingsDatabase.ReadOnlyList(full); }
+        catch (Exception e) when (UnreadableReason(e) is { } reason)
+        {
+            throw new SettingsStoreException($"The stored settings at '{full}' are damaged ({OneLine(reason)}); the file is left as it is.", e);
+        }
+        catch (SqliteException e)
+        {
+            throw new SettingsStoreException($"Cannot read the stored settings at '{full}': {Describe(e, full)}", e);
+        }
     }
 
     private static string CheckPath(string path)
@@ -110,7 +133,30 @@ public sealed class SettingsStore : IDisposable
     };
 
     private static SettingsStoreException CannotUse(string path, Exception e) =>
-        new($"Cannot use '{path}' for the stored settings: {e.Message}", e);
+        new($"Cannot use '{path}' for the stored settings: {Describe(e, path)}", e);
+
+    /// <summary>What went wrong, on one line, in the player's words where SQLite's are misleading.</summary>
+    internal static string Describe(Exception e, string? path, Func<string, long?>? freeBytes = null)
+    {
+        if (e is SqliteException s)
+        {
+            if (s.SqliteErrorCode == SQLitePCL.raw.SQLITE_FULL) return "the disk is full";
+            // A write that fails for want of space often comes back as a plain I/O error.
+            if (s.SqliteErrorCode == SQLitePCL.raw.SQLITE_IOERR && path is not null && (freeBytes ?? FreeBytes)(path) is < 1024 * 1024) return "the disk is full";
+            if (s.SqliteErrorCode == SQLitePCL.raw.SQLITE_READONLY) return "the file is read-only";
+        }
+        return OneLine(e.Message);
+    }
+
+    /// <summary>A message with its line breaks folded, so a log line stays one line.</summary>
+    internal static string OneLine(string text) =>
+        string.Join(' ', text.Split(new[] { "\r\n", "\n", "\r" }, StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()));
+
+    private static long? FreeBytes(string path)
+    {
+        try { return new DriveInfo(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!).AvailableFreeSpace; }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException) { return null; }
+    }
 
     /// <summary>Renames a damaged file (with its journal) out of the way, so the player's data stays for inspection.</summary>
     private static void MoveAside(string path, string reason)
@@ -136,7 +182,108 @@ public sealed class SettingsStore : IDisposable
         {
             throw new SettingsStoreException($"The stored settings at '{path}' are damaged ({reason}) and cannot be moved aside: {e.Message}", e);
         }
-        Log.Error($"Stored settings file '{path}' is damaged ({reason}); moved it to '{aside}' and started fresh settings.");
+        Log.Error($"Stored settings file '{path}' is damaged ({OneLine(reason)}); moved it to '{aside}' and started fresh settings.");
+    }
+
+    /// <summary>Stops the file from growing (as a full disk does), or lets it grow again; for tests.</summary>
+    internal void HoldFileSize(bool hold)
+    {
+        lock (_gate) (_db ??= OpenOrRecover(Path!)).HoldSize(hold);
+    }
+
+    /// <summary>Raised once, with the message logged, when the file first refuses a write (the player is to be told).</summary>
+    public event Action<string>? WriteFailed;
+
+    /// <summary>Why the file last refused a write ("the disk is full"), or null.</summary>
+    public string? LastWriteProblem { get; private set; }
+
+    /// <summary>True while some writes could not be saved to the file and live only in this run.</summary>
+    public bool HasUnsavedWrites
+    {
+        get { lock (_gate) return _pending.Count > 0; }
+    }
+
+    /// <summary>
+    /// Runs one write. When the file refuses it (full disk, read-only) the value is kept for this run, reads see it,
+    /// and it is saved with the next write that goes through; the first refusal is logged and reported once.
+    /// </summary>
+    private void Write(PendingWrite write)
+    {
+        string? failure = null;
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_pending.Count > 0)
+            {
+                _pending.Add(write);
+                if (!TrySave(_pending, out failure)) return;
+                _pending.Clear();
+                Log.Info($"Stored settings are saved to '{Path}' again.");
+                return;
+            }
+            try
+            {
+                Run(static (db, w, _) => { Apply(db, w); return 0; }, write, 0);
+                return;
+            }
+            catch (SettingsStoreException e) when (Path is not null && e.InnerException is SqliteException inner && UnreadableReason(inner) is null)
+            {
+                _pending.Add(write);
+                if (_failureReported) return;
+                _failureReported = true;
+                LastWriteProblem = Describe(inner, Path);
+                failure = $"Stored settings could not be saved to '{Path}': {LastWriteProblem}. This run keeps them and saves them when writing works again.";
+            }
+        }
+        if (failure is null) return;
+        Log.Error(failure);
+        WriteFailed?.Invoke(failure);
+    }
+
+    /// <summary>Saves writes kept back in one transaction; false when the file still refuses them.</summary>
+    private bool TrySave(List<PendingWrite> writes, out string? failure)
+    {
+        failure = null;
+        try
+        {
+            _db ??= OpenOrRecover(Path!);
+            _db.InTransaction(() => { foreach (var w in writes) Apply(_db, w); });
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or SettingsStoreException) { return false; }
+    }
+
+    private static void Apply(SettingsDatabase db, PendingWrite w)
+    {
+        switch (w.kind)
+        {
+            case WriteKind.Int: db.SetInt(w.key, w.intValue); break;
+            case WriteKind.String: db.SetString(w.key, w.text!); break;
+            case WriteKind.Delete: db.Delete(w.key); break;
+            default: db.DeleteAll(); break;
+        }
+    }
+
+    /// <summary>The stored value of <paramref name="key"/> as this run sees it: a write kept back wins over the file.</summary>
+    private (long? intValue, string? stringValue, bool found) Read(string key)
+    {
+        lock (_gate)
+        {
+            var stored = Run(static (db, k, _) => db.Get(k), key, 0);
+            for (int i = _pending.Count - 1; i >= 0; i--)
+            {
+                var w = _pending[i];
+                if (w.kind == WriteKind.DeleteAll) return (null, null, false);
+                if (!string.Equals(w.key, key, StringComparison.Ordinal)) continue;
+                return w.kind switch
+                {
+                    WriteKind.Int => (w.intValue, null, true),
+                    WriteKind.String => (null, w.text, true),
+                    _ => (null, null, false),
+                };
+            }
+            return stored;
+        }
     }
 
     /// <summary>Runs one operation; a file found damaged mid-run is moved aside and the operation redone on a fresh store.</summary>
@@ -188,7 +335,7 @@ public sealed class SettingsStore : IDisposable
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        var stored = Run(static (db, k, _) => db.Get(k).intValue, key, 0);
+        var stored = Read(key).intValue;
         return stored is >= int.MinValue and <= int.MaxValue ? (int)stored.Value : defaultValue;
     }
 
@@ -196,42 +343,62 @@ public sealed class SettingsStore : IDisposable
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run(static (db, k, v) => { db.SetInt(k, v); return 0; }, key, value);
+        Write(new PendingWrite(WriteKind.Int, key, value, null));
     }
 
     /// <summary>The string stored under <paramref name="key"/>; <paramref name="defaultValue"/> when missing or stored as an int.</summary>
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return Run(static (db, k, _) => db.Get(k).stringValue, key, 0) ?? defaultValue;
+        return Read(key).stringValue ?? defaultValue;
     }
 
     /// <summary>Stores a string under <paramref name="key"/> (null as empty; replacing an int there); committed before it returns.</summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run(static (db, k, v) => { db.SetString(k, v); return 0; }, key, value ?? "");
+        Write(new PendingWrite(WriteKind.String, key, 0, value ?? ""));
     }
 
     /// <summary>True when an int or a string is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return Run(static (db, k, _) => db.Get(k).found, key, 0);
+        return Read(key).found;
     }
 
     /// <summary>Removes one key (nothing happens when it is missing).</summary>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run(static (db, k, _) => { db.Delete(k); return 0; }, key, 0);
+        Write(new PendingWrite(WriteKind.Delete, key, 0, null));
     }
 
     /// <summary>Removes every key, in one transaction.</summary>
-    public void DeleteAll() => Run(static (db, _, _) => { db.DeleteAll(); return 0; }, 0, 0);
+    public void DeleteAll() => Write(new PendingWrite(WriteKind.DeleteAll, "", 0, null));
 
     /// <summary>Every stored key with its kind (<see cref="IntKind"/> or <see cref="StringKind"/>) and value as text, ordered by key.</summary>
-    public IReadOnlyList<(string key, string kind, string value)> Entries() => Run(static (db, _, _) => db.List(), 0, 0);
+    public IReadOnlyList<(string key, string kind, string value)> Entries()
+    {
+        lock (_gate)
+        {
+            var rows = Run(static (db, _, _) => db.List(), 0, 0);
+            if (_pending.Count == 0) return rows;
+            var merged = new SortedDictionary<string, (string kind, string value)>(StringComparer.Ordinal);
+            foreach (var (key, kind, value) in rows) merged[key] = (kind, value);
+            foreach (var w in _pending)
+            {
+                switch (w.kind)
+                {
+                    case WriteKind.Int: merged[w.key] = (IntKind, w.intValue.ToString(CultureInfo.InvariantCulture)); break;
+                    case WriteKind.String: merged[w.key] = (StringKind, w.text!); break;
+                    case WriteKind.Delete: merged.Remove(w.key); break;
+                    default: merged.Clear(); break;
+                }
+            }
+            return merged.Select(kv => (kv.Key, kv.Value.kind, kv.Value.value)).ToList();
+        }
+    }
 
     /// <summary>Every stored key, ordered.</summary>
     public IReadOnlyList<string> Keys() => Entries().Select(e => e.key).ToList();

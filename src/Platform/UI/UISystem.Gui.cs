@@ -44,8 +44,31 @@ public sealed partial class UISystem
         _inGui = true;
     }
 
+    /// <summary>How long a notice stays on screen, in seconds of real time.</summary>
+    public const float NoticeSeconds = 8f;
+
+    private string? _notice;
+    private double _noticeUntil = double.NegativeInfinity;
+
+    /// <summary>The notice on screen now, if any.</summary>
+    public string? Notice => Engine.Time.unscaledTime < _noticeUntil ? _notice : null;
+
+    /// <summary>Shows <paramref name="text"/> in a box at the top of the screen, over every scene, for <see cref="NoticeSeconds"/>.</summary>
+    /// <remarks>For what the player must know but no scene was made to show (their progress cannot be saved).</remarks>
+    public void ShowNotice(string text)
+    {
+        _notice = text;
+        _noticeUntil = Engine.Time.unscaledTime + NoticeSeconds;
+    }
+
     protected internal override void EndGUI()
     {
+        // Drawn after every OnGUI, so it lies on top of what the scene drew.
+        if (Notice is { } notice)
+        {
+            float width = MathF.Min(Screen.width - 2 * GuiMargin, MeasureText(notice, GuiFontSize) + 4 * GuiPadding);
+            _guiCommands.Add(new GuiCommand(GuiCommandKind.Box, new Rect((Screen.width - width) / 2f, 3 * GuiMargin, width, GuiButtonHeight + 2 * GuiPadding), notice, false, false, GuiFontSize));
+        }
         _inGui = false;
         var input = Engine.Service<InputSystem>();
         if (input.WentUp(KeyCode.Mouse0) || !input.IsHeld(KeyCode.Mouse0)) _hotControl = 0;

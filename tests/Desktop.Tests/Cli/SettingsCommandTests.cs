@@ -32,6 +32,59 @@ public class SettingsCommandTests : IDisposable
         var run = CliRun.Of(_tmp, "settings", "--all");
         Assert.Equal(2, run.ExitCode);
         Assert.Equal("chalkdust: unknown option '--all'", run.Err[0]);
+        // The subcommand's own usage, not the game's.
+        Assert.Equal("Usage: chalkdust settings [--prefs PATH] [KEY...]", Assert.Single(run.Err[1..]));
+    }
+
+    public static TheoryData<string, string> Unreadable => new()
+    {
+        { "garbage", "is not a database" },
+        { "foreign", "a database of something else: no settings table, but photos" },
+    };
+
+    [Theory, MemberData(nameof(Unreadable))]
+    public void PrintingAFileItCannotReadFailsAndLeavesTheFileAsItIs(string kind, string reason)
+    {
+        var path = _tmp.File("prefs.db");
+        if (kind == "garbage") File.WriteAllBytes(path, Enumerable.Range(0, 8192).Select(i => (byte)(i * 7 + 3)).ToArray());
+        else
+        {
+            using var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+            other.Open();
+            using var create = other.CreateCommand();
+            create.CommandText = "CREATE TABLE photos (id INTEGER PRIMARY KEY); INSERT INTO photos VALUES (1);";
+            create.ExecuteNonQuery();
+        }
+        var before = File.ReadAllBytes(path);
+
+        var run = CliRun.Of(_tmp, "settings", "--prefs", path);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Empty(run.Out);
+        var line = Assert.Single(run.Err);
+        Assert.Contains(reason, line);
+        Assert.Contains("left as it is", line);
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(new[] { "prefs.db" }, Directory.GetFiles(Path.GetDirectoryName(path)!, "prefs.db*").Select(Path.GetFileName));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void PrintingOnlyReadsTheFile()
+    {
+        var path = Store("TotalCoins=5");
+        var stamp = File.GetLastWriteTimeUtc(path);
+        var before = File.ReadAllBytes(path);
+        File.SetUnixFileMode(path, UnixFileMode.UserRead);
+        try
+        {
+            var run = CliRun.Of(_tmp, "settings", "--prefs", path);
+            Assert.Equal(0, run.ExitCode);
+            Assert.Equal(new[] { "TotalCoins=5" }, run.Out);
+        }
+        finally { File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite); }
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(path));
     }
 
     private string Store(params string[] sets)

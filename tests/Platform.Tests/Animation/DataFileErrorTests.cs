@@ -8,15 +8,18 @@ public class DataFileErrorTests
 
     private static readonly AnimationClip Idle = AnimFixture.Hold("idle", "Spine", 0f);
 
-    private static AnimationDataException ControllerProblems(string json) =>
-        Assert.Throws<AnimationDataException>(() => AnimatorControllerReader.Read("bad.json", json, "bad",
-            n => n == "idle" ? Idle : n == "broken" ? throw new AnimationDataException(new[] { "broken.json:3: $.keys: a clip needs at least one key" })
+    private static List<string> ControllerProblems(string json) =>
+        Lines(Assert.Throws<ContentException>(() => AnimatorControllerReader.Read("bad.json", json, "bad",
+            n => n == "idle" ? Idle : n == "broken" ? throw new ContentException(new[] { new ContentError("broken.json", 3, 5, "$.keys", "a clip needs at least one key") })
                 : AnimationAssets.ClipSource(Path.GetTempPath())(n),
-            n => n == "Known" ? typeof(Known) : null));
+            n => n == "Known" ? typeof(Known) : null)).Errors);
+
+    // The parts the cases below check: file, line, JSON path and message.
+    private static List<string> Lines(IEnumerable<ContentError> errors) => errors.Select(x => $"{x.File}:{x.Line}: {x.JsonPath}: {x.Message}").ToList();
 
     // Each case: the file text (line breaks matter for the line numbers) and the start of the expected problem line.
     [Theory]
-    [InlineData("{ \"layers\": [\n  { \"name\": \"Base\", \"states\": [ { \"name\": \"A\" } ] ]\n}", "bad.json:2: malformed JSON")]
+    [InlineData("{ \"layers\": [\n  { \"name\": \"Base\", \"states\": [ { \"name\": \"A\" } ] ]\n}", "bad.json:2: $.layers[0]: malformed JSON")]
     [InlineData("{ \"layers\": [ { \"name\": \"Base\",\n \"states\": [ { \"name\": \"A\", \"clip\": \"nope\" } ] } ] }", "bad.json:2: $.layers[0].states[0].clip: no clip 'nope'")]
     [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [\n { \"name\": \"A\", \"clip\": \"broken\" } ] } ] }", "bad.json:2: $.layers[0].states[0].clip: clip 'broken' cannot be used")]
     [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"A\",\n \"behaviours\": [\"Missing\"] } ] } ] }", "bad.json:2: $.layers[0].states[0].behaviours[0]: unknown state behaviour 'Missing'")]
@@ -40,8 +43,8 @@ public class DataFileErrorTests
     [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"A\", \"clip\": \"../../secret\" } ] } ] }", "'../../secret' is not a plain clip name")]
     public void A_bad_controller_file_names_file_line_path_and_problem(string json, string expected)
     {
-        var e = ControllerProblems(json);
-        Assert.Contains(e.problems, p => p.Contains(expected, StringComparison.Ordinal));
+        var problems = ControllerProblems(json);
+        Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -53,9 +56,9 @@ public class DataFileErrorTests
                 { "name": "A", "clip": "missing" },
                 { "name": "B", "transitions": [ { "to": "C", "when": ["n == 1"] } ] } ] } ] }
             """);
-        Assert.Equal(2, e.problems.Count);
-        Assert.StartsWith("bad.json:3:", e.problems[0]);
-        Assert.StartsWith("bad.json:4:", e.problems[1]);
+        Assert.Equal(2, e.Count);
+        Assert.StartsWith("bad.json:3:", e[0]);
+        Assert.StartsWith("bad.json:4:", e[1]);
     }
 
     [Theory]
@@ -70,10 +73,11 @@ public class DataFileErrorTests
     [InlineData("{ \"length\": 1, \"interpolation\": \"cubic\", \"keys\": [ { \"t\": 0, \"Spine\": [0, 0, 0] } ] }", "interpolation must be smooth, linear or step, got 'cubic'")]
     [InlineData("{ \"length\": 1, \"keys\": [ { \"t\": 0, \"Spine\": 5 } ] }", "a joint takes [x, y, z] degrees")]
     [InlineData("[1, 2]", "clip.json:1: $: a clip file must be an object, found an array")]
+    [InlineData("{ \"length\": 1,\n \"length\": 2, \"keys\": [ { \"t\": 0, \"Spine\": [0, 0, 0] } ] }", "clip.json:2: $.length: the key \"length\" appears twice")]
     public void A_bad_clip_file_names_file_line_path_and_problem(string json, string expected)
     {
-        var e = Assert.Throws<AnimationDataException>(() => AnimationClipReader.Read("clip.json", json, "clip"));
-        Assert.Contains(e.problems, p => p.Contains(expected, StringComparison.Ordinal));
+        var e = Assert.Throws<ContentException>(() => AnimationClipReader.Read("clip.json", json, "clip"));
+        Assert.Contains(Lines(e.Errors), p => p.Contains(expected, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -100,8 +104,9 @@ public class DataFileErrorTests
             Assert.Null(AnimationAssets.LoadController("../controllers/good"));
             var errors = lines.Where(l => l.Type == LogType.Error).Select(l => l.Message).ToList();
             Assert.Equal(3, errors.Count);
-            Assert.Contains("bad.json:1: $.layers[0].states[0].clip: no clip 'gone'", errors[0]);
-            Assert.Contains("absent.json: no such file", errors[1]);
+            Assert.Contains("bad.json:1:", errors[0]);
+            Assert.Contains("$.layers[0].states[0].clip: no clip 'gone'", errors[0]);
+            Assert.Contains("absent.json:1:1 $: no such file", errors[1]);
             Assert.Contains("'../controllers/good' is not a plain asset name", errors[2]);
         }
         finally
@@ -123,7 +128,7 @@ public class DataFileErrorTests
             File.WriteAllText(Path.Combine(dir.FullName, "clips", "bad.json"), "{ \"length\": 1,\n \"keys\": [ { \"t\": 3 } ] }");
             File.WriteAllText(Path.Combine(dir.FullName, "controllers", "a.json"), """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "idle" }, { "name": "B", "clip": "bad" } ] } ] }""");
             File.WriteAllText(Path.Combine(dir.FullName, "controllers", "b.json"), """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "idle", "behaviours": ["Nope"] } ] } ] }""");
-            var problems = AnimationAssets.Check(dir.FullName, _ => null);
+            var problems = Lines(AnimationAssets.Check(dir.FullName, _ => null));
             Assert.Collection(problems,
                 p => Assert.EndsWith("bad.json:2: $.keys[0].t: time 3 lies outside the clip's length 1", p),
                 p => Assert.Contains("a.json:1: $.layers[0].states[1].clip: clip 'bad' cannot be used", p),

@@ -64,6 +64,8 @@ public class ContentCheckerTests : IDisposable
         var (code, lines) = Run(Path.Combine(_content.Root, "nothing.json"));
         Assert.Equal(1, code);
         Assert.EndsWith("nothing.json: no such file or folder", lines[0]);
+        // The summary must not read as a clean check.
+        Assert.Equal("check-content: 0 file(s) checked; 1 path(s) not found", lines[^1]);
     }
 
     [Theory]

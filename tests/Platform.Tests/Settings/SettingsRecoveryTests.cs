@@ -138,14 +138,16 @@ public class SettingsRecoveryTests : IDisposable
         Assert.Empty(AsideFiles());
     }
 
-    [Fact]
-    public void AnotherDatabaseWithAForeignSettingsTableIsMovedAsideNotMisread()
+    [Theory]
+    [InlineData("CREATE TABLE settings (name TEXT, value BLOB); INSERT INTO settings VALUES ('a', x'00');")]
+    [InlineData("CREATE TABLE photos (id INTEGER PRIMARY KEY, data BLOB); INSERT INTO photos VALUES (1, x'00');")]
+    public void AnotherKindOfDatabaseIsMovedAsideNotMisreadOrExtended(string sql)
     {
         using (var other = new SqliteConnection($"Data Source={_path};Pooling=False"))
         {
             other.Open();
             using var create = other.CreateCommand();
-            create.CommandText = "CREATE TABLE settings (name TEXT, value BLOB); INSERT INTO settings VALUES ('a', x'00');";
+            create.CommandText = sql;
             create.ExecuteNonQuery();
         }
         var original = File.ReadAllBytes(_path);

@@ -10,6 +10,7 @@ public static class ContentTypes
     private static Assembly[]? _builtIn;
     private static volatile Assembly[]? _all;
     private static volatile Dictionary<string, List<Type>>? _byName;
+    private static volatile Type[]? _reachable;
 
     /// <summary>The engine assembly and, when the program ships it, the game assembly.</summary>
     public static IReadOnlyList<Assembly> BuiltIn
@@ -29,6 +30,7 @@ public static class ContentTypes
             Extra.Add((assembly, @namespace));
             _all = null;
             _byName = null;
+            _reachable = null;
         }
     }
 
@@ -50,9 +52,38 @@ public static class ContentTypes
         lock (Gate) return _builtIn ??= FindBuiltIn();
     }
 
+    /// <summary>
+    /// The one list of types content files may reach by name (components, state behaviours, settings assets): every
+    /// type of the trusted assemblies that passes the trust check, by full name.
+    /// </summary>
+    public static IReadOnlyList<Type> Reachable
+    {
+        get
+        {
+            if (_reachable is { } ready) return ready;
+            var list = All().SelectMany(TypesOf).Where(t => IsNameable(t) && IsTrusted(t)).OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray();
+            lock (Gate) return _reachable ??= list;
+        }
+    }
+
+    /// <summary>The concrete type called <paramref name="name"/> (class name or full name) that <paramref name="fits"/> accepts, or null.</summary>
+    public static Type? FindReachable(string name, Func<Type, bool> fits)
+    {
+        foreach (var t in Reachable)
+            if ((t.Name == name || t.FullName == name) && !t.IsAbstract && !t.ContainsGenericParameters && fits(t)) return t;
+        return null;
+    }
+
+    /// <summary>The types of <paramref name="assembly"/> that load; one that cannot load its dependencies still gives the rest.</summary>
+    public static IEnumerable<Type> TypesOf(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.OfType<Type>(); }
+    }
+
     /// <summary>Every non-abstract component type of <paramref name="assemblies"/>, by full name.</summary>
     public static IEnumerable<Type> ComponentTypes(IEnumerable<Assembly> assemblies) =>
-        assemblies.SelectMany(SafeTypes)
+        assemblies.SelectMany(TypesOf)
             .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters && IsNameable(t))
             .OrderBy(t => t.FullName, StringComparer.Ordinal);
 
@@ -139,12 +170,6 @@ public static class ContentTypes
 
     // Nested helper types of tests are fine; compiler-made closures are not components anyway.
     private static bool IsNameable(Type t) => !t.Name.Contains('<');
-
-    private static IEnumerable<Type> SafeTypes(Assembly a)
-    {
-        try { return a.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t is not null)!; }
-    }
 
     private static Assembly[] FindBuiltIn()
     {
