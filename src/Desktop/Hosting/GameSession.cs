@@ -71,7 +71,7 @@ public sealed class GameSession : IDisposable
 
     private static LogFile? OpenLogFile(string? requested, string fallback, TextWriter stderr)
     {
-        try { return LogFile.Create(requested ?? fallback); }
+        try { return LogFile.Create(requested ?? fallback).ComplainingTo(stderr); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             if (requested is not null) throw new CliException($"cannot write the log file '{requested}': {e.Message}", ExitCodes.Failed);
