@@ -30,11 +30,6 @@ public static class CommandLine
                 return ExitCodes.Ok;
             }
             var host = HostSelector.Select(options);
-            if (host is null)
-            {
-                stderr.WriteLine("chalkdust: the window is not available yet; run with --headless");
-                return ExitCodes.Usage;
-            }
             using var session = GameSession.Open(options, stderr, paths);
             configure?.Invoke(session.Engine);
             return host.Run(session, stdout, stderr, cancel);

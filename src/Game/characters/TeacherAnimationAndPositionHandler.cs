@@ -45,10 +45,30 @@ public class TeacherAnimationAndPositionHandler : Behaviour
         yield return new WaitForSeconds(1f);
         setTeacherPosition(transform);
         if (!teacher) yield break;
-        teacher!.GetComponent<Rigidbody>()!.useGravity = false;
-        teacher.GetComponent<BoxCollider>()!.isTrigger = true;
-        teacher.GetComponent<NavMeshAgent>()!.enabled = true;
-        teacher.GetComponent<NavMeshFollowTarget>()!.enabled = true;
+        switchOnPursuit(teacher!);
+    }
+
+    private static void switchOnPursuit(SceneObject clone)
+    {
+        clone.GetComponent<Rigidbody>()!.useGravity = false;
+        clone.GetComponent<BoxCollider>()!.isTrigger = true;
+        clone.GetComponent<NavMeshAgent>()!.enabled = true;
+        clone.GetComponent<NavMeshFollowTarget>()!.enabled = true;
+    }
+
+    /// <summary>
+    /// Sends the current clone after the player, as after a prank: its pursuit is switched on as at the start of a
+    /// level, and the chase begins once the pursuit has started.
+    /// </summary>
+    public void startChase()
+    {
+        if (!teacher)
+        {
+            Log.Error($"{DescribeForLog()}: there is no teacher to send after the player.");
+            return;
+        }
+        switchOnPursuit(teacher!);
+        teacher!.GetComponent<NavMeshFollowTarget>()!.followPlayer(0.1f);
     }
 
     /// <summary>Starts sequence <paramref name="index"/> on a fresh clone at the sequence's placement.</summary>
@@ -193,6 +213,9 @@ public class TeacherAnimationAndPositionHandler : Behaviour
 
     /// <summary>Switches on the clone's mouse-trap props.</summary>
     public void turnOnMouseTrap() => turnOnProps(Object_Type.Mouse_Trap);
+
+    /// <summary>Shows the mouse trap after <paramref name="time"/> seconds, when the hand reaches into the drawer.</summary>
+    public void turnOnMouseTrap(float time) => Invoke(nameof(turnOnMouseTrap), time);
 
     /// <summary>Tells the clone's pursuit whether the player has vanished.</summary>
     public void playerVanished(bool boolean)

@@ -189,13 +189,8 @@ internal static class NavGridBuilder
                 g.links[a * 8 + d] = ClosestLevel(g, x + z * g.width, g.nodeY[a]);
             }
         }
-        // Only links both ends agree on count, so a step up is also a step down.
-        for (int a = 0; a < n; a++)
-            for (int d = 0; d < 4; d++)
-            {
-                int b = g.links[a * 8 + d];
-                if (b >= 0 && g.links[b * 8 + ((d + 2) & 3)] != a) g.links[a * 8 + d] = -1;
-            }
+        // Only links both ends agree on count, so a step up is also a step down. One pass is enough: a link is only
+        // cut where it already disagreed, so no pair that agreed is changed by it.
         for (int a = 0; a < n; a++)
             for (int d = 0; d < 4; d++)
             {

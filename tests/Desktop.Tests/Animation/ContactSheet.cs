@@ -29,7 +29,8 @@ public static class ContactSheet
     /// <summary>The cells in sheet order: locomotion and layer poses first, then the scripted animations, doors last.</summary>
     public static List<Cell> Cells(string root)
     {
-        var names = AnimationAssets.ClipNames(root);
+        // Interface clips ("ui_...") slide panels, not figures or doors: they have no pose to show.
+        var names = AnimationAssets.ClipNames(root).Where(n => !n.StartsWith("ui_")).ToList();
         string[] first = { "idle", "walk", "run", "sit_idle", "lying", "carry" };
         var order = first.Where(names.Contains)
             .Concat(names.Where(n => !first.Contains(n) && !n.StartsWith("door")))

@@ -59,6 +59,13 @@ public class CommandLineParserTests
     }
 
     [Fact]
+    public void AdSettingsKeepTheirOrder()
+    {
+        var o = Parse("--ads fill=false --ads=videoFill=true --ads videoSeconds=2.5");
+        Assert.Equal(new[] { "fill=false", "videoFill=true", "videoSeconds=2.5" }, o.AdOverrides.Select(p => $"{p.Key}={p.Value}"));
+    }
+
+    [Fact]
     public void SetsKeepTheirOrder()
     {
         var o = Parse("--set A=1 --set B=2 --set A=3");
@@ -91,6 +98,11 @@ public class CommandLineParserTests
     [InlineData("--scene=", ExitCodes.Usage, "--scene needs a value")]
     [InlineData("--set NoEquals", ExitCodes.Failed, "--set needs KEY=VALUE")]
     [InlineData("--set =5", ExitCodes.Failed, "--set needs KEY=VALUE")]
+    [InlineData("--ads videoFill", ExitCodes.Usage, "--ads needs KEY=VALUE")]
+    [InlineData("--ads videofill=false", ExitCodes.Usage, "unknown ad setting 'videofill'")]
+    [InlineData("--ads videoFill=maybe", ExitCodes.Usage, "videoFill is true or false")]
+    [InlineData("--ads videoSeconds=-1", ExitCodes.Usage, "videoSeconds is a number of seconds")]
+    [InlineData("--ads videoResult=Watched", ExitCodes.Usage, "videoResult is Finished, Skipped or Failed")]
     public void BadCommandLinesAreRefusedWithAClearMessage(string line, int exitCode, string message)
     {
         var e = Assert.Throws<CliException>(() => Parse(line));

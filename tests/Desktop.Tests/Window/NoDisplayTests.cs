@@ -8,11 +8,17 @@ public class NoDisplayTests
 {
     [Theory]
     [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY")]
-    [InlineData(":191", null, "cannot connect to the X display ':191'")]
+    [InlineData(":free", null, "cannot connect to the X display ':free'")]
     [InlineData(null, "wayland-0", "needs an X display")]
     public async Task The_game_without_a_usable_display_exits_with_a_readable_message(string? display, string? wayland, string message)
     {
-        Assert.False(File.Exists("/tmp/.X11-unix/X191"), "display :191 must not exist for this test");
+        // A display number no X server uses on this machine (several may run side by side).
+        if (display == ":free")
+        {
+            var free = ":" + Enumerable.Range(191, 800).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+            message = message.Replace(":free", free);
+            display = free;
+        }
         using var folder = new TempFolder();
         var start = new ProcessStartInfo(DotNet(), new[]
         {

@@ -22,7 +22,8 @@ public class ShippedAnimationTests : IDisposable
         foreach (var name in AnimationAssets.ClipNames(ShippedContent.Root))
         {
             var clip = AnimationClipReader.ReadFile(Path.Combine(ShippedContent.Root, "clips", name + ".json"));
-            var allowed = name.StartsWith("door") ? new HashSet<string> { Animator.SelfChannel } : joints;
+            // Doors swing their hinge and interface clips ("ui_...") move their panel: both only the object itself.
+            var allowed = name.StartsWith("door") || name.StartsWith("ui_") ? new HashSet<string> { Animator.SelfChannel } : joints;
             Assert.All(clip.channels, c => Assert.True(allowed.Contains(c), $"clip {name} moves unknown joint '{c}'"));
         }
     }

@@ -1,0 +1,94 @@
+using AdsPackage;
+using Chalkdust.Platform;
+
+namespace Game.Tests.Progress;
+
+public class WelcomeBonusTests : GameTest
+{
+    private readonly CodeSceneSource _scenes = new();
+
+    public WelcomeBonusTests() => Engine.SceneSources.Add(_scenes);
+
+    /// <summary>A menu scene with a wallet, a counting balance and the bonus dialog, as the main menu has them.</summary>
+    private void Menu(bool offer, int gift = 500, string? wording = null) => _scenes.Add("Menu", _ =>
+    {
+        var balance = new SceneObject("Balance").AddComponent<Text>();
+        var wallet = new SceneObject("Wallet");
+        wallet.AddComponent<CoinManager>().coinsTextWithCountingAnim = new[] { balance };
+        var dialog = new SceneObject("Welcome Bonus");
+        var text = new SceneObject("Text");
+        text.transform.SetParent(dialog.transform);
+        dialog.SetActive(false);
+        var bonus = wallet.AddComponent<WelcomeBonus>();
+        bonus.showWelcomeBonus = offer;
+        bonus.welcomeBonusDialog = dialog;
+        bonus.WelcomeBonusDialogText = text.AddComponent<Text>();
+        bonus.coinsGiftOnWelcome = gift;
+        if (wording is not null) bonus.welcomeBonusWording = wording;
+    });
+
+    private SceneObject Find(string path) => Engine.ActiveScene.FindPath(path)!;
+
+    private WelcomeBonus Bonus => Find("Wallet").GetComponent<WelcomeBonus>()!;
+
+    private void Open()
+    {
+        Engine.LoadSceneNow("Menu");
+        Engine.Step();
+    }
+
+    [Theory]
+    [InlineData(500, null, "Welcome! \nClaim your welcome bonus of 500 coins")]
+    [InlineData(750, "[coins] now, [coins] later; no [coin]", "750 now, 750 later; no [coin]")]
+    public void Offered_on_a_fresh_install_with_the_gift_in_the_wording(int gift, string? wording, string shown)
+    {
+        Menu(offer: true, gift, wording);
+        Open();
+        Assert.True(Find("Welcome Bonus").activeSelf);
+        Assert.Equal(shown, Find("Welcome Bonus/Text").GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void Paid_exactly_once_across_two_runs_of_the_scene()
+    {
+        Menu(offer: true, gift: 650);
+        Engine.Settings.SetInt("TotalCoins", 40);
+        Open();
+        Bonus.ClaimWelcomeBonus();
+        Assert.Equal((690, 1), (Key("TotalCoins"), Key("WelcomeBonusClaimed")));
+        Assert.False(Find("Welcome Bonus").activeSelf);
+        Assert.True(Find("Balance").GetComponent<CoinCounter>()!.playAnimation); // paid with the count
+        Bonus.ClaimWelcomeBonus(); // a second press before the scene changes
+        Assert.Equal(690, Key("TotalCoins"));
+
+        Open();
+        Assert.False(Find("Welcome Bonus").activeSelf);
+        Assert.Equal("690", Find("Balance").GetComponent<Text>()!.text);
+        Bonus.ClaimWelcomeBonus();
+        Assert.Equal(690, Key("TotalCoins"));
+    }
+
+    [Fact]
+    public void Never_offered_or_paid_where_the_scene_has_it_off()
+    {
+        Menu(offer: false);
+        Open();
+        Assert.False(Find("Welcome Bonus").activeSelf);
+        Bonus.ClaimWelcomeBonus();
+        Assert.Equal((0, 0), (Key("TotalCoins"), Key("WelcomeBonusClaimed")));
+        Assert.False(Engine.Settings.HasKey("WelcomeBonusClaimed"));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    public void A_claimed_flag_other_than_1_still_offers_the_bonus(int stored)
+    {
+        Engine.Settings.SetInt("WelcomeBonusClaimed", stored);
+        Menu(offer: true);
+        Open();
+        Assert.True(Find("Welcome Bonus").activeSelf);
+        Bonus.ClaimWelcomeBonus();
+        Assert.Equal((500, 1), (Key("TotalCoins"), Key("WelcomeBonusClaimed")));
+    }
+}
