@@ -59,6 +59,7 @@ public abstract class AdsFixture : GameTest
         AdsHandler.rewardedVideoCompletionEvent = null;
         AdmobAds.Instance = null;
         ChartboostAds.Instance = null;
+        RewardedVideoHandler.Instance = null;
         VideoAdsCustom.currentShowAdCount = 0;
         VideoAdsCustom.rewardedAdAlternationCount = 2;
         AdsSettings.ResetCache();

@@ -59,6 +59,47 @@ public class RewardTests : AdsFixture
         Assert.Equal("30", second.coinsText[0].text);
     }
 
+    private static (CoinManager wallet, Text text) Wallet(string name)
+    {
+        var o = new SceneObject(name);
+        var wallet = o.AddComponent<CoinManager>();
+        wallet.coinsTextArray = new[] { new SceneObject(name + " Text").AddComponent<Text>() };
+        return (wallet, wallet.coinsTextArray[0]);
+    }
+
+    [Fact]
+    public void Coins_through_the_wallet_are_paid_by_the_wallet_of_the_moment_the_video_finishes()
+    {
+        Engine.Settings.SetInt("TotalCoins", 7);
+        Start(Only(true, false, false, "videoSeconds=1"));
+        var handler = new SceneObject("Rewards").AddComponent<RewardedVideoHandler>();
+        var (_, oldText) = Wallet("Old Wallet");
+        Engine.Step();
+        handler.AddCoinsOnVideoReward(100);
+        var (_, newText) = Wallet("New Wallet");
+        Watch();
+        Watch();
+        Assert.Equal(107, Key("TotalCoins"));
+        Assert.Equal("107", newText.text);
+        Assert.Equal("7", oldText.text);
+    }
+
+    [Fact]
+    public void Coins_through_the_wallet_skipped_then_finished_pay_only_the_second_amount()
+    {
+        Start(Only(true, false, false, "videoSeconds=1", "videoResult=Failed"));
+        var handler = new SceneObject("Rewards").AddComponent<RewardedVideoHandler>();
+        Wallet("Wallet");
+        handler.AddCoinsOnVideoReward(100);
+        Watch();
+        Assert.Equal(0, Key("TotalCoins"));
+        Ads.SetOverride("videoResult", "Finished");
+        handler.AddCoinsOnVideoReward(50);
+        Watch();
+        Assert.Equal(50, Key("TotalCoins"));
+        Assert.Same(handler, RewardedVideoHandler.Instance);
+    }
+
     [Fact]
     public void The_result_scenes_button_binds_a_hundred_coins()
     {

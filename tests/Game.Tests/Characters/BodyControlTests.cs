@@ -164,6 +164,8 @@ public class BodyControlTests : GameTest
     {
         Follower(new Vector3(1, 0, 0), stoppingDistance: 2f);
         Engine.Step();
+        // Standing, it turns six times as fast: the usual turn plus five more toward the player, 0.3 rad a frame.
+        Assert.Equal(0.3f * 180f / MathF.PI, _body.transform.eulerAngles.Y, 1);
         _animator.SetFloat("Forward", 0.6f);
         RunSeconds(1.0);
         Assert.Equal(0f, _animator.GetFloat("Forward"));

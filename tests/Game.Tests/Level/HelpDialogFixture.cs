@@ -43,7 +43,7 @@ public sealed class HelpDialogFixture
         Dialog = new SceneObject("Short Help");
         var rect = Dialog.AddComponent<RectTransform>();
         rect.SetParent(canvas.transform, false);
-        rect.anchoredPosition = new System.Numerics.Vector2(0f, 24f);
+        rect.anchoredPosition = new System.Numerics.Vector2(0f, 48f);
         Animator = Dialog.AddComponent<Animator>();
         Animator.controller = AnimationAssets.LoadController("help-dialog");
         Animator.updateMode = AnimatorUpdateMode.UnscaledTime;

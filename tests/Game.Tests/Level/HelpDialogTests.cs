@@ -106,15 +106,15 @@ public class HelpDialogTests : GameTest
     {
         var f = Start(30f);
         RunSeconds(0.1);
-        Assert.Equal(-276f, f.DialogY, 1f); // parked below the screen
+        Assert.Equal(-252f, f.DialogY, 1f); // parked below the screen
         f.Handler.showDefaultText();
         RunSeconds(0.15);
-        Assert.InRange(f.DialogY, -260f, 10f); // on its way
+        Assert.InRange(f.DialogY, -240f, 30f); // on its way
         RunSeconds(0.4);
-        Assert.Equal(24f, f.DialogY, 1f);
+        Assert.Equal(48f, f.DialogY, 1f);
         f.Tap();
         RunSeconds(0.5);
-        Assert.Equal(-276f, f.DialogY, 1f);
+        Assert.Equal(-252f, f.DialogY, 1f);
     }
 
     [Theory]

@@ -100,7 +100,7 @@ public class RelayTests : GameTest
     }
 
     [Fact]
-    public void Collision_channel_fires_once_then_rearms_after_its_delay()
+    public void Trigger_channel_fires_once_then_rearms_after_its_delay()
     {
         var relay = Volume("Pad", Vector3.Zero).AddComponent<CollisionAndTriggerHandler>();
         relay.comparingTag = "Player";
@@ -153,6 +153,110 @@ public class RelayTests : GameTest
         Assert.Equal(new[] { "parked" }, _calls);
         Assert.False(bar.gameObject.activeSelf);
         Assert.Contains("trigger enterKid", Messages(LogType.Info));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Either_channel_fires_once_for_its_tag_and_destroys_both_objects_after_their_delays(bool collision)
+    {
+        var pad = new SceneObject("Pad");
+        var box = pad.AddComponent<BoxCollider>();
+        box.size = new Vector3(4, 1, 4);
+        box.isTrigger = !collision;
+        var relay = pad.AddComponent<CollisionAndTriggerHandler>();
+        relay.comparingTag = "Player";
+        SceneObject ball, stranger;
+        if (collision)
+        {
+            relay.isCollisionToBeCalled = true;
+            relay.isCollidedObjectDestroyAfterCollision = relay.isScriptedObjectDestroyAfterCollision = true;
+            relay.collidedObjectDestroyAfterColliderTime = 0.5f;
+            relay.scriptedObjectDestroyAfterColliderTime = 1.0f;
+            relay.collisionCallBack = Record("fired");
+            relay.triggerCallBack = Record("wrong channel");
+            // Balls dropped on the pad: one of the tag, one without.
+            SceneObject Drop(string name, string tag, float x)
+            {
+                var o = new SceneObject(name) { tag = tag };
+                o.transform.position = new Vector3(x, 1.2f, 0);
+                o.AddComponent<SphereCollider>().radius = 0.25f;
+                o.AddComponent<Rigidbody>();
+                return o;
+            }
+            ball = Drop("Ball", "Player", -1f);
+            stranger = Drop("Stone", "Untagged", 1f);
+        }
+        else
+        {
+            relay.isTriggerToBeCalled = true;
+            relay.isTriggeredObjectDestroyAfterTrigger = relay.isScriptedObjectDestroyAfterTrigger = true;
+            relay.triggeredObjectDestroyAfterTriggerTime = 0.5f;
+            relay.scriptedObjectDestroyAfterTriggerTime = 1.0f;
+            relay.triggerCallBack = Record("fired");
+            relay.collisionCallBack = Record("wrong channel");
+            ball = Mover("Ball", "Player", new Vector3(-1, 0, 0));
+            stranger = Mover("Stone", "Untagged", new Vector3(1, 0, 0));
+        }
+
+        for (int i = 0; i < 60 && _calls.Count == 0; i++) Step();
+        Assert.Equal(new[] { "fired" }, _calls);
+        Assert.Equal(collision, Messages(LogType.Info).Contains("Collision called"));
+        RunSeconds(0.4);
+        Assert.True(EngineObject.IsAlive(ball));
+        RunSeconds(0.2);
+        Assert.False(EngineObject.IsAlive(ball));
+        Assert.True(EngineObject.IsAlive(pad));
+        RunSeconds(0.5);
+        Assert.False(EngineObject.IsAlive(pad));
+        Assert.True(EngineObject.IsAlive(stranger));
+        Assert.Single(_calls);
+    }
+
+    [Fact]
+    public void Parking_with_the_default_speed_completes_after_250_steps_inside()
+    {
+        var bar = new SceneObject("Bar").AddComponent<Image>();
+        bar.sprite = Sprite.Create("bar", SpriteShape.Rectangle);
+        var parking = Volume("Spot", Vector3.Zero).AddComponent<ParkingHandler>();
+        parking.comparingTag = "Player";
+        parking.parkingImage = bar;
+        parking.ParkingCompleteEvent = Record("parked");
+        var kid = Mover("Kid", "Player", new Vector3(5, 0, 0));
+        Step();
+        kid.transform.position = Vector3.Zero;
+        int steps = 0;
+        while (_calls.Count == 0 && steps < 400)
+        {
+            Step();
+            steps++;
+        }
+        // 250 steps inside, each adding 0.004 (the step that brings the kid in counts as a stay too).
+        Assert.Equal(250, steps);
+    }
+
+    [Fact]
+    public void Parking_with_an_image_but_no_sprite_is_reported_yet_still_fills_and_completes()
+    {
+        var bar = new SceneObject("Bar").AddComponent<Image>();
+        bar.fillAmount = 0.45f;
+        var parking = Volume("Spot", Vector3.Zero).AddComponent<ParkingHandler>();
+        parking.comparingTag = "Player";
+        parking.fillingSpeed = 0.1f;
+        parking.parkingImage = bar;
+        parking.ParkingCompleteEvent = Record("parked");
+        var kid = Mover("Kid", "Player", new Vector3(5, 0, 0));
+        Step();
+        Assert.Contains("Image Missing in parking image", Messages(LogType.Error));
+        Assert.NotEqual(ImageType.Filled, bar.type); // the set-up stopped before the display type
+        Assert.Equal(0.45f, bar.fillAmount, 3);
+        bar.gameObject.SetActive(false);
+        kid.transform.position = Vector3.Zero;
+        Step(3);
+        Assert.True(bar.gameObject.activeSelf); // shown on entering, filling from 0
+        Assert.Equal(0.3f, bar.fillAmount, 3);
+        Step(12);
+        Assert.Equal(new[] { "parked" }, _calls);
     }
 
     [Fact]
@@ -224,6 +328,24 @@ public class RelayTests : GameTest
         }).ToArray();
         RunSeconds(4);
         Assert.Equal(new[] { "0@1.0", "1@3.0", "2@3.5" }, _calls);
+    }
+
+    [Fact]
+    public void Timed_steps_end_for_good_when_their_object_is_switched_off()
+    {
+        var relay = new SceneObject("Timeline").AddComponent<TimedObjectHandler>();
+        relay.objectsWithTime = new[] { 1f, 1f, 1f }.Select((t, i) =>
+        {
+            var e = new ObjectsWithTime { time = t };
+            e.actionEvent.AddListener(() => _calls.Add("step" + i));
+            return e;
+        }).ToArray();
+        RunSeconds(1.5);
+        relay.gameObject.SetActive(false);
+        RunSeconds(0.2);
+        relay.gameObject.SetActive(true); // start does not come again
+        RunSeconds(4);
+        Assert.Equal(new[] { "step0" }, _calls);
     }
 
     [Fact]
