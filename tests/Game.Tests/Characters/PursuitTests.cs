@@ -93,7 +93,10 @@ public class PursuitTests : GameTest
     {
         var f = new PursuitFixture(Engine, new Vector3(2.5f, 0, 0));
         var playerBody = f.Player.GetComponent<Rigidbody>()!;
-        playerBody.isKinematic = false; // the catch must pin the player down
+        playerBody.isKinematic = false; // the catch must pin both characters down
+        var teacherBody = f.Teacher.GetComponent<Rigidbody>()!;
+        teacherBody.isKinematic = false;
+        f.Teacher.GetComponent<BoxCollider>()!.center = new Vector3(0, 0.9f, 0);
         f.Go();
         Engine.Step();
         Assert.True(f.Background.isPlaying);
@@ -109,6 +112,7 @@ public class PursuitTests : GameTest
         Assert.Contains(Messages(LogType.Info), m => m.StartsWith("Reached Target  "));
         Assert.Equal(0f, f.Forward);
         Assert.True(playerBody.isKinematic);
+        Assert.True(teacherBody.isKinematic);
         Assert.False(f.Hud.activeSelf);
         Assert.Equal(new[] { "Follow Image on", "Follow Cam on", "Follow Cam off", "Follow Image off" }, f.Switches);
         // The catch leaves the chase music on and the background off.

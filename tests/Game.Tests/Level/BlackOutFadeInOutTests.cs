@@ -73,6 +73,19 @@ public class BlackOutFadeInOutTests : GameTest
         Assert.False(_black.enabled);
     }
 
+    [Theory]
+    [InlineData(1f, 1.0)]
+    [InlineData(0.01f, 100.0)] // paused: a hundredth of the speed
+    public void Half_way_to_black_takes_one_second_of_scaled_time(float scale, double realSeconds)
+    {
+        RunSeconds(2.5);
+        Time.timeScale = scale;
+        _fade.fadeIn();
+        RunSeconds(realSeconds);
+        Assert.InRange(_black.GetAlpha(), 0.45f, 0.55f);
+        Assert.True(_black.enabled);
+    }
+
     public override void Dispose()
     {
         Time.timeScale = 1f;

@@ -268,26 +268,27 @@ public class RelayTests : GameTest
     }
 
     [Fact]
-    public void Checkpoint_counter_stops_one_short_of_the_count()
+    public void Checkpoints_come_on_one_at_a_time_and_the_counter_stops_one_short_of_the_count()
     {
         var counter = new SceneObject("Counter") { tag = "CheckpointText" };
         var text = counter.AddComponent<Text>();
         var run = new SceneObject("Run");
-        for (int i = 0; i < 3; i++) new SceneObject("CP" + i).transform.SetParent(run.transform);
+        for (int i = 0; i < 4; i++) new SceneObject("CP" + i).transform.SetParent(run.transform);
+        run.transform.GetChild(2).gameObject.SetActive(false); // switched off in the scene: still part of the run
         var manager = run.AddComponent<CheckPointCollectorManager>();
         manager.checkPointCountTextTag = "CheckpointText";
         manager.lastCheckPointCompletionEvent = Record("done");
         Step();
-        var seen = new List<string> { text.text };
-        Assert.Equal(new[] { true, false, false }, manager.checkpoints.Select(c => c.activeSelf));
-        for (int i = 0; i < 3; i++)
+        string Active() => string.Concat(manager.checkpoints.Select(c => c.activeSelf ? "1" : "0"));
+        var seen = new List<string> { $"{text.text} {Active()}" };
+        for (int i = 0; i < 4; i++)
         {
             manager.CheckpointCovered();
-            seen.Add(text.text);
+            seen.Add($"{text.text} {Active()} {_calls.Count}");
         }
-        Assert.Equal(new[] { "0 / 3", "1 / 3", "2 / 3", "2 / 3" }, seen);
-        Assert.Equal(new[] { "done" }, _calls);
-        Assert.All(manager.checkpoints, c => Assert.False(c.activeSelf));
+        Assert.Equal(new[] { "0 / 4 1000", "1 / 4 0100 0", "2 / 4 0010 0", "3 / 4 0001 0", "3 / 4 0000 1" }, seen);
+        manager.CheckpointCovered(); // once more at the end: the completion is raised again
+        Assert.Equal(new[] { "done", "done" }, _calls);
     }
 
     [Fact]
