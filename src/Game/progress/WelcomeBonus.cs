@@ -1,3 +1,4 @@
+using System.Collections;
 using Chalkdust.Platform;
 
 namespace AdsPackage;
@@ -16,6 +17,7 @@ public class WelcomeBonus : Behaviour
         if (!onOffer) return;
         welcomeBonusDialog!.SetActive(true);
         WelcomeBonusDialogText!.text = welcomeBonusWording.Replace("[coins]", coinsGiftOnWelcome.ToString());
+        StartCoroutine(focusClaimButton());
     }
 
     /// <summary>The dialog's claim button: pays the gift once, closes the dialog and remembers the claim.</summary>
@@ -26,7 +28,20 @@ public class WelcomeBonus : Behaviour
         CoinManager.Instance!.AddCoins(coinsGiftOnWelcome);
         welcomeBonusDialog!.SetActive(false);
         StoredSettings.SetInt(PrefsConstants.WELCOME_BONUS_CLAIMED, 1);
+        // Back to the menu's own first control, so the keyboard does not stay on the closed dialog.
+        if (EventSystem.current is { } events && events.firstSelectedGameObject is { } first && IsAlive(first))
+            events.SetSelectedGameObject(first);
     }
 
     private bool onOffer => showWelcomeBonus && StoredSettings.GetInt(PrefsConstants.WELCOME_BONUS_CLAIMED, 0) != 1;
+
+    // One frame on, after the event system has selected the menu's first control: Enter or the pad's A then claims,
+    // instead of pressing a menu button hidden under the dialog.
+    private IEnumerator focusClaimButton()
+    {
+        yield return null;
+        if (!welcomeBonusDialog!.activeInHierarchy) yield break;
+        if (welcomeBonusDialog.GetComponentsInChildren<Button>().FirstOrDefault() is { } claim)
+            EventSystem.current?.SetSelectedGameObject(claim.gameObject);
+    }
 }

@@ -18,6 +18,12 @@ public class WelcomeBonusTests : GameTest
         var dialog = new SceneObject("Welcome Bonus");
         var text = new SceneObject("Text");
         text.transform.SetParent(dialog.transform);
+        var claim = new SceneObject("Claim");
+        claim.transform.SetParent(dialog.transform);
+        claim.AddComponent<Button>();
+        var play = new SceneObject("Play");
+        play.AddComponent<Button>();
+        new SceneObject("EventSystem").AddComponent<EventSystem>().firstSelectedGameObject = play;
         dialog.SetActive(false);
         var bonus = wallet.AddComponent<WelcomeBonus>();
         bonus.showWelcomeBonus = offer;
@@ -66,6 +72,21 @@ public class WelcomeBonusTests : GameTest
         Assert.Equal("690", Find("Balance").GetComponent<Text>()!.text);
         Bonus.ClaimWelcomeBonus();
         Assert.Equal(690, Key("TotalCoins"));
+    }
+
+    [Fact]
+    public void The_keyboard_lands_on_the_claim_button_and_goes_back_to_the_menu_after_the_claim()
+    {
+        Menu(offer: true);
+        Open();
+        Engine.Step();
+        Assert.Same(Find("Welcome Bonus/Claim"), EventSystem.current!.currentSelectedGameObject);
+        Bonus.ClaimWelcomeBonus();
+        Assert.Same(Find("Play"), EventSystem.current.currentSelectedGameObject);
+
+        Open();
+        Engine.Step();
+        Assert.Same(Find("Play"), EventSystem.current.currentSelectedGameObject); // nothing offered, nothing taken
     }
 
     [Fact]
