@@ -1,3 +1,4 @@
+using AdsPackage;
 using System.Collections;
 using System.Numerics;
 using Chalkdust.Platform;
@@ -36,8 +37,10 @@ public class TeacherAnimationAndPositionHandler : Behaviour
 
     protected override void Start()
     {
-        // The first level brings its teacher in through its own scripting.
-        if (GameController.Instance!.currentLevelNo != 0) StartCoroutine(placeAtStart(startingTransform!));
+        // The first level brings its teacher in through its own scripting. Free roam patrols from the start whatever
+        // level index level selection left stored (it stores 0 on the way in).
+        bool freeRoam = StoredSettings.GetInt(PrefsConstants.FREE_MODE, 0) == 1;
+        if (GameController.Instance!.currentLevelNo != 0 || freeRoam) StartCoroutine(placeAtStart(startingTransform!));
     }
 
     private IEnumerator placeAtStart(Transform transform)

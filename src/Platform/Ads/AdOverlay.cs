@@ -39,6 +39,7 @@ internal sealed class AdOverlay
     private RectTransform? _progressFill;
     private Image? _screen;
     private ScreenAd? _drawn;
+    private SceneObject? _focus, _selectedBefore;
 
     public AdOverlay(AdsService service) => _service = service;
 
@@ -46,6 +47,7 @@ internal sealed class AdOverlay
     public void SceneChanged()
     {
         _root = null;
+        _focus = _selectedBefore = null;
         _banners.Clear();
         _interstitial = _video = null;
         _drawn = null;
@@ -70,6 +72,32 @@ internal sealed class AdOverlay
         SyncInterstitial(ad is { isVideo: false } ? ad : null);
         SyncVideo(ad is { isVideo: true } ? ad : null);
         _drawn = ad;
+        Focus(ad switch
+        {
+            { isVideo: false, canClose: true } => _close,
+            { isVideo: true, skippable: true, result: null } => _skip,
+            _ => null,
+        });
+    }
+
+    /// <summary>Selects the ad's button while it is up, so Enter or the pad's A presses it, and gives the selection
+    /// back to what had it before once the button goes.</summary>
+    private void Focus(SceneObject? button)
+    {
+        var ui = _service.Engine.Service<UISystem>();
+        if (button is not null)
+        {
+            // The ad is modal: the selection stays on its button, even when the scene below picks its own.
+            if (_focus is null) _selectedBefore = ui.Selected;
+            if (!ReferenceEquals(ui.Selected, button)) ui.SetSelected(button);
+        }
+        else if (_focus is null) return;
+        else if (ui.Selected is null || ReferenceEquals(ui.Selected, _focus))
+        {
+            ui.SetSelected(_selectedBefore is { } before && EngineObject.IsAlive(before) ? before : null);
+            _selectedBefore = null;
+        }
+        _focus = button;
     }
 
     private void Build()

@@ -66,6 +66,44 @@ public class PursuitTests : GameTest
     }
 
     [Fact]
+    public void Told_to_stop_during_a_chase_the_teacher_stands_still()
+    {
+        var f = new PursuitFixture(Engine, Beside);
+        f.Go();
+        Assert.True(f.StepUntil(() => f.Pursuit.isFollow), "never spotted");
+        RunSeconds(0.2);
+        Assert.True(f.Forward > 0f);
+        f.Player.transform.position = FarAway; // out of reach, so no catch decides it
+        f.Pursuit.notToFollowTarget();
+        var at = f.Teacher.transform.position;
+        RunSeconds(2);
+        Assert.False(f.Pursuit.isFollow);
+        Assert.Equal(0f, f.Forward);
+        Assert.False(f.Teacher.GetComponent<NavMeshAgent>()!.enabled);
+        Assert.True(Vector3.Distance(at, f.Teacher.transform.position) < 0.05f);
+    }
+
+    [Fact]
+    public void A_second_hide_after_a_second_chase_makes_the_teacher_give_up_again()
+    {
+        var f = new PursuitFixture(Engine, Beside);
+        f.Go();
+        for (int round = 1; round <= 2; round++)
+        {
+            f.Player.transform.position = f.Teacher.transform.position + new Vector3(3f, 0, 0);
+            Assert.True(f.StepUntil(() => f.Pursuit.isFollow), $"not spotted in round {round}");
+            f.Player.transform.position = FarAway;
+            f.Pursuit.isPlayerVanished = true;
+            Engine.Step();
+            Assert.False(f.Pursuit.isFollow);
+            RunSeconds(3.2);
+            Assert.True(f.Background.isPlaying, $"round {round} did not end its look-around");
+            f.Pursuit.isPlayerVanished = false;
+        }
+        Assert.Equal(2, Messages(LogType.Info).Count(m => m == "Cannot Follow"));
+    }
+
+    [Fact]
     public void A_teacher_told_to_stand_still_makes_no_rounds_when_the_patrol_is_restarted()
     {
         var f = new PursuitFixture(Engine, FarAway);

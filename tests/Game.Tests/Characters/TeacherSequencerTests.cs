@@ -216,7 +216,12 @@ public class TeacherSequencerTests : SequencerTest
         Engine.Step();
         F.Teacher.setTeacherPosition(0);
         var goal = SequenceFixture.Pose("Goal", new(2, 0, 2), new(0, 135, 0));
+        var from = F.Teacher.teacher!.transform.position;
         F.Teacher.setTeacherTransform(goal);
+        Engine.Step();
+        // A smooth move: one frame covers 5 x the frame time of the way, not all of it.
+        float covered = 1f - System.Numerics.Vector3.Distance(goal.position, F.Teacher.teacher!.transform.position) / System.Numerics.Vector3.Distance(goal.position, from);
+        Assert.InRange(covered, 0.06f, 0.11f);
         RunSeconds(1.0);
         F.Teacher.setTeacherTransform(goal);
         RunSeconds(0.95);
@@ -225,6 +230,13 @@ public class TeacherSequencerTests : SequencerTest
         Assert.False(F.Teacher.isToChangePos);
         Assert.Single(Messages(LogType.Info), "changed pos");
         Assert.True(System.Numerics.Vector3.Distance(goal.position, F.Teacher.teacher!.transform.position) < 0.01f);
+
+        // A second turn ends the same way.
+        F.Teacher.setTeacherTransform(F.TeacherSpots[1]);
+        RunSeconds(1.95);
+        Assert.True(F.Teacher.isToChangePos);
+        RunSeconds(0.1);
+        Assert.False(F.Teacher.isToChangePos);
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public class GameControllerTests : GameTest
         Engine.Settings.SetInt(PrefsConstants.SELECTED_VEHICLE, vehicle);
         if (free) Engine.Settings.SetInt(PrefsConstants.FREE_MODE, 1);
         var f = new LevelFixture(new[] { 2f, 3f }, objective);
+        foreach (var root in f.Levels) root.SetActive(false); // the set-up must switch the chosen one on
         Engine.Step();
         return f;
     }

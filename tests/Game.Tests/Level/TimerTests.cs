@@ -127,6 +127,19 @@ public class TimerTests : GameTest
     }
 
     [Fact]
+    public void A_warning_hidden_by_hand_in_the_last_ten_seconds_comes_back_at_the_next_tick()
+    {
+        var f = Start(12f / 60f);
+        RunSeconds(6.5);
+        Assert.True(f.Hurry.activeSelf);
+        f.Timer.HideHurry();
+        Assert.False(f.Hurry.activeSelf);
+        RunSeconds(0.6);
+        Assert.Equal("00:05", f.TimerText.text);
+        Assert.True(f.Hurry.activeSelf);
+    }
+
+    [Fact]
     public void No_warning_in_the_first_five_seconds()
     {
         var f = Start(8f / 60f); // 8 s: every tick is within the last ten seconds

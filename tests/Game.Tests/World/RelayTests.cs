@@ -93,10 +93,23 @@ public class RelayTests : GameTest
         relay.isToEnableObjects = relay.isToDisableObjects = true;
         relay.objectsToEnable = new[] { shown };
         relay.objectsToDisable = new[] { shown };
-        relay.TriggerEnterEvent.AddListener(() => _calls.Add($"enter shown={shown.activeSelf}"));
+        var lamp = new SceneObject("Lamp");
+        lamp.SetActive(false);
+        relay.objectsToEnable = new[] { shown, lamp };
+        relay.TriggerEnterEvent.AddListener(() => _calls.Add($"enter shown={shown.activeSelf} lamp={lamp.activeSelf}"));
         relay.callFunction();
-        Assert.Equal(new[] { "enter shown=False" }, _calls);
+        Assert.Equal(new[] { "enter shown=False lamp=False" }, _calls);
         Assert.False(shown.activeSelf);
+        Assert.True(lamp.activeSelf);
+
+        // With the switches off the lists are left alone.
+        lamp.SetActive(false);
+        relay.isToEnableObjects = relay.isToDisableObjects = false;
+        var kept = new SceneObject("Kept");
+        relay.objectsToDisable = new[] { kept };
+        relay.callFunction();
+        Assert.False(lamp.activeSelf);
+        Assert.True(kept.activeSelf);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public class SoundsHandlerTests : GameTest
     {
         _sounds.playAudio(1);
         Assert.Same(_b, _source.clip);
-        _sounds.playAudio(7);
+        _sounds.playAudio(_sounds.soundsDetails.Length); // one past the last row
         _sounds.playAudio(-1);
         Assert.Same(_b, _source.clip);
         Assert.True(_source.isPlaying);
@@ -137,6 +137,7 @@ public class SoundsHandlerTests : GameTest
         _sounds.playAudio(0);
         _sounds.soundsAnimations = new[] { new SoundsAnimations() };
         _sounds.playAnimationOfSounds(0);
+        _sounds.playAnimationOfSounds(1); // one past the last sequence
         Assert.False(_sounds.isInAnim);
         Assert.Same(_a, _source.clip);
         Assert.True(_source.isPlaying);

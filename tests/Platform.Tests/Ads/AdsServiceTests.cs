@@ -106,6 +106,31 @@ public class AdsServiceTests : IDisposable
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.GamepadA)]
+    public void Keyboard_and_pad_reach_the_close_button_and_the_selection_goes_back_after(KeyCode key)
+    {
+        var canvas = _f.Canvas("Scene Canvas");
+        var below = UiFixture.Element(canvas, "Below", Vector2.Zero, new Vector2(200, 80));
+        below.AddComponent<Image>();
+        var pressed = 0;
+        below.AddComponent<Button>().onClick.AddListener(() => pressed++);
+        _f.Ui.SetSelected(below);
+        LoadedInterstitial().Show();
+        Run(1.0);
+        Assert.Same(below, _f.Ui.Selected);
+        Run(1.1);
+        Assert.Same(Find("Ads Overlay/Interstitial/Card/Close"), _f.Ui.Selected);
+        _f.Input.PressKey(key);
+        _f.Input.ReleaseKey(key);
+        _f.Engine.Step();
+        Run(0.1);
+        Assert.Null(_ads.ScreenAd);
+        Assert.Equal(0, pressed);
+        Assert.Same(below, _f.Ui.Selected);
+    }
+
     [Fact]
     public void A_shown_ad_stays_on_the_screen_through_a_scene_change()
     {
