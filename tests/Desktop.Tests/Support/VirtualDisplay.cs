@@ -40,7 +40,8 @@ public static class VirtualDisplay
             // in the server, or the lock outlives the run.
             // A descriptor that is not open answers -1; there is nothing to mark then.
             for (int fd = 3; fd < 1024; fd++) _ = fcntl(fd, FSetFd, FdCloexec);
-            for (int n = 140 + Environment.ProcessId % 50; n < 260; n++)
+            // A busy machine keeps many servers (and sockets of ended ones) around: search well past them.
+            for (int n = 140 + Environment.ProcessId % 50; n < 1400; n++)
             {
                 if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
                 // A watchdog shell ends the server when this process dies without cleaning up (a crashed test host);
