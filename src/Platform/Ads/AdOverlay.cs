@@ -22,17 +22,23 @@ internal sealed class AdOverlay
     private static readonly Color Accent = new(1f, 0.72f, 0.18f);
     private static readonly Color Sky = new(0.42f, 0.75f, 0.98f);
 
-    private static readonly (string title, string line, Color color)[] Products =
+    private static readonly (string title, string line, Color color, string[] words)[] Products =
     {
-        ("Mega Eraser 3000", "Rubs out anything. Almost.", new Color(0.96f, 0.45f, 0.52f)),
-        ("Glitter Glue Galaxy", "Sticks like a comet. Sparkles like one too.", new Color(0.58f, 0.45f, 0.95f)),
-        ("Zoom Sneakers", "Fastest kid in the hallway.", new Color(0.25f, 0.78f, 0.55f)),
-        ("Crunchy Crayons", "Twelve colours. Zero boring.", new Color(0.98f, 0.62f, 0.22f)),
+        Make("Mega Eraser 3000", "Rubs out anything. Almost.", new Color(0.96f, 0.45f, 0.52f)),
+        Make("Glitter Glue Galaxy", "Sticks like a comet. Sparkles like one too.", new Color(0.58f, 0.45f, 0.95f)),
+        Make("Zoom Sneakers", "Fastest kid in the hallway.", new Color(0.25f, 0.78f, 0.55f)),
+        Make("Crunchy Crayons", "Twelve colours. Zero boring.", new Color(0.98f, 0.62f, 0.22f)),
     };
+
+    private static (string, string, Color, string[]) Make(string title, string line, Color color) =>
+        (title, line, color, (title + " - " + line).Split(' '));
 
     private readonly AdsService _service;
     private SceneObject? _root;
     private readonly List<SceneObject> _banners = new();
+    private readonly List<BannerView> _visible = new();
+    private readonly List<BannerView?> _bannerShown = new();
+    private int _countdownShown = -1, _secondsShown = -1, _wordsShown = -1;
     private SceneObject? _interstitial, _video;
     private Text? _title, _body, _countdown, _time, _result, _label, _headline;
     private SceneObject? _close, _skip, _picture, _ball;
@@ -49,6 +55,7 @@ internal sealed class AdOverlay
         _root = null;
         _focus = _selectedBefore = null;
         _banners.Clear();
+        _bannerShown.Clear();
         _interstitial = _video = null;
         _drawn = null;
     }
@@ -56,7 +63,10 @@ internal sealed class AdOverlay
     /// <summary>Brings the tree in line with what the service shows.</summary>
     public void Sync()
     {
-        var banners = _service.Banners.VisibleBanners.ToList();
+        var banners = _visible;
+        banners.Clear();
+        foreach (var b in _service.Banners.AllBanners)
+            if (b.isVisible) banners.Add(b);
         var ad = _service.ScreenAd;
         if (_root is not null && !EngineObject.IsAlive(_root)) SceneChanged();
         if (_root is null)
@@ -117,18 +127,25 @@ internal sealed class AdOverlay
     private void SyncBanners(List<BannerView> banners)
     {
         while (_banners.Count < banners.Count) _banners.Add(BuildBanner(_banners.Count));
+        while (_bannerShown.Count < _banners.Count) _bannerShown.Add(null);
         for (int i = 0; i < _banners.Count; i++)
         {
             var o = _banners[i];
             if (i >= banners.Count)
             {
                 o.SetActive(false);
+                _bannerShown[i] = null;
                 continue;
             }
-            Place((RectTransform)o.transform, banners[i]);
-            var product = Product(banners[i].adUnitId);
-            o.GetComponent<Image>()!.color = product.color;
-            o.transform.Find("Text")!.gameObject.GetComponent<Text>()!.text = $"{product.title} - {product.line}";
+            // Laid out and filled once per banner; the frames between change nothing.
+            if (!ReferenceEquals(_bannerShown[i], banners[i]))
+            {
+                Place((RectTransform)o.transform, banners[i]);
+                var product = Product(banners[i].adUnitId);
+                o.GetComponent<Image>()!.color = product.color;
+                o.transform.Find("Text")!.gameObject.GetComponent<Text>()!.text = $"{product.title} - {product.line}";
+                _bannerShown[i] = banners[i];
+            }
             o.SetActive(true);
         }
     }
@@ -244,9 +261,14 @@ internal sealed class AdOverlay
             _title!.text = product.title;
             _body!.text = product.line;
             _picture!.GetComponent<Image>()!.color = product.color;
+            _countdownShown = -1;
         }
-        int left = (int)Math.Ceiling(ad.closeAfter - ad.elapsed);
-        _countdown!.text = ad.canClose ? "Tap the cross to go back to the game" : $"Close in {left.ToString(CultureInfo.InvariantCulture)}";
+        int left = ad.canClose ? 0 : Math.Max(1, (int)Math.Ceiling(ad.closeAfter - ad.elapsed));
+        if (left != _countdownShown)
+        {
+            _countdown!.text = left == 0 ? "Tap the cross to go back to the game" : $"Close in {left.ToString(CultureInfo.InvariantCulture)}";
+            _countdownShown = left;
+        }
         _close!.SetActive(ad.canClose);
         o.SetActive(true);
     }
@@ -324,6 +346,12 @@ internal sealed class AdOverlay
             return;
         }
         var product = Product(ad.placement);
+        bool fresh = !ReferenceEquals(ad, _drawn) || !o.activeSelf;
+        if (fresh)
+        {
+            _label!.text = (ad.testMode ? "Test ad" : "Ad") + " - " + product.title;
+            _secondsShown = _wordsShown = -1;
+        }
         // The clip: the screen's colour drifts and a ball bounces across it, on the ad's own real-time clock.
         float t = ad.elapsed;
         float wave = 0.5f + 0.5f * MathF.Sin(t * 1.3f);
@@ -332,14 +360,20 @@ internal sealed class AdOverlay
         float y = MathF.Abs(MathF.Sin(t * 3.1f)) * 170f - 120f;
         ((RectTransform)_ball!.transform).anchoredPosition = new Vector2(x, y);
         // The headline appears a word at a time, then holds.
-        var words = (product.title + " - " + product.line).Split(' ');
-        int shown = Math.Clamp((int)(t * 2.5f) + 1, 1, words.Length);
-        _headline!.text = string.Join(' ', words, 0, shown);
-        _headline.gameObject.SetActive(ad.result is null);
-        _label!.text = (ad.testMode ? "Test ad" : "Ad") + " - " + product.title;
+        int shown = (int)(t * 2.5f) + 1;
+        if (shown != _wordsShown && _wordsShown < product.words.Length)
+        {
+            _headline!.text = string.Join(' ', product.words, 0, Math.Min(shown, product.words.Length));
+            _wordsShown = shown;
+        }
+        _headline!.gameObject.SetActive(ad.result is null);
         _progressFill!.anchorMax = new Vector2(ad.progress, 1f);
-        int left = (int)Math.Ceiling(Math.Max(0f, ad.length - ad.elapsed));
-        _time!.text = ad.result is null ? $"0:{left.ToString("00", CultureInfo.InvariantCulture)}" : "";
+        int left = ad.result is null ? (int)Math.Ceiling(Math.Max(0f, ad.length - ad.elapsed)) : -2;
+        if (left != _secondsShown)
+        {
+            _time!.text = left >= 0 ? $"{(left / 60).ToString(CultureInfo.InvariantCulture)}:{(left % 60).ToString("00", CultureInfo.InvariantCulture)}" : "";
+            _secondsShown = left;
+        }
         _result!.text = ad.result switch
         {
             ShowResult.Finished => "Thanks for watching!",
@@ -353,7 +387,7 @@ internal sealed class AdOverlay
         o.SetActive(true);
     }
 
-    private static (string title, string line, Color color) Product(string placement)
+    private static (string title, string line, Color color, string[] words) Product(string placement)
     {
         int h = 17;
         foreach (char c in placement) h = unchecked(h * 31 + c);

@@ -36,6 +36,9 @@ public sealed class BannerNetwork
     /// <summary>The banners on the screen now.</summary>
     public IEnumerable<BannerView> VisibleBanners => _banners.Where(b => b.isVisible);
 
+    /// <summary>Every banner created and not destroyed, shown or not.</summary>
+    internal List<BannerView> AllBanners => _banners;
+
     internal void Load(BannerView b)
     {
         if (b.isDestroyed || b.state == LoadState.Loading) return;
@@ -68,8 +71,9 @@ public sealed class BannerNetwork
     internal void Advance(float dt)
     {
         var sim = _service.Simulation;
-        foreach (var b in _banners.ToArray())
+        for (int i = 0; i < _banners.Count; i++)
         {
+            var b = _banners[i];
             if (b.state != LoadState.Loading) continue;
             b.loadLeft -= dt;
             if (b.loadLeft > 0f) continue;

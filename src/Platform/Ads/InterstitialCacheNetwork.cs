@@ -14,15 +14,23 @@ public sealed class InterstitialCacheNetwork
     public const string StartupLocation = "Startup";
 
     private readonly AdsService _service;
-    private readonly Dictionary<string, (LoadState state, float left)> _locations = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Slot> _locations = new(StringComparer.Ordinal);
+
+    private sealed class Slot
+    {
+        public LoadState state;
+        public float left;
+    }
 
     internal InterstitialCacheNetwork(AdsService service) => _service = service;
 
     /// <summary>Starts caching an interstitial at <paramref name="location"/> unless one is cached or on its way.</summary>
     public void CacheInterstitial(string location = DefaultLocation)
     {
-        if (_locations.TryGetValue(location, out var l) && l.state is LoadState.Loading or LoadState.Loaded) return;
-        _locations[location] = (LoadState.Loading, _service.Simulation.cachedLoadSeconds);
+        if (!_locations.TryGetValue(location, out var slot)) _locations[location] = slot = new Slot();
+        if (slot.state is LoadState.Loading or LoadState.Loaded) return;
+        slot.state = LoadState.Loading;
+        slot.left = _service.Simulation.cachedLoadSeconds;
     }
 
     /// <summary>True when an interstitial is cached at <paramref name="location"/>.</summary>
@@ -34,18 +42,17 @@ public sealed class InterstitialCacheNetwork
     {
         if (!HasInterstitial(location)) return false;
         if (!_service.ShowInterstitial(Name, location, () => CacheInterstitial(location))) return false;
-        _locations[location] = (LoadState.Shown, 0f);
+        _locations[location].state = LoadState.Shown;
         return true;
     }
 
     internal void Advance(float dt)
     {
-        if (_locations.Count == 0) return;
-        foreach (var (location, l) in _locations.ToArray())
+        foreach (var slot in _locations.Values)
         {
-            if (l.state != LoadState.Loading) continue;
-            float left = l.left - dt;
-            _locations[location] = left > 0f ? (LoadState.Loading, left) : (_service.Simulation.cachedFill ? LoadState.Loaded : LoadState.NoFill, 0f);
+            if (slot.state != LoadState.Loading) continue;
+            slot.left -= dt;
+            if (slot.left <= 0f) slot.state = _service.Simulation.cachedFill ? LoadState.Loaded : LoadState.NoFill;
         }
     }
 

@@ -48,7 +48,7 @@ public class HeadlessRunTests : IDisposable
     {
         engine.SceneSources.Add(new BrokenSource());
         engine.SceneSources.Add(new CodeSceneSource()
-        .Add("Clean", _ => new SceneObject("Nothing"))
+        .Add("Clean", scene => { _ = new SceneObject("Nothing"); })
         .Add("Quits", _ => new SceneObject("Q").AddComponent<Quitter>().after = 5)
         .Add("Report", _ => new SceneObject("R").AddComponent<Reporter>())
         .Add("Throws", _ =>
@@ -87,6 +87,16 @@ public class HeadlessRunTests : IDisposable
         Assert.Equal(1, run.ExitCode);
         Assert.Equal("scene= frames=0 errors=2 exceptions=0", run.LastOut);
         Assert.Contains(run.Err, l => l.Contains("Scene 'Broken' was not loaded"));
+    }
+
+    [Fact]
+    public void ALogFileThatStopsTakingLinesIsReportedOnceOnStandardError()
+    {
+        // Two errors are logged; the device refuses every write as a full disk does.
+        var run = Run("--headless", "--frames", "5", "--scene", "Broken", "--log", "/dev/full");
+        var warning = Assert.Single(run.Err, l => l.Contains("/dev/full"));
+        Assert.StartsWith("chalkdust: warning: the log file '/dev/full' cannot be written", warning);
+        Assert.Equal(2, run.Err.Count(l => l.StartsWith("[Error]", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -205,7 +215,7 @@ public class HeadlessRunTests : IDisposable
         var stdout = new StringWriter();
         using var cancelled = new CancellationTokenSource();
         cancelled.Cancel();
-        int code = Chalkdust.CommandLine.Run(["--headless", "--scene", "Clean"], stdout, new StringWriter(), _tmp.Paths, cancelled.Token, Scenes);
+        int code = Chalkdust.CommandLine.Run(["--headless", "--scene", "Clean"], stdout, new StringWriter(), _tmp.Paths, Scenes, cancelled.Token);
         Assert.Equal(0, code);
         Assert.Equal("scene=Clean frames=0 errors=0 exceptions=0", stdout.ToString().Trim());
     }
