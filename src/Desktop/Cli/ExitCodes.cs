@@ -10,4 +10,7 @@ public static class ExitCodes
 
     /// <summary>The command line was not understood, or asks for something this build does not have.</summary>
     public const int Usage = 2;
+
+    /// <summary>Ended by Ctrl+C outside a game run (the shell's code for SIGINT).</summary>
+    public const int Interrupted = 130;
 }

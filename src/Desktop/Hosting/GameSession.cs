@@ -10,6 +10,7 @@ namespace Chalkdust.Hosting;
 public sealed class GameSession : IDisposable
 {
     private readonly LogFile? _logFile;
+    private static volatile GameSession? _running;
 
     private GameSession(CommandLineOptions options, Engine engine, LogFile? logFile)
     {
@@ -35,6 +36,7 @@ public sealed class GameSession : IDisposable
         var logFile = OpenLogFile(options.LogFile, paths.LogFile, stderr);
         var engine = new Engine(new EngineOptions { PrefsPath = prefs, Headless = options.Headless });
         var session = new GameSession(options, engine, logFile);
+        _running = session;
         try
         {
             // Subscribed before anything else runs, so even the settings store's complaints are counted and kept.
@@ -69,7 +71,7 @@ public sealed class GameSession : IDisposable
 
     private static LogFile? OpenLogFile(string? requested, string fallback, TextWriter stderr)
     {
-        try { return LogFile.Create(requested ?? fallback); }
+        try { return LogFile.Create(requested ?? fallback).ComplainingTo(stderr); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             if (requested is not null) throw new CliException($"cannot write the log file '{requested}': {e.Message}", ExitCodes.Failed);
@@ -107,8 +109,23 @@ public sealed class GameSession : IDisposable
         return ScriptRunner.Attach(engine, script);
     }
 
+    /// <summary>
+    /// Ends the process's run from outside its frame loop (Ctrl+C while a frame does not finish): the headless summary as
+    /// usual, one line saying why, and the exit code the run would have had. 130 when no run is going on.
+    /// </summary>
+    public static int Interrupt(TextWriter stdout, TextWriter stderr)
+    {
+        var session = _running;
+        stderr.WriteLine("chalkdust: interrupted; the current frame did not finish");
+        if (session is null) return ExitCodes.Interrupted;
+        if (session.Options.Headless) stdout.WriteLine(session.Summary());
+        stdout.Flush();
+        return session.StrictFailure ? ExitCodes.Failed : ExitCodes.Ok;
+    }
+
     public void Dispose()
     {
+        if (ReferenceEquals(_running, this)) _running = null;
         Engine.Dispose();
         _logFile?.Dispose();
     }

@@ -6,8 +6,17 @@ namespace Chalkdust.Hosting;
 public sealed class LogFile : IDisposable
 {
     private readonly StreamWriter _writer;
+    private TextWriter? _complaints;
+    private bool _failed;
 
     private LogFile(StreamWriter writer) => _writer = writer;
+
+    /// <summary>Where to say, once, that the file stopped taking lines (standard error).</summary>
+    public LogFile ComplainingTo(TextWriter complaints)
+    {
+        _complaints = complaints;
+        return this;
+    }
 
     /// <summary>The file being written.</summary>
     public required string Path { get; init; }
@@ -25,12 +34,19 @@ public sealed class LogFile : IDisposable
 
     public void Write(LogEntry entry)
     {
+        if (_failed) return;
         try { _writer.WriteLine(LogStream.Format(entry)); }
-        catch (IOException)
+        catch (IOException e)
         {
-            // A full disk must not stop the game; the console still has the line.
+            // A full disk must not stop the game; the console still has the line, and the player is told once.
+            _failed = true;
+            _complaints?.WriteLine($"chalkdust: warning: the log file '{Path}' cannot be written ({e.Message}); the log goes on only here");
         }
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        try { _writer.Dispose(); }
+        catch (IOException) { } // the last buffered bytes of a full disk
+    }
 }

@@ -31,7 +31,7 @@ public class GameController : Behaviour
 
     protected override void Start()
     {
-        currentLevelNo = StoredSettings.GetInt(PrefsConstants.SELECTED_LEVEL, 0);
+        currentLevelNo = StoredIndex(PrefsConstants.SELECTED_LEVEL, levelInfo.Length, "level");
         initVehicles();
         if (StoredSettings.GetInt(PrefsConstants.FREE_MODE, 0) == 1) initFreeMode();
         else initLevel();
@@ -46,7 +46,7 @@ public class GameController : Behaviour
     public void initVehicles()
     {
         if (playerArray.Length == 0) return;
-        int k = StoredSettings.GetInt(PrefsConstants.SELECTED_VEHICLE, 0);
+        int k = StoredIndex(PrefsConstants.SELECTED_VEHICLE, playerArray.Length, "character");
         currentPlayer = playerArray[k];
         for (int i = 0; i < playerArray.Length; i++) playerArray[i].SetActive(i == k);
     }
@@ -155,6 +155,19 @@ public class GameController : Behaviour
             return;
         }
         guidance.gameObject.SetActive(show);
+    }
+
+    /// <summary>
+    /// The stored choice under <paramref name="key"/> when it names one of <paramref name="count"/> entries; otherwise
+    /// (a stale or hand-edited setting) one error, and the first entry is chosen and stored so later readers agree.
+    /// </summary>
+    private int StoredIndex(string key, int count, string what)
+    {
+        int stored = StoredSettings.GetInt(key, 0);
+        if (count == 0 || (stored >= 0 && stored < count)) return stored;
+        Log.Error($"{DescribeForLog()}: the stored {key} {stored} is not one of the {count} {what}s (0 to {count - 1}); {what} 0 is used instead.");
+        StoredSettings.SetInt(key, 0);
+        return 0;
     }
 
     /// <summary>The level record at the stored selected level.</summary>

@@ -3,9 +3,9 @@ using Chalkdust.Platform;
 /// <summary>The data of one level.</summary>
 public class LevelInfo
 {
-    public Transform? playerPosition;
+    [Required] public Transform? playerPosition;
     public float levelTime;
-    public SceneObject? parentLevelObject;
+    [Required] public SceneObject? parentLevelObject;
     public ObjectiveInfo objectiveInfo = new();
     public dialogeTextWithEvent[] helpTexts = Array.Empty<dialogeTextWithEvent>();
     public CameraTransformsWithType[] cameraTransformsWithType = Array.Empty<CameraTransformsWithType>();

@@ -33,7 +33,10 @@ public sealed partial class Engine
 
     private void RunFrame(double realSeconds)
     {
-        int fixedSteps = Time.BeginFrame(realSeconds);
+        // The time spent building a scene is not game time: the new scene's first frame is an ordinary one, so its
+        // slide-ins and first steps are seen rather than skipped in one long frame.
+        int fixedSteps = Time.BeginFrame(realSeconds, _sceneBuiltLastFrame ? HeadlessFrameTime : Clock.MaxFrameTime);
+        _sceneBuiltLastFrame = false;
 
         foreach (var s in _systemSnapshot) Guard(s, static x => x.PollInput());
 

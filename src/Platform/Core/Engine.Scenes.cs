@@ -98,8 +98,12 @@ public sealed partial class Engine
         return static _ => { };
     }
 
+    /// <summary>True when the last frame ended by building a scene (its build time is not counted as frame time).</summary>
+    private bool _sceneBuiltLastFrame;
+
     private void Activate(string name, ScenePopulator populate)
     {
+        _sceneBuiltLastFrame = true;
         UnloadActiveScene();
         var scene = new Scene(name) { _building = true };
         ActiveScene = scene;

@@ -55,12 +55,13 @@ public sealed class Clock
     }
 
     /// <summary>Advances by one frame of <paramref name="realSeconds"/>; returns how many fixed steps are due.</summary>
-    internal int BeginFrame(double realSeconds)
+    internal int BeginFrame(double realSeconds, double maxFrame = MaxFrameTime)
     {
         // Time never runs backwards, whatever a host measures.
         if (!(realSeconds >= 0)) realSeconds = 0;
         frameCount++;
         realtimeSinceStartup += realSeconds;
+        realSeconds = Math.Min(realSeconds, maxFrame);
         float real = (float)Math.Min(realSeconds, MaxFrameTime);
         unscaledDeltaTime = real;
         unscaledTime += real;

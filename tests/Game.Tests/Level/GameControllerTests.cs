@@ -41,6 +41,26 @@ public class GameControllerTests : GameTest
         Assert.Equal(1, f.Controller.currentLevelNo);
     }
 
+    [Theory]
+    [InlineData(-5, 1, "SelectedLevel -5 is not one of the 2 levels (0 to 1); level 0")]
+    [InlineData(2, 1, "SelectedLevel 2 is not one of the 2 levels (0 to 1); level 0")]
+    [InlineData(1, 7, "SelectedVehicle 7 is not one of the 2 characters (0 to 1); character 0")]
+    [InlineData(1, -1, "SelectedVehicle -1 is not one of the 2 characters (0 to 1); character 0")]
+    public void A_stored_choice_outside_the_lists_falls_back_to_the_first_with_one_error(int level, int vehicle, string error)
+    {
+        var f = Build(level, vehicle: vehicle);
+        Assert.Contains(error, Assert.Single(Lines, l => l.Type != LogType.Info).Message);
+        Assert.Equal(0, Engine.Log.Exceptions);
+        bool levelFell = level is < 0 or > 1;
+        int playedLevel = levelFell ? 0 : level, player = levelFell ? vehicle : 0;
+        Assert.Equal(playedLevel, f.Controller.currentLevelNo);
+        Assert.Equal(Enumerable.Range(0, 2).Select(i => i == playedLevel), f.Levels.Select(l => l.activeSelf));
+        Assert.Equal(Enumerable.Range(0, 2).Select(i => i == player), f.Players.Select(p => p.activeSelf));
+        // Stored back, so whatever reads the choice later agrees with what is played.
+        Assert.Same(f.Controller.levelInfo[playedLevel], f.Controller.getCurrentLevelInfo());
+        Assert.Same(f.Players[player], f.Controller.getCurrentPlayer());
+    }
+
     [Fact]
     public void Free_mode_uses_its_own_set_up_without_countdown()
     {

@@ -45,6 +45,30 @@ public class HostileContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{ 'type': 'Tether' }", "$.objects[1].components[0].anchor", "is required")]
+    [InlineData("{ 'type': 'Tether', 'anchor': null }", "$.objects[1].components[0].anchor", "is required; expected the path of an object in the scene, found null")]
+    [InlineData("{ 'type': 'Tether', 'anchor': 'Post', 'legs': [ { 'at': 'Post' }, { 'weight': 2 } ] }", "$.objects[1].components[0].legs[1].at", "is required")]
+    [InlineData("{ 'type': 'Tether', 'anchor': 'Post', 'legs': [ { 'at': null } ] }", "$.objects[1].components[0].legs[0].at", "found null")]
+    public void A_required_reference_left_out_or_null_is_a_problem_at_load(string component, string jsonPath, string message)
+    {
+        _content.Scene("Tied", "[ { 'name': 'Post' }, { 'name': 'Boat', 'components': [ " + component + " ] } ]");
+        var e = Assert.Throws<ContentException>(() => new ContentLoader(_content.Root).LoadScene("Tied"));
+        var error = Assert.Single(e.Errors);
+        Assert.Equal(jsonPath, error.JsonPath);
+        Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void A_required_reference_a_template_gives_need_not_be_repeated_by_its_instances()
+    {
+        _content.Write("templates/Boat.json", "{ 'name': 'Boat', 'components': [ { 'type': 'Tether', 'anchor': 'Cleat', 'legs': [ { 'at': 'Cleat' } ] } ], 'children': [ { 'name': 'Cleat' } ] }");
+        _content.Scene("Harbour", "[ { 'template': 'Boat', 'name': 'B', 'overrides': [ { 'components': [ { 'type': 'Tether', 'length': 4 } ] } ] } ]");
+        var boat = Assert.Single(new ContentLoader(_content.Root).LoadScene("Harbour").Roots);
+        var tether = boat.GetComponent<Tether>()!;
+        Assert.Equal((4, "Cleat"), (tether.length, tether.anchor!.name));
+    }
+
+    [Theory]
     [InlineData("{ 'objects': [ { 'include': 'levels/one\\u0000.json' } ] }", "$.objects[0].include", "control character")]
     [InlineData("{ 'objects': [ { 'include': 'levels' } ] }", "$.objects[0].include", "names a folder")]
     [InlineData("{ '$schema': '../sch\\u0000ema.json', 'objects': [] }", "$['$schema']", "control character")]

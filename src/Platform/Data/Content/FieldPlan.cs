@@ -12,7 +12,11 @@ internal sealed class FieldPlan
     {
         Field = field;
         IsTag = isTag;
+        IsRequired = Attribute.IsDefined(field, typeof(RequiredAttribute));
     }
+
+    /// <summary>True when a file must give the field a value (see <see cref="RequiredAttribute"/>).</summary>
+    public bool IsRequired { get; }
 
     public FieldInfo Field { get; }
 

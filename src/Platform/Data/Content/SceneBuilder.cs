@@ -313,7 +313,7 @@ internal sealed class SceneBuilder
     private void Bind()
     {
         foreach (var (target, node, scope, reserved) in _bindings)
-            ValueBinder.BindFields(node, target, Ctx(scope), reserved);
+            ValueBinder.BindFields(node, target, Ctx(scope), reserved, complete: reserved == ComponentReserved);
         _bindings.Clear();
     }
 

@@ -89,10 +89,12 @@ internal static class ValueBinder
     }
 
     /// <summary>Sets the fields an object gives on <paramref name="target"/>, skipping <paramref name="reserved"/> keys.</summary>
-    public static void BindFields(JNode obj, object target, BindContext ctx, Func<string, bool>? reserved = null)
+    /// <remarks>With <paramref name="complete"/> the object gives the whole value (not overrides of a copy), so a required field left out is a problem.</remarks>
+    public static void BindFields(JNode obj, object target, BindContext ctx, Func<string, bool>? reserved = null, bool complete = false)
     {
         var type = target.GetType();
         var plan = TypePlan.Of(type);
+        if (complete) ReportMissingRequired(obj, plan, type, ctx);
         foreach (var prop in obj.Items)
         {
             var key = prop.Key!;
@@ -102,11 +104,26 @@ internal static class ValueBinder
                 ctx.Problems.At(prop, UnknownField(type, key), atKey: true);
                 continue;
             }
+            if (field.IsRequired && prop.Kind == JKind.Null)
+            {
+                ctx.Problems.At(prop, $"the field \"{key}\" of {TypeNames.Friendly(type)} is required; expected {ReferenceWanted(field)}, found null");
+                continue;
+            }
             if (!TryBind(prop, field.Plan, ctx, out var value, field.IsTag)) continue;
             try { field.Set(target, value); }
             catch (Exception e) when (e is ArgumentException or InvalidCastException or NullReferenceException) { ctx.Problems.At(prop, $"the field \"{key}\" of {TypeNames.Friendly(type)} could not take the value: {e.Message}"); }
         }
     }
+
+    private static void ReportMissingRequired(JNode obj, TypePlan plan, Type type, BindContext ctx)
+    {
+        foreach (var (key, field) in plan.Fields)
+            if (field.IsRequired && obj.Get(key) is null)
+                ctx.Problems.Missing(obj, key, $"the field \"{key}\" of {TypeNames.Friendly(type)} is required; expected {ReferenceWanted(field)}");
+    }
+
+    private static string ReferenceWanted(FieldPlan field) =>
+        field.Plan.Kind is BindKind.SceneObject or BindKind.Component ? "the path of an object in the scene" : $"{TypeNames.A(TypeNames.Friendly(field.Field.FieldType))}";
 
     internal static string UnknownField(Type type, string key)
     {
@@ -269,7 +286,7 @@ internal static class ValueBinder
             return false;
         }
         int before = ctx.Problems.Count;
-        BindFields(node, record, ctx);
+        BindFields(node, record, ctx, complete: true);
         if (record is ICopyHook hook)
         {
             try { hook.AfterCopy(); }

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests.Cli;
+
+/// <summary>Ctrl+C (SIGINT) ends any run promptly: between frames, and also while a frame cannot finish.</summary>
+public class InterruptTests
+{
+    [Theory]
+    // Plays on with no frame limit: stops after the current frame.
+    [InlineData("--headless --scene Empty", 0, "scene=Empty frames=")]
+    // The start scene's file is a pipe nobody writes: the load never ends by itself.
+    [InlineData("--headless --scene Stuck", 0, "scene= frames=0 errors=0 exceptions=0")]
+    [InlineData("check-content CONTENT/scenes/Stuck.json", 130, "")]
+    public async Task A_first_interrupt_ends_the_run_with_its_summary(string args, int exitCode, string lastLine)
+    {
+        using var folder = new TempFolder();
+        var content = folder.File("content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        using (var mkfifo = Process.Start("mkfifo", Path.Combine(content, "scenes", "Stuck.json"))) await mkfifo.WaitForExitAsync();
+
+        var start = new ProcessStartInfo(DotNet())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "chalkdust.dll"));
+        foreach (var a in args.Split(' ')) start.ArgumentList.Add(a.Replace("CONTENT", content));
+        if (!args.StartsWith("check-content", StringComparison.Ordinal))
+            foreach (var a in new[] { "--prefs", folder.File("settings.db"), "--log", folder.File("run.log") }) start.ArgumentList.Add(a);
+        start.Environment["CHALKDUST_CONTENT"] = content;
+        start.Environment["XDG_DATA_HOME"] = folder.File("data");
+        start.Environment["XDG_STATE_HOME"] = folder.File("state");
+
+        using var p = Process.Start(start)!;
+        var stdoutTask = p.StandardOutput.ReadToEndAsync();
+        var stderrTask = p.StandardError.ReadToEndAsync();
+        // Long enough for the runtime to start and the run to be under way (or stuck in its load).
+        await Task.Delay(TimeSpan.FromSeconds(2));
+        if (p.HasExited) Assert.Fail("the run ended before the interrupt: " + await stderrTask);
+        using (var kill = Process.Start("kill", new[] { "-INT", p.Id.ToString() })) await kill.WaitForExitAsync();
+
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        try { await p.WaitForExitAsync(timeout.Token); }
+        catch (OperationCanceledException)
+        {
+            p.Kill();
+            Assert.Fail("the run did not end after one interrupt");
+        }
+        var lines = (await stdoutTask).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(exitCode, p.ExitCode);
+        Assert.StartsWith(lastLine, lines.LastOrDefault() ?? "");
+        await stderrTask;
+    }
+
+    private static string DotNet() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+}
