@@ -56,6 +56,7 @@ public sealed class DesktopAudio : IDisposable
             Log.Warning("Sound is already playing from another engine; this one runs silent.");
             return false;
         }
+        AlsaErrors.Silence();
         Raylib.InitAudioDevice();
         _deviceOpen = true;
         if (!Raylib.IsAudioDeviceReady())

@@ -29,6 +29,46 @@ public static class DisplayCheck
         return null;
     }
 
+    /// <summary>Null when a window of <paramref name="width"/> x <paramref name="height"/> fits the screen; otherwise a message for the user.</summary>
+    /// <remarks>The X server refuses a window far beyond its screen with a raw protocol error, so the size is checked first.</remarks>
+    public static string? SizeProblem(int width, int height, (int width, int height)? screen)
+    {
+        if (screen is not { } s || s.width <= 0 || s.height <= 0) return null;
+        if (width <= s.width && height <= s.height) return null;
+        return $"chalkdust: a {width}x{height} window does not fit the screen ({s.width}x{s.height}); ask for --resolution {s.width}x{s.height} or less.";
+    }
+
+    /// <summary>The size of the default screen of the X display named by DISPLAY, or null when it cannot be asked.</summary>
+    public static (int width, int height)? ScreenSize()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrWhiteSpace(display) || !NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)
+                || !NativeLibrary.TryGetExport(lib, "XDefaultScreen", out var screen) || !NativeLibrary.TryGetExport(lib, "XDisplayWidth", out var width)
+                || !NativeLibrary.TryGetExport(lib, "XDisplayHeight", out var height)) return null;
+            var name = Marshal.StringToHGlobalAnsi(display);
+            try
+            {
+                unsafe
+                {
+                    var handle = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
+                    if (handle == IntPtr.Zero) return null;
+                    try
+                    {
+                        int n = ((delegate* unmanaged<IntPtr, int>)screen)(handle);
+                        return (((delegate* unmanaged<IntPtr, int, int>)width)(handle, n), ((delegate* unmanaged<IntPtr, int, int>)height)(handle, n));
+                    }
+                    finally { ((delegate* unmanaged<IntPtr, int>)close)(handle); }
+                }
+            }
+            finally { Marshal.FreeHGlobal(name); }
+        }
+        finally { NativeLibrary.Free(lib); }
+    }
+
     private static bool CanOpenX(string display)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return false;

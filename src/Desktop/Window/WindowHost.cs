@@ -58,6 +58,8 @@ public sealed class WindowHost : IDisposable
     {
         error = DisplayCheck.Problem();
         if (error is not null) return null;
+        error = DisplayCheck.SizeProblem(options.Width, options.Height, DisplayCheck.ScreenSize());
+        if (error is not null) return null;
         if (_open)
         {
             error = "chalkdust: a window is already open in this process.";

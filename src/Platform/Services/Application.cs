@@ -27,7 +27,7 @@ public static class Application
     {
         if (!IsAllowedUrl(url))
         {
-            Log.Error($"Refused to open URL '{url}': only http, https and market links are opened.");
+            Log.Error($"Refused to open URL '{ForLog(url)}': only plain http, https and market links are opened.");
             return false;
         }
         var engine = Engine.Current;
@@ -38,18 +38,40 @@ public static class Application
         }
         if (engine is null || engine.Options.Headless)
         {
-            Log.Info($"Open URL: {url}");
+            Log.Info($"Open URL: {ForLog(url)}");
             return true;
         }
         return StartSystemOpener(url);
     }
 
-    /// <summary>True for a well-formed absolute URL with an allowed scheme and no control characters.</summary>
+    /// <summary>The longest part of a URL a log line shows.</summary>
+    public const int LoggedUrlLength = 100;
+
+    /// <summary>
+    /// True for a well-formed absolute URL with an allowed scheme and a host: no white space, control or invisible
+    /// formatting characters (which can make a link read as another), and no user name or password in it.
+    /// </summary>
     public static bool IsAllowedUrl(string? url)
     {
-        if (string.IsNullOrWhiteSpace(url) || url.Any(char.IsControl)) return false;
+        if (string.IsNullOrEmpty(url) || url.Length > 2048) return false;
+        foreach (var c in url)
+            if (char.IsWhiteSpace(c) || char.IsControl(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.Format
+                    or System.Globalization.UnicodeCategory.Surrogate or System.Globalization.UnicodeCategory.OtherNotAssigned)
+                return false;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
-        return AllowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase);
+        if (!AllowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase)) return false;
+        return uri.Host.Length > 0 && uri.UserInfo.Length == 0;
+    }
+
+    /// <summary>A URL as a log line shows it: cut short, and with characters that could break or disguise the line replaced.</summary>
+    public static string ForLog(string? url)
+    {
+        if (url is null) return "";
+        var sb = new System.Text.StringBuilder(Math.Min(url.Length, LoggedUrlLength) + 1);
+        foreach (var c in url.Length > LoggedUrlLength ? url[..LoggedUrlLength] : url)
+            sb.Append(char.IsControl(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.Surrogate ? '?' : c);
+        if (url.Length > LoggedUrlLength) sb.Append('…');
+        return sb.ToString();
     }
 
     /// <summary>Starts xdg-open with the URL as its one argument (no shell).</summary>
@@ -64,7 +86,7 @@ public static class Application
         }
         catch (Exception e)
         {
-            Log.Error($"Could not open URL '{url}': {e.Message}");
+            Log.Error($"Could not open URL '{ForLog(url)}': {e.Message}");
             return false;
         }
     }

@@ -28,7 +28,7 @@ public class ScriptedRunTests : IDisposable
                 SceneManager.LoadScene("Game");
             });
         })
-        .Add("Game", _ => new SceneObject("Level")));
+        .Add("Game", scene => { _ = new SceneObject("Level"); }));
 
     private CliRun Run(string script, params string[] extra)
     {
@@ -63,12 +63,18 @@ public class ScriptedRunTests : IDisposable
         Assert.Contains(run.Err, l => l.Contains("run.script:2: click Canvas/Missing: no object at this path"));
     }
 
-    [Fact]
-    public void An_unreadable_script_stops_the_run_with_one_line()
+    [Theory]
+    [InlineData("absent", "")]
+    [InlineData("/dev/zero", "the file is larger than 4 MB")]
+    [InlineData("folder", "")]
+    public void An_unreadable_script_stops_the_run_with_one_line(string file, string reason)
     {
-        var run = CliRun.Of(_tmp, Scenes, "--headless", "--scene", "Menu", "--script", _tmp.File("absent.script"));
+        var path = file switch { "absent" => _tmp.File("absent.script"), "folder" => _tmp.Root, _ => file };
+        var run = CliRun.Of(_tmp, Scenes, "--headless", "--scene", "Menu", "--script", path);
         Assert.Equal(1, run.ExitCode);
         Assert.Empty(run.Out);
-        Assert.StartsWith("chalkdust: cannot read the script '", Assert.Single(run.Err));
+        var line = Assert.Single(run.Err);
+        Assert.StartsWith($"chalkdust: cannot read the script '{path}': ", line);
+        Assert.Contains(reason, line);
     }
 }

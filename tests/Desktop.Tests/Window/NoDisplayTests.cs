@@ -53,6 +53,19 @@ public class NoDisplayTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 1280, 720, false)]
+    [InlineData(1281, 720, 1280, 720, true)]
+    [InlineData(800, 721, 1280, 720, true)]
+    [InlineData(100000, 100000, 1920, 1080, true)]
+    [InlineData(100000, 100000, 0, 0, false)]
+    public void A_window_must_fit_the_screen_when_its_size_is_known(int width, int height, int screenWidth, int screenHeight, bool problem)
+    {
+        var found = DisplayCheck.SizeProblem(width, height, (screenWidth, screenHeight));
+        Assert.Equal(problem, found is not null);
+        if (found is not null) Assert.Contains($"({screenWidth}x{screenHeight})", found);
+    }
+
+    [Theory]
     [InlineData(":0", null, true, false)]
     [InlineData(":0", null, false, true)]
     [InlineData("  ", null, true, true)]

@@ -12,6 +12,38 @@ public class WindowRunTests
     public WindowRunTests(WindowFixture window) => _window = window;
 
     [WindowFact]
+    public async Task A_window_larger_than_the_screen_is_refused_with_a_message()
+    {
+        var display = VirtualDisplay.Ensure();
+        using var folder = new TempFolder();
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet", new[]
+        {
+            Path.Combine(AppContext.BaseDirectory, "chalkdust.dll"), "--windowed", "--resolution", "100000x100000", "--frames", "5",
+            "--prefs", folder.File("settings.db"), "--log", folder.File("run.log"),
+        })
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["XDG_DATA_HOME"] = folder.File("data");
+        start.Environment["XDG_STATE_HOME"] = folder.File("state");
+
+        using var p = Process.Start(start)!;
+        var stderrTask = p.StandardError.ReadToEndAsync();
+        await p.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+        await p.WaitForExitAsync(timeout.Token);
+        var stderr = await stderrTask;
+
+        Assert.Equal(1, p.ExitCode);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("chalkdust: a 100000x100000 window does not fit the screen (", line);
+    }
+
+    [WindowFact]
     public async Task A_window_run_takes_the_asked_capture_at_the_asked_size()
     {
         var display = VirtualDisplay.Ensure();
@@ -45,5 +77,9 @@ public class WindowRunTests
         Assert.True(File.Exists(shot), stderr);
         var picture = _window.Run(() => Picture.Load(shot));
         Assert.Equal((400, 300), (picture.Width, picture.Height));
+        // No sound card: the game's one warning, not the sound library's own lines before it.
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("No sound device could be opened"));
     }
 }

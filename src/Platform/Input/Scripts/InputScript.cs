@@ -48,8 +48,9 @@ public sealed class InputScript
     public static InputScript Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // An endless device or a huge file named by mistake is an error, not a hang.
+        try { text = BoundedFile.ReadAllText(path, BoundedFile.ScriptLimit); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return new InputScript(path) { ReadError = e.Message, Errors = new[] { new ScriptError(0, $"cannot read the script: {e.Message}") } };
         }
