@@ -41,9 +41,20 @@ public static class AllocationCheck
             using var sampler = types ? new AllocationSampler() : null;
             sampler?.Start();
             int gen0Before = GC.CollectionCount(0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            engine.RunFrames(frames);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Frame by frame, so the frames that allocate can be named; the array is made before counting starts.
+            var worst = new (long frame, long bytes)[8];
+            int allocating = 0;
+            long bytes = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                engine.Step();
+                long b = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (b == 0) continue;
+                bytes += b;
+                if (allocating < worst.Length) worst[allocating] = (engine.Time.frameCount, b);
+                allocating++;
+            }
             int gen0 = GC.CollectionCount(0) - gen0Before;
             sampler?.Stop();
             if (sampler is not null)
@@ -57,6 +68,9 @@ public static class AllocationCheck
                 output.WriteLine("FAILED: the run left the gameplay scene, so these are not steady gameplay frames");
                 return 2;
             }
+            for (int i = 0; i < Math.Min(allocating, worst.Length); i++)
+                output.WriteLine($"  frame {worst[i].frame}: {worst[i].bytes} bytes");
+            if (allocating > worst.Length) output.WriteLine($"  ... {allocating} frames allocated in all");
             if (bytes != 0) output.WriteLine("FAILED: a steady frame must allocate nothing");
             return bytes == 0 && gen0 == 0 ? 0 : 1;
         }
