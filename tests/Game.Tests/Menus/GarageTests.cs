@@ -161,10 +161,14 @@ public sealed class GarageTests : GameTest
         StepTo(3);
         var own = Shirt(3);
         var neighbour = Shirt(4);
+        var body = _garage.carsArray[3].carModel!.GetComponent<HumanoidBody>()!;
+        var rest = new[] { BodyPaint.Skin, BodyPaint.Hair, BodyPaint.Trousers, BodyPaint.Shoes }.Select(body.MaterialOf).ToArray();
+        var restColours = rest.Select(m => m!.color).ToArray();
         _garage.colorWithProps[0].colorImage!.color = new Color(0.1f, 0.9f, 0.2f);
         Click("Canvas/Colors/Color 1");
         Assert.Equal(Swatch(1), Shirt(3));
         Assert.Equal(neighbour, Shirt(4));
+        Assert.Equal(restColours, rest.Select(m => m!.color)); // only the shirt takes the paint
 
         Click("Canvas/Colors/Color 0");
         Assert.Equal(own, Shirt(3));
@@ -248,6 +252,17 @@ public sealed class GarageTests : GameTest
         Assert.Equal(Swatch(1), crate.GetComponentInChildren<MeshRenderer>()!.material.color);
         Assert.Equal(new Color(0.3f, 0.3f, 0.3f), other.GetComponentInChildren<MeshRenderer>()!.sharedMaterial!.color);
         Assert.True(other.GetComponent<Rigidbody>()!.useGravity);
+    }
+
+    [Fact]
+    public void The_gameplay_scene_holds_the_garages_characters_in_the_garages_order()
+    {
+        Assert.True(Engine.LoadSceneNow("Garage"));
+        var sold = GarageManager.Instance!.carsArray.Select(c => c.carModel!.GetComponent<HumanoidBody>()!.look).ToArray();
+        Assert.True(Engine.LoadSceneNow("GamePlay"));
+        var played = GameController.Instance!.playerArray.Select(p => p.GetComponent<HumanoidBody>()!.look).ToArray();
+        Assert.Equal(6, sold.Distinct().Count());
+        Assert.Equal(sold, played);
     }
 
     private static void ResetStatics()
