@@ -11,6 +11,9 @@ public sealed class BusyBehaviour : Behaviour
     private int _ticks;
     private float _walked;
 
+    /// <summary>What Update added up, read after a run so the work cannot be thrown away.</summary>
+    public float Walked => _walked;
+
     protected internal override void Start()
     {
         InvokeRepeating(nameof(Tick), 0.1f, 0.1f);

@@ -8,11 +8,11 @@ public static class CommandLine
 {
     /// <summary>Runs the command in-process; output goes to the given writers. Returns the exit code.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, CancellationToken cancel = default) =>
-        Run(args, stdout, stderr, DataPaths.FromEnvironment(), cancel);
+        Run(args, stdout, stderr, DataPaths.FromEnvironment(), null, cancel);
 
     /// <summary>Runs the command with files under <paramref name="paths"/>; <paramref name="configure"/> adds to each game engine (tests).</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, DataPaths paths, CancellationToken cancel = default,
-        Action<Platform.Engine>? configure = null)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, DataPaths paths, Action<Platform.Engine>? configure = null,
+        CancellationToken cancel = default)
     {
         try
         {

@@ -27,7 +27,7 @@ public class AdsSettings : DataAsset
     {
         get
         {
-            if (IsAlive(instance)) return instance!;
+            if (IsAlive(instance)) return instance;
             instance = Resources.Load<AdsSettings>(adsSettingsAssetName) ?? new AdsSettings { name = adsSettingsAssetName };
             return instance;
         }

@@ -18,12 +18,12 @@ public class GameCompleteButtonHandler : Behaviour
         {
             case LevelCompleteStatus.Successful:
                 levelCompleteScreen!.SetActive(true);
-                if (EngineObject.IsAlive(RateUsDialog.Instance)) RateUsDialog.Instance!.addRateUsCount();
+                if (EngineObject.IsAlive(RateUsDialog.Instance)) RateUsDialog.Instance.addRateUsCount();
                 PlayEvent(GameSettings.getSuccessfulEventSound());
                 break;
             case LevelCompleteStatus.Fail:
                 levelFailedScreen!.SetActive(true);
-                if (EngineObject.IsAlive(RateUsDialog.Instance)) RateUsDialog.Instance!.subtractRateUsCount();
+                if (EngineObject.IsAlive(RateUsDialog.Instance)) RateUsDialog.Instance.subtractRateUsCount();
                 PlayEvent(GameSettings.getUnSuccessfulEventSound());
                 break;
         }
@@ -60,6 +60,6 @@ public class GameCompleteButtonHandler : Behaviour
 
     private static void PlayEvent(AudioClip? clip)
     {
-        if (EngineObject.IsAlive(SoundManager.Instance)) SoundManager.Instance!.PlayClip(clip);
+        if (EngineObject.IsAlive(SoundManager.Instance)) SoundManager.Instance.PlayClip(clip);
     }
 }

@@ -19,8 +19,8 @@ public static class SceneRoutes
     /// <summary>The interface click of the running scene, when it has a sound player.</summary>
     public static void Click()
     {
-        if (IsAlive(SoundManager.Instance)) SoundManager.Instance!.playButtonClickSound();
+        if (IsAlive(SoundManager.Instance)) SoundManager.Instance.playButtonClickSound();
     }
 
-    private static bool IsAlive(EngineObject? o) => EngineObject.IsAlive(o);
+    private static bool IsAlive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? o) => EngineObject.IsAlive(o);
 }

@@ -49,7 +49,7 @@ public class GameSettings : DataAsset
     {
         get
         {
-            if (IsAlive(instance)) return instance!;
+            if (IsAlive(instance)) return instance;
             // A missing or unusable asset falls back to defaults without a message.
             instance = Resources.Load<GameSettings>(gameSettingsAssetName) ?? new GameSettings { name = gameSettingsAssetName };
             return instance;

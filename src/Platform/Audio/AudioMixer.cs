@@ -15,7 +15,7 @@ public sealed class AudioMixer
     /// <summary>A mixer whose cursor starts at the system's present time.</summary>
     public AudioMixer(AudioSystem system, int sampleRate = 44100, int channels = 2)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
         _system = system;
         this.sampleRate = sampleRate;

@@ -19,7 +19,7 @@ public static class WavFile
     /// <summary>The bytes of a WAV file holding the samples.</summary>
     public static byte[] Encode(ReadOnlySpan<float> interleaved, int channels, int sampleRate)
     {
-        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels));
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         int dataBytes = interleaved.Length * 2;
         var b = new byte[44 + dataBytes];
         var s = b.AsSpan();

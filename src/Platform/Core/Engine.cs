@@ -25,7 +25,9 @@ public sealed partial class Engine : IDisposable
     {
         Options = options ?? new EngineOptions();
         ContentRoot = Options.ContentRoot ?? ContentPaths.Find();
+#pragma warning disable RS0030 // The engine's own random source: the one seeded generator everything else draws from.
         Random = new System.Random(Options.RandomSeed);
+#pragma warning restore RS0030
         Scheduler = new Scheduler(this);
         ActiveScene = new Scene("");
         _current = this;

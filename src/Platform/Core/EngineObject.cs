@@ -11,7 +11,7 @@ public abstract class EngineObject
     public virtual string name { get; set; } = "";
 
     /// <summary>True while the object exists (not null and not destroyed).</summary>
-    public static bool IsAlive(EngineObject? o) => o is not null && !o._destroyed;
+    public static bool IsAlive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? o) => o is not null && !o._destroyed;
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {

@@ -35,9 +35,11 @@ public sealed class ContentLoader
         return source;
     }
 
+    private static readonly System.Buffers.SearchValues<char> UnsafeNameChars = System.Buffers.SearchValues.Create("/\\:\0");
+
     /// <summary>True when a scene, template or resource name is a plain file name (no folders, nothing hidden).</summary>
     public static bool IsSafeName(string name) =>
-        name.Length > 0 && name.Trim() == name && !name.StartsWith('.') && name.IndexOfAny(new[] { '/', '\\', ':', '\0' }) < 0 && !name.Any(char.IsControl);
+        name.Length > 0 && name.Trim() == name && !name.StartsWith('.') && name.AsSpan().IndexOfAny(UnsafeNameChars) < 0 && !name.Any(char.IsControl);
 
     /// <summary>The file of the scene called <paramref name="name"/>, or null when the name is not a plain file name.</summary>
     public string? ScenePath(string name) => IsSafeName(name) ? Path.Combine(ContentRoot, "scenes", name + ".json") : null;

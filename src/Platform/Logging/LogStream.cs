@@ -49,6 +49,7 @@ public sealed class LogStream
                 break;
         }
         var entry = new LogEntry(type, message, stackTrace);
+#pragma warning disable RS0030 // The log is the one place that writes to the console.
         if (EchoToConsole)
             Console.Error.WriteLine(Format(entry));
         // A subscriber that throws must not stop the others or recurse into the log.
@@ -57,6 +58,7 @@ public sealed class LogStream
             try { s(entry); }
             catch (Exception e) { Console.Error.WriteLine($"[log subscriber failed] {e.Message}"); }
         }
+#pragma warning restore RS0030
     }
 
     /// <summary>The text form used for the console and the log file.</summary>

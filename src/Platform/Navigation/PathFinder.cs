@@ -194,7 +194,7 @@ internal sealed class PathFinder
         var apex = _left[0];
         var left = _left[0];
         var right = _right[0];
-        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
+        int apexIndex, leftIndex = 0, rightIndex = 0;
         int guard = count * 4 + 8;
         for (int i = 1; i < count && guard-- > 0; i++)
         {

@@ -10,7 +10,7 @@ public sealed record CliRun(int ExitCode, string[] Out, string[] Err)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = CommandLine.Run(args, stdout, stderr, folder.Paths, default, configure);
+        int code = CommandLine.Run(args, stdout, stderr, folder.Paths, configure);
         return new CliRun(code, Lines(stdout), Lines(stderr));
     }
 

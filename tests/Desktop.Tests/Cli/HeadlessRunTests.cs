@@ -48,7 +48,7 @@ public class HeadlessRunTests : IDisposable
     {
         engine.SceneSources.Add(new BrokenSource());
         engine.SceneSources.Add(new CodeSceneSource()
-        .Add("Clean", _ => new SceneObject("Nothing"))
+        .Add("Clean", scene => { _ = new SceneObject("Nothing"); })
         .Add("Quits", _ => new SceneObject("Q").AddComponent<Quitter>().after = 5)
         .Add("Report", _ => new SceneObject("R").AddComponent<Reporter>())
         .Add("Throws", _ =>
@@ -215,7 +215,7 @@ public class HeadlessRunTests : IDisposable
         var stdout = new StringWriter();
         using var cancelled = new CancellationTokenSource();
         cancelled.Cancel();
-        int code = Chalkdust.CommandLine.Run(["--headless", "--scene", "Clean"], stdout, new StringWriter(), _tmp.Paths, cancelled.Token, Scenes);
+        int code = Chalkdust.CommandLine.Run(["--headless", "--scene", "Clean"], stdout, new StringWriter(), _tmp.Paths, Scenes, cancelled.Token);
         Assert.Equal(0, code);
         Assert.Equal("scene=Clean frames=0 errors=0 exceptions=0", stdout.ToString().Trim());
     }

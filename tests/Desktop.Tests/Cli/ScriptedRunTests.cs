@@ -28,7 +28,7 @@ public class ScriptedRunTests : IDisposable
                 SceneManager.LoadScene("Game");
             });
         })
-        .Add("Game", _ => new SceneObject("Level")));
+        .Add("Game", scene => { _ = new SceneObject("Level"); }));
 
     private CliRun Run(string script, params string[] extra)
     {

@@ -38,8 +38,10 @@ public static class VirtualDisplay
             }
             // Descriptors inherited from whatever started the tests (a lock held around the run, say) must not live on
             // in the server, or the lock outlives the run.
-            for (int fd = 3; fd < 1024; fd++) fcntl(fd, FSetFd, FdCloexec);
-            for (int n = 140 + Environment.ProcessId % 50; n < 260; n++)
+            // A descriptor that is not open answers -1; there is nothing to mark then.
+            for (int fd = 3; fd < 1024; fd++) _ = fcntl(fd, FSetFd, FdCloexec);
+            // A busy machine keeps many servers (and sockets of ended ones) around: search well past them.
+            for (int n = 140 + Environment.ProcessId % 50; n < 1400; n++)
             {
                 if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
                 // A watchdog shell ends the server when this process dies without cleaning up (a crashed test host);
@@ -53,7 +55,8 @@ public static class VirtualDisplay
                     UseShellExecute = false,
                 });
                 if (p is null) continue;
-                int.TryParse(p.StandardOutput.ReadLine(), out int serverId);
+                // No id means the shell could not start the server; 0 makes EndServer a no-op.
+                if (!int.TryParse(p.StandardOutput.ReadLine(), out int serverId)) serverId = 0;
                 var deadline = DateTime.UtcNow.AddSeconds(10);
                 while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
                 if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
@@ -68,8 +71,8 @@ public static class VirtualDisplay
                 // The window layer reads the native environment, which Environment.SetEnvironmentVariable leaves alone.
                 Environment.SetEnvironmentVariable("DISPLAY", _display);
                 Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
-                setenv("DISPLAY", _display, 1);
-                unsetenv("WAYLAND_DISPLAY");
+                if (setenv("DISPLAY", _display, 1) != 0) throw new InvalidOperationException("setenv(DISPLAY) failed");
+                if (unsetenv("WAYLAND_DISPLAY") != 0) throw new InvalidOperationException("unsetenv(WAYLAND_DISPLAY) failed");
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
                 return _display;
             }

@@ -127,11 +127,13 @@ public class BodyControlTests : GameTest
     }
 
     [Theory]
-    [InlineData(2.0f, 0.5f)] // below the walk distance: walk
-    [InlineData(6.0f, 0.7f)] // from it on: run, at the same moving speed
-    public void The_follower_walks_near_and_runs_far(float distance, float animation)
+    [InlineData(2.0f, 0.5f, 0.9f)] // below the walk distance: walk, at the walking speed (3 m/s)
+    [InlineData(6.0f, 0.7f, 1.8f)] // from it on: run, at the running speed (6 m/s)
+    public void The_follower_walks_near_and_runs_far(float distance, float animation, float moved)
     {
-        Follower(new Vector3(0, 0, distance + 5f));
+        var f = Follower(new Vector3(0, 0, distance + 5f));
+        f.walkMovingSpeed = 3f;
+        f.runMovingSpeed = 6f;
         _body.transform.position = Vector3.Zero;
         Engine.Step();
         _body.transform.position = new Vector3(0, 0, 5f);
@@ -140,7 +142,7 @@ public class BodyControlTests : GameTest
         RunSeconds(0.3);
 
         Assert.Equal(animation, _animator.GetFloat("Forward"), 1);
-        Assert.Equal(1.5f, _body.transform.position.Z - before.Z, 2);
+        Assert.Equal(moved, _body.transform.position.Z - before.Z, 2);
     }
 
     [Fact]
@@ -162,25 +164,44 @@ public class BodyControlTests : GameTest
     [Fact]
     public void The_follower_within_stopping_distance_stands_and_turns_to_the_player()
     {
-        Follower(new Vector3(1, 0, 0), stoppingDistance: 2f);
+        // Away from the origin, so a turn toward the player's position as seen from the origin would show.
+        _body.transform.position = new Vector3(3, 0, -2);
+        Follower(new Vector3(4, 0, -2), stoppingDistance: 2f);
         Engine.Step();
         // Standing, it turns six times as fast: the usual turn plus five more toward the player, 0.3 rad a frame.
         Assert.Equal(0.3f * 180f / MathF.PI, _body.transform.eulerAngles.Y, 1);
         _animator.SetFloat("Forward", 0.6f);
         RunSeconds(1.0);
         Assert.Equal(0f, _animator.GetFloat("Forward"));
-        Assert.Equal(Vector3.Zero, _body.transform.position);
+        Assert.Equal(new Vector3(3, 0, -2), _body.transform.position);
         Assert.Equal(90f, _body.transform.eulerAngles.Y, 1);
     }
 
-    [Fact]
-    public void Direction_turns_are_capped_and_keep_their_length()
+    public static TheoryData<Vector3, Vector3, float, float> Turns => new()
     {
-        var turned = ThirdPersonAIHandler.RotateTowards(new Vector3(0, 0, 2), new Vector3(5, 0, 0), MathF.PI / 4);
-        Assert.Equal(2f, turned.Length(), 4);
-        Assert.Equal(MathF.Sqrt(2), turned.X, 4);
-        var opposite = ThirdPersonAIHandler.RotateTowards(Vector3.UnitZ, -Vector3.UnitZ, 0.1f);
-        Assert.Equal(0.1f, MathF.Acos(Vector3.Dot(opposite, Vector3.UnitZ)), 4);
+        // from, to, the most it may turn (radians), how far it turns
+        { new Vector3(0, 0, 2), new Vector3(5, 0, 0), MathF.PI / 4, MathF.PI / 4 },               // capped
+        { new Vector3(0, 0, 2), new Vector3(0.5f, 0, 5), 0.5f, MathF.Atan2(0.5f, 5) },            // within reach: all the way
+        { new Vector3(0, 3, 0), new Vector3(0, -1, 0), 0.1f, 0.1f },                              // exactly opposite, upright
+        { new Vector3(0, 0, 1), new Vector3(0, 0, -4), 0.1f, 0.1f },                              // exactly opposite, level
+    };
+
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void Direction_turns_are_capped_keep_their_length_and_go_toward_the_goal(Vector3 from, Vector3 to, float max, float turn)
+    {
+        static float Angle(Vector3 a, Vector3 b) => MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f));
+        var turned = ThirdPersonAIHandler.RotateTowards(from, to, max);
+        Assert.Equal(from.Length(), turned.Length(), 4);
+        Assert.Equal(turn, Angle(from, turned), 3);
+        Assert.Equal(Angle(from, to) - turn, Angle(turned, to), 3);
+    }
+
+    [Fact]
+    public void A_direction_of_no_length_is_left_as_it_is()
+    {
+        Assert.Equal(Vector3.Zero, ThirdPersonAIHandler.RotateTowards(Vector3.Zero, Vector3.UnitX, 1f));
+        Assert.Equal(Vector3.UnitX, ThirdPersonAIHandler.RotateTowards(Vector3.UnitX, Vector3.Zero, 1f));
     }
 
     [Fact]

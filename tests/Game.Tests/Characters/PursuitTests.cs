@@ -41,6 +41,17 @@ public class PursuitTests : GameTest
     }
 
     [Fact]
+    public void A_patrol_of_fewer_than_two_points_is_reported()
+    {
+        var f = new PursuitFixture(Engine, FarAway);
+        f.Points[0].SetActive(false);
+        f.Points[2].SetActive(false);
+        f.Go();
+        Engine.Step();
+        Assert.Contains(Messages(LogType.Error), m => m.Contains("at least two active points") && m.Contains("\"Patrol\"") && m.Contains("found 1"));
+    }
+
+    [Fact]
     public void A_wall_between_them_blocks_the_spotting()
     {
         var f = new PursuitFixture(Engine, new Vector3(2.5f, 0, 0));

@@ -76,7 +76,7 @@ public class BlackOutFadeInOutTests : GameTest
     [Theory]
     [InlineData(1f, 1.0)]
     [InlineData(0.01f, 100.0)] // paused: a hundredth of the speed
-    public void Half_way_to_black_takes_one_second_of_scaled_time(float scale, double realSeconds)
+    public void Half_way_to_black_and_back_each_take_one_second_of_scaled_time(float scale, double realSeconds)
     {
         RunSeconds(2.5);
         Time.timeScale = scale;
@@ -84,6 +84,8 @@ public class BlackOutFadeInOutTests : GameTest
         RunSeconds(realSeconds);
         Assert.InRange(_black.GetAlpha(), 0.45f, 0.55f);
         Assert.True(_black.enabled);
+        RunSeconds(realSeconds * 2.1); // the clearing began at 2.1 scaled seconds
+        Assert.InRange(_black.GetAlpha(), 0.45f, 0.55f);
     }
 
     public override void Dispose()

@@ -60,6 +60,39 @@ public class CameraMouseOrbitTests : GameTest
         Assert.Equal(30.4f, _orbit.rotationYAxis, 3);
     }
 
+    [Theory]
+    [InlineData("DragX", 1f, 0.2f, 0f)]   // yaw by the horizontal speed (10), to the right
+    [InlineData("DragY", 1f, 0f, 0.6f)]   // pitch by the vertical speed (30)
+    [InlineData("DragX", -0.5f, -0.1f, 0f)]
+    public void Each_drag_axis_turns_its_own_angle_by_its_own_speed(string axis, float value, float yaw, float velocityY)
+    {
+        _orbit.xSpeed = 10f;
+        _orbit.ySpeed = 30f;
+        Engine.Step();
+        _input.SetTouchPoints(new[] { (1, new System.Numerics.Vector2(100, 100)) });
+        _input.SetVirtualAxis(axis, value);
+        Engine.Step();
+        Assert.Equal(30f + yaw, _orbit.rotationYAxis, 3);
+        Assert.Equal(10f - velocityY, _orbit.rotationXAxis, 3);
+    }
+
+    [Fact]
+    public void A_mouse_drag_to_the_right_turns_the_view_right_and_a_long_one_up_stops_at_the_lower_limit()
+    {
+        Engine.Step();
+        _input.PressMouseButton(0);
+        _input.AddMouseMotion(new System.Numerics.Vector2(60, 0));
+        Engine.Step();
+        Assert.True(_orbit.rotationYAxis > 30f, $"yaw {_orbit.rotationYAxis}");
+        Assert.Equal(10f, _orbit.rotationXAxis, 3);
+        for (int i = 0; i < 30; i++)
+        {
+            _input.AddMouseMotion(new System.Numerics.Vector2(0, -200));
+            Engine.Step();
+        }
+        Assert.Equal(-90f, _orbit.rotationXAxis);
+    }
+
     [Fact]
     public void While_a_UI_element_is_selected_drags_are_ignored_and_the_inertia_is_kept()
     {

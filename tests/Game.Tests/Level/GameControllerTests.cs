@@ -20,7 +20,8 @@ public class GameControllerTests : GameTest
         Engine.Settings.SetInt(PrefsConstants.SELECTED_VEHICLE, vehicle);
         if (free) Engine.Settings.SetInt(PrefsConstants.FREE_MODE, 1);
         var f = new LevelFixture(new[] { 2f, 3f }, objective);
-        foreach (var root in f.Levels) root.SetActive(false); // the set-up must switch the chosen one on
+        // The chosen level's root starts off and the others on: the set-up must switch both ways.
+        for (int i = 0; i < f.Levels.Length; i++) f.Levels[i].SetActive(i != level);
         Engine.Step();
         return f;
     }

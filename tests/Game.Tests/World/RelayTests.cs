@@ -139,9 +139,9 @@ public class RelayTests : GameTest
     }
 
     [Theory]
-    [InlineData(false, 0.4f)]
-    [InlineData(true, 0.0f)]
-    public void Parking_keeps_or_resets_its_progress_on_leaving(bool backToStart, float afterExit)
+    [InlineData(false, 0.4f, 6)]
+    [InlineData(true, 0.0f, 10)]
+    public void Parking_keeps_or_resets_its_progress_on_leaving(bool backToStart, float afterExit, int stepsToFill)
     {
         var bar = new SceneObject("Bar").AddComponent<Image>();
         bar.sprite = Sprite.Create("bar", SpriteShape.Rectangle);
@@ -162,10 +162,20 @@ public class RelayTests : GameTest
         Assert.False(bar.gameObject.activeSelf);
         Assert.Equal(afterExit, bar.fillAmount, 3);
         kid.transform.position = Vector3.Zero;
-        Step(12);
+        Step(stepsToFill - 1);
+        Assert.Empty(_calls);
+        Step();
         Assert.Equal(new[] { "parked" }, _calls);
         Assert.False(bar.gameObject.activeSelf);
         Assert.Contains("trigger enterKid", Messages(LogType.Info));
+
+        // Once complete, coming back neither shows the bar nor completes again.
+        kid.transform.position = new Vector3(5, 0, 0);
+        Step();
+        kid.transform.position = Vector3.Zero;
+        Step(15);
+        Assert.False(bar.gameObject.activeSelf);
+        Assert.Single(_calls);
     }
 
     [Theory]
@@ -197,8 +207,9 @@ public class RelayTests : GameTest
                 o.AddComponent<Rigidbody>();
                 return o;
             }
-            ball = Drop("Ball", "Player", -1f);
             stranger = Drop("Stone", "Untagged", 1f);
+            ball = Drop("Ball", "Player", -1f);
+            ball.transform.position += new Vector3(0, 0.6f, 0); // lands after the stone
         }
         else
         {
@@ -208,8 +219,10 @@ public class RelayTests : GameTest
             relay.scriptedObjectDestroyAfterTriggerTime = 1.0f;
             relay.triggerCallBack = Record("fired");
             relay.collisionCallBack = Record("wrong channel");
-            ball = Mover("Ball", "Player", new Vector3(-1, 0, 0));
             stranger = Mover("Stone", "Untagged", new Vector3(1, 0, 0));
+            ball = Mover("Ball", "Player", new Vector3(-6, 0, 0));
+            Step(3); // the stone is in first
+            ball.transform.position = new Vector3(-1, 0, 0);
         }
 
         for (int i = 0; i < 60 && _calls.Count == 0; i++) Step();
@@ -224,6 +237,34 @@ public class RelayTests : GameTest
         Assert.False(EngineObject.IsAlive(pad));
         Assert.True(EngineObject.IsAlive(stranger));
         Assert.Single(_calls);
+    }
+
+    [Fact]
+    public void Collision_channel_is_disarmed_after_firing_until_its_reset_delay_has_passed()
+    {
+        var pad = new SceneObject("Pad");
+        pad.AddComponent<BoxCollider>().size = new Vector3(4, 1, 4);
+        var relay = pad.AddComponent<CollisionAndTriggerHandler>();
+        relay.comparingTag = "Player";
+        relay.isCollisionToBeCalled = true;
+        relay.isResetAfterCollision = true;
+        relay.resetAfterCollisionTime = 1.5f;
+        relay.collisionCallBack.AddListener(() => _calls.Add($"hit@{Time.time:0.0}"));
+        void Drop(float x)
+        {
+            var o = new SceneObject("Ball") { tag = "Player" };
+            o.transform.position = new Vector3(x, 1.0f, 0);
+            o.AddComponent<SphereCollider>().radius = 0.25f;
+            o.AddComponent<Rigidbody>();
+        }
+        Drop(-1.5f);
+        RunSeconds(0.5);
+        Drop(0f); // lands within the reset delay: ignored
+        RunSeconds(1.5);
+        Drop(1.5f); // after it: fires again
+        RunSeconds(1.0);
+        Assert.Equal(2, _calls.Count);
+        Assert.Equal(2, Messages(LogType.Info).Count(m => m == "Collision called"));
     }
 
     [Fact]
@@ -331,6 +372,35 @@ public class RelayTests : GameTest
     }
 
     [Fact]
+    public void A_step_can_hide_the_button_and_the_button_can_be_shown_and_hidden_by_hand()
+    {
+        var button = new SceneObject("Button");
+        new SceneObject("Label").transform.SetParent(button.transform);
+        button.transform.GetChild(0).gameObject.AddComponent<Text>();
+        var relay = new SceneObject("Steps").AddComponent<MultipleFunctionsHandler>();
+        relay.isButton = true;
+        relay.buttonToCallFunction = button;
+        relay.multipleFunctions = new[]
+        {
+            new MultipleFunctions { buttonText = "wait", isToDeactivateBtn = true },
+            new MultipleFunctions { buttonText = "again" },
+            new MultipleFunctions { buttonText = "last" },
+        };
+        relay.performTask();
+        Assert.False(button.activeSelf);
+        relay.enableBtn();
+        Assert.True(button.activeSelf);
+        relay.performTask();
+        Assert.True(button.activeSelf);
+        relay.disableBtn();
+        Assert.False(button.activeSelf);
+
+        relay.isButton = false; // not a button: the switches leave it alone
+        relay.enableBtn();
+        Assert.False(button.activeSelf);
+    }
+
+    [Fact]
     public void Timed_steps_add_their_waits()
     {
         var relay = new SceneObject("Timeline").AddComponent<TimedObjectHandler>();
@@ -383,6 +453,19 @@ public class RelayTests : GameTest
         parent.transform.GetChild(1).gameObject.SetActive(false);
         var children = HelperFunctions.GetAllChildObjects(parent, includeInactive);
         Assert.Equal(expected, children.Select(c => c?.name));
+    }
+
+    [Theory]
+    [InlineData(30f, 0f, 0f)]
+    [InlineData(0f, 60f, 0f)]
+    [InlineData(0f, 0f, 50f)]
+    public void The_three_axis_spinner_turns_each_axis_by_its_own_speed(float x, float y, float z)
+    {
+        var kunai = new SceneObject("Kunai").AddComponent<KunaiRotation>();
+        (kunai.xSpeed, kunai.ySpeed, kunai.zSpeed) = (x, y, z);
+        RunSeconds(0.5);
+        var e = kunai.transform.eulerAngles;
+        Assert.Equal((x / 2, y / 2, z / 2), (MathF.Round(e.X, 1), MathF.Round(e.Y, 1), MathF.Round(e.Z, 1)));
     }
 
     [Fact]

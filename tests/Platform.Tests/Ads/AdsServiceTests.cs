@@ -134,7 +134,7 @@ public class AdsServiceTests : IDisposable
     [Fact]
     public void A_shown_ad_stays_on_the_screen_through_a_scene_change()
     {
-        _f.Engine.SceneSources.Add(new CodeSceneSource().Add("Next", _ => new SceneObject("Thing")));
+        _f.Engine.SceneSources.Add(new CodeSceneSource().Add("Next", scene => { _ = new SceneObject("Thing"); }));
         LoadedInterstitial().Show();
         Run(1.0);
         _f.Engine.LoadSceneNow("Next");

@@ -112,7 +112,7 @@ public class LayerAndIkTests : IDisposable
     [InlineData(false, 0.5f, 0.3f, 1.2f, 0.5f)]   // half weight: halfway from the animated hand to the goal
     public void Hand_IK_reaches_the_goal_by_its_weight(bool bent, float weight, float x, float y, float z)
     {
-        var (a, reach, hand) = Arm(bent);
+        var (_, reach, hand) = Arm(bent);
         _engine.Step();
         var animated = hand.position;
         reach.goal = new Vector3(x, y, z);
@@ -128,7 +128,7 @@ public class LayerAndIkTests : IDisposable
     [Fact]
     public void A_goal_out_of_reach_stretches_the_arm_towards_it()
     {
-        var (a, reach, hand) = Arm(false);
+        var (_, reach, hand) = Arm(false);
         reach.goal = new Vector3(0.3f, 1.2f, 5f);
         reach.weight = 1f;
         _engine.Step();
@@ -140,7 +140,7 @@ public class LayerAndIkTests : IDisposable
     [Fact]
     public void IK_is_redone_from_the_animated_pose_each_frame_and_weight_zero_changes_nothing()
     {
-        var (a, reach, hand) = Arm(true);
+        var (_, reach, hand) = Arm(true);
         _engine.Step();
         var animated = hand.position;
         reach.goal = new Vector3(0.3f, 1.0f, 0.4f);
@@ -155,7 +155,7 @@ public class LayerAndIkTests : IDisposable
     [Fact]
     public void Rotation_goal_turns_the_hand_and_the_pass_runs_for_IK_layers_only()
     {
-        var (a, reach, hand) = Arm(true);
+        var (_, reach, hand) = Arm(true);
         reach.goalRotation = Quat.Euler(0f, 90f, 0f);
         reach.rotationWeight = 1f;
         _engine.Step();

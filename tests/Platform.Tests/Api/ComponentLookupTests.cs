@@ -64,7 +64,9 @@ public class ComponentLookupTests : EngineTest
     {
         Assert.NotNull(_activeChild.GetComponent<IMarker>());
         Assert.NotNull(_activeChild.GetComponent<Behaviour>());
+#pragma warning disable CA2263 // The overload by Type is the one under test here.
         Assert.NotNull(_activeChild.GetComponent(typeof(Marker)));
+#pragma warning restore CA2263
         Assert.Null(_activeChild.GetComponent<Other>());
         Assert.Equal(2, _root.GetComponentsInChildren<IMarker>().Length);
         Assert.Same(_root.transform, _root.GetComponent<Transform>());

@@ -10,7 +10,6 @@ public class HumanoidBodyTests : IDisposable
 
     private static (float bottom, float top) Extent(SceneObject root)
     {
-        var body = root.GetComponent<HumanoidBody>()!;
         float lo = float.MaxValue, hi = float.MinValue;
         foreach (var t in root.GetComponentsInChildren<Transform>())
         {

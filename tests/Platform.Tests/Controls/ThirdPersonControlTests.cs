@@ -55,8 +55,8 @@ public class ThirdPersonControlTests : IDisposable
     [InlineData(KeyCode.S, 0f, -1f, 0f)]
     public void Keys_walk_relative_to_the_camera(KeyCode key, float look, float dx, float dz)
     {
-        var rig = Rig(look);
-        var (player, character, animator) = Player(body: false);
+        Rig(look);
+        var (player, _, animator) = Player(body: false);
         var input = _engine.Service<InputSystem>();
         input.PressKey(key);
         _engine.RunSeconds(2);

@@ -117,7 +117,7 @@ public class SceneFileTests : IDisposable
     [Fact]
     public void Awake_runs_in_file_order_once_every_object_of_the_scene_exists()
     {
-        AwakeProbe.Events = new();
+        AwakeProbe.Events.Clear();
         _content.Scene("Order", """
         [ { 'name': 'A', 'components': [ { 'type': 'AwakeProbe', 'lookFor': 'B/C' } ],
             'children': [ { 'name': 'A1', 'components': [ { 'type': 'AwakeProbe' } ] } ] },

@@ -11,7 +11,9 @@ public class ExceptionGuardTests : EngineTest
 
         private void FailIf(string hook)
         {
+#pragma warning disable CA2201 // The fault game code meets: an index outside its array.
             if (failIn == hook) throw new IndexOutOfRangeException($"bad index in {hook}");
+#pragma warning restore CA2201
             Trace.Add($"{name}.{hook}");
         }
 

@@ -7,7 +7,7 @@ public class AwakeProbe : Behaviour
 {
     public string lookFor = "";
 
-    [RuntimeField] public static List<string> Events = new();
+    [RuntimeField] public static readonly List<string> Events = new();
 
     protected internal override void Awake() =>
         Events.Add(lookFor.Length == 0 ? $"{gameObject.name} awake"
