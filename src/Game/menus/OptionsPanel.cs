@@ -2,14 +2,17 @@ using Chalkdust.Platform;
 
 namespace AdsPackage;
 
-/// <summary>The options panel: the sound button (its own handler), a master volume slider and a full-screen toggle,
-/// both stored.</summary>
+/// <summary>The options panel: the sound button (its own handler), a master volume slider, a full-screen toggle and
+/// the slide-in switch, all stored.</summary>
 public class OptionsPanel : Behaviour
 {
     public SceneObject? panel;
     public Slider? volumeSlider;
     public Text? volumeText;
     public Toggle? fullScreenToggle;
+
+    /// <summary>Switches the menus' slide-ins (optional).</summary>
+    public Toggle? animationsToggle;
 
     protected override void Start() => ShowStored();
 
@@ -44,6 +47,9 @@ public class OptionsPanel : Behaviour
     /// <summary>Bound to the toggle.</summary>
     public void setFullScreen(bool on) => GameOptions.SetFullScreen(on);
 
+    /// <summary>Bound to the slide-in toggle: the stored interface-animation switch.</summary>
+    public void setAnimations(bool on) => GameSettings.Instance.showUIAnimation = on;
+
     private void StepVolume(int delta)
     {
         SceneRoutes.Click();
@@ -56,6 +62,7 @@ public class OptionsPanel : Behaviour
         if (volumeSlider) volumeSlider!.SetValueWithoutNotify(GameOptions.StoredVolume);
         // F11 switches the window without asking the panel, so show what the window does.
         if (fullScreenToggle) fullScreenToggle!.SetIsOnWithoutNotify(Screen.fullScreen);
+        if (animationsToggle) animationsToggle!.SetIsOnWithoutNotify(GameSettings.getIsShowUiAnimation());
         ShowVolume();
     }
 

@@ -43,7 +43,7 @@ public static class VirtualDisplay
             // A busy machine keeps many servers (and sockets of ended ones) around: search well past them.
             for (int n = 140 + Environment.ProcessId % 50; n < 1400; n++)
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                if (Taken(n)) continue;
                 // A watchdog shell ends the server when this process dies without cleaning up (a crashed test host);
                 // it reports the server's id first, so a normal exit can end the server itself.
                 var script = $"\"{xvfb}\" :{n} -screen 0 1600x900x24 -nolisten tcp >/dev/null 2>&1 & x=$!; echo $x; " +
@@ -58,8 +58,8 @@ public static class VirtualDisplay
                 // No id means the shell could not start the server; 0 makes EndServer a no-op.
                 if (!int.TryParse(p.StandardOutput.ReadLine(), out int serverId)) serverId = 0;
                 var deadline = DateTime.UtcNow.AddSeconds(10);
-                while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-                if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
+                while (DateTime.UtcNow < deadline && !p.HasExited && !Serving(n, serverId)) Thread.Sleep(50);
+                if (p.HasExited || !Serving(n, serverId))
                 {
                     EndServer(serverId);
                     p.Dispose();
@@ -78,6 +78,26 @@ public static class VirtualDisplay
             }
             throw new InvalidOperationException("Xvfb could not be started on any display number.");
         }
+    }
+
+    /// <summary>True when display <paramref name="n"/> belongs to a running server. A lock left by a server that died
+    /// without cleaning up does not count: Xvfb takes such a display over itself.</summary>
+    private static bool Taken(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (File.Exists(lockFile)) return LockOwner(lockFile) is not int pid || Directory.Exists($"/proc/{pid}");
+        return File.Exists($"/tmp/.X11-unix/X{n}");
+    }
+
+    /// <summary>True once our server holds display <paramref name="n"/>: its lock names it and its socket is there.</summary>
+    private static bool Serving(int n, int serverId) =>
+        File.Exists($"/tmp/.X11-unix/X{n}") && (serverId <= 0 || LockOwner($"/tmp/.X{n}-lock") == serverId);
+
+    private static int? LockOwner(string lockFile)
+    {
+        try { return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) ? pid : null; }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
     }
 
     private static void Stop()

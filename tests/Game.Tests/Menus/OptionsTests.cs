@@ -17,6 +17,7 @@ public sealed class OptionsTests : GameTest
         panel.volumeText = new SceneObject("Volume Text").AddComponent<Text>();
         panel.fullScreenToggle = new SceneObject("Full Screen").AddComponent<Toggle>();
         panel.fullScreenToggle.SetIsOnWithoutNotify(false);
+        panel.animationsToggle = new SceneObject("Animations").AddComponent<Toggle>();
         Engine.Step();
         return panel;
     }
@@ -60,6 +61,20 @@ public sealed class OptionsTests : GameTest
         Screen.fullScreen = false; // F11 in the window, behind the panel's back
         panel.open();
         Assert.False(panel.fullScreenToggle!.isOn);
+    }
+
+    [Fact]
+    public void The_slide_in_switch_is_the_stored_interface_animation_key()
+    {
+        var panel = Panel();
+        Assert.False(panel.animationsToggle!.isOn); // never stored: off
+        panel.setAnimations(true);
+        Assert.Equal(1, Key("SHOW_UI_ANIMATION_ADS_PACKAGE"));
+        panel.setAnimations(false);
+        Assert.Equal(0, Key("SHOW_UI_ANIMATION_ADS_PACKAGE", -1));
+        Engine.Settings.SetInt("SHOW_UI_ANIMATION_ADS_PACKAGE", 1);
+        panel.open();
+        Assert.True(panel.animationsToggle.isOn);
     }
 
     [Theory]
