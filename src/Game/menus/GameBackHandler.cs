@@ -10,6 +10,8 @@ public class GameBackHandler : Behaviour
 
     protected override void Update()
     {
+        // While an ad covers the screen the back key is the ad's.
+        if (Engine.Current?.Service<AdsService>().HoldsBackKey == true) return;
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadB)) showBackDialog();
     }
 

@@ -46,6 +46,12 @@ public sealed class AdsService : EngineSystem
     /// <summary>True while an interstitial or a video covers the screen.</summary>
     public bool IsShowingFullScreen => ScreenAd is not null;
 
+    /// <summary>True while the back key (Escape, the pad's B) belongs to an ad: one covers the screen, or the key
+    /// closed one this frame. A scene's own back handling leaves the key alone then.</summary>
+    public bool HoldsBackKey => ScreenAd is not null || _backTakenFrame == Engine.Time.frameCount;
+
+    private long _backTakenFrame = -1;
+
     /// <summary>Uses <paramref name="simulation"/> (the settings asset's block) under this run's overrides. Calling
     /// again with the same block changes nothing.</summary>
     public void Configure(AdSimulation simulation)
@@ -116,6 +122,16 @@ public sealed class AdsService : EngineSystem
         var sim = _base.Copy();
         foreach (var (k, v) in _overrides) sim.Apply(k, v);
         Simulation = sim;
+    }
+
+    protected internal override void PollInput()
+    {
+        if (ScreenAd is null) return;
+        var input = Engine.Service<InputSystem>();
+        if (!input.WentDown(KeyCode.Escape) && !input.WentDown(KeyCode.GamepadB)) return;
+        // Back closes the card once it may be closed and skips a video that may be skipped, as on a phone.
+        _backTakenFrame = Engine.Time.frameCount;
+        if (!CloseInterstitial()) SkipVideo();
     }
 
     protected internal override void Animate(float dt)

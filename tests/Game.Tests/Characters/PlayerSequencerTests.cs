@@ -145,7 +145,7 @@ public class PlayerSequencerTests : SequencerTest
     [Theory]
     [InlineData(true, 1.5f, true)]
     [InlineData(true, 1.0f, false)] // flickers off as soon as the speed is not above 1
-    [InlineData(false, 3f, false)]
+    [InlineData(false, 3f, false)]  // switched on, then off again
     public void The_water_splash_follows_the_switch_and_the_speed(bool shown, float speed, bool expected)
     {
         var body = F.PlayerObject.AddComponent<Rigidbody>();
@@ -153,7 +153,8 @@ public class PlayerSequencerTests : SequencerTest
         var splash = new SceneObject("Splash");
         F.Player.waterParticles = splash;
         Engine.Step();
-        if (shown) F.Player.showWaterParticles();
+        F.Player.showWaterParticles();
+        if (!shown) F.Player.disableWaterParticles();
         body.velocity = new Vector3(speed, 0, 0);
         Engine.Step();
         Assert.Equal(expected, splash.activeSelf);
