@@ -4,6 +4,8 @@ using Chalkdust.Platform;
 
 namespace Desktop.Tests.Audio;
 
+// The sound device is one per process: opening it here while a window test opens it too crashes the native layer.
+[Collection(Desktop.Tests.Support.WindowCollection.Name)]
 public class DesktopAudioTests
 {
     [Fact]
