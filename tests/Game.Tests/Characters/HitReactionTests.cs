@@ -96,6 +96,27 @@ public class HitReactionTests : GameTest
         Assert.Equal(1f, _obstacle.GetComponent<Rigidbody>()!.velocity.X, 0.1f);
     }
 
+    [Fact]
+    public void A_fixed_obstacle_without_a_body_knocks_a_player_running_into_it()
+    {
+        Physics.gravity = Vector3.Zero;
+        var player = new SceneObject("Pupil Bob") { tag = "Player" };
+        player.AddComponent<SphereCollider>().radius = 0.3f;
+        var body = player.AddComponent<Rigidbody>();
+        body.mass = 2f;
+        var sign = new SceneObject("Mop Bucket");
+        sign.transform.position = new Vector3(0, 0, 1.5f);
+        sign.AddComponent<BoxCollider>();
+        var reaction = sign.AddComponent<HitReaction>();
+        reaction.playerHitDirection = new Vector3(0, 3, 0);
+        reaction.playerHitForce = 40;
+        Engine.Step(0.02);
+        body.velocity = new Vector3(0, 0, 2f);
+        RunUntilTouched();
+        Assert.Contains("player is collidedPupil Bob", Messages(LogType.Info));
+        Assert.Equal(60f, body.velocity.Y, 6f);
+    }
+
     public override void Dispose()
     {
         Physics.gravity = new Vector3(0, -9.81f, 0);
