@@ -162,6 +162,18 @@ public class BodyControlTests : GameTest
     }
 
     [Fact]
+    public void A_follower_that_is_not_following_stays_as_it_is()
+    {
+        var f = Follower(new Vector3(0, 0, 8));
+        f.isFollowing = false;
+        _body.transform.eulerAngles = new Vector3(0, 90, 0);
+        RunSeconds(0.5);
+        Assert.Equal(Vector3.Zero, _body.transform.position);
+        Assert.Equal(90f, _body.transform.eulerAngles.Y, 3);
+        Assert.Equal(0f, _animator.GetFloat("Forward"));
+    }
+
+    [Fact]
     public void The_follower_within_stopping_distance_stands_and_turns_to_the_player()
     {
         // Away from the origin, so a turn toward the player's position as seen from the origin would show.

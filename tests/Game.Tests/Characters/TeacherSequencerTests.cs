@@ -38,6 +38,18 @@ public class TeacherSequencerTests : SequencerTest
     }
 
     [Fact]
+    public void An_empty_sequence_is_refused_before_any_placement()
+    {
+        F.Teacher.teacherAnimations = new[] { new Animations { positionIndex = 1 } };
+        Engine.Step();
+        F.Teacher.startTeacherAnimation(0);
+        Assert.Null(F.Teacher.teacher);
+        Assert.True(F.Hud.activeSelf);
+        Assert.False(F.Teacher.isTeacherAnimStarted);
+        Assert.Contains(Messages(LogType.Error), m => m.Contains("no animations"));
+    }
+
+    [Fact]
     public void A_record_without_hud_or_camera_flags_leaves_both()
     {
         var seq = SequenceFixture.Sequence(0, 1, 3);
@@ -216,8 +228,13 @@ public class TeacherSequencerTests : SequencerTest
         Engine.Step();
         F.Teacher.setTeacherPosition(0);
         var goal = SequenceFixture.Pose("Goal", new(2, 0, 2), new(0, 135, 0));
+        var definer = goal.gameObject.AddComponent<AnimationDefiner>(); // the goal's flags and animation apply at once
+        definer.animation_Type = Animation_Type.Looking_Around;
+        definer.isSitting = true;
         var from = F.Teacher.teacher!.transform.position;
         F.Teacher.setTeacherTransform(goal);
+        Assert.Equal(20, F.TeacherAnimator.GetInteger("AnimInt"));
+        Assert.True(F.TeacherAnimator.GetBool("isSitting"));
         Engine.Step();
         // A smooth move: one frame covers 5 x the frame time of the way, not all of it.
         float covered = 1f - System.Numerics.Vector3.Distance(goal.position, F.Teacher.teacher!.transform.position) / System.Numerics.Vector3.Distance(goal.position, from);

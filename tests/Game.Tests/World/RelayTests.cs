@@ -277,13 +277,16 @@ public class RelayTests : GameTest
         parking.parkingImage = bar;
         parking.ParkingCompleteEvent = Record("parked");
         var kid = Mover("Kid", "Player", new Vector3(5, 0, 0));
+        var stranger = Mover("Bag", "Untagged", new Vector3(0.5f, 0, 0)); // in the area all along: adds nothing
         Step();
         kid.transform.position = Vector3.Zero;
         int steps = 0;
         while (_calls.Count == 0 && steps < 400)
         {
+            if (steps == 100) stranger.transform.position = new Vector3(5, 0, 0); // its leaving hides nothing
             Step();
             steps++;
+            if (steps == 101) Assert.True(bar.gameObject.activeSelf);
         }
         // 250 steps inside, each adding 0.004 (the step that brings the kid in counts as a stay too).
         Assert.Equal(250, steps);
@@ -319,6 +322,7 @@ public class RelayTests : GameTest
         Volume("Spot", Vector3.Zero).AddComponent<ParkingHandler>();
         Step();
         Assert.Contains("No Image passed in parking handler", Messages(LogType.Error));
+        Assert.Empty(Messages(LogType.Exception)); // the set-up stops there
     }
 
     [Fact]
