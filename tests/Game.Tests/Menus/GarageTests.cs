@@ -250,6 +250,17 @@ public sealed class GarageTests : GameTest
         Assert.True(other.GetComponent<Rigidbody>()!.useGravity);
     }
 
+    [Fact]
+    public void The_gameplay_scene_holds_the_garages_characters_in_the_garages_order()
+    {
+        Assert.True(Engine.LoadSceneNow("Garage"));
+        var sold = GarageManager.Instance!.carsArray.Select(c => c.carModel!.GetComponent<HumanoidBody>()!.look).ToArray();
+        Assert.True(Engine.LoadSceneNow("GamePlay"));
+        var played = GameController.Instance!.playerArray.Select(p => p.GetComponent<HumanoidBody>()!.look).ToArray();
+        Assert.Equal(6, sold.Distinct().Count());
+        Assert.Equal(sold, played);
+    }
+
     private static void ResetStatics()
     {
         AdsHandler.Instance = null;
