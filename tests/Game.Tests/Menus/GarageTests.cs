@@ -161,10 +161,14 @@ public sealed class GarageTests : GameTest
         StepTo(3);
         var own = Shirt(3);
         var neighbour = Shirt(4);
+        var body = _garage.carsArray[3].carModel!.GetComponent<HumanoidBody>()!;
+        var rest = new[] { BodyPaint.Skin, BodyPaint.Hair, BodyPaint.Trousers, BodyPaint.Shoes }.Select(body.MaterialOf).ToArray();
+        var restColours = rest.Select(m => m!.color).ToArray();
         _garage.colorWithProps[0].colorImage!.color = new Color(0.1f, 0.9f, 0.2f);
         Click("Canvas/Colors/Color 1");
         Assert.Equal(Swatch(1), Shirt(3));
         Assert.Equal(neighbour, Shirt(4));
+        Assert.Equal(restColours, rest.Select(m => m!.color)); // only the shirt takes the paint
 
         Click("Canvas/Colors/Color 0");
         Assert.Equal(own, Shirt(3));
