@@ -3,7 +3,8 @@ namespace Chalkdust.Platform;
 /// <summary>
 /// Presses the button on its object when a gamepad (or keyboard) key goes down, so a pad reaches the button a player
 /// would click: Start on the pause button, A on a level's context button. When several live shortcuts share a key the
-/// one drawn on top is pressed; an A shortcut gives way to the selected control, which A submits.
+/// one drawn on top is pressed; an A shortcut gives way to the selected control, which A submits, and a covered button
+/// (under a dialog's shade) is not pressed.
 /// </summary>
 public sealed class PadShortcut : Behaviour
 {
@@ -16,6 +17,14 @@ public sealed class PadShortcut : Behaviour
 
     protected internal override void OnDisable() => Engine.Current?.Service<UISystem>()?.Unregister(this);
 
-    /// <summary>True when the button on this object would take a click now.</summary>
-    internal bool IsLive() => isActiveAndEnabled && GetComponent<Button>() is { } b && b.IsInteractable();
+    /// <summary>True when a click at the button's centre would press it now: shown, interactable and not covered by
+    /// something that takes the pointer (a dialog's shade).</summary>
+    internal bool IsLive(UISystem ui)
+    {
+        if (!isActiveAndEnabled || GetComponent<Button>() is not { } b || !b.IsInteractable()) return false;
+        var top = ui.RaycastTop(((RectTransform)transform).GetScreenRect().center)?.gameObject;
+        for (var t = top?.transform; t is not null; t = t.parent)
+            if (t.gameObject == gameObject) return true;
+        return false;
+    }
 }

@@ -114,7 +114,7 @@ public sealed partial class UISystem
             int topIndex = -1;
             foreach (var s in _shortcuts)
             {
-                if (s.key != key || !EngineObject.IsAlive(s) || !s.IsLive()) continue;
+                if (s.key != key || !EngineObject.IsAlive(s) || !s.IsLive(this)) continue;
                 int at = order.FindLastIndex(e => e.Item2.gameObject == s.gameObject);
                 if (top is null || at > topIndex) { top = s; topIndex = at; }
             }

@@ -45,6 +45,13 @@ public class GamepadTests
         Assert.Equal(new[] { "Resume", "Pause", "Pause" }, log);
         Tap(f, KeyCode.GamepadA);
         Assert.Equal("Throw", log[^1]);
+
+        var shade = UiFixture.Element(canvas, "Shade", Vector2.Zero, new Vector2(1280, 720)); // a dialog over them all
+        shade.AddComponent<Image>();
+        f.Engine.Step();
+        Tap(f, KeyCode.GamepadA);
+        Tap(f, KeyCode.GamepadStart);
+        Assert.Equal(4, log.Count);
     }
 
     [Fact]
