@@ -3,8 +3,17 @@ using System.Diagnostics;
 namespace Desktop.Tests.Cli;
 
 /// <summary>Ctrl+C (SIGINT) ends any run promptly: between frames, and also while a frame cannot finish.</summary>
+/// <remarks>Run on their own: the signal and the busy child process must not meet other tests' native sound and window work.</remarks>
+[Collection(Name)]
 public class InterruptTests
 {
+    public const string Name = "Interrupts";
+
+    [CollectionDefinition(Name, DisableParallelization = true)]
+    public sealed class Alone
+    {
+    }
+
     [Theory]
     // Plays on with no frame limit: stops after the current frame.
     [InlineData("--headless --scene Empty", 0, "scene=Empty frames=")]
