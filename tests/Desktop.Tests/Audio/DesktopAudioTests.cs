@@ -5,14 +5,9 @@ using Chalkdust.Platform;
 
 namespace Desktop.Tests.Audio;
 
-<<<<<<< HEAD
-// The sound device is one per process: opening it here while a window test opens it too crashes the native layer.
-[Collection(Desktop.Tests.Support.WindowCollection.Name)]
-=======
 // Opening the sound device while the shared window is being opened on its own thread can bring the test process
 // down inside the native library: run with the window tests, one at a time.
 [Collection(WindowCollection.Name)]
->>>>>>> main
 public class DesktopAudioTests
 {
     [Fact]
