@@ -38,6 +38,9 @@ public sealed record CommandLineOptions
     /// <summary>Exit 1 when anything was logged as an error or exception.</summary>
     public bool Strict { get; init; }
 
+    /// <summary>Run as a test build: developer aids (win button, test menu, console, screenshot rig, F5 reload) on.</summary>
+    public bool TestBuild { get; init; }
+
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = Array.Empty<ScreenshotRequest>();
 
     /// <summary>The frame after which a run stops, or null to run until the game quits.</summary>

@@ -38,6 +38,10 @@ public static class CommandLineParser
                     NoValue(name, inline);
                     o = o with { Strict = true };
                     break;
+                case "--test-build":
+                    NoValue(name, inline);
+                    o = o with { TestBuild = true };
+                    break;
                 case "--frames":
                     o = o with { Frames = ParseCount(name, reader.Value(name, inline)) };
                     break;

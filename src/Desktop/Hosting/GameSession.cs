@@ -49,6 +49,8 @@ public sealed class GameSession : IDisposable
                 else engine.Settings.SetString(preset.Key, preset.Text);
             }
             AddServices(engine, options);
+            engine.MakeCurrent();
+            AdsPackage.GameSettings.UseForRun(options.TestBuild);
             session.Script = AttachScript(engine, options);
             return session;
         }

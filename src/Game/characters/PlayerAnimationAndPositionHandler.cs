@@ -28,8 +28,9 @@ public class PlayerAnimationAndPositionHandler : Behaviour
 
     protected override void Start()
     {
-        // Entry 0, whichever character is selected.
-        player = GameController.Instance!.playerArray[0];
+        // The chosen character: with more than one to choose from, driving entry 0 would switch on a second pupil
+        // beside the one the player picked and play the scene on the wrong one.
+        player = GameController.Instance!.getCurrentPlayer();
         playerAnimator = player.GetComponent<Animator>();
         playerRigidbody = player.GetComponent<Rigidbody>();
     }

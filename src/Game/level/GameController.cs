@@ -174,7 +174,7 @@ public class GameController : Behaviour
     public LevelInfo getCurrentLevelInfo() => levelInfo[StoredSettings.GetInt(PrefsConstants.SELECTED_LEVEL, 0)];
 
     /// <summary>The character at the stored selected character index.</summary>
-    public SceneObject getCurrentPlayer() => playerArray[StoredSettings.GetInt(PrefsConstants.SELECTED_VEHICLE, 0)];
+    public SceneObject getCurrentPlayer() => playerArray[StoredIndex(PrefsConstants.SELECTED_VEHICLE, playerArray.Length, "character")];
 
     /// <summary>Records a won level in the progress counter and the next level's flag.</summary>
     internal static void RecordLevelWon(int level)

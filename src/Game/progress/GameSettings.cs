@@ -71,6 +71,16 @@ public class GameSettings : DataAsset
     /// <summary>Drops the cached asset so the next use reads it again (tests that swap content).</summary>
     internal static void ResetCache() => instance = null;
 
+    /// <summary>
+    /// Reads the asset afresh for a new run; <paramref name="testBuild"/> true makes the run a test build whatever the
+    /// asset says (the command line's --test-build).
+    /// </summary>
+    public static void UseForRun(bool testBuild)
+    {
+        instance = null;
+        if (testBuild) Instance.isTestBuild = true;
+    }
+
     internal static string AssetLocation => gameSettingsPath + "/" + gameSettingsAssetName + gameSettingsAssetExtension;
 
     public static string getMainMenuSceneName() => Instance.mainMenuSceneName;

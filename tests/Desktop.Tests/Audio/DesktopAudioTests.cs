@@ -1,9 +1,13 @@
+using Desktop.Tests.Support;
 using Chalkdust.Game;
 using Chalkdust.Audio;
 using Chalkdust.Platform;
 
 namespace Desktop.Tests.Audio;
 
+// Opening the sound device while the shared window is being opened on its own thread can bring the test process
+// down inside the native library: run with the window tests, one at a time.
+[Collection(WindowCollection.Name)]
 public class DesktopAudioTests
 {
     [Fact]

@@ -161,7 +161,7 @@ public class PlayerSequencerTests : SequencerTest
     }
 }
 
-/// <summary>The sequencer drives entry 0 of the character list, whichever character was chosen.</summary>
+/// <summary>The sequencer drives the chosen character, not entry 0 of the list.</summary>
 public class PlayerSequencerWithAnotherCharacterTests : SequencerTest
 {
     public PlayerSequencerWithAnotherCharacterTests() : base(players: 2, vehicle: 1)
@@ -169,13 +169,14 @@ public class PlayerSequencerWithAnotherCharacterTests : SequencerTest
     }
 
     [Fact]
-    public void A_placement_switches_on_entry_zero_even_when_another_character_was_chosen()
+    public void A_placement_moves_the_chosen_character_and_leaves_entry_zero_off()
     {
         Engine.Step();
-        Assert.False(F.Level.Players[0].activeSelf); // the level set-up switched it off
+        var before = F.Level.Players[0].transform.position;
         F.Player.setPlayerPosition(1);
-        Assert.True(F.Level.Players[0].activeSelf);
+        Assert.False(F.Level.Players[0].activeSelf);
         Assert.True(F.Level.Players[1].activeSelf);
-        Assert.Equal(F.PlayerSpots[1].position, F.Level.Players[0].transform.position);
+        Assert.Equal(F.PlayerSpots[1].position, F.Level.Players[1].transform.position);
+        Assert.Equal(before, F.Level.Players[0].transform.position);
     }
 }

@@ -268,6 +268,19 @@ public class GameControllerTests : GameTest
     }
 
     [Fact]
+    public void A_stored_character_outside_the_list_is_looked_up_as_the_first_with_one_error()
+    {
+        var f = Build(level: 0, vehicle: 1);
+        Engine.Settings.SetInt(PrefsConstants.SELECTED_VEHICLE, 7);
+        int errors = 0;
+        Log.Subscribe(e => { if (e.Type == LogType.Error) errors++; });
+        Assert.Same(f.Players[0], f.Controller.getCurrentPlayer());
+        Assert.Same(f.Players[0], f.Controller.getCurrentPlayer());
+        Assert.Equal(1, errors);
+        Assert.Equal(0, Key(PrefsConstants.SELECTED_VEHICLE));
+    }
+
+    [Fact]
     public void Empty_player_list_still_builds_the_level()
     {
         Engine.Settings.SetInt(PrefsConstants.SELECTED_LEVEL, 0);
