@@ -43,6 +43,9 @@ public static class AllocationCheck
             int gen0Before = GC.CollectionCount(0);
             // Frame by frame, so the frames that allocate can be named; the array is made before counting starts.
             var worst = new (long frame, long bytes)[8];
+            // Log lines are named beside the frames that allocate: a line is text made on purpose, not upkeep.
+            var logged = new List<(long frame, string line)>(64);
+            engine.Log.Subscribe(e => { if (logged.Count < logged.Capacity) logged.Add((engine.Time.frameCount, e.Message)); });
             int allocating = 0;
             long bytes = 0;
             for (int i = 0; i < frames; i++)
@@ -69,7 +72,10 @@ public static class AllocationCheck
                 return 2;
             }
             for (int i = 0; i < Math.Min(allocating, worst.Length); i++)
-                output.WriteLine($"  frame {worst[i].frame}: {worst[i].bytes} bytes");
+            {
+                var line = logged.FindIndex(l => l.frame == worst[i].frame) is int at and >= 0 ? $" (log: \"{logged[at].line}\")" : "";
+                output.WriteLine($"  frame {worst[i].frame}: {worst[i].bytes} bytes{line}");
+            }
             if (allocating > worst.Length) output.WriteLine($"  ... {allocating} frames allocated in all");
             if (bytes != 0) output.WriteLine("FAILED: a steady frame must allocate nothing");
             return bytes == 0 && gen0 == 0 ? 0 : 1;
