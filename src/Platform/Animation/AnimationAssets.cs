@@ -84,9 +84,21 @@ public static class AnimationAssets
         bool fresh = false;
         var entry = Cache.GetOrAdd(full, p => { fresh = true; return new Lazy<(object?, ContentError[]?)>(() => Read(p, read)); });
         var (asset, errors) = entry.Value;
-        // Reported once per file, by whoever read it first.
-        if (fresh && errors is not null) Log.Error(string.Join(Environment.NewLine, errors.Select(e => e.ToString())));
+        // Reported once per file, by whoever read it first: one line a problem, the file named as scene files name theirs.
+        if (fresh && errors is not null)
+            foreach (var e in errors) Log.Error(Shown(e).ToString());
         return asset;
+    }
+
+    /// <summary>The problem with its file named from the content folder (content/clips/X.json), not by its full path.</summary>
+    private static ContentError Shown(ContentError e)
+    {
+        var root = Engine.Current?.ContentRoot;
+        if (root is null || !Path.IsPathRooted(e.File)) return e;
+        var full = Path.GetFullPath(e.File);
+        var prefix = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(prefix, StringComparison.Ordinal)) return e;
+        return e with { File = Path.GetFileName(Path.TrimEndingDirectorySeparator(root)) + "/" + full[prefix.Length..].Replace('\\', '/') };
     }
 
     private static (object? asset, ContentError[]? errors) Read(string path, Func<string, object> read)

@@ -32,7 +32,8 @@ public static class AnimationClipReader
             r.ThrowIfProblems();
         }
         r.OnlyFields(root, "$", "length", "loop", "interpolation", "keys", "events");
-        float length = r.Number(root, "length", "$", 0f, required: true);
+        // NaN when the length is missing or unusable: it is reported once, and no key time is measured against it.
+        float length = r.Number(root, "length", "$", float.NaN, required: true);
         bool loop = r.Bool(root, "loop", "$", false);
         if (root.Get("length") is not null && length <= 0f) r.Problem("$.length", $"length must be above 0, got {length}");
 

@@ -111,6 +111,7 @@ internal sealed class JsonDataReader : IDisposable
             if (required) Problem(path, $"missing '{name}'");
             return fallback;
         }
+        if (Far(e)) { Problem($"{path}.{name}", OutOfRange); return fallback; }
         if (Single(e) is float f) return f;
         Problem($"{path}.{name}", $"'{name}' must be a number, found {Kind(e)}");
         return fallback;
@@ -126,11 +127,19 @@ internal sealed class JsonDataReader : IDisposable
 
     public Vector3? Vector(JNode e, string path)
     {
+        if (e.IsArray && e.Items.Count == 3)
+            for (int i = 0; i < 3; i++)
+                if (Far(e.Items[i])) { Problem($"{path}[{i}]", OutOfRange); return null; }
         if (e.IsArray && e.Items.Count == 3 && Single(e.Items[0]) is float x && Single(e.Items[1]) is float y && Single(e.Items[2]) is float z)
             return new Vector3(x, y, z);
         Problem(path, $"expected [x, y, z] numbers, found {Show(e)}");
         return null;
     }
+
+    private static readonly string OutOfRange = $"the value is out of range: expected a number from {-ContentLimits.MaxMagnitude:0} to {ContentLimits.MaxMagnitude:0}";
+
+    // Clips and controllers keep to the same bounds as scene files: a time or offset of 1e30 only breaks the pose maths.
+    private static bool Far(JNode e) => e.Kind == JKind.Number && !(Math.Abs(e.Number) <= ContentLimits.MaxMagnitude);
 
     /// <summary>The value as a finite float, or null.</summary>
     public static float? Single(JNode e) => e.Kind == JKind.Number && float.IsFinite((float)e.Number) ? (float)e.Number : null;

@@ -3,8 +3,17 @@ using System.Diagnostics;
 namespace Desktop.Tests.Cli;
 
 /// <summary>Ctrl+C (SIGINT) ends any run promptly: between frames, and also while a frame cannot finish.</summary>
+/// <remarks>Run on their own: the signal and the busy child process must not meet other tests' native sound and window work.</remarks>
+[Collection(Name)]
 public class InterruptTests
 {
+    public const string Name = "Interrupts";
+
+    [CollectionDefinition(Name, DisableParallelization = true)]
+    public sealed class Alone
+    {
+    }
+
     [Theory]
     // Plays on with no frame limit: stops after the current frame.
     [InlineData("--headless --scene Empty", 0, "scene=Empty frames=")]
@@ -18,12 +27,16 @@ public class InterruptTests
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
         using (var mkfifo = Process.Start("mkfifo", Path.Combine(content, "scenes", "Stuck.json"))) await mkfifo.WaitForExitAsync();
 
-        var start = new ProcessStartInfo(DotNet())
+        // A shell that starts jobs in the background hands them Ctrl+C as ignored, and a process keeps an ignored
+        // signal ignored; put it back to its default so the run sees the interrupt as a terminal would send it.
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        start.ArgumentList.Add("--default-signal=INT");
+        start.ArgumentList.Add(DotNet());
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "chalkdust.dll"));
         foreach (var a in args.Split(' ')) start.ArgumentList.Add(a.Replace("CONTENT", content));
         if (!args.StartsWith("check-content", StringComparison.Ordinal))

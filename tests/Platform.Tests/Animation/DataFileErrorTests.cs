@@ -41,6 +41,7 @@ public class DataFileErrorTests
     [InlineData("{ \"parameters\": [ { \"name\": \"n\", \"type\": \"int\" } ], \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"A\", \"blend\": { \"parameter\": \"n\", \"motions\": [ { \"clip\": \"idle\", \"threshold\": 0 } ] } } ] } ] }", "a blend follows a float parameter; 'n' is int")]
     [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"A\", \"speed\": \"fast\" } ] } ] }", "$.layers[0].states[0].speed: 'speed' must be a number, found a string")]
     [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"A\", \"clip\": \"../../secret\" } ] } ] }", "'../../secret' is not a plain clip name")]
+    [InlineData("{ \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"A\", \"speed\": -1e30 } ] } ] }", "$.layers[0].states[0].speed: the value is out of range")]
     public void A_bad_controller_file_names_file_line_path_and_problem(string json, string expected)
     {
         var problems = ControllerProblems(json);
@@ -74,10 +75,22 @@ public class DataFileErrorTests
     [InlineData("{ \"length\": 1, \"keys\": [ { \"t\": 0, \"Spine\": 5 } ] }", "a joint takes [x, y, z] degrees")]
     [InlineData("[1, 2]", "clip.json:1: $: a clip file must be an object, found an array")]
     [InlineData("{ \"length\": 1,\n \"length\": 2, \"keys\": [ { \"t\": 0, \"Spine\": [0, 0, 0] } ] }", "clip.json:2: $.length: the key \"length\" appears twice")]
+    [InlineData("{ \"length\": 1e30, \"keys\": [ { \"t\": 0, \"Spine\": [0, 0, 0] } ] }", "clip.json:1: $.length: the value is out of range")]
+    [InlineData("{ \"length\": 1, \"keys\": [ { \"t\": 0,\n \"Spine\": [0, 1e20, 0] } ] }", "clip.json:2: $.keys[0].Spine[1]: the value is out of range")]
+    [InlineData("{ \"length\": 1, \"keys\": [ { \"t\": 0, \"Spine\\ud800\": [0, 0, 0] } ] }", "clip.json:1: $.keys[0]: malformed JSON")]
     public void A_bad_clip_file_names_file_line_path_and_problem(string json, string expected)
     {
         var e = Assert.Throws<ContentException>(() => AnimationClipReader.Read("clip.json", json, "clip"));
         Assert.Contains(Lines(e.Errors), p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{ \"length\": 1e30, \"keys\": [ { \"t\": 0.5, \"Spine\": [0, 0, 0] } ] }")]
+    [InlineData("{ \"length\": \"long\", \"keys\": [ { \"t\": 0.5, \"Spine\": [0, 0, 0] } ] }")]
+    public void An_unusable_length_is_one_problem_not_one_per_key(string json)
+    {
+        var e = Assert.Throws<ContentException>(() => AnimationClipReader.Read("clip.json", json, "clip"));
+        Assert.Equal("$.length", Assert.Single(e.Errors).JsonPath);
     }
 
     [Fact]
@@ -104,7 +117,9 @@ public class DataFileErrorTests
             Assert.Null(AnimationAssets.LoadController("../controllers/good"));
             var errors = lines.Where(l => l.Type == LogType.Error).Select(l => l.Message).ToList();
             Assert.Equal(3, errors.Count);
-            Assert.Contains("bad.json:1:", errors[0]);
+            // Named from the content folder, as scene files are, on a line of its own.
+            Assert.StartsWith(dir.Name + "/controllers/bad.json:1:", errors[0]);
+            Assert.DoesNotContain('\n', errors[0]);
             Assert.Contains("$.layers[0].states[0].clip: no clip 'gone'", errors[0]);
             Assert.Contains("absent.json:1:1 $: no such file", errors[1]);
             Assert.Contains("'../controllers/good' is not a plain asset name", errors[2]);

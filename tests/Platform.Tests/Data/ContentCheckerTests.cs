@@ -41,10 +41,10 @@ public class ContentCheckerTests : IDisposable
         Assert.Single(problems, l => l.StartsWith("content/templates/Desk.json:1:") && l.Contains("speed: expected a number"));
         Assert.Contains(problems, l => l.StartsWith("content/scenes/levels/two.json:1:") && l.Contains("expected the name of a Mood value"));
         Assert.Contains(problems, l => l.StartsWith("content/resources/Settings.json:1:1 $.type: a settings asset file needs \"type\""));
-        Assert.Contains(problems, l => l.StartsWith("content/clips/wave.json:"));
+        Assert.Single(problems, l => l.StartsWith("content/clips/wave.json:1:13 $.length:"));
         Assert.DoesNotContain(problems, l => l.Contains("levels/one.json") || l.Contains("Good.json") || l.Contains("readme.json") || l.Contains("Canvas/OK"));
-        Assert.True(problems.Length == 7, string.Join("\n", problems));
-        Assert.Equal("check-content: 7 problem(s) in 5 file(s) of 8 checked", lines[^1]);
+        Assert.True(problems.Length == 6, string.Join("\n", problems));
+        Assert.Equal("check-content: 6 problem(s) in 5 file(s) of 8 checked", lines[^1]);
     }
 
     [Fact]
