@@ -25,6 +25,13 @@ public sealed class ContentLoader
     /// <summary>The content folder.</summary>
     public string ContentRoot { get; }
 
+    /// <summary>Drops the cached templates and the tag list, so the next load reads their files again (a scene reload while editing).</summary>
+    public void ForgetCachedFiles()
+    {
+        _templates.Clear();
+        _tags = null;
+    }
+
     /// <summary>Adds a loader for the engine's content folder: scenes load from files, settings assets reuse its caches.</summary>
     public static FileSceneSource Install(Engine engine)
     {
