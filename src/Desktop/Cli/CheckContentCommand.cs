@@ -12,6 +12,8 @@ public static class CheckContentCommand
             stderr.WriteLine($"chalkdust check-content: unknown option '{option}'; usage: chalkdust check-content [PATH...]");
             return ExitCodes.Usage;
         }
-        return ContentChecker.Run(args, stdout) == 0 ? ExitCodes.Ok : ExitCodes.Failed;
+        var report = new ContentChecker().Check(args);
+        foreach (var line in report.Lines()) stdout.WriteLine(line);
+        return report.Clean ? ExitCodes.Ok : ExitCodes.Failed;
     }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Chalkdust.Platform;
 
 namespace Chalkdust.Cli;
@@ -12,11 +13,23 @@ public static class SchemaCommand
             stderr.WriteLine($"chalkdust schema: unknown option '{option}'; usage: chalkdust schema [FILE]");
             return ExitCodes.Usage;
         }
-        return SchemaWriter.Run(args, stdout, stderr) switch
+        if (args.Count > 1)
         {
-            0 => ExitCodes.Ok,
-            2 => ExitCodes.Usage,
-            _ => ExitCodes.Failed,
-        };
+            stderr.WriteLine("usage: chalkdust schema [FILE]");
+            return ExitCodes.Usage;
+        }
+        var text = SchemaWriter.Generate();
+        if (args.Count == 0)
+        {
+            stdout.Write(text);
+            return ExitCodes.Ok;
+        }
+        try { File.WriteAllText(args[0], text, new UTF8Encoding(false)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"schema: cannot write {args[0]}: {e.Message}");
+            return ExitCodes.Failed;
+        }
+        return ExitCodes.Ok;
     }
 }

@@ -19,7 +19,9 @@ public static class Usage
           --prefs PATH            stored-settings database (default $XDG_DATA_HOME/chalkdust/settings.db)
           --set KEY=VALUE         store a setting before the start (an int when VALUE is one, else a string)
           --script FILE           play timed input from FILE
-          --test-build            run as a test build: the developer win button, the test menu and the log console
+          --test-build            run as a test build: the developer win button, the test menu, the log console and
+                                  the screenshot rig (F capture, I/O record frames, P or Pause to pause); F5
+                                  reloads the current scene from its files
           --ads KEY=VALUE         change how the simulated ad networks behave for this run (repeatable), such as
                                   fill=false (no network fills), videoFill=true, interstitialLoadSeconds=0.5,
                                   videoSeconds=3, videoResult=Skipped; keys as in "Ads Settings" simulation

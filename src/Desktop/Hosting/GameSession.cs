@@ -98,6 +98,8 @@ public sealed class GameSession : IDisposable
         // Scene files name game types; the game assembly must be loaded before the first scene is read.
         _ = typeof(GameController).Assembly;
         StandardServices.Install(engine);
+        // F5 reloads the scene from its files, in a test build.
+        engine.AddSystem(new SceneReloader());
         var ads = engine.Service<AdsService>();
         foreach (var (key, value) in options.AdOverrides) ads.SetOverride(key, value);
     }

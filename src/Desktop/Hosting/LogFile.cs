@@ -6,6 +6,7 @@ namespace Chalkdust.Hosting;
 public sealed class LogFile : IDisposable
 {
     private readonly StreamWriter _writer;
+    private readonly System.Diagnostics.Stopwatch _sinceStart = System.Diagnostics.Stopwatch.StartNew();
     private TextWriter? _complaints;
     private bool _failed;
 
@@ -35,13 +36,20 @@ public sealed class LogFile : IDisposable
     public void Write(LogEntry entry)
     {
         if (_failed) return;
-        try { _writer.WriteLine(LogStream.Format(entry)); }
+        try { _writer.WriteLine(Line(_sinceStart.Elapsed, entry)); }
         catch (IOException e)
         {
             // A full disk must not stop the game; the console still has the line, and the player is told once.
             _failed = true;
             _complaints?.WriteLine($"chalkdust: warning: the log file '{Path}' cannot be written ({e.Message}); the log goes on only here");
         }
+    }
+
+    /// <summary>A line of the file: seconds of real time since the run started, the kind, the message (and its stack trace).</summary>
+    public static string Line(TimeSpan sinceStart, LogEntry entry)
+    {
+        var head = $"{sinceStart.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture),9} [{entry.Type}] {entry.Message}";
+        return entry.StackTrace is null ? head : head + "\n" + entry.StackTrace;
     }
 
     public void Dispose()

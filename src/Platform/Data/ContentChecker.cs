@@ -1,16 +1,17 @@
-using System.Collections.Concurrent;
-
 namespace Chalkdust.Platform;
 
 /// <summary>
 /// Checks content files the way the game reads them: scenes (with their includes and templates), templates, settings
-/// assets, the tag list, animation clips and controllers; other JSON files for syntax.
+/// assets, the tag list, animation clips and controllers; other JSON files for syntax. A file outside any content
+/// folder is checked as what its shape says it is (a scene, a template, a settings asset), or the report says plainly
+/// that only its syntax was checked.
 /// </summary>
-public static class ContentChecker
+public sealed class ContentChecker
 {
-    private static readonly ConcurrentDictionary<string, Func<string, string, IEnumerable<ContentError>>> Folders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<string, string, IEnumerable<ContentError>>> _folders = new(StringComparer.Ordinal);
 
-    static ContentChecker()
+    /// <summary>A checker that knows the engine's own data folders (clips, controllers, materials).</summary>
+    public ContentChecker()
     {
         RegisterFolder("clips", (path, _) => Bound(() => AnimationClipReader.ReadFile(path)));
         RegisterFolder("controllers", (path, root) => Bound(() => AnimatorControllerReader.ReadFile(path, AnimationAssets.ClipSource(root))));
@@ -18,18 +19,19 @@ public static class ContentChecker
     }
 
     /// <summary>Checks files of a content folder named <paramref name="folder"/> (its first level) with <paramref name="check"/>(path, contentRoot).</summary>
-    public static void RegisterFolder(string folder, Func<string, string, IEnumerable<ContentError>> check) => Folders[folder] = check;
+    public void RegisterFolder(string folder, Func<string, string, IEnumerable<ContentError>> check) => _folders[folder] = check;
 
     /// <summary>
-    /// "check-content [PATH...]": checks every file of the content folder, or the files and folders named; prints each
-    /// problem and a summary line. Returns 0 when there is none, 1 otherwise.
+    /// Checks every file of the content folder (<paramref name="contentRoot"/>, or the one found), or the files and
+    /// folders named in <paramref name="paths"/>.
     /// </summary>
-    public static int Run(IReadOnlyList<string> paths, TextWriter output, string? contentRoot = null)
+    public ContentCheckReport Check(IReadOnlyList<string> paths, string? contentRoot = null)
     {
         var errors = new List<ContentError>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var failures = new List<string>();
+        var notes = new List<string>();
         int files = 0;
-        int missing = 0;
         void Report(IEnumerable<ContentError> found)
         {
             foreach (var e in found)
@@ -38,12 +40,8 @@ public static class ContentChecker
         if (paths.Count == 0)
         {
             var root = contentRoot ?? ContentPaths.Find();
-            if (!Directory.Exists(root))
-            {
-                output.WriteLine($"check-content: no content folder at {root}");
-                return 1;
-            }
-            files += CheckFolder(root, root, Report);
+            if (!Directory.Exists(root)) failures.Add($"no content folder at {root}");
+            else files += CheckFolder(root, root, Report);
         }
         foreach (var p in paths)
         {
@@ -55,28 +53,17 @@ public static class ContentChecker
             }
             else if (File.Exists(full))
             {
-                var root = FindRoot(full) ?? contentRoot ?? Path.GetDirectoryName(full)!;
-                Report(CheckFile(new ContentLoader(root), full));
+                if (FindRoot(full) is { } root) Report(CheckFile(new ContentLoader(root), full));
+                else Report(CheckLoose(new ContentLoader(contentRoot ?? ContentPaths.Find()), full, notes));
                 files++;
             }
-            else
-            {
-                output.WriteLine($"{p}: no such file or folder");
-                missing++;
-            }
+            else failures.Add($"{p}: no such file or folder");
         }
-        foreach (var e in errors) output.WriteLine(e.ToString());
-        var notFound = missing == 0 ? "" : $"; {missing} path(s) not found";
-        output.WriteLine(errors.Count == 0 && missing == 0
-            ? $"check-content: {files} file(s), no problems"
-            : errors.Count == 0
-                ? $"check-content: {files} file(s) checked{notFound}"
-                : $"check-content: {errors.Count} problem(s) in {errors.Select(e => e.File).Distinct().Count()} file(s) of {files} checked{notFound}");
-        return errors.Count == 0 && missing == 0 ? 0 : 1;
+        return new ContentCheckReport(errors, files, failures, notes);
     }
 
     /// <summary>Every problem of the content folder at <paramref name="contentRoot"/>.</summary>
-    public static IReadOnlyList<ContentError> CheckAll(string contentRoot)
+    public IReadOnlyList<ContentError> CheckAll(string contentRoot)
     {
         var errors = new List<ContentError>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -89,7 +76,7 @@ public static class ContentChecker
     }
 
     /// <summary>The problems of one file, read as what its place in the content folder says it is.</summary>
-    public static IReadOnlyList<ContentError> CheckFile(ContentLoader loader, string path)
+    public IReadOnlyList<ContentError> CheckFile(ContentLoader loader, string path)
     {
         var full = Path.GetFullPath(path);
         // Readers log through the engine; a private one keeps the checker's output to the problem list.
@@ -98,7 +85,7 @@ public static class ContentChecker
         {
             var rel = Path.GetRelativePath(loader.ContentRoot, full).Replace('\\', '/');
             var folder = rel.Contains('/') ? rel[..rel.IndexOf('/')] : "";
-            var found = loader.KindOf(full) == ContentLoader.FileKind.Other && Folders.TryGetValue(folder, out var check)
+            var found = loader.KindOf(full) == ContentLoader.FileKind.Other && _folders.TryGetValue(folder, out var check)
                 ? check(full, loader.ContentRoot).Select(e => Relative(loader, e, full)).ToList()
                 : loader.Check(full).ToList();
             found.AddRange(SchemaReference(loader, full));
@@ -110,7 +97,31 @@ public static class ContentChecker
         }
     }
 
-    private static int CheckFolder(string root, string folder, Action<IEnumerable<ContentError>> report)
+    // A file outside any content folder: its shape says what it is; templates and assets it names come from the
+    // game's content folder.
+    private static IReadOnlyList<ContentError> CheckLoose(ContentLoader loader, string full, List<string> notes)
+    {
+        var engine = Engine.Current is null ? new Engine(new EngineOptions { ContentRoot = loader.ContentRoot }) : null;
+        try
+        {
+            var (kind, errors) = loader.CheckByShape(full);
+            var display = loader.Display(full);
+            notes.Add(kind switch
+            {
+                ContentLoader.FileKind.Fragment => $"{display}: outside a content folder; checked as a scene file (paths to objects of other files are not resolved)",
+                ContentLoader.FileKind.Template => $"{display}: outside a content folder; checked as a template",
+                ContentLoader.FileKind.Resource => $"{display}: outside a content folder; checked as a settings asset",
+                _ => $"{display}: outside a content folder and of no content shape; only its JSON syntax was checked",
+            });
+            return errors;
+        }
+        finally
+        {
+            engine?.Dispose();
+        }
+    }
+
+    private int CheckFolder(string root, string folder, Action<IEnumerable<ContentError>> report)
     {
         var loader = new ContentLoader(root);
         var files = Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories)
@@ -151,11 +162,11 @@ public static class ContentChecker
         new[] { "scenes", "templates", "resources" }.Any(d => Directory.Exists(Path.Combine(dir, d)));
 
     /// <summary>The content folder a file or folder belongs to: the parent of its scenes, templates, resources... folder.</summary>
-    private static string? FindRoot(string path)
+    private string? FindRoot(string path)
     {
         var start = Directory.Exists(path) ? new DirectoryInfo(path) : new DirectoryInfo(Path.GetDirectoryName(path)!);
         for (var dir = start; dir?.Parent is not null; dir = dir.Parent)
-            if (dir.Name is "scenes" or "templates" or "resources" || Folders.ContainsKey(dir.Name)) return dir.Parent.FullName;
+            if (dir.Name is "scenes" or "templates" or "resources" || _folders.ContainsKey(dir.Name)) return dir.Parent.FullName;
         // A file straight in the content folder (the tag list).
         return File.Exists(path) && IsContentRoot(start.FullName) ? start.FullName : null;
     }

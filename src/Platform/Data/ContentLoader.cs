@@ -25,6 +25,13 @@ public sealed class ContentLoader
     /// <summary>The content folder.</summary>
     public string ContentRoot { get; }
 
+    /// <summary>Drops the cached templates and the tag list, so the next load reads their files again (a scene reload while editing).</summary>
+    public void ForgetCachedFiles()
+    {
+        _templates.Clear();
+        _tags = null;
+    }
+
     /// <summary>Adds a loader for the engine's content folder: scenes load from files, settings assets reuse its caches.</summary>
     public static FileSceneSource Install(Engine engine)
     {
@@ -75,13 +82,35 @@ public sealed class ContentLoader
     /// <summary>The problems of one file, read as what its folder says it is (scene, level fragment, template, settings asset, tag list).</summary>
     public IReadOnlyList<ContentError> Check(string path) => Session(() => CheckCore(path));
 
-    private IReadOnlyList<ContentError> CheckCore(string path)
+    /// <summary>
+    /// Checks a file that lies outside the content folder as what its shape says it is: an object with "objects" a
+    /// scene (its paths to other files' objects left unresolved), one with "components" or "children" a template, one
+    /// with a "type" a settings asset; anything else only for syntax (the kind returned is then Other).
+    /// </summary>
+    internal (FileKind kind, IReadOnlyList<ContentError> errors) CheckByShape(string path) => Session(() =>
     {
         var full = Path.GetFullPath(path);
+        var probe = new Problems();
+        var kind = Parse(full, probe) is { IsObject: true } root ? ShapeOf(root) : FileKind.Other;
+        return (kind, kind == FileKind.Other ? probe.List : CheckCore(full, kind));
+    });
+
+    private static FileKind ShapeOf(JNode root)
+    {
+        if (root.Get("objects") is { IsArray: true }) return FileKind.Fragment;
+        if (root.Get("components") is not null || root.Get("children") is not null) return FileKind.Template;
+        if (root.Get("type") is { Kind: JKind.String }) return FileKind.Resource;
+        return FileKind.Other;
+    }
+
+    private IReadOnlyList<ContentError> CheckCore(string path) => CheckCore(Path.GetFullPath(path), KindOf(Path.GetFullPath(path)));
+
+    private IReadOnlyList<ContentError> CheckCore(string full, FileKind kind)
+    {
         var problems = new Problems();
         try
         {
-            switch (KindOf(full))
+            switch (kind)
             {
                 case FileKind.Scene: BuildScene(full, null, loose: false); break;
                 case FileKind.Fragment: BuildScene(full, null, loose: true); break;

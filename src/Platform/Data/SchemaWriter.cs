@@ -11,29 +11,6 @@ namespace Chalkdust.Platform;
 /// </summary>
 public static class SchemaWriter
 {
-    /// <summary>"schema [FILE]": writes the schema to FILE, or to <paramref name="output"/>; returns the exit code.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
-    {
-        if (args.Count > 1)
-        {
-            errors.WriteLine("usage: chalkdust schema [FILE]");
-            return 2;
-        }
-        var text = Generate();
-        if (args.Count == 0)
-        {
-            output.Write(text);
-            return 0;
-        }
-        try { File.WriteAllText(args[0], text, new UTF8Encoding(false)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.WriteLine($"schema: cannot write {args[0]}: {e.Message}");
-            return 1;
-        }
-        return 0;
-    }
-
     /// <summary>The schema of the component, record and settings asset types of <paramref name="assemblies"/> (default: engine and game).</summary>
     public static string Generate(IEnumerable<Assembly>? assemblies = null)
     {

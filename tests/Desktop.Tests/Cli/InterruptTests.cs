@@ -27,12 +27,16 @@ public class InterruptTests
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
         using (var mkfifo = Process.Start("mkfifo", Path.Combine(content, "scenes", "Stuck.json"))) await mkfifo.WaitForExitAsync();
 
-        var start = new ProcessStartInfo(DotNet())
+        // A shell that starts jobs in the background hands them Ctrl+C as ignored, and a process keeps an ignored
+        // signal ignored; put it back to its default so the run sees the interrupt as a terminal would send it.
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        start.ArgumentList.Add("--default-signal=INT");
+        start.ArgumentList.Add(DotNet());
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "chalkdust.dll"));
         foreach (var a in args.Split(' ')) start.ArgumentList.Add(a.Replace("CONTENT", content));
         if (!args.StartsWith("check-content", StringComparison.Ordinal))

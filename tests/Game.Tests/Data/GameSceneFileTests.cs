@@ -33,6 +33,17 @@ public sealed class GameSceneFileTests : GameTest
         Assert.Equal(100000, Key(PrefsConstants.TOTAL_COINS));
     }
 
+    [Theory]
+    // The rig has two names: the game's own has no namespace, so its full name is the short name both share.
+    [InlineData("ScreenShotScript", typeof(ScreenShotScript))]
+    [InlineData("AdsPackage.Utilities.ScreenShotScript", typeof(AdsPackage.Utilities.ScreenShotScript))]
+    public void A_type_without_a_namespace_is_named_by_its_full_name_beside_a_namesake(string name, Type expected)
+    {
+        Scene("Rig", "{ 'objects': [ { 'name': 'Camera', 'components': [ { 'type': '" + name + "' } ] } ] }");
+        Assert.True(Engine.LoadSceneNow("Rig"), string.Join("\n", Lines.Select(l => l.Message)));
+        Assert.Equal(expected, Engine.ActiveScene.FindPath("Camera")!.GetComponent<ScreenShotScript>()!.GetType());
+    }
+
     [Fact]
     public void An_int_event_passes_its_value_to_game_methods_that_take_one()
     {

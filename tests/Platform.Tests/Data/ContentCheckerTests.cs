@@ -11,9 +11,8 @@ public class ContentCheckerTests : IDisposable
 
     private (int code, string[] lines) Run(params string[] paths)
     {
-        var output = new StringWriter();
-        int code = ContentChecker.Run(paths, output, _content.Root);
-        return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var report = new ContentChecker().Check(paths, _content.Root);
+        return (report.Clean ? 0 : 1, report.Lines().ToArray());
     }
 
     private void WriteFolder()
@@ -56,6 +55,33 @@ public class ContentCheckerTests : IDisposable
         Assert.Single(lines[..^1]);
         var (goodCode, goodLines) = Run(Path.Combine(_content.Root, "scenes", "Good.json"));
         Assert.Equal((0, "check-content: 1 file(s), no problems"), (goodCode, goodLines.Single()));
+    }
+
+    [Theory]
+    // A file outside any content folder: its text, whether it is clean, the note and a problem it must show.
+    [InlineData("{ 'objects': [ { 'name': 'X', 'components': [ { 'type': 'NoSuchThing' } ] } ] }", false, "checked as a scene file", "NoSuchThing")]
+    [InlineData("{ 'objects': [ { 'name': 'X', 'components': [ { 'type': 'Counter', 'count': 2 } ] } ] }", true, "checked as a scene file", null)]
+    [InlineData("{ 'name': 'T', 'components': [ { 'type': 'Counter', 'count': 'many' } ] }", false, "checked as a template", "expected a whole number")]
+    [InlineData("{ 'type': 'NoSuchAsset' }", false, "checked as a settings asset", "NoSuchAsset")]
+    [InlineData("{ 'notes': [1, 2] }", true, "only its JSON syntax was checked", null)]
+    [InlineData("{ 'notes': [1, 2 }", false, "only its JSON syntax was checked", "malformed JSON")]
+    public void A_file_outside_a_content_folder_is_checked_as_what_it_is_or_said_to_be_syntax_only(string json, bool clean, string note, string? problem)
+    {
+        var outside = Directory.CreateTempSubdirectory("chalkdust-outside-");
+        try
+        {
+            var file = Path.Combine(outside.FullName, "loose.json");
+            File.WriteAllText(file, json.Replace('\'', '"'));
+            var report = new ContentChecker().Check(new[] { file }, _content.Root);
+            Assert.Equal(clean, report.Clean);
+            Assert.Contains(note, Assert.Single(report.Notes));
+            if (problem is not null) Assert.Contains(report.Errors, e => e.ToString().Contains(problem, StringComparison.Ordinal));
+            else Assert.Empty(report.Errors);
+        }
+        finally
+        {
+            outside.Delete(true);
+        }
     }
 
     [Fact]

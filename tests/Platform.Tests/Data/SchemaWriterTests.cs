@@ -65,19 +65,4 @@ public class SchemaWriterTests
         var assets = Def("resourceFile").GetProperty("anyOf").EnumerateArray().Select(e => e.GetProperty("$ref").GetString());
         Assert.Contains("#/$defs/Platform.Tests.Data.Fixtures.SampleSettings", assets);
     }
-
-    [Fact]
-    public void Run_writes_to_a_file_or_to_the_output()
-    {
-        var path = Path.Combine(Path.GetTempPath(), "chalkdust-schema-" + Guid.NewGuid().ToString("N") + ".json");
-        try
-        {
-            var output = new StringWriter();
-            Assert.Equal(0, SchemaWriter.Run(Array.Empty<string>(), output, TextWriter.Null));
-            Assert.Equal(0, SchemaWriter.Run(new[] { path }, TextWriter.Null, TextWriter.Null));
-            Assert.Equal(output.ToString(), File.ReadAllText(path));
-            Assert.Equal(2, SchemaWriter.Run(new[] { "a", "b" }, TextWriter.Null, TextWriter.Null));
-        }
-        finally { File.Delete(path); }
-    }
 }

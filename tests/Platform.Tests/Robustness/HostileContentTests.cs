@@ -15,7 +15,7 @@ public class HostileContentTests : IDisposable
     public void Dispose() => _content.Dispose();
 
     private IReadOnlyList<ContentError> Check(string relative) =>
-        ContentChecker.CheckFile(new ContentLoader(_content.Root), Path.Combine(_content.Root, relative));
+        new ContentChecker().CheckFile(new ContentLoader(_content.Root), Path.Combine(_content.Root, relative));
 
     [Theory]
     [InlineData("'position': [0, 0, 1e15]", "$.objects[0].position[2]")]
@@ -121,10 +121,9 @@ public class HostileContentTests : IDisposable
     [Fact]
     public void Checking_an_endless_device_ends_with_a_problem()
     {
-        var output = new StringWriter();
-        int code = ContentChecker.Run(new[] { "/dev/zero" }, output, _content.Root);
-        Assert.Equal(1, code);
-        Assert.Contains("/dev/zero:1:1 $: the file cannot be read: the file is larger than 64 MB", output.ToString());
+        var report = new ContentChecker().Check(new[] { "/dev/zero" }, _content.Root);
+        Assert.False(report.Clean);
+        Assert.Contains("/dev/zero:1:1 $: the file cannot be read: the file is larger than 64 MB", string.Join("\n", report.Lines()));
     }
 
     [Fact]

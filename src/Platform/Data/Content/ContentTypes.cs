@@ -95,6 +95,8 @@ public static class ContentTypes
         if (index.TryGetValue(name, out var found))
         {
             if (found.Count == 1) return found[0];
+            // A type without a namespace shares its full name with the short name of its namesakes; the full name wins.
+            if (found.Count(t => t.FullName == name) == 1) return found.First(t => t.FullName == name);
             problem = $"the type name \"{name}\" is ambiguous; use one of {string.Join(", ", found.Select(t => "\"" + t.FullName + "\""))}";
             return null;
         }

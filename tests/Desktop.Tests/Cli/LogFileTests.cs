@@ -1,0 +1,32 @@
+using Chalkdust.Hosting;
+using Chalkdust.Platform;
+
+namespace Desktop.Tests.Cli;
+
+public class LogFileTests
+{
+    [Theory]
+    [InlineData(0.0, LogType.Info, "Loading", null, "    0.000 [Info] Loading")]
+    [InlineData(75.25, LogType.Warning, "no sound", null, "   75.250 [Warning] no sound")]
+    [InlineData(1.5, LogType.Exception, "boom", "  at X.Y()", "    1.500 [Exception] boom\n  at X.Y()")]
+    public void Each_line_carries_the_time_since_start_and_its_kind(double seconds, LogType type, string message, string? stack, string expected) =>
+        Assert.Equal(expected, LogFile.Line(TimeSpan.FromSeconds(seconds), new LogEntry(type, message, stack)));
+
+    [Fact]
+    public void Lines_written_to_the_file_are_stamped_in_order()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("run.log");
+        using (var log = LogFile.Create(path))
+        {
+            log.Write(new LogEntry(LogType.Info, "first", null));
+            log.Write(new LogEntry(LogType.Error, "second", null));
+        }
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(@"^ +\d+\.\d{3} \[Info\] first$", lines[0]);
+        Assert.Matches(@"^ +\d+\.\d{3} \[Error\] second$", lines[1]);
+        double Seconds(string line) => double.Parse(line.TrimStart().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Seconds(lines[0]) <= Seconds(lines[1]));
+    }
+}
