@@ -10,6 +10,9 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args is ["alloc"]) return AllocationCheck.Run(Console.Out);
+        if (args is ["alloc", var n]) return AllocationCheck.Run(Console.Out, int.Parse(n));
+        // "alloc-types" names the types the steady frames allocate (sampled), to find what to fix.
+        if (args is ["alloc-types"]) return AllocationCheck.Run(Console.Out, types: true);
         if (args is ["render-alloc"]) return RenderAllocationCheck.Run(Console.Out);
         if (args is ["render-compare"]) return RenderComparison.Run(Console.Out);
         if (args.Length == 2 && args[0] == "export-sounds") return SoundExport.Run(args[1]);

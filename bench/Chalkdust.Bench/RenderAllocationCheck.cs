@@ -1,6 +1,6 @@
 namespace Chalkdust.Bench;
 
-/// <summary>Counts the managed bytes steady renderer frames allocate (the goal is none), beside whole engine frames.</summary>
+/// <summary>Counts the managed bytes steady renderer frames allocate and whole engine frames do; either above none fails.</summary>
 public static class RenderAllocationCheck
 {
     public const int Frames = 300;
@@ -21,6 +21,8 @@ public static class RenderAllocationCheck
         output.WriteLine($"scene: {rig.MeshCount} meshes ({rig.DrawnMeshes} drawn after culling), {rig.UiCommands} UI commands");
         output.WriteLine($"renderer frames: {Frames}, allocated {renderer} bytes ({(double)renderer / Frames:0.##} per frame)");
         output.WriteLine($"whole engine frames: {Frames}, allocated {whole} bytes ({(double)whole / Frames:0.##} per frame)");
-        return renderer == 0 ? 0 : 1;
+        // Either kind of frame allocating fails the check; the whole frame is what a player's machine runs.
+        if (renderer != 0 || whole != 0) output.WriteLine("FAILED: a steady frame must allocate nothing");
+        return renderer == 0 && whole == 0 ? 0 : 1;
     }
 }

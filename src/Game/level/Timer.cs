@@ -1,3 +1,4 @@
+using System.Globalization;
 using Chalkdust.Platform;
 
 /// <summary>The level countdown: whole ticks of scaled time, the time text, the hurry warning, failure at zero.</summary>
@@ -93,12 +94,34 @@ public class Timer : Behaviour
 
     private void InitHuury() => isHurry = false;
 
+    // Every label the countdown can show is made once, up to an hour: a tick then changes the text without
+    // allocating in the middle of play.
+    private const int LabelledSeconds = 3600;
+    private string[]? _labels;
+    private bool _labelsCheckPoint;
+
+    private string Label(TimeSpan span)
+    {
+        long whole = (long)span.TotalSeconds;
+        if (whole < 0 || whole > Math.Min(LabelledSeconds, Math.Ceiling(MaxTime))) return Format(span, isCheckPointFormat);
+        if (_labels is null || _labelsCheckPoint != isCheckPointFormat)
+        {
+            int count = (int)Math.Min(LabelledSeconds, Math.Ceiling(MaxTime)) + 1;
+            _labels = new string[count];
+            for (int i = 0; i < count; i++) _labels[i] = Format(TimeSpan.FromSeconds(i), isCheckPointFormat);
+            _labelsCheckPoint = isCheckPointFormat;
+        }
+        return whole < _labels.Length ? _labels[whole] : Format(span, isCheckPointFormat);
+    }
+
+    private static string Format(TimeSpan span, bool checkPoint) => checkPoint
+        ? string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", span.Hours, span.Minutes, span.Seconds)
+        : string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", span.Minutes, span.Seconds);
+
     private string GetTImeValueFormated()
     {
         var span = TimeSpan.FromMilliseconds(Math.Round(CurrentTime * 1000.0, MidpointRounding.AwayFromZero));
-        string text = isCheckPointFormat
-            ? string.Format("{0:D2}:{1:D2}:{2:D2}", span.Hours, span.Minutes, span.Seconds)
-            : string.Format("{0:D2}:{1:D2}", span.Minutes, span.Seconds);
+        string text = Label(span);
         float t = CurrentTime;
         if (t <= 1f && isHurry)
         {

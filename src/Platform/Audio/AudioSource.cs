@@ -136,7 +136,11 @@ public sealed class AudioSource : Behaviour
     internal void Prune(double before)
     {
         if (_main is { } m && !m.ActiveAt(before)) _main = null;
-        _shots.RemoveAll(s => !s.ActiveAt(before));
+        // A loop, not RemoveAll with a lambda: the closure over `before` would be allocated every frame.
+        int kept = 0;
+        for (int i = 0; i < _shots.Count; i++)
+            if (_shots[i].ActiveAt(before)) _shots[kept++] = _shots[i];
+        if (kept < _shots.Count) _shots.RemoveRange(kept, _shots.Count - kept);
         if (_main is null && _shots.Count == 0 && !_paused) _system?.Unregister(this);
     }
 

@@ -107,8 +107,9 @@ public sealed class Canvas : Behaviour
         if (!o.activeInHierarchy) return;
         // A nested canvas switched off hides its part; one that overrides sorting is drawn as a layer of its own.
         if (!isTop && o.GetComponent<Canvas>() is { } nested && (!nested.enabled || nested.overrideSorting)) return;
-        foreach (var c in o.components)
-            if (c is Graphic g && g.enabled && IsAlive(g)) into.Add(g);
+        var components = o._components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.enabled && IsAlive(g)) into.Add(g);
         var t = o.transform;
         for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i).gameObject, into, false);
     }

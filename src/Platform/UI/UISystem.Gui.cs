@@ -27,6 +27,8 @@ public sealed partial class UISystem
         public bool area;
     }
 
+    private readonly GuiGroup _rootGroup = new();
+
     /// <summary>Measures caption width in pixels; the renderer installs its font's measure, else an estimate is used.</summary>
     public Func<string, int, float>? TextMeasurer { get; set; }
 
@@ -39,7 +41,14 @@ public sealed partial class UISystem
         _lastGuiCommands.AddRange(_guiCommands);
         _guiCommands.Clear();
         _groups.Clear();
-        _groups.Push(new GuiGroup { origin = new Vector2(GuiMargin), cursor = new Vector2(GuiMargin), width = float.PositiveInfinity });
+        // The screen's group is the same object every pass; only nested groups are made as the GUI code asks.
+        var root = _rootGroup;
+        root.origin = root.cursor = new Vector2(GuiMargin);
+        root.horizontal = false;
+        root.extent = 0f;
+        root.width = float.PositiveInfinity;
+        root.area = false;
+        _groups.Push(root);
         _controlCounter = 0;
         _inGui = true;
     }

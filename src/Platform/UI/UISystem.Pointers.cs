@@ -42,9 +42,12 @@ public sealed partial class UISystem
 
         if (down && !data.pressed) PointerDown(st, over, hit);
         if (data.pressed && delta != Vector2.Zero && st.drag is { } dragObj && IsUsable(dragObj))
-            Execute<IDragHandler>(dragObj, h => h.OnDrag(data));
+            Drag(dragObj, data);
         if (up && data.pressed) PointerUp(st, over);
     }
+
+    // Its own method: a lambda over `data` inline would allocate its closure on every pointer update, drag or not.
+    private static void Drag(SceneObject dragObj, PointerEventData data) => Execute<IDragHandler>(dragObj, h => h.OnDrag(data));
 
     private void PointerDown(PointerState st, SceneObject? over, UIRaycastResult? hit)
     {
@@ -105,21 +108,35 @@ public sealed partial class UISystem
     /// <summary>Presses, for each key that went down, the topmost live button that carries a shortcut for it.</summary>
     private void DispatchShortcuts(InputSystem input, bool aTaken)
     {
-        List<(Canvas, Graphic)>? order = null;
-        foreach (var key in _shortcuts.Select(s => s.key).Distinct().ToArray())
+        // Keys are gathered first: a press may add or remove shortcuts.
+        var keys = _shortcutKeys;
+        keys.Clear();
+        foreach (var s in _shortcuts)
+            if (!keys.Contains(s.key) && input.WentDown(s.key) && !(s.key == KeyCode.GamepadA && aTaken)) keys.Add(s.key);
+        if (keys.Count == 0) return;
+        var order = new List<(Canvas, Graphic)>();
+        FillDrawList(order);
+        foreach (var key in keys)
         {
-            if (!input.WentDown(key) || (key == KeyCode.GamepadA && aTaken)) continue;
-            order ??= GetDrawList();
             PadShortcut? top = null;
             int topIndex = -1;
             foreach (var s in _shortcuts)
             {
                 if (s.key != key || !EngineObject.IsAlive(s) || !s.IsLive(this)) continue;
-                int at = order.FindLastIndex(e => e.Item2.gameObject == s.gameObject);
+                int at = LastIndexOf(order, s.gameObject);
                 if (top is null || at > topIndex) { top = s; topIndex = at; }
             }
             if (top?.GetComponent<Button>() is { } button) Execute<ISubmitHandler>(button.gameObject, h => h.OnSubmit());
         }
+    }
+
+    private readonly List<KeyCode> _shortcutKeys = new();
+
+    private static int LastIndexOf(List<(Canvas, Graphic)> order, SceneObject obj)
+    {
+        for (int i = order.Count - 1; i >= 0; i--)
+            if (order[i].Item2.gameObject == obj) return i;
+        return -1;
     }
 
     /// <summary>Selects the next (or previous) interactable control in drawing order.</summary>
@@ -141,8 +158,11 @@ public sealed partial class UISystem
     internal static SceneObject? FindHandlerObject<T>(SceneObject? obj) where T : class
     {
         for (var t = obj?.transform; t is not null; t = t.parent)
-            foreach (var c in t.gameObject.components)
-                if (c is T && CanReceive(c)) return t.gameObject;
+        {
+            var components = t.gameObject._components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T && CanReceive(components[i])) return t.gameObject;
+        }
         return null;
     }
 

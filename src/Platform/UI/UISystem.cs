@@ -16,6 +16,8 @@ public sealed partial class UISystem : EngineSystem
     private readonly List<PadShortcut> _shortcuts = new();
     private readonly HashSet<string> _fedAxes = new(StringComparer.Ordinal);
     private SceneObject? _selected;
+    private readonly Dictionary<string, float> _axisSums = new(StringComparer.Ordinal);
+    private readonly List<IVirtualAxisFeeder> _feederBuffer = new();
 
     protected internal override void AddPrerequisites(Engine engine) => engine.Service<InputSystem>();
 
@@ -31,28 +33,16 @@ public sealed partial class UISystem : EngineSystem
     /// <summary>The canvases that start a layer, bottom layer first (sorting order, then hierarchy order).</summary>
     public List<Canvas> GetLayersInDrawOrder()
     {
-        var layers = new List<(Canvas c, int[] key)>();
-        foreach (var c in _canvases)
-            if (EngineObject.IsAlive(c) && c.isActiveAndEnabled && c.IsLayer) layers.Add((c, HierarchyKey(c.transform)));
-        layers.Sort((a, b) =>
-        {
-            int o = a.c.effectiveSortingOrder.CompareTo(b.c.effectiveSortingOrder);
-            return o != 0 ? o : CompareKeys(a.key, b.key);
-        });
-        return layers.Select(l => l.c).ToList();
+        var layers = new List<Canvas>();
+        FillLayers(layers);
+        return layers;
     }
 
     /// <summary>Every graphic to draw, bottom first, with its layer.</summary>
     public List<(Canvas layer, Graphic graphic)> GetDrawList()
     {
         var result = new List<(Canvas, Graphic)>();
-        var buffer = new List<Graphic>();
-        foreach (var layer in GetLayersInDrawOrder())
-        {
-            buffer.Clear();
-            layer.GetGraphicsInDrawOrder(buffer);
-            foreach (var g in buffer) result.Add((layer, g));
-        }
+        FillDrawList(result);
         return result;
     }
 
@@ -60,25 +50,86 @@ public sealed partial class UISystem : EngineSystem
     public List<UIRaycastResult> RaycastAll(Vector2 screen)
     {
         var hits = new List<UIRaycastResult>();
-        var list = GetDrawList();
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            var (layer, g) = list[i];
-            if (!g.raycastTarget) continue;
-            bool hit;
-            try { hit = g.Raycast(screen); }
-            catch (Exception e) { Log.Exception(e, $"{g.DescribeForLog()} raycast"); continue; }
-            if (hit) hits.Add(new UIRaycastResult(g, layer, i));
-        }
+        Raycast(screen, hits);
         return hits;
     }
 
     /// <summary>The topmost element that takes the pointer at <paramref name="screen"/>, or null.</summary>
-    public UIRaycastResult? RaycastTop(Vector2 screen)
+    public UIRaycastResult? RaycastTop(Vector2 screen) => Raycast(screen, null);
+
+    // The pointer is tested every frame: the draw order goes into lists kept here, and the sort compares places in
+    // the hierarchy without building keys, so a frame with the pointer over nothing allocates nothing.
+    private readonly List<Canvas> _layerBuffer = new();
+    private readonly List<Graphic> _graphicBuffer = new();
+    private readonly List<(Canvas, Graphic)> _drawBuffer = new();
+    private static readonly Comparison<Canvas> LayerOrder = static (a, b) =>
     {
-        var hits = RaycastAll(screen);
-        return hits.Count > 0 ? hits[0] : null;
+        int o = a.effectiveSortingOrder.CompareTo(b.effectiveSortingOrder);
+        return o != 0 ? o : CompareHierarchy(a.transform, b.transform);
+    };
+
+    private void FillLayers(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in _canvases)
+            if (EngineObject.IsAlive(c) && c.isActiveAndEnabled && c.IsLayer) into.Add(c);
+        // Stable for equal keys as before: two live canvases never share a place in the hierarchy.
+        into.Sort(LayerOrder);
     }
+
+    private void FillDrawList(List<(Canvas, Graphic)> into)
+    {
+        into.Clear();
+        // Nested calls (a raycast inside a handler) must not share the buffers of the call that is using them.
+        var layers = ReferenceEquals(into, _drawBuffer) ? _layerBuffer : new List<Canvas>();
+        var buffer = ReferenceEquals(into, _drawBuffer) ? _graphicBuffer : new List<Graphic>();
+        FillLayers(layers);
+        foreach (var layer in layers)
+        {
+            buffer.Clear();
+            layer.GetGraphicsInDrawOrder(buffer);
+            foreach (var g in buffer) into.Add((layer, g));
+        }
+        buffer.Clear();
+        layers.Clear();
+    }
+
+    /// <summary>Adds every hit to <paramref name="hits"/>, topmost first, or with no list returns the topmost only.</summary>
+    private UIRaycastResult? Raycast(Vector2 screen, List<UIRaycastResult>? hits)
+    {
+        bool own = !_drawBufferInUse;
+        var list = own ? _drawBuffer : new List<(Canvas, Graphic)>();
+        _drawBufferInUse = true;
+        try
+        {
+            FillDrawList(list);
+            UIRaycastResult? top = null;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var (layer, g) = list[i];
+                if (!g.raycastTarget) continue;
+                bool hit;
+                try { hit = g.Raycast(screen); }
+                catch (Exception e) { Log.Exception(e, $"{g.DescribeForLog()} raycast"); continue; }
+                if (!hit) continue;
+                var result = new UIRaycastResult(g, layer, i);
+                top ??= result;
+                if (hits is null) break;
+                hits.Add(result);
+            }
+            return top;
+        }
+        finally
+        {
+            if (own)
+            {
+                list.Clear();
+                _drawBufferInUse = false;
+            }
+        }
+    }
+
+    private bool _drawBufferInUse;
 
     /// <summary>True when the pointer <paramref name="pointerId"/> (-1 the mouse) is over an element that takes the pointer.</summary>
     public bool IsPointerOverUI(int pointerId)
@@ -134,12 +185,17 @@ public sealed partial class UISystem : EngineSystem
     /// more goes back to 0.</summary>
     private void FeedAxes(InputSystem input)
     {
-        var sums = new Dictionary<string, float>(StringComparer.Ordinal);
-        foreach (var f in _feeders.ToArray())
+        var sums = _axisSums;
+        sums.Clear();
+        // A copy kept here: a feeder may switch itself (or another) off while it adds its share.
+        _feederBuffer.Clear();
+        _feederBuffer.AddRange(_feeders);
+        foreach (var f in _feederBuffer)
         {
             try { f.AddAxes(sums); }
             catch (Exception e) { Log.Exception(e, $"{f.GetType().Name} axes"); }
         }
+        _feederBuffer.Clear();
         foreach (var name in _fedAxes)
             if (!sums.ContainsKey(name)) input.SetVirtualAxis(name, 0f);
         _fedAxes.Clear();
@@ -156,18 +212,25 @@ public sealed partial class UISystem : EngineSystem
             if (s.targetGraphic is { } g && EngineObject.IsAlive(g)) g.tint = s.CurrentTint();
     }
 
-    private static int[] HierarchyKey(Transform t)
+    /// <summary>Hierarchy order (depth first, parents before children) of two transforms, without building paths.</summary>
+    internal static int CompareHierarchy(Transform a, Transform b)
     {
-        var key = new List<int>();
-        for (var p = t; p is not null; p = p.parent) key.Add(p.GetSiblingIndex());
-        key.Reverse();
-        return key.ToArray();
+        if (ReferenceEquals(a, b)) return 0;
+        int da = Depth(a), db = Depth(b);
+        var x = a;
+        var y = b;
+        while (da > db) { x = x.parent!; da--; }
+        while (db > da) { y = y.parent!; db--; }
+        // One is the other's ancestor: the ancestor comes first.
+        if (ReferenceEquals(x, y)) return Depth(a) < Depth(b) ? -1 : 1;
+        while (!ReferenceEquals(x.parent, y.parent)) { x = x.parent!; y = y.parent!; }
+        return x.GetSiblingIndex().CompareTo(y.GetSiblingIndex());
     }
 
-    private static int CompareKeys(int[] a, int[] b)
+    private static int Depth(Transform t)
     {
-        for (int i = 0; i < Math.Min(a.Length, b.Length); i++)
-            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
-        return a.Length.CompareTo(b.Length);
+        int d = 0;
+        for (var p = t.parent; p is not null; p = p.parent) d++;
+        return d;
     }
 }
