@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Chalkdust.Platform;
 
@@ -16,14 +15,6 @@ public abstract class Collider : Behaviour
 
     internal PhysicsSystem? _system;
     internal int _physicsId;
-    internal Rigidbody? _owner;
-    internal JRigidBody? _staticBody;
-    internal ColliderShape? _shape;
-    internal bool _builtTrigger;
-    internal Vector3 _builtScale;
-    internal Vector3 _builtOffset;
-    internal Quaternion _builtRotation;
-    internal int _poseSum;
 
     /// <summary>The rigid body this collider moves with: the nearest one on its object or an ancestor, or null.</summary>
     public Rigidbody? attachedRigidbody => _system is not null ? _system.OwnerOf(this) : GetComponentInParent<Rigidbody>();

@@ -6,11 +6,13 @@ namespace Chalkdust.Platform;
 /// <summary>A collider's shape as the physics world holds it, placed in its body's frame and knowing its collider.</summary>
 internal sealed class ColliderShape : TransformedShape
 {
-    public ColliderShape(Collider collider, RigidBodyShape shape, in JVector translation, in JMatrix rotation)
+    public ColliderShape(ColliderState state, RigidBodyShape shape, in JVector translation, in JMatrix rotation)
         : base(shape, translation, rotation)
     {
-        this.collider = collider;
+        this.state = state;
+        collider = state.collider;
     }
 
+    public readonly ColliderState state;
     public readonly Collider collider;
 }

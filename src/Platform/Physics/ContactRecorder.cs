@@ -21,7 +21,7 @@ internal sealed class ContactRecorder : IBroadPhaseFilter, INarrowPhaseFilter
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        !(proxyA is ColliderShape a && a.collider._builtTrigger) && !(proxyB is ColliderShape b && b.collider._builtTrigger);
+        !(proxyA is ColliderShape a && a.state.builtTrigger) && !(proxyB is ColliderShape b && b.state.builtTrigger);
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {

@@ -40,22 +40,22 @@ public sealed partial class PhysicsSystem
         var tree = World.DynamicTree;
         foreach (var trigger in _triggers)
         {
-            var shape = trigger._shape;
-            if (shape is null || !ReferenceEquals(trigger._system, this)) continue;
+            var shape = trigger.shape;
+            if (shape is null || !ReferenceEquals(trigger.collider._system, this)) continue;
             var box = shape.WorldBoundingBox;
             _candidates.Clear();
             tree.Query(_candidates, box);
             foreach (var proxy in _candidates)
             {
                 if (proxy is not ColliderShape other || ReferenceEquals(other, shape)) continue;
-                var c = other.collider;
-                if (!ReferenceEquals(c._system, this) || !ReferenceEquals(c._shape, other)) continue;
-                if (trigger._owner is null && c._owner is null) continue;
-                if (trigger._owner is not null && ReferenceEquals(trigger._owner, c._owner)) continue;
-                long key = ColliderPair.KeyOf(trigger, c);
+                var c = other.state;
+                if (!ReferenceEquals(c.collider._system, this) || !ReferenceEquals(c.shape, other)) continue;
+                if (trigger.owner is null && c.owner is null) continue;
+                if (trigger.owner is not null && ReferenceEquals(trigger.owner, c.owner)) continue;
+                long key = ColliderPair.KeyOf(trigger.collider, c.collider);
                 if (_triggerKeys.Contains(key) || !Overlaps(shape, other)) continue;
                 _triggerKeys.Add(key);
-                _triggerPairs.Add(new ColliderPair(trigger, c));
+                _triggerPairs.Add(new ColliderPair(trigger.collider, c.collider));
             }
         }
         _candidates.Clear();
@@ -115,12 +115,12 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>True when the collider's body skipped collision detection in the last step (static, or asleep at its start).</summary>
-    private static bool AtRest(Collider c)
+    private bool AtRest(Collider c)
     {
-        var rb = c._owner;
+        var rb = _colliderStates[c].owner;
         if (rb is null) return true;
-        var body = rb._body;
-        return body is null || !body.IsActive || rb._asleepBeforeStep;
+        var body = rb.body;
+        return body is null || !body.IsActive || rb.asleepBeforeStep;
     }
 
     private void Notify(in ColliderPair p, Hook hook, Collision? forA, Collision? forB)
@@ -136,7 +136,7 @@ public sealed partial class PhysicsSystem
         var go = self._gameObject;
         if (go is null) return;
         DeliverTo(go, other, hook, collision);
-        var rb = self._owner;
+        var rb = _colliderStates[self].owner?.rb;
         if (rb?._gameObject is { } bodyObject && !ReferenceEquals(bodyObject, go)) DeliverTo(bodyObject, other, hook, collision);
     }
 

@@ -65,7 +65,7 @@ public sealed partial class PhysicsSystem
     {
         if (proxy is not ColliderShape shape) return false;
         var c = shape.collider;
-        if (!ReferenceEquals(c._system, this) || !ReferenceEquals(c._shape, shape)) return false;
+        if (!ReferenceEquals(c._system, this) || !ReferenceEquals(shape.state.shape, shape)) return false;
         if (c.isTrigger && !_rayTriggers) return false;
         int layer = c._gameObject?.layer ?? 0;
         return (_rayMask & (1 << (layer & 31))) != 0;

@@ -21,7 +21,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly ContactRecorder _recorder = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _triggers = new();
+    private readonly List<ColliderState> _triggers = new();
+    // The bookkeeping of each registered body and collider stays here, off the components.
+    private readonly Dictionary<Rigidbody, BodyState> _bodyStates = new();
+    private readonly Dictionary<Collider, ColliderState> _colliderStates = new();
     private bool _ownersDirty, _structureDirty, _triggersDirty;
     private int _seenHierarchy = -1, _seenPoses = -1;
     private int _nextId;
@@ -74,15 +77,18 @@ public sealed partial class PhysicsSystem : EngineSystem
         c._system = this;
         if (c._physicsId == 0) c._physicsId = ++_nextId;
         _colliders.Add(c);
+        _colliderStates[c] = new ColliderState(c);
         _ownersDirty = _structureDirty = true;
     }
 
     internal void Unregister(Collider c)
     {
         if (!ReferenceEquals(c._system, this)) return;
-        if (!c.isTrigger && c._owner is null) staticLayoutVersion++;
+        var cs = _colliderStates[c];
+        if (!c.isTrigger && cs.owner is null) staticLayoutVersion++;
         _colliders.Remove(c);
-        Detach(c);
+        Detach(cs);
+        _colliderStates.Remove(c);
         c._system = null;
         _ownersDirty = _structureDirty = true;
     }
@@ -92,27 +98,29 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (rb._system is not null) return;
         rb._system = this;
         _bodies.Add(rb);
+        _bodyStates[rb] = new BodyState(rb);
         _ownersDirty = _structureDirty = true;
     }
 
     internal void Unregister(Rigidbody rb)
     {
         if (!ReferenceEquals(rb._system, this)) return;
+        var s = _bodyStates[rb];
         _bodies.Remove(rb);
-        foreach (var c in rb._colliders)
+        foreach (var c in s.colliders)
         {
-            c._owner = null;
-            if (c._shape is not null && c._builtTrigger) _triggersDirty = true;
-            c._shape = null;
+            c.owner = null;
+            if (c.shape is not null && c.builtTrigger) _triggersDirty = true;
+            c.shape = null;
         }
-        rb._colliders.Clear();
-        if (rb._body is not null)
+        s.colliders.Clear();
+        if (s.body is not null)
         {
-            rb.KeepVelocities();
-            _world!.Remove(rb._body);
-            rb._body = null;
+            rb.KeepVelocities(s.body);
+            _world!.Remove(s.body);
+            s.body = null;
         }
-        rb._driving = false;
+        _bodyStates.Remove(rb);
         rb._system = null;
         _ownersDirty = _structureDirty = true;
     }
@@ -122,32 +130,35 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (_ownersDirty || _seenHierarchy != Transform.s_hierarchyChanges) ResolveOwners();
         foreach (var c in _colliders)
-            if (c._owner is null && !c.isTrigger && include(c)) into.Add(c.GetWorldShape());
+            if (_colliderStates[c].owner is null && !c.isTrigger && include(c)) into.Add(c.GetWorldShape());
     }
 
     /// <summary>The rigid body <paramref name="c"/> moves with, after taking in parent changes.</summary>
     internal Rigidbody? OwnerOf(Collider c)
     {
         if (_ownersDirty || _seenHierarchy != Transform.s_hierarchyChanges) ResolveOwners();
-        return c._owner;
+        return _colliderStates.TryGetValue(c, out var s) ? s.owner?.rb : null;
     }
 
+    /// <summary>The world body of <paramref name="rb"/>, or null before it is built.</summary>
+    internal Jitter2.Dynamics.RigidBody? BodyOf(Rigidbody rb) => _bodyStates.TryGetValue(rb, out var s) ? s.body : null;
+
     /// <summary>Takes a collider out of its body or static body; its shape goes with it.</summary>
-    private void Detach(Collider c)
+    private void Detach(ColliderState c)
     {
-        if (c._owner is not null)
+        if (c.owner is not null)
         {
-            c._owner._colliders.Remove(c);
-            c._owner._shapesDirty = true;
-            c._owner = null;
+            c.owner.colliders.Remove(c);
+            c.owner.shapesDirty = true;
+            c.owner = null;
         }
-        if (c._staticBody is not null)
+        if (c.staticBody is not null)
         {
-            _world!.Remove(c._staticBody);
-            c._staticBody = null;
+            _world!.Remove(c.staticBody);
+            c.staticBody = null;
         }
-        if (c._shape is not null && c._builtTrigger) _triggersDirty = true;
-        c._shape = null;
+        if (c.shape is not null && c.builtTrigger) _triggersDirty = true;
+        c.shape = null;
     }
 
     protected internal override void FixedStep(float dt)
@@ -155,10 +166,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (_world is null && _colliders.Count == 0 && _bodies.Count == 0) return;
         _dt = dt;
         Sync(stepping: true);
-        foreach (var rb in _bodies) ApplyPendingMotion(rb, dt);
+        foreach (var rb in _bodies) ApplyPendingMotion(_bodyStates[rb], dt);
         _recorder.Clear();
         _world!.Step(dt, false);
-        foreach (var rb in _bodies) FinishStep(rb);
+        foreach (var rb in _bodies) FinishStep(_bodyStates[rb]);
         _seenPoses = Transform.s_poseChanges;
         FindTriggerPairs();
         DispatchTriggers();
@@ -171,18 +182,16 @@ public sealed partial class PhysicsSystem : EngineSystem
         foreach (var c in _colliders)
         {
             c._system = null;
-            c._owner = null;
-            c._staticBody = null;
-            c._shape = null;
+            var cs = _colliderStates[c];
+            cs.owner = null;
+            cs.staticBody = null;
+            cs.shape = null;
         }
-        foreach (var rb in _bodies)
-        {
-            rb._system = null;
-            rb._body = null;
-            rb._colliders.Clear();
-        }
+        foreach (var rb in _bodies) rb._system = null;
         _colliders.Clear();
         _bodies.Clear();
+        _colliderStates.Clear();
+        _bodyStates.Clear();
         _triggers.Clear();
         ClearPairs();
         _world?.Dispose();

@@ -31,19 +31,9 @@ public sealed class Rigidbody : Behaviour
     public RigidbodyConstraints constraints;
 
     internal PhysicsSystem? _system;
-    internal JRigidBody? _body;
-    internal readonly List<Collider> _colliders = new();
-    internal bool _shapesDirty = true;
-    internal int _poseSum;
-    internal float _appliedMass = float.NaN;
-    internal bool _appliedKinematic;
-    internal bool _appliedGravity = true;
-    internal RigidbodyConstraints _appliedConstraints;
-    internal float _appliedDrag = float.NaN, _appliedAngularDrag = float.NaN, _appliedDt;
-    internal bool _driving;
-    internal bool _asleepBeforeStep;
-    internal Vector3 _drivePosition;
-    internal Quaternion _driveRotation = Quaternion.Identity;
+
+    // The world body, while the physics system holds this one.
+    private JRigidBody? Body => _system?.BodyOf(this);
 
     // Until the body exists (and for a body out of the world) the velocities live here.
     private Vector3 _velocity, _angularVelocity;
@@ -57,33 +47,33 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Linear velocity in metres per second (a kinematic body reports the speed it is driven at).</summary>
     public Vector3 velocity
     {
-        get => _body is not null ? (Vector3)_body.Velocity : _velocity;
+        get => Body is { } body ? (Vector3)body.Velocity : _velocity;
         set
         {
             _velocity = value;
-            if (_body is null || isKinematic) return;
-            _body.Velocity = value;
-            _body.SetActivationState(true);
+            if (isKinematic || Body is not { } body) return;
+            body.Velocity = value;
+            body.SetActivationState(true);
         }
     }
 
     /// <summary>Angular velocity in radians per second about the world axes.</summary>
     public Vector3 angularVelocity
     {
-        get => _body is not null ? (Vector3)_body.AngularVelocity : _angularVelocity;
+        get => Body is { } body ? (Vector3)body.AngularVelocity : _angularVelocity;
         set
         {
             _angularVelocity = value;
-            if (_body is null || isKinematic) return;
-            _body.AngularVelocity = value;
-            _body.SetActivationState(true);
+            if (isKinematic || Body is not { } body) return;
+            body.AngularVelocity = value;
+            body.SetActivationState(true);
         }
     }
 
     /// <summary>World position of the body; setting it teleports body and transform.</summary>
     public Vector3 position
     {
-        get => _body is not null ? (Vector3)_body.Position : transform.position;
+        get => Body is { } body ? (Vector3)body.Position : transform.position;
         set
         {
             transform.position = value;
@@ -94,7 +84,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>World rotation of the body; setting it teleports body and transform.</summary>
     public Quaternion rotation
     {
-        get => _body is not null ? (Quaternion)_body.Orientation : transform.rotation;
+        get => Body is { } body ? (Quaternion)body.Orientation : transform.rotation;
         set
         {
             transform.rotation = value;
@@ -158,13 +148,13 @@ public sealed class Rigidbody : Behaviour
     public void MoveRotation(Quaternion target) => _moveRotation = Quaternion.Normalize(target);
 
     /// <summary>True when the body is at rest and skipped by the simulation until something wakes it.</summary>
-    public bool IsSleeping() => _body is not null && !_body.IsActive;
+    public bool IsSleeping() => Body is { } body && !body.IsActive;
 
     /// <summary>Wakes the body at the next step.</summary>
-    public void WakeUp() => _body?.SetActivationState(true);
+    public void WakeUp() => Body?.SetActivationState(true);
 
     /// <summary>Puts the body to sleep at the next step.</summary>
-    public void Sleep() => _body?.SetActivationState(false);
+    public void Sleep() => Body?.SetActivationState(false);
 
     protected internal override void OnEnable() => Engine.Require().Service<PhysicsSystem>().Register(this);
 
@@ -182,11 +172,10 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Keeps the last velocities when the body leaves the world, so they survive a disable and enable.</summary>
-    internal void KeepVelocities()
+    internal void KeepVelocities(JRigidBody body)
     {
-        if (_body is null) return;
-        _velocity = _body.Velocity;
-        _angularVelocity = _body.AngularVelocity;
+        _velocity = body.Velocity;
+        _angularVelocity = body.AngularVelocity;
     }
 
     internal Vector3 StoredVelocity => _velocity;

@@ -1,0 +1,302 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Chalkdust.Platform;
+
+public sealed partial class PhysicsSystem
+{
+    private readonly List<RigidBodyShape> _shapeBuffer = new();
+    private bool _forcePose;
+
+    /// <summary>Before a query: brings moved transforms and new colliders in, unless nothing changed since the last sync.</summary>
+    internal void SyncForQuery(bool force)
+    {
+        if (_world is null && _colliders.Count == 0) return;
+        if (!force && !_structureDirty && !_ownersDirty && _seenPoses == Transform.s_poseChanges
+            && _seenHierarchy == Transform.s_hierarchyChanges) return;
+        Sync(stepping: false);
+    }
+
+    /// <summary>Makes the world match the components: owners, body settings, shapes and poses.</summary>
+    private void Sync(bool stepping)
+    {
+        _ = World;
+        if (_ownersDirty || _seenHierarchy != Transform.s_hierarchyChanges) ResolveOwners();
+        foreach (var rb in _bodies) SyncBody(_bodyStates[rb], stepping);
+        foreach (var c in _colliders)
+        {
+            var cs = _colliderStates[c];
+            if (cs.owner is null) SyncStatic(cs, stepping);
+        }
+        if (_triggersDirty) RebuildTriggerList();
+        _forcePose = false;
+        _structureDirty = false;
+        _seenPoses = Transform.s_poseChanges;
+    }
+
+    /// <summary>Each collider belongs to the nearest registered rigid body on its object or above; else it is static.</summary>
+    private void ResolveOwners()
+    {
+        _ownersDirty = false;
+        _seenHierarchy = Transform.s_hierarchyChanges;
+        // A parent change can move objects without touching their own pose.
+        _forcePose = true;
+        foreach (var c in _colliders)
+        {
+            var cs = _colliderStates[c];
+            var found = FindOwner(c);
+            var owner = found is null ? null : _bodyStates[found];
+            if (ReferenceEquals(owner, cs.owner)) continue;
+            Detach(cs);
+            cs.owner = owner;
+            if (owner is not null)
+            {
+                owner.colliders.Add(cs);
+                owner.shapesDirty = true;
+            }
+        }
+    }
+
+    private Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.transform; t is not null; t = t._parent)
+        {
+            var list = t.gameObject._components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody rb && ReferenceEquals(rb._system, this)) return rb;
+        }
+        return null;
+    }
+
+    private void SyncBody(BodyState s, bool stepping)
+    {
+        var rb = s.rb;
+        var t = rb.transform;
+        var body = s.body;
+        bool created = false;
+        if (body is null)
+        {
+            body = World.CreateRigidBody();
+            body.Tag = rb;
+            body.AffectedByGravity = false;
+            body.Position = t.position;
+            body.Orientation = t.rotation;
+            s.body = body;
+            s.poseSum = ChainSum(t);
+            s.shapesDirty = true;
+            created = true;
+        }
+
+        if (created || rb.isKinematic != s.appliedKinematic)
+        {
+            s.appliedKinematic = rb.isKinematic;
+            body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            body.Velocity = rb.isKinematic ? JVector.Zero : rb.StoredVelocity;
+            body.AngularVelocity = rb.isKinematic ? JVector.Zero : rb.StoredAngularVelocity;
+            body.SetActivationState(true);
+        }
+        if (rb.useGravity != s.appliedGravity)
+        {
+            s.appliedGravity = rb.useGravity;
+            body.SetActivationState(true);
+        }
+        if (created || rb.constraints != s.appliedConstraints)
+        {
+            s.appliedConstraints = rb.constraints;
+            body.AllowedMotion = ToMotionAxes(rb.constraints);
+        }
+        if (rb.drag != s.appliedDrag || rb.angularDrag != s.appliedAngularDrag || _dt != s.appliedDt)
+        {
+            s.appliedDrag = rb.drag;
+            s.appliedAngularDrag = rb.angularDrag;
+            s.appliedDt = _dt;
+            body.Damping = (Math.Clamp(rb.drag * _dt, 0f, 1f), Math.Clamp(rb.angularDrag * _dt, 0f, 1f));
+        }
+
+        if (s.shapesDirty || ShapesOutOfDate(s)) RebuildShapes(s);
+        else if (rb.mass != s.appliedMass) ApplyMass(s);
+
+        if (stepping && (rb._movePosition.HasValue || rb._moveRotation.HasValue))
+        {
+            var p = rb._movePosition ?? (Vector3)body.Position;
+            var q = rb._moveRotation ?? (Quaternion)body.Orientation;
+            rb._movePosition = null;
+            rb._moveRotation = null;
+            if (rb.isKinematic) Drive(s, p, q);
+            else
+            {
+                body.Position = p;
+                body.Orientation = q;
+                body.SetActivationState(true);
+                t.SetPositionAndRotation(p, q);
+                s.poseSum = ChainSum(t);
+            }
+            return;
+        }
+
+        int sum = ChainSum(t);
+        if (sum == s.poseSum && !_forcePose) return;
+        s.poseSum = sum;
+        var pos = t.position;
+        var rot = t.rotation;
+        // Moving a body drops its cached contacts, so a transform written back unchanged must not count as a move.
+        if ((Vector3)body.Position == pos && (Quaternion)body.Orientation == rot) return;
+        if (stepping && rb.isKinematic) Drive(s, pos, rot);
+        else MoveBody(body, pos, rot, stepping);
+    }
+
+    private void MoveBody(RigidBody body, Vector3 p, Quaternion q, bool stepping)
+    {
+        body.Position = p;
+        body.Orientation = q;
+        if (body.MotionType != MotionType.Static) body.SetActivationState(true);
+        // Between steps the broad phase has not seen the move yet; queries need it now.
+        if (!stepping)
+            foreach (var s in body.Shapes) World.DynamicTree.Update(s);
+    }
+
+    internal void Teleport(Rigidbody rb)
+    {
+        if (!_bodyStates.TryGetValue(rb, out var s) || s.body is null) return;
+        var t = rb.transform;
+        s.driving = false;
+        MoveBody(s.body, t.position, t.rotation, stepping: false);
+        s.poseSum = ChainSum(t);
+    }
+
+    private void SyncStatic(ColliderState s, bool stepping)
+    {
+        var c = s.collider;
+        var t = c.transform;
+        int sum = ChainSum(t);
+        var body = s.staticBody;
+        bool moved = sum != s.poseSum || _forcePose;
+        if (body is null)
+        {
+            body = World.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Tag = c;
+            s.staticBody = body;
+            moved = true;
+        }
+        if (s.shape is null || c.isTrigger != s.builtTrigger || c.SizeChanged() || (moved && t.lossyScale != s.builtScale))
+        {
+            if (s.shape is not null) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            body.AddShape(BuildShape(s, Vector3.Zero, Quaternion.Identity, t.lossyScale), MassInertiaUpdateMode.Preserve);
+        }
+        if (!moved) return;
+        s.poseSum = sum;
+        var p = t.position;
+        var q = t.rotation;
+        if ((Vector3)body.Position != p || (Quaternion)body.Orientation != q) MoveBody(body, p, q, stepping);
+    }
+
+    /// <summary>True when a collider of the body changed size, trigger flag, scale or place relative to the body.</summary>
+    private static bool ShapesOutOfDate(BodyState rb)
+    {
+        var bt = rb.rb.transform;
+        foreach (var s in rb.colliders)
+        {
+            var c = s.collider;
+            if (s.shape is null || c.isTrigger != s.builtTrigger || c.SizeChanged()) return true;
+            var t = c.transform;
+            int sum = ChainSum(t);
+            if (sum == s.poseSum) continue;
+            s.poseSum = sum;
+            if (t.lossyScale != s.builtScale) return true;
+            RelativePose(bt, t, out var offset, out var rotation);
+            if (Vector3.DistanceSquared(offset, s.builtOffset) > 1e-10f || MathF.Abs(Quaternion.Dot(rotation, s.builtRotation)) < 0.9999999f)
+                return true;
+        }
+        return false;
+    }
+
+    private void RebuildShapes(BodyState rb)
+    {
+        var body = rb.body!;
+        var bt = rb.rb.transform;
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        _shapeBuffer.Clear();
+        foreach (var s in rb.colliders)
+        {
+            var t = s.collider.transform;
+            RelativePose(bt, t, out var offset, out var rotation);
+            _shapeBuffer.Add(BuildShape(s, offset, rotation, t.lossyScale));
+            s.poseSum = ChainSum(t);
+        }
+        if (_shapeBuffer.Count > 0) body.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
+        _shapeBuffer.Clear();
+        rb.shapesDirty = false;
+        ApplyMass(rb);
+    }
+
+    private ColliderShape BuildShape(ColliderState s, Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        var c = s.collider;
+        var inner = c.CreateShape(scale, out var localOffset, out var localRotation);
+        JVector translation = offset + Vector3.Transform(localOffset, rotation);
+        var matrix = JMatrix.CreateFromQuaternion(rotation * localRotation);
+        var shape = new ColliderShape(s, inner, translation, matrix);
+        if (s.builtTrigger || c.isTrigger) _triggersDirty = true;
+        s.shape = shape;
+        s.builtTrigger = c.isTrigger;
+        s.builtScale = scale;
+        s.builtOffset = offset;
+        s.builtRotation = rotation;
+        c.RememberSize();
+        return shape;
+    }
+
+    private static void ApplyMass(BodyState s)
+    {
+        s.appliedMass = s.rb.mass;
+        s.body!.SetMassInertia(EffectiveMass(s.rb.mass));
+    }
+
+    private void RebuildTriggerList()
+    {
+        _triggersDirty = false;
+        _triggers.Clear();
+        foreach (var c in _colliders)
+        {
+            var s = _colliderStates[c];
+            if (s.shape is not null && s.builtTrigger) _triggers.Add(s);
+        }
+    }
+
+    /// <summary>Pose of <paramref name="t"/> in the frame of <paramref name="bodyTransform"/> (rotation and translation only).</summary>
+    private static void RelativePose(Transform bodyTransform, Transform t, out Vector3 offset, out Quaternion rotation)
+    {
+        if (ReferenceEquals(bodyTransform, t))
+        {
+            offset = Vector3.Zero;
+            rotation = Quaternion.Identity;
+            return;
+        }
+        var inv = Quaternion.Inverse(bodyTransform.rotation);
+        offset = Vector3.Transform(t.position - bodyTransform.position, inv);
+        rotation = Quaternion.Normalize(inv * t.rotation);
+    }
+
+    /// <summary>Sum of the pose versions up the parent chain: it changes whenever the world pose may have.</summary>
+    private static int ChainSum(Transform t)
+    {
+        int sum = 0;
+        for (var p = t; p is not null; p = p._parent) sum += p._poseVersion;
+        return sum;
+    }
+
+    private static MotionAxes ToMotionAxes(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+}
