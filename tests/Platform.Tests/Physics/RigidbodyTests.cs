@@ -196,4 +196,21 @@ public class RigidbodyTests : IDisposable
         Assert.Same(body.transform, hit.transform);
         Assert.Equal(3.25f, hit.point.Y, 3);
     }
+
+    // The re-enabled body is a new world body: its drag must be set on it again.
+    [Fact]
+    public void A_body_switched_off_and_on_keeps_its_drag()
+    {
+        var steady = PhysicsScene.Ball("Steady", new Vector3(0f, 0f, 0f)).GetComponent<Rigidbody>()!;
+        var toggled = PhysicsScene.Ball("Toggled", new Vector3(0f, 5f, 0f)).GetComponent<Rigidbody>()!;
+        steady.drag = toggled.drag = 5f;
+        _s.Step();
+        toggled.enabled = false;
+        _s.Step();
+        toggled.enabled = true;
+        steady.velocity = toggled.velocity = new Vector3(2f, 0f, 0f);
+        _s.Step(10);
+        Assert.True(steady.velocity.X < 1.5f, $"drag slowed the steady ball to {steady.velocity.X} only");
+        Assert.Equal(steady.velocity.X, toggled.velocity.X, 4);
+    }
 }
