@@ -38,9 +38,16 @@ public static class CommandLineParser
                     NoValue(name, inline);
                     o = o with { Strict = true };
                     break;
+                case "--stats":
+                    NoValue(name, inline);
+                    o = o with { Stats = true };
+                    break;
                 case "--test-build":
                     NoValue(name, inline);
                     o = o with { TestBuild = true };
+                    break;
+                case "--record":
+                    o = o with { RecordFile = NonEmpty(name, reader.Value(name, inline)) };
                     break;
                 case "--frames":
                     o = o with { Frames = ParseCount(name, reader.Value(name, inline)) };
