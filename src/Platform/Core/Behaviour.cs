@@ -20,11 +20,8 @@ public abstract class Behaviour : Component
     internal bool _startQueued;
     internal bool _live;
     internal bool _addPending;
-    // Index in each hook list, -1 when not in it.
-    internal int _updateSlot = -1;
-    internal int _fixedUpdateSlot = -1;
-    internal int _lateUpdateSlot = -1;
-    internal int _onGUISlot = -1;
+    // The hot-path slots the hook lists keep, grouped so they sit together.
+    internal HookSlots _slots = new();
     internal HookMask _hooks;
     // Pending invocations (a chain the scheduler keeps) and the number of running routines.
     internal Invocation? _invocations;

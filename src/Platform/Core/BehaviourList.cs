@@ -72,10 +72,10 @@ internal sealed class BehaviourList(HookMask hook)
     {
         switch (hook)
         {
-            case HookMask.Update: return ref b._updateSlot;
-            case HookMask.FixedUpdate: return ref b._fixedUpdateSlot;
-            case HookMask.LateUpdate: return ref b._lateUpdateSlot;
-            default: return ref b._onGUISlot;
+            case HookMask.Update: return ref b._slots.update;
+            case HookMask.FixedUpdate: return ref b._slots.fixedUpdate;
+            case HookMask.LateUpdate: return ref b._slots.lateUpdate;
+            default: return ref b._slots.onGUI;
         }
     }
 }
