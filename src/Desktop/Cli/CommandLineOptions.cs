@@ -41,6 +41,9 @@ public sealed record CommandLineOptions
     /// <summary>Run as a test build: developer aids (win button, test menu, console, screenshot rig, F5 reload) on.</summary>
     public bool TestBuild { get; init; }
 
+    /// <summary>Write the run's input to this file as an input script (--record).</summary>
+    public string? RecordFile { get; init; }
+
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = Array.Empty<ScreenshotRequest>();
 
     /// <summary>The frame after which a run stops, or null to run until the game quits.</summary>

@@ -42,6 +42,9 @@ public static class CommandLineParser
                     NoValue(name, inline);
                     o = o with { TestBuild = true };
                     break;
+                case "--record":
+                    o = o with { RecordFile = NonEmpty(name, reader.Value(name, inline)) };
+                    break;
                 case "--frames":
                     o = o with { Frames = ParseCount(name, reader.Value(name, inline)) };
                     break;

@@ -19,6 +19,8 @@ public static class Usage
           --prefs PATH            stored-settings database (default $XDG_DATA_HOME/chalkdust/settings.db)
           --set KEY=VALUE         store a setting before the start (an int when VALUE is one, else a string)
           --script FILE           play timed input from FILE
+          --record FILE           write this run's input to FILE as an input script (clicks by object path, keys,
+                                  mouse axes, with their times), to replay it with --script
           --test-build            run as a test build: the developer win button, the test menu, the log console and
                                   the screenshot rig (F capture, I/O record frames, P or Pause to pause); F5
                                   reloads the current scene from its files

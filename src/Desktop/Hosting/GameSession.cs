@@ -26,6 +26,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The input script being played (--script), if any.</summary>
     public ScriptRunner? Script { get; private set; }
 
+    /// <summary>The input being recorded (--record), if any.</summary>
+    public InputRecorder? Recorder { get; private set; }
+
     /// <summary>The log file being written, if any.</summary>
     public string? LogPath => _logFile?.Path;
 
@@ -52,6 +55,7 @@ public sealed class GameSession : IDisposable
             engine.MakeCurrent();
             AdsPackage.GameSettings.UseForRun(options.TestBuild);
             session.Script = AttachScript(engine, options);
+            if (options.RecordFile is { } record) session.Recorder = InputRecorder.Attach(engine, record, ReplayArgs(options));
             return session;
         }
         catch
@@ -104,6 +108,18 @@ public sealed class GameSession : IDisposable
         foreach (var (key, value) in options.AdOverrides) ads.SetOverride(key, value);
     }
 
+    /// <summary>The options a replay of this run starts with: the start scene, the presets and the test build.</summary>
+    private static string ReplayArgs(CommandLineOptions options)
+    {
+        var parts = new List<string> { "--scene", Quote(options.Scene) };
+        if (options.TestBuild) parts.Add("--test-build");
+        foreach (var p in options.Presets) parts.AddRange(new[] { "--set", Quote(p.Key + "=" + p.Text) });
+        foreach (var (key, value) in options.AdOverrides) parts.AddRange(new[] { "--ads", Quote(key + "=" + value) });
+        return string.Join(' ', parts);
+    }
+
+    private static string Quote(string s) => s.Contains(' ') ? "\"" + s + "\"" : s;
+
     /// <summary>Plays --script into the engine; its bad lines are logged as errors, an unreadable file stops the run.</summary>
     private static ScriptRunner? AttachScript(Engine engine, CommandLineOptions options)
     {
@@ -130,6 +146,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         if (ReferenceEquals(_running, this)) _running = null;
+        Recorder?.Finish();
         Engine.Dispose();
         _logFile?.Dispose();
     }

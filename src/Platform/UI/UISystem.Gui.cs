@@ -76,7 +76,7 @@ public sealed partial class UISystem
         if (Notice is { } notice)
         {
             float width = MathF.Min(Screen.width - 2 * GuiMargin, MeasureText(notice, GuiFontSize) + 4 * GuiPadding);
-            _guiCommands.Add(new GuiCommand(GuiCommandKind.Box, new Rect((Screen.width - width) / 2f, 3 * GuiMargin, width, GuiButtonHeight + 2 * GuiPadding), notice, false, false, GuiFontSize));
+            _guiCommands.Add(new GuiCommand(GuiCommandKind.Box, new Rect((Screen.width - width) / 2f, 3 * GuiMargin, width, GuiFontSize + 2 * GuiPadding), notice, false, false, GuiFontSize));
         }
         _inGui = false;
         var input = Engine.Service<InputSystem>();

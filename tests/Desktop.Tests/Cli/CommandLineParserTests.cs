@@ -16,13 +16,14 @@ public class CommandLineParserTests
         Assert.Null(o.PrefsPath);
         Assert.False(o.Strict);
         Assert.False(o.TestBuild);
+        Assert.Null(o.RecordFile);
     }
 
     [Fact]
     public void EveryOptionIsRead()
     {
         var o = Parse("--headless --frames 120 --seconds 2.5 --scene GamePlay --prefs p.db --log l.txt --strict --script s.txt "
-            + "--windowed --resolution 1280x720 --screenshot 60:a.png --screenshot=90:b.png --test-build");
+            + "--windowed --resolution 1280x720 --screenshot 60:a.png --screenshot=90:b.png --test-build --record r.txt");
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
         Assert.Equal(2.5, o.Seconds);
@@ -35,6 +36,7 @@ public class CommandLineParserTests
         Assert.Equal(new Resolution(1280, 720), o.Resolution);
         Assert.Equal(new[] { new ScreenshotRequest(60, "a.png"), new ScreenshotRequest(90, "b.png") }, o.Screenshots);
         Assert.True(o.TestBuild);
+        Assert.Equal("r.txt", o.RecordFile);
     }
 
     [Fact]
@@ -88,6 +90,7 @@ public class CommandLineParserTests
     [InlineData("stray", ExitCodes.Usage, "unexpected argument 'stray'")]
     [InlineData("--frames", ExitCodes.Usage, "--frames needs a value")]
     [InlineData("--test-build=yes", ExitCodes.Usage, "--test-build takes no value")]
+    [InlineData("--record", ExitCodes.Usage, "--record needs a value")]
     [InlineData("--frames -1", ExitCodes.Usage, "--frames needs a whole number")]
     [InlineData("--frames ten", ExitCodes.Usage, "--frames needs a whole number")]
     [InlineData("--seconds NaN", ExitCodes.Usage, "--seconds needs a number")]
