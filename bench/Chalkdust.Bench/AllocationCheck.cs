@@ -42,7 +42,9 @@ public static class AllocationCheck
             sampler?.Start();
             int gen0Before = GC.CollectionCount(0);
             // Frame by frame, so the frames that allocate can be named; the array is made before counting starts.
-            var worst = new (long frame, long bytes)[8];
+            var worst = new (long frame, long bytes, string phases)[8];
+            var phases = new FramePhaseStats();
+            engine.PhaseStats = phases;
             // Log lines are named beside the frames that allocate: a line is text made on purpose, not upkeep.
             var logged = new List<(long frame, string line)>(64);
             engine.Log.Subscribe(e => { if (logged.Count < logged.Capacity) logged.Add((engine.Time.frameCount, e.Message)); });
@@ -55,7 +57,7 @@ public static class AllocationCheck
                 long b = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (b == 0) continue;
                 bytes += b;
-                if (allocating < worst.Length) worst[allocating] = (engine.Time.frameCount, b);
+                if (allocating < worst.Length) worst[allocating] = (engine.Time.frameCount, b, AllocatingPhases(phases));
                 allocating++;
             }
             int gen0 = GC.CollectionCount(0) - gen0Before;
@@ -74,7 +76,7 @@ public static class AllocationCheck
             for (int i = 0; i < Math.Min(allocating, worst.Length); i++)
             {
                 var line = logged.FindIndex(l => l.frame == worst[i].frame) is int at and >= 0 ? $" (log: \"{logged[at].line}\")" : "";
-                output.WriteLine($"  frame {worst[i].frame}: {worst[i].bytes} bytes{line}");
+                output.WriteLine($"  frame {worst[i].frame}: {worst[i].bytes} bytes in {worst[i].phases}{line}");
             }
             if (allocating > worst.Length) output.WriteLine($"  ... {allocating} frames allocated in all");
             if (bytes != 0) output.WriteLine("FAILED: a steady frame must allocate nothing");
@@ -85,4 +87,7 @@ public static class AllocationCheck
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    private static string AllocatingPhases(FramePhaseStats stats) =>
+        string.Join(", ", Enum.GetValues<FramePhase>().Where(p => stats.LastFrameBytes(p) != 0).Select(p => $"{p} {stats.LastFrameBytes(p)}"));
 }

@@ -1,5 +1,6 @@
 using Chalkdust.Cli;
 using Chalkdust.Hosting;
+using Chalkdust.Platform;
 
 namespace Chalkdust;
 
@@ -32,7 +33,12 @@ public static class CommandLine
             var host = HostSelector.Select(options);
             using var session = GameSession.Open(options, stderr, paths);
             configure?.Invoke(session.Engine);
-            return host.Run(session, stdout, stderr, cancel);
+            if (!options.Stats) return host.Run(session, stdout, stderr, cancel);
+            var stats = session.Engine.PhaseStats = new FramePhaseStats();
+            int code = host.Run(session, stdout, stderr, cancel);
+            // On standard error, so a headless run's summary stays the last line of its output.
+            stats.WriteReport(stderr);
+            return code;
         }
         catch (CliException e)
         {

@@ -14,6 +14,9 @@ public static class CheckContentCommand
         }
         var report = new ContentChecker().Check(args);
         foreach (var line in report.Lines()) stdout.WriteLine(line);
+        // A whole-folder check also compares the gameplay scene's level records with its level files; a warning only.
+        if (args.Count == 0)
+            foreach (var warning in AdsPackage.LevelFileCheck.Warnings(ContentPaths.Find())) stdout.WriteLine("warning: " + warning);
         return report.Clean ? ExitCodes.Ok : ExitCodes.Failed;
     }
 }

@@ -38,6 +38,9 @@ public sealed record CommandLineOptions
     /// <summary>Exit 1 when anything was logged as an error or exception.</summary>
     public bool Strict { get; init; }
 
+    /// <summary>Print the time and bytes of each part of the frame at the end of the run.</summary>
+    public bool Stats { get; init; }
+
     /// <summary>Run as a test build: developer aids (win button, test menu, console, screenshot rig, F5 reload) on.</summary>
     public bool TestBuild { get; init; }
 

@@ -38,6 +38,10 @@ public static class CommandLineParser
                     NoValue(name, inline);
                     o = o with { Strict = true };
                     break;
+                case "--stats":
+                    NoValue(name, inline);
+                    o = o with { Stats = true };
+                    break;
                 case "--test-build":
                     NoValue(name, inline);
                     o = o with { TestBuild = true };

@@ -29,6 +29,7 @@ public static class Usage
                                   videoSeconds=3, videoResult=Skipped; keys as in "Ads Settings" simulation
           --log FILE              write the log to FILE (default $XDG_STATE_HOME/chalkdust/chalkdust.log)
           --strict                exit 1 when an error or exception was logged
+          --stats                 print each frame phase's mean and longest time and bytes at the end
           --windowed              open a window
           --fullscreen            open full screen
           --resolution WxH        window size, such as 1280x720

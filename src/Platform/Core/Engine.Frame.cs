@@ -7,6 +7,9 @@ public sealed partial class Engine
 
     private bool _inFrame;
 
+    /// <summary>When set, every frame adds the time and bytes of each of its parts (null: nothing is measured).</summary>
+    public FramePhaseStats? PhaseStats { get; set; }
+
     /// <summary>
     /// Runs one frame of <paramref name="realSeconds"/> real time, in this order:
     /// 1. input is polled;
@@ -37,10 +40,14 @@ public sealed partial class Engine
         // slide-ins and first steps are seen rather than skipped in one long frame.
         int fixedSteps = Time.BeginFrame(realSeconds, _sceneBuiltLastFrame ? HeadlessFrameTime : Clock.MaxFrameTime);
         _sceneBuiltLastFrame = false;
+        var stats = PhaseStats;
+        stats?.BeginFrame();
 
         foreach (var s in _systemSnapshot) Guard(s, static x => x.PollInput());
+        stats?.End(FramePhase.Input);
 
         RunStarts();
+        stats?.End(FramePhase.Starts);
 
         for (int k = 0; k < fixedSteps; k++)
         {
@@ -55,10 +62,13 @@ public sealed partial class Engine
             }
             Time.inFixedTimeStep = false;
         }
+        stats?.End(FramePhase.FixedSteps);
 
         RunUpdate();
+        stats?.End(FramePhase.Update);
 
         Scheduler.Run();
+        stats?.End(FramePhase.Scheduler);
 
         float delta = Time.deltaTime;
         foreach (var s in _systemSnapshot)
@@ -66,17 +76,22 @@ public sealed partial class Engine
             try { s.Animate(delta); }
             catch (Exception e) { Platform.Log.Exception(e, $"{s.GetType().Name} animation"); }
         }
+        stats?.End(FramePhase.Animation);
 
         RunLateUpdate();
+        stats?.End(FramePhase.LateUpdate);
 
         foreach (var s in _systemSnapshot) Guard(s, static x => x.Render());
+        stats?.End(FramePhase.Render);
         foreach (var s in _systemSnapshot) Guard(s, static x => x.BeginGUI());
         RunOnGUI();
         foreach (var s in _systemSnapshot) Guard(s, static x => x.EndGUI());
+        stats?.End(FramePhase.Gui);
 
         RunDestroys();
         RunSceneLoads();
         foreach (var s in _systemSnapshot) Guard(s, static x => x.EndFrame());
+        stats?.End(FramePhase.EndOfFrame);
     }
 
     /// <summary>Runs <paramref name="frames"/> headless frames.</summary>

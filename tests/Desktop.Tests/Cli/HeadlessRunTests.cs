@@ -118,6 +118,16 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void StatsPrintTheFramePhasesOnStandardErrorAfterTheSummary()
+    {
+        var run = Run("--headless", "--stats", "--frames", "7", "--scene", "Clean");
+        Assert.Equal(0, run.ExitCode);
+        Assert.StartsWith("scene=Clean frames=7 ", run.LastOut);
+        Assert.Contains(run.Err, l => l.StartsWith("frame phases over 7 frames", StringComparison.Ordinal));
+        Assert.Contains(run.Err, l => l.TrimStart().StartsWith("Update ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void LoggedProblemsGoToStandardErrorAndTheLogFile()
     {
         var log = _tmp.File("run.log");
