@@ -54,6 +54,9 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         set => _textures.ContentRoot = value;
     }
 
+    /// <summary>The frame-time display (F3) drawn over each presented picture.</summary>
+    public FrameTimeOverlay FrameTimes { get; } = new();
+
     /// <summary>Meshes drawn in the last picture (after culling).</summary>
     public int LastDrawnMeshes { get; private set; }
 
@@ -62,6 +65,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         DrawTargets(frame);
         Raylib.BeginDrawing();
         DrawPicture(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 1f);
+        FrameTimes.Draw();
         Raylib.EndDrawing();
         ReleaseStaleTargets();
     }
@@ -86,6 +90,8 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         {
             Raylib.BeginTextureMode(target);
             DrawPicture(frame, w * k, h * k, k);
+            // A capture shows what the window shows, the frame-time display included when it is on.
+            FrameTimes.Draw();
             Raylib.EndTextureMode();
             return PngWriter.Write(target.Texture, path, out error);
         }

@@ -155,10 +155,13 @@ public sealed class WindowHost : IDisposable
         }
         double dt = frameTime ?? (_clock.IsRunning ? _clock.Elapsed.TotalSeconds : Engine.HeadlessFrameTime);
         _clock.Restart();
+        _backend.FrameTimes.Record(dt);
         long next = engine.Time.frameCount + 1;
         for (int i = 0; i < _captures.Count; i++)
             if (_captures[i].frame == next) ScreenCapture.CaptureScreenshot(_captures[i].file);
         engine.Step(dt);
+        // Read from the game's input, so a played script can show the display too.
+        if (engine.Service<InputSystem>().WentDown(KeyCode.F3)) _backend.FrameTimes.Visible = !_backend.FrameTimes.Visible;
         _audio?.Update();
     }
 
