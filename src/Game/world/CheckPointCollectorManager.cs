@@ -9,6 +9,9 @@ public class CheckPointCollectorManager : Behaviour
     [RuntimeField] public Text? checkPointCountText;
     [RuntimeField] public int currentCheckPoint;
 
+    // The index stays on the last checkpoint once the run is done, so the counter needs to know it is finished.
+    private bool _allCovered;
+
     protected override void Start()
     {
         checkpoints = HelperFunctions.GetAllChildObjects(gameObject, true)!;
@@ -29,10 +32,12 @@ public class CheckPointCollectorManager : Behaviour
         }
         else
         {
+            _allCovered = true;
             lastCheckPointCompletionEvent.Invoke();
         }
         ShowCount();
     }
 
-    private void ShowCount() => checkPointCountText!.text = currentCheckPoint + " / " + checkpoints.Length;
+    // Shows how many are covered: the full count once the last one is reached, not one short of it.
+    private void ShowCount() => checkPointCountText!.text = (_allCovered ? checkpoints.Length : currentCheckPoint) + " / " + checkpoints.Length;
 }

@@ -49,10 +49,28 @@ public sealed class FreeLookCam : Behaviour
     /// <summary>Height of a pivot made by the rig.</summary>
     public float pivotHeight = 1.3f;
 
+    /// <summary>The camera under the pivot that walls pull in; the pivot's first child when empty.</summary>
+    public Transform? cameraTransform;
+
+    /// <summary>Pull the camera in front of walls between the pivot and the camera's place.</summary>
+    public bool avoidWalls = true;
+
+    /// <summary>How far the camera keeps from a wall in its way, in metres (about the reach of its near plane).</summary>
+    public float wallClearance = 0.25f;
+
+    /// <summary>The closest the camera comes to the pivot when pulled in, in metres.</summary>
+    public float closestDistance = 0.3f;
+
+    /// <summary>How fast the camera goes back out once a wall is gone, in metres per second.</summary>
+    public float returnSpeed = 3f;
+
     private float _lookAngle;
     private float _tiltAngle;
     private float _shownLook, _shownTilt;
     private bool _dragging;
+    private Vector3 _cameraPlace;
+    private float _cameraDistance = -1f;
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
 
     /// <summary>The rig's yaw in degrees: the camera looks along this plus 90.</summary>
     public float lookAngle
@@ -97,6 +115,8 @@ public sealed class FreeLookCam : Behaviour
                 pivot = p.transform;
             }
         }
+        if (cameraTransform is null && pivot.childCount > 0) cameraTransform = pivot.GetChild(0);
+        if (cameraTransform is not null) _cameraPlace = cameraTransform.localPosition;
         _lookAngle = Quat.Wrap(transform.eulerAngles.Y);
         _shownLook = _lookAngle;
         ApplyRotation();
@@ -162,6 +182,54 @@ public sealed class FreeLookCam : Behaviour
         if (target is null || !IsAlive(target)) return;
         var goal = target.position;
         transform.position = moveSpeed <= 0f ? goal : Vector3.Lerp(transform.position, goal, Math.Clamp(moveSpeed * Time.deltaTime, 0f, 1f));
+        KeepCameraOutOfWalls();
+    }
+
+    /// <summary>How far the camera stands from the pivot now (shorter than its place while a wall is in the way).</summary>
+    public float cameraDistance => _cameraDistance >= 0f ? _cameraDistance : _cameraPlace.Length();
+
+    // Casts a bundle of rays (a thin sphere cast) from the pivot to the camera's place. In front of the first static
+    // collider the camera jumps in at once, so no frame shows a wall's inside, and eases back out when it clears.
+    private void KeepCameraOutOfWalls()
+    {
+        if (!avoidWalls || pivot is null || cameraTransform is null || !IsAlive(cameraTransform)) return;
+        float full = _cameraPlace.Length();
+        if (full < 1e-4f) return;
+        var origin = pivot.position;
+        var toCamera = pivot.TransformPoint(_cameraPlace) - origin;
+        float reach = toCamera.Length();
+        if (reach < 1e-4f) return;
+        var dir = toCamera / reach;
+        var side = Vector3.Cross(dir, Vector3.UnitY);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
+        var up = Vector3.Cross(side, dir);
+        float r = wallClearance * 0.7f;
+        float free = reach;
+        free = MathF.Min(free, FreeAlong(origin, dir, reach));
+        free = MathF.Min(free, FreeAlong(origin + side * r, dir, reach));
+        free = MathF.Min(free, FreeAlong(origin - side * r, dir, reach));
+        free = MathF.Min(free, FreeAlong(origin + up * r, dir, reach));
+        free = MathF.Min(free, FreeAlong(origin - up * r, dir, reach));
+        // Distances along the cast, turned into the camera's own offset (the pivot may be scaled).
+        float wanted = Math.Clamp(free / reach * full, MathF.Min(closestDistance, full), full);
+        float shown = _cameraDistance < 0f ? full : _cameraDistance;
+        shown = wanted < shown ? wanted : MathF.Min(wanted, shown + returnSpeed * Time.deltaTime);
+        _cameraDistance = shown;
+        cameraTransform.localPosition = _cameraPlace * (shown / full);
+    }
+
+    // The room along one ray before the first static, solid collider that is not the target's own, less the clearance.
+    private float FreeAlong(Vector3 origin, Vector3 dir, float reach)
+    {
+        int n = Physics.RaycastNonAlloc(origin, dir, _hits, reach + wallClearance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _hits[i].collider;
+            if (c is null || c.attachedRigidbody is { isKinematic: false }) continue;
+            if (target is not null && IsAlive(target) && _hits[i].transform!.IsChildOf(target)) continue;
+            return MathF.Max(0f, _hits[i].distance - wallClearance);
+        }
+        return float.PositiveInfinity;
     }
 
     private void ApplyRotation()

@@ -27,11 +27,15 @@ public sealed class ThirdPersonCharacter : Behaviour
     /// <summary>How far from walls the body stays when moved without a rigid body.</summary>
     public float radius = 0.25f;
 
+    /// <summary>How fast an outside push (a knock from an obstacle) dies away, as a fraction per second.</summary>
+    public float pushDamping = 3f;
+
     private Vector3 _move;
     private float _amount;
     private Animator? _animator;
     private Rigidbody? _body;
     private float _forwardVelocity;
+    private Vector3 _push;
 
     /// <summary>The current value of "Forward" (0 still, 0.5 walking, 1 running).</summary>
     public float forwardAmount { get; private set; }
@@ -76,13 +80,24 @@ public sealed class ThirdPersonCharacter : Behaviour
         if (_body is null && dt > 0f && forwardAmount > 0f) Slide(transform.forward * speed * dt);
     }
 
+    /// <summary>The horizontal velocity outside pushes still add to the walk, in metres per second.</summary>
+    public Vector3 pushVelocity => _push;
+
     protected internal override void FixedUpdate()
     {
-        if (_body is null || _body.isKinematic) return;
+        if (_body is null || _body.isKinematic) { _push = Vector3.Zero; return; }
         var v = _body.velocity;
         // Walks along where it faces, so a turn carries the motion round with it.
         var flat = _amount > 0f || forwardAmount > 0f ? transform.forward * speed : Vector3.Zero;
-        _body.velocity = new Vector3(flat.X, v.Y, flat.Z);
+        // The push carried over from earlier knocks rides on top of the walk. A knock collected since the last step
+        // lands on top of this velocity at the coming step, and from then on it is carried here too, dying away,
+        // so rewriting the velocity each step does not swallow it.
+        _body.velocity = new Vector3(flat.X + _push.X, v.Y, flat.Z + _push.Z);
+        float dt = Time.deltaTime;
+        var knock = _body.PendingVelocityChange(dt);
+        _push += new Vector3(knock.X, 0f, knock.Z);
+        _push *= MathF.Exp(-pushDamping * dt);
+        if (_push.LengthSquared() < 1e-4f) _push = Vector3.Zero;
     }
 
     private float Smoothed(float current, float target, float dt) => Smoothing.SmoothDamp(current, target, ref _forwardVelocity, dampTime, dt);

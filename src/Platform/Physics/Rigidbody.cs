@@ -175,6 +175,13 @@ public sealed class Rigidbody : Behaviour
         || _torque != Vector3.Zero || _angularAcceleration != Vector3.Zero || _angularImpulse != Vector3.Zero
         || _angularVelocityChange != Vector3.Zero;
 
+    /// <summary>The velocity change the forces and impulses collected so far will make at the next step of <paramref name="dt"/>.</summary>
+    internal Vector3 PendingVelocityChange(float dt)
+    {
+        float m = mass > 1e-4f ? mass : 1e-4f;
+        return (_force / m + _acceleration) * dt + _impulse / m + _velocityChange;
+    }
+
     internal void ClearPending()
     {
         _force = _acceleration = _impulse = _velocityChange = Vector3.Zero;

@@ -46,6 +46,19 @@ public class InterruptTests
         start.Environment["XDG_STATE_HOME"] = folder.File("state");
 
         using var p = Process.Start(start)!;
+        try
+        {
+            await Interrupt(p, exitCode, lastLine);
+        }
+        finally
+        {
+            // A failed check must not leave the child waiting on its pipe.
+            if (!p.HasExited) p.Kill();
+        }
+    }
+
+    private static async Task Interrupt(Process p, int exitCode, string lastLine)
+    {
         var stdoutTask = p.StandardOutput.ReadToEndAsync();
         var stderrTask = p.StandardError.ReadToEndAsync();
         // Long enough for the runtime to start and the run to be under way (or stuck in its load).
@@ -57,7 +70,6 @@ public class InterruptTests
         try { await p.WaitForExitAsync(timeout.Token); }
         catch (OperationCanceledException)
         {
-            p.Kill();
             Assert.Fail("the run did not end after one interrupt");
         }
         var lines = (await stdoutTask).Split('\n', StringSplitOptions.RemoveEmptyEntries);

@@ -326,7 +326,7 @@ public class RelayTests : GameTest
     }
 
     [Fact]
-    public void Checkpoints_come_on_one_at_a_time_and_the_counter_stops_one_short_of_the_count()
+    public void Checkpoints_come_on_one_at_a_time_and_the_counter_reaches_the_full_count()
     {
         var counter = new SceneObject("Counter") { tag = "CheckpointText" };
         var text = counter.AddComponent<Text>();
@@ -344,9 +344,11 @@ public class RelayTests : GameTest
             manager.CheckpointCovered();
             seen.Add($"{text.text} {Active()} {_calls.Count}");
         }
-        Assert.Equal(new[] { "0 / 4 1000", "1 / 4 0100 0", "2 / 4 0010 0", "3 / 4 0001 0", "3 / 4 0000 1" }, seen);
+        Assert.Equal(new[] { "0 / 4 1000", "1 / 4 0100 0", "2 / 4 0010 0", "3 / 4 0001 0", "4 / 4 0000 1" }, seen);
+        Assert.Equal(3, manager.currentCheckPoint); // the index stays on the last checkpoint
         manager.CheckpointCovered(); // once more at the end: the completion is raised again
         Assert.Equal(new[] { "done", "done" }, _calls);
+        Assert.Equal("4 / 4", text.text);
     }
 
     [Fact]

@@ -139,4 +139,28 @@ public class ThirdPersonControlTests : IDisposable
         _engine.RunSeconds(3);
         Assert.Equal(1.9f - 0.25f, player.transform.position.Z, 0.05f);
     }
+
+    [Theory]
+    [InlineData(true)]   // walking along +Z when knocked
+    [InlineData(false)]  // standing still when knocked
+    public void A_sideways_knock_carries_the_body_off_its_path_and_dies_away(bool walking)
+    {
+        Floor();
+        Rig(270f);
+        var (player, character, _) = Player(body: true);
+        var input = _engine.Service<InputSystem>();
+        if (walking) input.PressKey(KeyCode.W);
+        _engine.RunSeconds(1);
+        var before = player.transform.position;
+        var body = player.GetComponent<Rigidbody>()!;
+        body.AddForce(new Vector3(40f * 4f, 0f, 0f), ForceMode.Impulse); // 4 m/s sideways on 40 kg
+        _engine.RunSeconds(0.5);
+        // Overwritten at once, the knock would move the body 4 m/s for one 0.02 s step: under 0.1 m.
+        float side = player.transform.position.X - before.X;
+        Assert.InRange(side, 0.8f, 2f);
+        _engine.RunSeconds(2.5);
+        Assert.Equal(Vector3.Zero, character.pushVelocity);
+        Assert.Equal(0f, body.velocity.X, 0.01f);
+        Assert.Equal(walking ? character.walkSpeed : 0f, body.velocity.Z, 0.05f);
+    }
 }
