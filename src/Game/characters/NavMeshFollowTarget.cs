@@ -56,7 +56,10 @@ public class NavMeshFollowTarget : Behaviour
         // A switched-off agent reads a remaining distance of 0: patrolling on it would "arrive" every frame.
         if (agent && agent!.isActiveAndEnabled && isToStart)
         {
-            Walk();
+            // A held agent (a halt at a point, a look-around) stands; a sight check that failed behind a wall sets
+            // isToStart again and would otherwise play the walk on the spot.
+            if (agent.isStopped) StopWalking();
+            else Walk();
             if (agent!.remainingDistance <= agent.stoppingDistance && !isFunctionCalled)
             {
                 arrival = StartCoroutine(Arrive(currentTransform!));
@@ -74,7 +77,8 @@ public class NavMeshFollowTarget : Behaviour
         isToStart = false;
         var origin = transform.position + new Vector3(0f, ChestHeight, 0f);
         var direction = PlayerChest() - origin;
-        if (!Physics.Raycast(origin, direction, out hit, range)) return;
+        // Trigger volumes (checkpoints, parking areas, relays) are not obstacles: a player in or behind one is in view.
+        if (!Physics.Raycast(origin, direction, out hit, range, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) return;
         if (hit.collider!.CompareTag("Player"))
         {
             isToStart = false;

@@ -329,4 +329,73 @@ public class PursuitTests : GameTest
         RunSeconds(12);
         Assert.Equal(new[] { "P1", "P0", "P1" }, f.Arrivals.Take(3).Select(Point));
     }
+
+    [Theory]
+    [InlineData(true, false, true)]  // standing in a checkpoint zone
+    [InlineData(false, true, true)]  // a relay volume between them
+    [InlineData(true, true, true)]   // both
+    [InlineData(true, false, false)] // in a zone, but a solid wall between
+    public void Trigger_volumes_do_not_hide_the_player_solid_walls_do(bool zoneAround, bool volumeBetween, bool clearSight)
+    {
+        var at = new Vector3(2.5f, 0, 0);
+        var f = new PursuitFixture(Engine, at);
+        if (zoneAround) PursuitFixture.Block("Zone", at + new Vector3(0, 1f, 0), new Vector3(2f, 2f, 2f)).GetComponent<BoxCollider>()!.isTrigger = true;
+        if (volumeBetween) PursuitFixture.Block("Relay", new Vector3(0.8f, 1.5f, 0), new Vector3(0.4f, 3f, 8f)).GetComponent<BoxCollider>()!.isTrigger = true;
+        if (!clearSight) PursuitFixture.Block("Wall", new Vector3(1.2f, 1.5f, 0), new Vector3(0.2f, 3f, 6f));
+        Engine.GetSystem<NavigationSystem>()!.Build();
+        f.Go();
+        bool spotted = f.StepUntil(() => f.Pursuit.isFollow, 8);
+        Assert.Equal(clearSight, spotted);
+        Assert.Equal(clearSight, f.Hint.activeSelf);
+    }
+
+    [Fact]
+    public void Halted_at_a_point_with_the_player_in_range_behind_a_wall_the_teacher_stands()
+    {
+        var f = new PursuitFixture(Engine, new Vector3(2.5f, 0, 0), halts: new[] { 0f, 3f, 0f });
+        PursuitFixture.Block("Wall", new Vector3(1.5f, 1.5f, 0), new Vector3(0.2f, 3f, 6f));
+        Engine.GetSystem<NavigationSystem>()!.Build();
+        f.Go();
+        Assert.True(f.StepUntil(() => f.Arrivals.Count == 1));
+        Assert.Equal("P1", Point(f.Arrivals[0]));
+        var at = f.Teacher.transform.position;
+        float most = MostForwardOver(f, 2.5);
+        Assert.Equal(0f, most);
+        Assert.True(Vector3.Distance(at, f.Teacher.transform.position) < 0.05f);
+        Assert.False(f.Pursuit.isFollow);
+        // The halt over, he walks on.
+        RunSeconds(1);
+        Assert.True(f.Forward > 0f);
+    }
+
+    [Fact]
+    public void Looking_around_with_the_player_in_range_behind_a_wall_the_teacher_stands()
+    {
+        var f = new PursuitFixture(Engine, Beside);
+        f.Go();
+        Assert.True(f.StepUntil(() => f.Pursuit.isFollow), "never spotted");
+        f.Pursuit.isPlayerVanished = true;
+        Engine.Step();
+        Assert.False(f.Pursuit.isFollow);
+        // Out of hiding, but round a corner: in range, out of sight.
+        var at = f.Teacher.transform.position;
+        f.Pursuit.isPlayerVanished = false;
+        f.Player.transform.position = at + new Vector3(3f, 0, 0);
+        PursuitFixture.Block("Wall", at + new Vector3(1.5f, 1.5f, 0), new Vector3(0.2f, 3f, 6f));
+        float most = MostForwardOver(f, 2.5);
+        Assert.Equal(0f, most);
+        Assert.False(f.Pursuit.isFollow);
+        Assert.True(Vector3.Distance(at, f.Teacher.transform.position) < 0.05f);
+    }
+
+    private float MostForwardOver(PursuitFixture f, double seconds)
+    {
+        float most = 0f;
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            Engine.Step();
+            most = MathF.Max(most, f.Forward);
+        }
+        return most;
+    }
 }
