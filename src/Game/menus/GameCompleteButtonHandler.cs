@@ -42,20 +42,13 @@ public class GameCompleteButtonHandler : Behaviour
     /// <summary>Plays the same level again.</summary>
     public void RestartBtnClicked()
     {
-        SceneRoutes.Click();
-        SceneRoutes.ThroughLoading(PrefsConstants.GAMEPLAY_SCENE_NAME);
-        Time.timeScale = GameSettings.getResumedTimeScale();
-        AudioListener.volume = 1f;
+        SceneRoutes.Replay();
     }
 
     /// <summary>Goes back to the main menu.</summary>
     public void BackToHomeBtnClicked()
     {
-        SceneRoutes.Click();
-        SceneRoutes.ThroughLoading(PrefsConstants.MAIN_MENU_SCENE_NAME);
-        Time.timeScale = GameSettings.getResumedTimeScale();
-        AudioListener.volume = 1f;
-        AdsHandler.Instance?.showBackToHomeAd();
+        SceneRoutes.Home();
     }
 
     private static void PlayEvent(AudioClip? clip)

@@ -31,19 +31,12 @@ public class GamePlayButtonHandler : Behaviour
     /// <summary>Plays the same level (or free roam) again from its start.</summary>
     public void RestartBtnClicked()
     {
-        SceneRoutes.Click();
-        SceneRoutes.ThroughLoading(PrefsConstants.GAMEPLAY_SCENE_NAME);
-        Time.timeScale = GameSettings.getResumedTimeScale();
-        AudioListener.volume = 1f;
+        SceneRoutes.Replay();
     }
 
     /// <summary>Leaves the level for the main menu.</summary>
     public void BackToHomeBtnClicked()
     {
-        SceneRoutes.Click();
-        SceneRoutes.ThroughLoading(PrefsConstants.MAIN_MENU_SCENE_NAME);
-        AdsHandler.Instance?.showBackToHomeAd();
-        Time.timeScale = GameSettings.getResumedTimeScale();
-        AudioListener.volume = 1f;
+        SceneRoutes.Home();
     }
 }

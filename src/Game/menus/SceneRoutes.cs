@@ -16,6 +16,29 @@ public static class SceneRoutes
         SceneManager.LoadScene(PrefsConstants.LOADING_SCENE_NAME);
     }
 
+    /// <summary>Plays the same level (or free roam) again from its start, at full speed and volume.</summary>
+    public static void Replay()
+    {
+        Click();
+        ThroughLoading(PrefsConstants.GAMEPLAY_SCENE_NAME);
+        Resume();
+    }
+
+    /// <summary>Back to the main menu at full speed and volume, with the back-to-home ad.</summary>
+    public static void Home()
+    {
+        Click();
+        ThroughLoading(PrefsConstants.MAIN_MENU_SCENE_NAME);
+        Resume();
+        AdsHandler.Instance?.showBackToHomeAd();
+    }
+
+    private static void Resume()
+    {
+        Time.timeScale = GameSettings.getResumedTimeScale();
+        AudioListener.volume = 1f;
+    }
+
     /// <summary>The interface click of the running scene, when it has a sound player.</summary>
     public static void Click()
     {
