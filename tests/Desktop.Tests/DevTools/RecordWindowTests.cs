@@ -35,24 +35,7 @@ public class RecordWindowTests
         var (cx, cy) = ClaimCentre(width, height);
         var recording = folder.File("recorded.txt");
         var log = folder.File("run.log");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet", new[]
-        {
-            Path.Combine(AppContext.BaseDirectory, "chalkdust.dll"), "--fullscreen", "--seconds", "7", "--scene", "MainMenu",
-            "--ads", "fill=false", "--record", recording, "--prefs", folder.File("window.db"), "--log", log,
-        })
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.Environment["DISPLAY"] = display;
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment["HOME"] = folder.File("home");
-        start.Environment["XDG_DATA_HOME"] = folder.File("data");
-        start.Environment["XDG_STATE_HOME"] = folder.File("state");
-        start.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
-
-        using var p = Process.Start(start)!;
+        using var p = GameProcess.Start(folder, display, "--fullscreen", "--seconds", "7", "--scene", "MainMenu", "--ads", "fill=false", "--record", recording, "--prefs", folder.File("window.db"), "--log", log);
         var stdoutTask = p.StandardOutput.ReadToEndAsync();
         var stderrTask = p.StandardError.ReadToEndAsync();
         // The window is up once the main menu has started (its wallet logs nothing, the sound device does).

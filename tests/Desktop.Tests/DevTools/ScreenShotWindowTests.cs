@@ -18,27 +18,7 @@ public class ScreenShotWindowTests
         using var folder = new TempFolder();
         var script = folder.File("keys.txt");
         File.WriteAllText(script, "0.5  press  F\n1.0  press  F\n");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet", new[]
-        {
-            Path.Combine(AppContext.BaseDirectory, "chalkdust.dll"), "--windowed", "--resolution", "400x300", "--seconds", "1.6",
-            "--test-build", "--scene", "MainMenu", "--set", "ImageName=4", "--script", script,
-            "--prefs", folder.File("settings.db"), "--log", folder.File("run.log"),
-        })
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.Environment["DISPLAY"] = display;
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment.Remove("XDG_CONFIG_HOME");
-        start.Environment.Remove("XDG_PICTURES_DIR");
-        start.Environment["HOME"] = folder.File("home");
-        start.Environment["XDG_DATA_HOME"] = folder.File("data");
-        start.Environment["XDG_STATE_HOME"] = folder.File("state");
-        start.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
-
-        using var p = Process.Start(start)!;
+        using var p = GameProcess.Start(folder, display, "--windowed", "--resolution", "400x300", "--seconds", "1.6", "--test-build", "--scene", "MainMenu", "--set", "ImageName=4", "--script", script, "--prefs", folder.File("settings.db"), "--log", folder.File("run.log"));
         var stdoutTask = p.StandardOutput.ReadToEndAsync();
         var stderrTask = p.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));

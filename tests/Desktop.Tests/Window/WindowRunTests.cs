@@ -16,22 +16,7 @@ public class WindowRunTests
     {
         var display = VirtualDisplay.Ensure();
         using var folder = new TempFolder();
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet", new[]
-        {
-            Path.Combine(AppContext.BaseDirectory, "chalkdust.dll"), "--windowed", "--resolution", "100000x100000", "--frames", "5",
-            "--prefs", folder.File("settings.db"), "--log", folder.File("run.log"),
-        })
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.Environment["DISPLAY"] = display;
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment["XDG_DATA_HOME"] = folder.File("data");
-        start.Environment["XDG_STATE_HOME"] = folder.File("state");
-
-        using var p = Process.Start(start)!;
+        using var p = GameProcess.Start(folder, display, "--windowed", "--resolution", "100000x100000", "--frames", "5", "--prefs", folder.File("settings.db"), "--log", folder.File("run.log"));
         var stderrTask = p.StandardError.ReadToEndAsync();
         await p.StandardOutput.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
@@ -49,24 +34,7 @@ public class WindowRunTests
         var display = VirtualDisplay.Ensure();
         using var folder = new TempFolder();
         var shot = folder.File("shots/frame 10.png");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet", new[]
-        {
-            Path.Combine(AppContext.BaseDirectory, "chalkdust.dll"), "--windowed", "--resolution", "400x300", "--frames", "20",
-            "--screenshot", "10:" + shot, "--prefs", folder.File("settings.db"), "--log", folder.File("run.log"),
-        })
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.Environment["DISPLAY"] = display;
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment["HOME"] = folder.File("home");
-        start.Environment["XDG_DATA_HOME"] = folder.File("data");
-        start.Environment["XDG_STATE_HOME"] = folder.File("state");
-        start.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
-
-        using var p = Process.Start(start)!;
+        using var p = GameProcess.Start(folder, display, "--windowed", "--resolution", "400x300", "--frames", "20", "--screenshot", "10:" + shot, "--prefs", folder.File("settings.db"), "--log", folder.File("run.log"));
         var stdoutTask = p.StandardOutput.ReadToEndAsync();
         var stderrTask = p.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
