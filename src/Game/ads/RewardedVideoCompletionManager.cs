@@ -23,7 +23,7 @@ public class RewardedVideoCompletionManager : Behaviour
     public void addCoins()
     {
         Log.Info("coins Added" + coinsToGift.ToString(CultureInfo.InvariantCulture));
-        int total = StoredSettings.GetInt(PrefsConstants.TOTAL_COINS, 0) + coinsToGift;
+        int total = CoinManager.Balance(StoredSettings.GetInt(PrefsConstants.TOTAL_COINS, 0), coinsToGift);
         StoredSettings.SetInt(PrefsConstants.TOTAL_COINS, total);
         foreach (var t in coinsText) t.text = total.ToString(CultureInfo.InvariantCulture);
     }

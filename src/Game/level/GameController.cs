@@ -97,7 +97,7 @@ public class GameController : Behaviour
     {
         Time.timeScale = GameSettings.getPausedTimeScale();
         RecordLevelWon(currentLevelNo);
-        StoredSettings.SetInt(PrefsConstants.TOTAL_COINS, StoredSettings.GetInt(PrefsConstants.TOTAL_COINS, 0) + coinsReward);
+        StoredSettings.SetInt(PrefsConstants.TOTAL_COINS, CoinManager.Balance(StoredSettings.GetInt(PrefsConstants.TOTAL_COINS, 0), coinsReward));
         gameCompleteDialog!.SetActive(true);
         StartCoroutine(showNextScreen(PrefsConstants.GAME_COMPLETE_SCENE_NAME, gameCompleteSceneTime));
         levelCompleteStatus = LevelCompleteStatus.Successful;

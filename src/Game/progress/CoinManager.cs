@@ -26,7 +26,7 @@ public class CoinManager : Behaviour
     public void AddCoins(int coins)
     {
         int old = getTotalCoins();
-        int now = old + coins;
+        int now = Balance(old, coins);
         StoredSettings.SetInt(PrefsConstants.TOTAL_COINS, now);
         OnCoinsUpgrade.Invoke(old);
         string shown = now.ToString();
@@ -52,7 +52,7 @@ public class CoinManager : Behaviour
     {
         int old = getTotalCoins();
         if (old < coins) return;
-        int now = old - coins;
+        int now = Balance(old, -(long)coins);
         StoredSettings.SetInt(PrefsConstants.TOTAL_COINS, now);
         OnCoinsUpgrade.Invoke(old);
         string shown = now.ToString();
@@ -73,6 +73,10 @@ public class CoinManager : Behaviour
 
     /// <summary>The stored balance.</summary>
     public int getTotalCoins() => StoredSettings.GetInt(PrefsConstants.TOTAL_COINS, 0);
+
+    /// <summary><paramref name="balance"/> plus <paramref name="coins"/>, held at the ends of the stored integer instead of wrapping round.</summary>
+    // A wrapped sum would store a huge balance as a negative one, and the player's coins would be gone.
+    public static int Balance(int balance, long coins) => (int)Math.Clamp(balance + coins, int.MinValue, int.MaxValue);
 
     /// <summary>Coins added per frame when counting <paramref name="coins"/> up: 200 to 399 frames, or one a frame below 200.</summary>
     public static int CountingStep(int coins) => coins < 200 ? 1 : coins / 200;

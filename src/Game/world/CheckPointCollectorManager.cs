@@ -14,16 +14,27 @@ public class CheckPointCollectorManager : Behaviour
 
     protected override void Start()
     {
-        checkpoints = HelperFunctions.GetAllChildObjects(gameObject, true)!;
+        checkpoints = HelperFunctions.GetAllChildObjects(gameObject, true)!; // inactive ones included, so no slot is empty
+        checkPointCountText = SceneObject.FindWithTag(checkPointCountTextTag)?.GetComponent<Text>();
+        if (checkPointCountText == null)
+            Log.Error($"{gameObject.name}: no Text tagged \"{checkPointCountTextTag}\" to show the checkpoint count");
+        if (checkpoints.Length == 0)
+        {
+            // Nothing to walk: stay idle rather than fail on the first index.
+            Log.Error($"{gameObject.name}: no checkpoints (it needs its checkpoints as children)");
+            enabled = false;
+            return;
+        }
         foreach (var c in checkpoints) c.SetActive(false);
+        currentCheckPoint = Math.Clamp(currentCheckPoint, 0, checkpoints.Length - 1);
         checkpoints[currentCheckPoint].SetActive(true);
-        checkPointCountText = SceneObject.FindWithTag(checkPointCountTextTag)!.GetComponent<Text>();
         ShowCount();
     }
 
     /// <summary>The active checkpoint was reached: move on, or raise the completion after the last.</summary>
     public void CheckpointCovered()
     {
+        if (checkpoints.Length == 0) return;
         checkpoints[currentCheckPoint].SetActive(false);
         if (currentCheckPoint < checkpoints.Length - 1)
         {
@@ -39,5 +50,8 @@ public class CheckPointCollectorManager : Behaviour
     }
 
     // Shows how many are covered: the full count once the last one is reached, not one short of it.
-    private void ShowCount() => checkPointCountText!.text = (_allCovered ? checkpoints.Length : currentCheckPoint) + " / " + checkpoints.Length;
+    private void ShowCount()
+    {
+        if (checkPointCountText != null) checkPointCountText.text = (_allCovered ? checkpoints.Length : currentCheckPoint) + " / " + checkpoints.Length;
+    }
 }

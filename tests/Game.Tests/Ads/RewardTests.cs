@@ -30,6 +30,19 @@ public class RewardTests : AdsFixture
     }
 
     [Fact]
+    public void A_reward_on_a_balance_near_the_top_holds_there()
+    {
+        Engine.Settings.SetInt("TotalCoins", int.MaxValue - 5);
+        Start(Only(true, false, false, "videoSeconds=1"));
+        var m = Manager("Coins");
+        m.showRewardedVideoAd(100);
+        Watch();
+        Watch();
+        Assert.Equal(int.MaxValue, Key("TotalCoins"));
+        Assert.Equal(int.MaxValue.ToString(), m.coinsText[0].text);
+    }
+
+    [Fact]
     public void A_skipped_video_pays_nothing_and_the_next_request_pays_only_its_own_amount()
     {
         Start(Only(true, false, false, "videoSeconds=1", "videoResult=Skipped"));

@@ -183,6 +183,16 @@ public class GameControllerTests : GameTest
     }
 
     [Fact]
+    public void A_reward_on_a_balance_near_the_top_holds_there_instead_of_wrapping_negative()
+    {
+        Engine.Settings.SetInt(PrefsConstants.TOTAL_LEVELS, 10);
+        Engine.Settings.SetInt(PrefsConstants.TOTAL_COINS, int.MaxValue - 400);
+        var f = Build(level: 3);
+        f.Controller.LevelCompleted();
+        Assert.Equal(int.MaxValue, Key(PrefsConstants.TOTAL_COINS));
+    }
+
+    [Fact]
     public void Failure_pauses_writes_no_progress_and_the_last_status_wins()
     {
         var f = Build(level: 1);

@@ -145,6 +145,19 @@ public class CoinWalletTests : GameTest
     }
 
     [Theory]
+    [InlineData(int.MaxValue - 10, 1000000, int.MaxValue)] // the test menu's gift, pressed once too often
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 10, 10, int.MaxValue)]
+    public void A_balance_at_the_top_of_the_stored_integer_holds_there(int balance, int coins, int after)
+    {
+        Begin(balance);
+        _wallet.AddCoins(coins);
+        Assert.Equal(after, Key("TotalCoins"));
+        Assert.Equal(after.ToString(), _plain.text);
+        Assert.Equal(new[] { balance }, _upgrades);
+    }
+
+    [Theory]
     [InlineData(99, 100, true, false, true)]
     [InlineData(100, 100, true, true, false)]
     [InlineData(99, 100, false, false, false)]

@@ -351,6 +351,27 @@ public class RelayTests : GameTest
         Assert.Equal("4 / 4", text.text);
     }
 
+    [Theory]
+    [InlineData(0, true, "Run: no checkpoints (it needs its checkpoints as children)")]
+    [InlineData(3, false, "Run: no Text tagged \"CheckpointText\" to show the checkpoint count")]
+    public void A_checkpoint_run_missing_its_parts_says_so_and_does_not_throw(int children, bool withText, string error)
+    {
+        if (withText) new SceneObject("Counter") { tag = "CheckpointText" }.AddComponent<Text>();
+        var run = new SceneObject("Run");
+        for (int i = 0; i < children; i++) new SceneObject("CP" + i).transform.SetParent(run.transform);
+        var manager = run.AddComponent<CheckPointCollectorManager>();
+        manager.checkPointCountTextTag = "CheckpointText";
+        manager.lastCheckPointCompletionEvent = Record("done");
+        Step();
+        manager.CheckpointCovered();
+        Step();
+        Assert.Contains(error, Messages(LogType.Error));
+        Assert.Empty(Messages(LogType.Exception));
+        // Without a counter the run still walks its checkpoints.
+        Assert.Equal(children == 0 ? 0 : 1, manager.currentCheckPoint);
+        Assert.Empty(_calls);
+    }
+
     [Fact]
     public void Multi_step_button_relabels_then_hides_before_the_last_step()
     {
