@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chalkdust.Platform;
-using Platform.Tests.Data.Fixtures;
+using Platform.Tests.Support;
+using Platform.Tests.Support.Components;
 
 namespace Platform.Tests.Data;
 

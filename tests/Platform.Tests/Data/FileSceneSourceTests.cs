@@ -1,5 +1,6 @@
 using Chalkdust.Platform;
-using Platform.Tests.Data.Fixtures;
+using Platform.Tests.Support;
+using Platform.Tests.Support.Components;
 
 namespace Platform.Tests.Data;
 
