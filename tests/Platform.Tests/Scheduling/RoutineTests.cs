@@ -233,4 +233,40 @@ public class RoutineTests : EngineTest
         engine.RunFrames(10, 0.05);
         Assert.Equal(new[] { "step f3", "step f5", "step f7" }, Trace.Lines);
     }
+
+    [Theory]
+    [InlineData("ended a frame ago", true)]
+    [InlineData("stopped this frame", true)] // ended, but not yet dropped from the running list
+    [InlineData("stopped inside a nested routine", true)]
+    [InlineData("still running", false)]
+    [InlineData("another behaviour's", false)]
+    [InlineData("none", false)]
+    public void AnEndedHandleOfTheSameBehaviourIsReusedAndRunsOncePerFrame(string handle, bool reused)
+    {
+        var r = Make("R");
+        var other = Make("Other");
+        Coroutine? old = handle switch
+        {
+            "ended a frame ago" => r.StartCoroutine(r.Frames("a", 0)),
+            "another behaviour's" => other.StartCoroutine(other.Frames("x", 0)),
+            "stopped inside a nested routine" => r.StartCoroutine(r.Outer(false)),
+            "none" => null,
+            _ => r.StartCoroutine(r.Frames("a", 5)),
+        };
+        if (handle == "stopped inside a nested routine") r.StopCoroutine(old);
+        engine.Step();
+        if (handle == "stopped this frame") r.StopCoroutine(old);
+        Trace.Reset();
+        long start = engine.Time.frameCount;
+
+        var routine = r.StartCoroutine(r.Frames("b", 2), old);
+        Assert.Equal(reused, ReferenceEquals(routine, old));
+        Assert.Equal(handle == "still running" ? 2 : 1, engine.Scheduler.RunningRoutines);
+        engine.RunFrames(3);
+        // Once per frame, and nothing of what the handle ran before comes back after it.
+        Assert.Equal(new[] { $"b0 f{start}", $"b1 f{start + 1}", $"b done f{start + 2}" }, Trace.Lines.Where(l => !l.StartsWith('a')));
+        Assert.True(routine.isDone);
+        Assert.Equal(handle == "still running", old is { isDone: false });
+        Assert.Equal(handle == "still running" ? 1 : 0, engine.Scheduler.RunningRoutines);
+    }
 }
