@@ -44,6 +44,7 @@ public static class ClipLibrary
     public static AudioClip Generate(string name)
     {
         AssetPacks.EnsureRegistered();
+        using var part = SceneLoadStats.Enter(LoadPhase.Clips);
         return Recipes[name](name);
     }
 }

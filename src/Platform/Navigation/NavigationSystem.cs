@@ -40,6 +40,7 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Builds the walkable grid from the active scene's static colliders now.</summary>
     public void Build()
     {
+        using var part = SceneLoadStats.Enter(LoadPhase.NavGrid);
         _built = true;
         _grid = null;
         _finder = null;
