@@ -15,6 +15,8 @@ public static class Program
         if (args is ["alloc-types"]) return AllocationCheck.Run(Console.Out, types: true);
         if (args is ["render-alloc"]) return RenderAllocationCheck.Run(Console.Out);
         if (args is ["render-compare"]) return RenderComparison.Run(Console.Out);
+        // "startup [RUNS]" times fresh processes of the game and of a bare raylib app to their first frame (needs a display).
+        if (args is ["startup", ..]) return StartupBenchmark.Run(args[1..], Console.Out);
         if (args.Length == 2 && args[0] == "export-sounds") return SoundExport.Run(args[1]);
         // "load [ROUNDS] [--cold]": first gameplay load in fresh processes, and reloads; "load-child" is one such process.
         if (args is ["load", ..])

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Chalkdust.Audio;
+using Chalkdust.Hosting;
 using Chalkdust.Platform;
 using Chalkdust.Rendering;
 using Raylib_cs;
@@ -32,6 +33,7 @@ public sealed class WindowHost : IDisposable
         _startFullscreen = options.Fullscreen;
         KeepRunningUnfocused = options.KeepRunningUnfocused;
         _fonts = new FontLibrary();
+        StartupMarks.Mark("fonts");
         _backend = new RaylibBackend(_fonts);
     }
 
@@ -78,6 +80,7 @@ public sealed class WindowHost : IDisposable
             return null;
         }
         _open = true;
+        StartupMarks.Mark("init-window");
         // Escape belongs to the game (pause menus), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
@@ -160,6 +163,7 @@ public sealed class WindowHost : IDisposable
         for (int i = 0; i < _captures.Count; i++)
             if (_captures[i].frame == next) ScreenCapture.CaptureScreenshot(_captures[i].file);
         engine.Step(dt);
+        StartupMarks.FramePresented();
         // Read from the game's input, so a played script can show the display too.
         if (engine.Service<InputSystem>().WentDown(KeyCode.F3)) _backend.FrameTimes.Visible = !_backend.FrameTimes.Visible;
         _audio?.Update();

@@ -30,6 +30,7 @@ public class NavMeshFollowTarget : Behaviour
     private NavMeshAgent? agent;
     [RuntimeField] public bool isFunctionCalled;
     private Coroutine? arrival;
+    private PatrolArrival? arrivalRoutine;
 
     private const float CatchDistance = 1.5f;
     // The line of sight runs from the teacher's chest (1 m up) to the player's, so the floor under both never
@@ -62,7 +63,9 @@ public class NavMeshFollowTarget : Behaviour
             else Walk();
             if (agent!.remainingDistance <= agent.stoppingDistance && !isFunctionCalled)
             {
-                arrival = StartCoroutine(Arrive(currentTransform!));
+                // One routine object and handle for every arrival: a patrol allocates nothing as it goes round.
+                arrivalRoutine ??= new PatrolArrival(this);
+                arrival = StartCoroutine(arrivalRoutine.At(currentTransform!), arrival);
                 isFunctionCalled = true;
             }
         }
@@ -220,17 +223,19 @@ public class NavMeshFollowTarget : Behaviour
         notToFollowTarget();
     }
 
-    private IEnumerator Arrive(Transform point)
+    /// <summary>The arrival at a patrol point: its event, the halt there if it has one, and the next point set.
+    /// Returns what the arrival routine waits on before <see cref="WalkOn"/>.</summary>
+    internal object? Arrive(Transform point)
     {
         isToStart = false;
-        float halt = 0f;
+        WaitForSeconds? halt = null;
         var handler = point.gameObject.GetComponent<TargetTransformHandler>();
         if (handler is not null)
         {
             handler.onReachTargetEvent.Invoke();
             if (handler.isDelayInChangingTarget)
             {
-                halt = handler.delay;
+                if (handler.delay > 0f) halt = handler.HaltWait();
                 agent!.isStopped = true;
                 StopWalking(); // no walking on the spot while halted
             }
@@ -239,9 +244,13 @@ public class NavMeshFollowTarget : Behaviour
         if (currentIndex >= targetTransforms.Length) currentIndex = 0;
         currentTransform = targetTransforms[currentIndex].transform;
         agent!.SetDestination(currentTransform.position);
-        if (halt > 0f) yield return new WaitForSeconds(halt);
-        else yield return null;
-        agent.isStopped = false;
+        return halt;
+    }
+
+    /// <summary>The end of an arrival: the halt is over and the patrol heads for the next point.</summary>
+    internal void WalkOn()
+    {
+        agent!.isStopped = false;
         isFunctionCalled = false;
         isToStart = true;
     }

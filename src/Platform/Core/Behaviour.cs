@@ -101,6 +101,11 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine; it runs to its first wait at once and resumes in the scheduler step of later frames.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Engine.Require().Scheduler.StartRoutine(this, routine);
 
+    /// <summary>Starts a routine on <paramref name="reuse"/>, an ended routine handle of this behaviour, so a routine
+    /// started again and again costs no new handle; a null, running or foreign handle gets a new one. Reuse only a
+    /// handle nothing else keeps or waits on: it reads as running again.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine, Coroutine? reuse) => Engine.Require().Scheduler.StartRoutine(this, routine, reuse);
+
     /// <summary>Stops one routine of this behaviour.</summary>
     public void StopCoroutine(Coroutine? routine)
     {

@@ -17,8 +17,13 @@ internal enum HookMask
 internal static class HookMasks
 {
     private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
+    private static readonly ConcurrentDictionary<Type, bool> CollisionListeners = new();
 
     public static HookMask Of(Type type) => Cache.GetOrAdd(type, Compute);
+
+    /// <summary>True when the type overrides <c>OnCollisionEnter</c>; the physics system tells only those.</summary>
+    public static bool HandlesCollisions(Type type) =>
+        CollisionListeners.GetOrAdd(type, static t => Overrides(t, "OnCollisionEnter", typeof(Collision)));
 
     private static HookMask Compute(Type type)
     {
@@ -30,9 +35,9 @@ internal static class HookMasks
         return mask;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 }

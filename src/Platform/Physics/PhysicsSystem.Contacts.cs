@@ -29,6 +29,24 @@ public sealed partial class PhysicsSystem
         _recorder.Clear();
     }
 
+    /// <summary>Room in the pair lists and key sets for a pair per collider, made when colliders come or go: grown on
+    /// the first step with that many contacts instead, they would allocate in the middle of play.</summary>
+    private void ReserveContactRoom()
+    {
+        int room = _colliders.Count + _bodies.Count;
+        _triggerPairs.EnsureCapacity(room);
+        _lastTriggerPairs.EnsureCapacity(room);
+        _triggerKeys.EnsureCapacity(room);
+        _lastTriggerKeys.EnsureCapacity(room);
+        _touching.EnsureCapacity(room);
+        _lastTouching.EnsureCapacity(room);
+        _touchKeys.EnsureCapacity(room);
+        _lastTouchKeys.EnsureCapacity(room);
+        _candidates.EnsureCapacity(room);
+        _recorder.contacts.EnsureCapacity(room);
+        _recorder.keys.EnsureCapacity(room);
+    }
+
     /// <summary>Every collider overlapping a trigger now; found by shape tests, so sleeping bodies keep their overlaps.</summary>
     private void FindTriggerPairs()
     {
@@ -74,11 +92,11 @@ public sealed partial class PhysicsSystem
     {
         var pairs = _triggerPairs;
         for (int i = 0; i < pairs.Count; i++)
-            if (!_lastTriggerKeys.Contains(pairs[i].key)) Notify(pairs[i], Hook.TriggerEnter, null, null);
-        for (int i = 0; i < pairs.Count; i++) Notify(pairs[i], Hook.TriggerStay, null, null);
+            if (!_lastTriggerKeys.Contains(pairs[i].key)) Notify(pairs[i], Hook.TriggerEnter);
+        for (int i = 0; i < pairs.Count; i++) Notify(pairs[i], Hook.TriggerStay);
         var last = _lastTriggerPairs;
         for (int i = 0; i < last.Count; i++)
-            if (!_triggerKeys.Contains(last[i].key)) Notify(last[i], Hook.TriggerExit, null, null);
+            if (!_triggerKeys.Contains(last[i].key)) Notify(last[i], Hook.TriggerExit);
     }
 
     /// <summary>Collision enter for each pair of solid colliders that touch now and did not at the last step.</summary>
@@ -108,9 +126,7 @@ public sealed partial class PhysicsSystem
         {
             var p = _touching[i];
             if (_lastTouchKeys.Contains(p.key)) continue;
-            var ca = new Collision(p.b, new ContactPoint(p.point, -p.normal, p.separation, p.a, p.b), p.relativeVelocity);
-            var cb = new Collision(p.a, new ContactPoint(p.point, p.normal, p.separation, p.b, p.a), -p.relativeVelocity);
-            Notify(p, Hook.CollisionEnter, ca, cb);
+            Notify(p, Hook.CollisionEnter);
         }
     }
 
@@ -123,30 +139,34 @@ public sealed partial class PhysicsSystem
         return body is null || !body.IsActive || rb.asleepBeforeStep;
     }
 
-    private void Notify(in ColliderPair p, Hook hook, Collision? forA, Collision? forB)
+    private void Notify(in ColliderPair p, Hook hook)
     {
-        Deliver(p.a, p.b, hook, forA);
-        Deliver(p.b, p.a, hook, forB);
+        // Each side's collision report is made when a behaviour there first asks for one: most contacts that begin
+        // (a foot on the floor, a shoulder on a wall) have no listener, and a report per contact would be garbage.
+        Collision? forA = null, forB = null;
+        Deliver(p.a, p.b, hook, p, true, ref forA);
+        Deliver(p.b, p.a, hook, p, false, ref forB);
     }
 
     /// <summary>Tells the behaviours of <paramref name="self"/>'s object, and of its rigid body's object, about <paramref name="other"/>.</summary>
-    private void Deliver(Collider self, Collider other, Hook hook, Collision? collision)
+    private void Deliver(Collider self, Collider other, Hook hook, in ColliderPair p, bool sideA, ref Collision? collision)
     {
         if (!ReferenceEquals(self._system, this)) return;
         var go = self._gameObject;
         if (go is null) return;
-        DeliverTo(go, other, hook, collision);
+        DeliverTo(go, other, hook, p, sideA, ref collision);
         var rb = _colliderStates[self].owner?.rb;
-        if (rb?._gameObject is { } bodyObject && !ReferenceEquals(bodyObject, go)) DeliverTo(bodyObject, other, hook, collision);
+        if (rb?._gameObject is { } bodyObject && !ReferenceEquals(bodyObject, go)) DeliverTo(bodyObject, other, hook, p, sideA, ref collision);
     }
 
-    private static void DeliverTo(SceneObject go, Collider other, Hook hook, Collision? collision)
+    private static void DeliverTo(SceneObject go, Collider other, Hook hook, in ColliderPair p, bool sideA, ref Collision? collision)
     {
         var list = go._components;
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
         {
             if (list[i] is not Behaviour b || b is Collider || b is Rigidbody || !b.isActiveAndEnabled) continue;
+            if (hook == Hook.CollisionEnter && !HookMasks.HandlesCollisions(b.GetType())) continue;
             try
             {
                 switch (hook)
@@ -154,7 +174,7 @@ public sealed partial class PhysicsSystem
                     case Hook.TriggerEnter: b.OnTriggerEnter(other); break;
                     case Hook.TriggerStay: b.OnTriggerStay(other); break;
                     case Hook.TriggerExit: b.OnTriggerExit(other); break;
-                    default: b.OnCollisionEnter(collision!); break;
+                    default: b.OnCollisionEnter(collision ??= Report(p, sideA)); break;
                 }
             }
             catch (Exception e)
@@ -163,4 +183,9 @@ public sealed partial class PhysicsSystem
             }
         }
     }
+
+    /// <summary>The collision as side a (or side b) of the pair sees it: the other collider, the normal towards it.</summary>
+    private static Collision Report(in ColliderPair p, bool sideA) => sideA
+        ? new Collision(p.b, new ContactPoint(p.point, -p.normal, p.separation, p.a, p.b), p.relativeVelocity)
+        : new Collision(p.a, new ContactPoint(p.point, p.normal, p.separation, p.b, p.a), -p.relativeVelocity);
 }

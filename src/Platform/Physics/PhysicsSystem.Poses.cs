@@ -31,6 +31,7 @@ public sealed partial class PhysicsSystem
             if (cs.owner is null) SyncStatic(cs, stepping);
         }
         if (_triggersDirty) RebuildTriggerList();
+        if (_structureDirty) ReserveContactRoom();
         _forcePose = false;
         _structureDirty = false;
         _seenPoses = Transform.s_poseChanges;

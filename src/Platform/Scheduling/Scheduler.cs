@@ -122,18 +122,29 @@ public sealed class Scheduler
         return false;
     }
 
-    internal Coroutine StartRoutine(Behaviour owner, IEnumerator body)
+    internal Coroutine StartRoutine(Behaviour owner, IEnumerator body, Coroutine? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Coroutine(owner, body);
+        Coroutine routine;
+        if (reuse is { isDone: true } && ReferenceEquals(reuse.owner, owner))
+        {
+            routine = reuse;
+            routine.Restart(body);
+        }
+        else routine = new Coroutine(owner, body);
         if (owner._destroyed || owner._gameObject is not { _activeInHierarchy: true })
         {
             Log.Error($"Routine could not be started on {owner.DescribeForLog()}: the object is inactive.");
             routine.Stop();
             return routine;
         }
-        _routines.Add(routine);
-        owner._runningRoutines++;
+        // An ended handle the list has not dropped yet is still counted; it just runs again.
+        if (!routine.listed)
+        {
+            routine.listed = true;
+            _routines.Add(routine);
+            owner._runningRoutines++;
+        }
         Step(routine);
         return routine;
     }
@@ -169,6 +180,7 @@ public sealed class Scheduler
         foreach (var r in _routines)
         {
             r.Stop();
+            r.listed = false;
             r.owner._runningRoutines = 0;
         }
         _routines.Clear();
@@ -249,6 +261,7 @@ public sealed class Scheduler
         _routines.RemoveAll(static r =>
         {
             if (!r.isDone) return false;
+            r.listed = false;
             r.owner._runningRoutines--;
             return true;
         });
@@ -309,7 +322,7 @@ public sealed class Scheduler
             if (!more)
             {
                 // A nested routine ended: its caller goes on in the same step.
-                if (r.callers.Count > 0)
+                if (r.callers is { Count: > 0 })
                 {
                     r.body = r.callers.Pop();
                     continue;
@@ -341,7 +354,7 @@ public sealed class Scheduler
                     r.condition = u.predicate;
                     return;
                 case IEnumerator nested:
-                    r.callers.Push(r.body);
+                    (r.callers ??= new Stack<IEnumerator>()).Push(r.body);
                     r.body = nested;
                     continue;
                 default:

@@ -30,6 +30,22 @@ public class PursuitTests : GameTest
     }
 
     [Fact]
+    public void A_halt_changed_during_play_holds_the_new_time_on_the_next_visit()
+    {
+        var f = new PursuitFixture(Engine, FarAway, halts: new[] { 0f, 1f, 0f });
+        f.Go();
+        Assert.True(f.StepUntil(() => f.Arrivals.Count == 2));
+        f.Points[1].GetComponent<TargetTransformHandler>()!.delay = 4f;
+        Assert.True(f.StepUntil(() => f.Arrivals.Count == 4, 30));
+        Assert.Equal(new[] { "P1", "P2", "P0", "P1" }, f.Arrivals.Select(Point));
+        var at = f.Teacher.transform.position;
+        RunSeconds(3.5);
+        Assert.True(Vector3.Distance(at, f.Teacher.transform.position) < 0.05f, "left before the new halt was over");
+        RunSeconds(1.5);
+        Assert.True(Vector3.Distance(at, f.Teacher.transform.position) > 0.5f, "still standing after the new halt");
+    }
+
+    [Fact]
     public void Inactive_patrol_points_are_left_out_of_the_round()
     {
         var f = new PursuitFixture(Engine, FarAway);

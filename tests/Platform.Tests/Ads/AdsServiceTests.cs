@@ -1,6 +1,6 @@
 using System.Numerics;
 using Chalkdust.Platform;
-using Platform.Tests.UI;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Ads;
 

@@ -1,4 +1,5 @@
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Animation;
 

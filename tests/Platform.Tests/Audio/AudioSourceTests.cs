@@ -1,13 +1,11 @@
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Audio;
 
-public class AudioSourceTests : IDisposable
+public class AudioSourceTests : EngineTest
 {
-    private readonly Engine _engine = new();
-    public void Dispose() => _engine.Dispose();
-
-    private void Run(double seconds) => _engine.RunSeconds(seconds);
+    private void Run(double seconds) => engine.RunSeconds(seconds);
 
     [Theory]
     // how, clip length, delay, seconds run after the call, playing then
@@ -181,7 +179,7 @@ public class AudioSourceTests : IDisposable
         var src = AudioTestClips.Source(AudioTestClips.Constant(0.5f, 5.0));
         src.Play();
         EngineObject.Destroy(src.gameObject);
-        _engine.Step();
+        engine.Step();
         Assert.DoesNotContain(src, Engine.Require().Service<AudioSystem>().soundingSources);
     }
 
@@ -196,11 +194,11 @@ public class AudioSourceTests : IDisposable
     {
         // A click handled while input is polled is often the first sound of a run; the audio service joins then.
         var src = AudioTestClips.Source(AudioTestClips.Constant(0.5f, 1.0));
-        _engine.AddSystem(new ClickingSystem { source = src });
+        engine.AddSystem(new ClickingSystem { source = src });
         var lines = new List<LogEntry>();
         Log.Subscribe(lines.Add);
-        _engine.Step();
-        _engine.Step();
+        engine.Step();
+        engine.Step();
         Assert.True(src.isPlaying);
         Assert.DoesNotContain(lines, l => l.Type == LogType.Exception);
     }

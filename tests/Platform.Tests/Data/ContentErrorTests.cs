@@ -1,5 +1,5 @@
 using Chalkdust.Platform;
-using Platform.Tests.Data.Fixtures;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Data;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chalkdust.Platform;
-using Platform.Tests.UI;
 using In = Chalkdust.Platform.Input;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Input;
 

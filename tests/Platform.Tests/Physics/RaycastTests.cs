@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chalkdust.Platform;
 using P = Chalkdust.Platform.Physics;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Physics;
 

@@ -1,4 +1,5 @@
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Settings;
 
@@ -16,7 +17,7 @@ public class SettingsStoreTests : IDisposable
     private SettingsStore OpenStore(bool inMemory) => SettingsStore.Open(inMemory ? null : _path);
 
     [Theory, MemberData(nameof(InMemoryAndFile))]
-    public void MissingKeysReadAsTheDefaultGiven(bool inMemory)
+    public void Missing_keys_read_as_the_default_given(bool inMemory)
     {
         using var store = OpenStore(inMemory);
         Assert.Equal(0, store.GetInt("TotalCoins"));
@@ -28,7 +29,7 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Theory, MemberData(nameof(InMemoryAndFile))]
-    public void AKeyHoldsTheKindLastSetAndReadsOfTheOtherKindGiveTheDefault(bool inMemory)
+    public void A_key_holds_the_kind_last_set_and_reads_of_the_other_kind_give_the_default(bool inMemory)
     {
         using var store = OpenStore(inMemory);
         store.SetInt("k", 5);
@@ -52,7 +53,7 @@ public class SettingsStoreTests : IDisposable
     [InlineData("$key", 3)]
     [InlineData("", 4)]
     [InlineData("Ünïcødé 钥匙 🔑", 5)]
-    public void IntsRoundTripUnderAnyKeyAcrossAReopen(string key, int value)
+    public void Ints_round_trip_under_any_key_across_a_reopen(string key, int value)
     {
         using (var store = SettingsStore.Open(_path))
         {
@@ -76,7 +77,7 @@ public class SettingsStoreTests : IDisposable
     };
 
     [Theory, MemberData(nameof(Strings))]
-    public void StringsRoundTripExactlyAcrossAReopen(string value)
+    public void Strings_round_trip_exactly_across_a_reopen(string value)
     {
         using (var store = SettingsStore.Open(_path))
         {
@@ -87,7 +88,7 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Theory, MemberData(nameof(InMemoryAndFile))]
-    public void DeleteKeyRemovesOnlyThatKeyAndDeleteAllRemovesEverything(bool inMemory)
+    public void Delete_key_removes_only_that_key_and_delete_all_removes_everything(bool inMemory)
     {
         using var store = OpenStore(inMemory);
         store.SetInt("UnlockedLevel0", 1);
@@ -108,7 +109,7 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void DeletesLastAcrossAReopen()
+    public void Deletes_last_across_a_reopen()
     {
         using (var store = SettingsStore.Open(_path))
         {
@@ -127,7 +128,7 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void EntriesListEveryKeyInOrderWithItsKindAndValue()
+    public void Entries_list_every_key_in_order_with_its_kind_and_value()
     {
         using var store = SettingsStore.Open(null);
         store.SetString("SceneToLoad", "GamePlay");
@@ -139,7 +140,7 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void ProgressSurvivesAnEngineRestart()
+    public void Progress_survives_an_engine_restart()
     {
         using (var engine = new Engine(new EngineOptions { PrefsPath = _path }))
         {
@@ -156,7 +157,7 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void TwoOpenStoresOnOneFileSeeEachOthersWritesAtOnce()
+    public void Two_open_stores_on_one_file_see_each_others_writes_at_once()
     {
         using var first = SettingsStore.Open(_path);
         using var second = SettingsStore.Open(_path);
@@ -171,7 +172,7 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void ADisposedStoreRefusesUse()
+    public void A_disposed_store_refuses_use()
     {
         var store = SettingsStore.Open(_path);
         store.Dispose();
@@ -185,13 +186,13 @@ public class SettingsStoreTests : IDisposable
     [InlineData("", "/home/pat", "/home/pat/.local/share/chalkdust/settings.db")]
     [InlineData("relative/data", "/home/pat", "/home/pat/.local/share/chalkdust/settings.db")]
     [InlineData("/xdg/data", null, "/xdg/data/chalkdust/settings.db")]
-    public void TheDefaultPathFollowsXdgDataHome(string? xdg, string? home, string expected)
+    public void The_default_path_follows_XDG_DATA_HOME(string? xdg, string? home, string expected)
     {
         Assert.Equal(expected, SettingsStore.DefaultPath(xdg, home));
     }
 
     [Fact]
-    public void WithoutHomeOrXdgDataHomeTheDefaultPathIsRefused()
+    public void Without_HOME_or_XDG_DATA_HOME_the_default_path_is_refused()
     {
         Assert.Throws<SettingsStoreException>(() => SettingsStore.DefaultPath("relative", ""));
     }

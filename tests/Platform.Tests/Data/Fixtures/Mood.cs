@@ -1,8 +1,0 @@
-namespace Platform.Tests.Data.Fixtures;
-
-public enum Mood
-{
-    Calm,
-    Angry,
-    Sleepy,
-}

@@ -1,9 +1,0 @@
-using Chalkdust.Platform;
-
-namespace Platform.Tests.Data.Fixtures;
-
-public class ObjectiveRecord
-{
-    public string objectiveText = "";
-    public CallbackList onOk = new();
-}

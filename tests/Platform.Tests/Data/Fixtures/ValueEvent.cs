@@ -1,8 +1,0 @@
-using Chalkdust.Platform;
-
-namespace Platform.Tests.Data.Fixtures;
-
-/// <summary>A callback list raised with an int, as the game declares its own.</summary>
-public sealed class ValueEvent : CallbackList<int>
-{
-}

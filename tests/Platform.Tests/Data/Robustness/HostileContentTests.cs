@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Chalkdust.Platform;
+using Platform.Tests.Support;
+using Platform.Tests.Support.Components;
+
+namespace Platform.Tests.Data.Robustness;
+
+/// <summary>Content a hostile or careless author could write: each is a clean problem with file and line, never a hang or an abort.</summary>
+public class HostileContentTests : IDisposable
+{
+    private readonly TempContent _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    private IReadOnlyList<ContentError> Check(string relative) =>
+        new ContentChecker().CheckFile(new ContentLoader(_content.Root), Path.Combine(_content.Root, relative));
+
+    [Theory]
+    [InlineData("'position': [0, 0, 1e15]", "$.objects[0].position[2]")]
+    [InlineData("'scale': [1, -2000000, 1]", "$.objects[0].scale[1]")]
+    [InlineData("'components': [ { 'type': 'Holder', 'speed': 1e23 } ]", "$.objects[0].components[0].speed")]
+    [InlineData("'components': [ { 'type': 'Holder', 'precise': -1e300 } ]", "$.objects[0].components[0].precise")]
+    [InlineData("'components': [ { 'type': 'Holder', 'number': 2147483647 } ]", "$.objects[0].components[0].number")]
+    [InlineData("'components': [ { 'type': 'Holder', 'offset': [0, 5e6, 0] } ]", "$.objects[0].components[0].offset[1]")]
+    [InlineData("'components': [ { 'type': 'Holder', 'turn': [0, 1e9, 0] } ]", "$.objects[0].components[0].turn[1]")]
+    [InlineData("'components': [ { 'type': 'Holder', 'values': [1, 1e30] } ]", "$.objects[0].components[0].values[1]")]
+    public void Numbers_far_beyond_what_a_level_needs_are_out_of_range_at_their_line(string field, string jsonPath)
+    {
+        _content.Write("scenes/Far.json", "{ 'objects': [\n  { 'name': 'Box',\n    " + field + " } ] }");
+        var error = Assert.Single(Check("scenes/Far.json"));
+        Assert.Equal("content/scenes/Far.json", error.File);
+        Assert.Equal(3, error.Line);
+        Assert.Equal(jsonPath, error.JsonPath);
+        Assert.Contains("out of range", error.Message);
+    }
+
+    [Fact]
+    public void Numbers_at_the_edge_of_the_range_still_load()
+    {
+        _content.Scene("Edge", "[ { 'name': 'Box', 'position': [-1000000, 0, 1000000], 'components': [ { 'type': 'Holder', 'number': -1000000, 'speed': 999999.5 } ] } ]");
+        var scene = new ContentLoader(_content.Root).LoadScene("Edge");
+        Assert.Equal(new Vector3(-1e6f, 0, 1e6f), scene.Roots[0].transform.localPosition);
+    }
+
+    [Theory]
+    [InlineData("{ 'type': 'Tether' }", "$.objects[1].components[0].anchor", "is required")]
+    [InlineData("{ 'type': 'Tether', 'anchor': null }", "$.objects[1].components[0].anchor", "is required; expected the path of an object in the scene, found null")]
+    [InlineData("{ 'type': 'Tether', 'anchor': 'Post', 'legs': [ { 'at': 'Post' }, { 'weight': 2 } ] }", "$.objects[1].components[0].legs[1].at", "is required")]
+    [InlineData("{ 'type': 'Tether', 'anchor': 'Post', 'legs': [ { 'at': null } ] }", "$.objects[1].components[0].legs[0].at", "found null")]
+    public void A_required_reference_left_out_or_null_is_a_problem_at_load(string component, string jsonPath, string message)
+    {
+        _content.Scene("Tied", "[ { 'name': 'Post' }, { 'name': 'Boat', 'components': [ " + component + " ] } ]");
+        var e = Assert.Throws<ContentException>(() => new ContentLoader(_content.Root).LoadScene("Tied"));
+        var error = Assert.Single(e.Errors);
+        Assert.Equal(jsonPath, error.JsonPath);
+        Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void A_required_reference_a_template_gives_need_not_be_repeated_by_its_instances()
+    {
+        _content.Write("templates/Boat.json", "{ 'name': 'Boat', 'components': [ { 'type': 'Tether', 'anchor': 'Cleat', 'legs': [ { 'at': 'Cleat' } ] } ], 'children': [ { 'name': 'Cleat' } ] }");
+        _content.Scene("Harbour", "[ { 'template': 'Boat', 'name': 'B', 'overrides': [ { 'components': [ { 'type': 'Tether', 'length': 4 } ] } ] } ]");
+        var boat = Assert.Single(new ContentLoader(_content.Root).LoadScene("Harbour").Roots);
+        var tether = boat.GetComponent<Tether>()!;
+        Assert.Equal((4, "Cleat"), (tether.length, tether.anchor!.name));
+    }
+
+    [Theory]
+    [InlineData("{ 'objects': [ { 'include': 'levels/one\\u0000.json' } ] }", "$.objects[0].include", "control character")]
+    [InlineData("{ 'objects': [ { 'include': 'levels' } ] }", "$.objects[0].include", "names a folder")]
+    [InlineData("{ '$schema': '../sch\\u0000ema.json', 'objects': [] }", "$['$schema']", "control character")]
+    public void Odd_paths_inside_a_file_are_reported_not_thrown(string json, string jsonPath, string message)
+    {
+        _content.Write("schema.json", "{}");
+        _content.Write("scenes/levels/one.json", "{ 'objects': [] }");
+        _content.Write("scenes/Odd.json", json);
+        var error = Assert.Single(Check("scenes/Odd.json"));
+        Assert.Equal((1, jsonPath), (error.Line, error.JsonPath));
+        Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void A_link_inside_the_content_folder_that_leads_outside_it_is_not_followed()
+    {
+        var outside = Path.Combine(Path.GetDirectoryName(_content.Root)!, "outside.json");
+        File.WriteAllText(outside, "{ \"objects\": [ { \"name\": \"Smuggled\" } ] }");
+        Directory.CreateDirectory(Path.Combine(_content.Root, "scenes", "levels"));
+        File.CreateSymbolicLink(Path.Combine(_content.Root, "scenes", "levels", "evil.json"), outside);
+        File.CreateSymbolicLink(Path.Combine(_content.Root, "scenes", "Linked.json"), outside);
+        _content.Scene("Includes", "[ { 'include': 'levels/evil.json' } ]");
+
+        var include = Assert.Single(Check("scenes/Includes.json"));
+        Assert.Equal("$.objects[0].include", include.JsonPath);
+        Assert.Contains("leads outside the content folder", include.Message);
+        var linked = Assert.Throws<ContentException>(() => new ContentLoader(_content.Root).LoadScene("Linked"));
+        Assert.Contains("outside the content folder", Assert.Single(linked.Errors).Message);
+    }
+
+    [Fact]
+    public void A_link_that_stays_inside_the_content_folder_is_read()
+    {
+        _content.Write("scenes/levels/real.json", "{ 'objects': [ { 'name': 'Kept' } ] }");
+        File.CreateSymbolicLink(Path.Combine(_content.Root, "scenes", "levels", "alias.json"), "real.json");
+        _content.Scene("Includes", "[ { 'include': 'levels/alias.json' } ]");
+        var scene = new ContentLoader(_content.Root).LoadScene("Includes");
+        Assert.Equal("Kept", Assert.Single(scene.Roots).name);
+    }
+
+    [Fact]
+    public void An_endless_file_is_cut_at_the_size_limit()
+    {
+        var e = Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes("/dev/zero", 1 << 20));
+        Assert.Contains("larger than 1 MB", e.Message);
+        Assert.Equal(5, BoundedFile.ReadAllBytes(_content.Write("notes/small.json", "{ } \n"), 5).Length);
+        Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes(_content.Write("notes/six.json", "{ }  \n"), 5));
+    }
+
+    [Fact]
+    public void Checking_an_endless_device_ends_with_a_problem()
+    {
+        var report = new ContentChecker().Check(new[] { "/dev/zero" }, _content.Root);
+        Assert.False(report.Clean);
+        Assert.Contains("/dev/zero:1:1 $: the file cannot be read: the file is larger than 64 MB", string.Join("\n", report.Lines()));
+    }
+
+    [Fact]
+    public void A_collider_far_away_does_not_stretch_the_walkable_grid()
+    {
+        using var near = new NavScene();
+        int walkable = near.engine.Service<NavigationSystem>().walkableCellCount;
+
+        using var far = new NavScene();
+        // Allowed by the file limits, but a long thin span: the cells must still be coarsened until the grid fits.
+        NavScene.Block("Post", new Vector3(0, 0.5f, 999_000f), Vector3.One);
+        var grid = far.engine.Service<NavigationSystem>().Grid!;
+        Assert.InRange((long)grid.width * grid.depth, 1, NavGridBuilder.MaxColumns);
+
+        using var beyond = new NavScene();
+        var moved = NavScene.Block("Moved", Vector3.Zero, Vector3.One);
+        moved.transform.position = new Vector3(0, 0.5f, 1e12f);
+        Assert.Equal(walkable, beyond.engine.Service<NavigationSystem>().walkableCellCount);
+    }
+
+    [Fact]
+    public void Two_hundred_thousand_root_objects_load_in_linear_time()
+    {
+        const int count = 200_000;
+        var json = new StringBuilder("{ \"objects\": [\n");
+        for (int i = 0; i < count; i++)
+            json.Append("{ \"name\": \"O").Append(i).Append("\", \"position\": [").Append(i % 100).Append(", 0, ").Append(i / 100).Append("] },\n");
+        json.Append("] }");
+        _content.Write("scenes/Crowd.json", json.ToString(), quotes: false);
+
+        var clock = Stopwatch.StartNew();
+        using (var engine = new Engine(new EngineOptions { ContentRoot = _content.Root, Headless = true }))
+        {
+            ContentLoader.Install(engine);
+            Assert.True(engine.LoadSceneNow("Crowd"));
+            Assert.Equal(count, engine.ActiveScene.rootObjects.Count);
+            Assert.Equal("O123456", engine.ActiveScene.rootObjects[123456].name);
+            engine.Step();
+        }
+        // Linear work takes a second or two here; one list search per root took minutes. The bound leaves a slow machine room.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"loading and unloading {count} roots took {clock.Elapsed}");
+    }
+}

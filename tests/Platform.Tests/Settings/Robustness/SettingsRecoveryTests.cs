@@ -1,0 +1,216 @@
+using Chalkdust.Platform;
+using Microsoft.Data.Sqlite;
+using Platform.Tests.Support;
+
+namespace Platform.Tests.Settings.Robustness;
+
+public class SettingsRecoveryTests : EngineTest
+{
+    private readonly TempFolder _folder = new();
+    private readonly string _path;
+
+    public SettingsRecoveryTests() => _path = _folder.File("settings.db");
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _folder.Dispose();
+    }
+
+    /// <summary>A real settings file with enough keys to span several pages.</summary>
+    private byte[] GoodFileBytes()
+    {
+        var scratch = _folder.File("scratch.db");
+        using (var store = SettingsStore.Open(scratch))
+        {
+            for (var i = 0; i < 300; i++) store.SetString("UnlockedLevel" + i, new string('v', 40));
+        }
+        return File.ReadAllBytes(scratch);
+    }
+
+    public static TheoryData<string> Damage => new() { "garbage", "text", "header cut", "pages cut", "page zeroed" };
+
+    private byte[] Damaged(string kind)
+    {
+        var good = GoodFileBytes();
+        Assert.True(good.Length >= 4 * 4096, "the fixture should span several pages");
+        switch (kind)
+        {
+            case "garbage":
+                var noise = new byte[8192];
+                new Random(7).NextBytes(noise);
+                return noise;
+            case "text":
+                return "TotalCoins=1000\n"u8.ToArray();
+            case "header cut":
+                return good[..50];
+            case "pages cut":
+                return good[..(good.Length / 2)];
+            case "page zeroed":
+                var copy = (byte[])good.Clone();
+                Array.Clear(copy, 4096, 4096);
+                return copy;
+            default:
+                throw new ArgumentException(kind);
+        }
+    }
+
+    private string[] AsideFiles() => Directory.GetFiles(_folder.Path, "settings.db.corrupt-*");
+
+    [Theory, MemberData(nameof(Damage))]
+    public void A_damaged_file_is_moved_aside_with_one_error_and_a_fresh_store_works(string kind)
+    {
+        var damaged = Damaged(kind);
+        File.WriteAllBytes(_path, damaged);
+
+        using (var store = SettingsStore.Open(_path))
+        {
+            Assert.Empty(store.Keys());
+            store.SetInt("TotalCoins", 1000);
+        }
+
+        var error = Assert.Single(Problems);
+        Assert.Equal(LogType.Error, error.Type);
+        Assert.Contains(_path, error.Message);
+        var aside = Assert.Single(AsideFiles());
+        Assert.Contains(Path.GetFileName(aside), error.Message);
+        Assert.Equal(damaged, File.ReadAllBytes(aside)); // kept as it was, for whoever wants to look
+
+        using var reopened = SettingsStore.Open(_path);
+        Assert.Equal(1000, reopened.GetInt("TotalCoins"));
+        Assert.Single(Problems);
+    }
+
+    [Fact]
+    public void The_write_ahead_log_of_a_damaged_file_goes_aside_with_it()
+    {
+        // A main file with a damaged page plus a log holding a later write, copied from a live store.
+        var live = _folder.File("live.db");
+        using (var store = SettingsStore.Open(live))
+        {
+            for (var i = 0; i < 300; i++) store.SetString("UnlockedLevel" + i, new string('v', 40));
+        }
+        byte[] main, wal;
+        using (var store = SettingsStore.Open(live))
+        {
+            store.SetInt("zzz", 1);
+            main = File.ReadAllBytes(live);
+            wal = File.ReadAllBytes(live + "-wal");
+        }
+        Array.Clear(main, 4096, 4096);
+        File.WriteAllBytes(_path, main);
+        File.WriteAllBytes(_path + "-wal", wal);
+
+        using (var store = SettingsStore.Open(_path)) store.SetInt("k", 1);
+
+        Assert.Single(Problems);
+        var aside = Assert.Single(AsideFiles(), f => !f.EndsWith("-wal"));
+        Assert.Equal(main, File.ReadAllBytes(aside));
+        Assert.Equal(wal, File.ReadAllBytes(aside + "-wal"));
+        using var reopened = SettingsStore.Open(_path);
+        Assert.Equal(new[] { "k" }, reopened.Keys());
+    }
+
+    [Fact]
+    public void Damage_twice_in_one_second_keeps_both_copies()
+    {
+        File.WriteAllBytes(_path, Damaged("garbage"));
+        SettingsStore.Open(_path).Dispose();
+        File.WriteAllBytes(_path, Damaged("text"));
+        SettingsStore.Open(_path).Dispose();
+        Assert.Equal(2, AsideFiles().Length);
+        Assert.Equal(2, Problems.Length);
+    }
+
+    [Fact]
+    public void An_empty_file_is_a_fresh_store_without_an_error()
+    {
+        File.WriteAllBytes(_path, Array.Empty<byte>());
+        using var store = SettingsStore.Open(_path);
+        store.SetInt("k", 1);
+        Assert.Equal(1, store.GetInt("k"));
+        Assert.Empty(Problems);
+        Assert.Empty(AsideFiles());
+    }
+
+    [Theory]
+    [InlineData("CREATE TABLE settings (name TEXT, value BLOB); INSERT INTO settings VALUES ('a', x'00');")]
+    [InlineData("CREATE TABLE photos (id INTEGER PRIMARY KEY, data BLOB); INSERT INTO photos VALUES (1, x'00');")]
+    public void Another_kind_of_database_is_moved_aside_not_misread_or_extended(string sql)
+    {
+        using (var other = new SqliteConnection($"Data Source={_path};Pooling=False"))
+        {
+            other.Open();
+            using var create = other.CreateCommand();
+            create.CommandText = sql;
+            create.ExecuteNonQuery();
+        }
+        var original = File.ReadAllBytes(_path);
+
+        using (var store = SettingsStore.Open(_path)) store.SetInt("k", 2);
+
+        Assert.Single(Problems);
+        Assert.Equal(original, File.ReadAllBytes(Assert.Single(AsideFiles())));
+        using var reopened = SettingsStore.Open(_path);
+        Assert.Equal(2, reopened.GetInt("k"));
+    }
+
+    [Fact]
+    public void Damage_found_while_running_is_moved_aside_and_the_set_still_lands()
+    {
+        using var store = SettingsStore.Open(_path);
+        store.SetInt("TotalCoins", 5);
+
+        // Another writer leaves a schema that no longer parses: the store meets it on its next statement.
+        using (var other = new SqliteConnection($"Data Source={_path};Pooling=False"))
+        {
+            other.Open();
+            using var vandal = other.CreateCommand();
+            vandal.CommandText = """
+                PRAGMA writable_schema = ON;
+                UPDATE sqlite_schema SET sql = 'CREATE TABLE settings (' WHERE name = 'settings';
+                PRAGMA writable_schema = OFF;
+                """;
+            vandal.ExecuteNonQuery();
+            vandal.CommandText = "PRAGMA schema_version";
+            var version = Convert.ToInt64(vandal.ExecuteScalar());
+            vandal.CommandText = $"PRAGMA writable_schema = ON; PRAGMA schema_version = {version + 1};";
+            vandal.ExecuteNonQuery();
+        }
+
+        store.SetInt("UnlockedLevelsCount", 3);
+        Assert.Equal(3, store.GetInt("UnlockedLevelsCount"));
+        Assert.Equal(0, store.GetInt("TotalCoins")); // gone with the damaged file, which is kept aside
+
+        var error = Assert.Single(Problems);
+        Assert.Contains(_path, error.Message);
+        Assert.Single(AsideFiles(), f => !f.EndsWith("-wal"));
+        store.Dispose();
+        using var reopened = SettingsStore.Open(_path);
+        Assert.Equal(3, reopened.GetInt("UnlockedLevelsCount"));
+        Assert.Single(Problems);
+    }
+
+    public static TheoryData<string> UnusablePaths => new()
+    {
+        "{dir}",                            // a folder
+        "{dir}/new/",                       // names a folder
+        "{dir}/note.txt/settings.db",       // under a file
+        "{dir}/note.txt/a/b/settings.db",
+        "/proc/self/chalkdust/settings.db", // the folder cannot be made, even by root
+        "/proc/self/settings.db",           // the file cannot be made
+    };
+
+    [Theory, MemberData(nameof(UnusablePaths))]
+    public void An_unusable_path_is_refused_with_a_clear_exception(string pattern)
+    {
+        File.WriteAllText(_folder.File("note.txt"), "keep me");
+        var path = pattern.Replace("{dir}", _folder.Path);
+
+        var e = Assert.Throws<SettingsStoreException>(() => SettingsStore.Open(path));
+
+        Assert.Contains(path.TrimEnd('/'), e.Message);
+        Assert.Empty(Problems);
+        Assert.Equal("keep me", File.ReadAllText(_folder.File("note.txt")));
+    }
+}

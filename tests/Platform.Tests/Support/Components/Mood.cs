@@ -1,0 +1,8 @@
+namespace Platform.Tests.Support.Components;
+
+public enum Mood
+{
+    Calm,
+    Angry,
+    Sleepy,
+}
