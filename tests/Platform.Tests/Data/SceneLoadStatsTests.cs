@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Chalkdust.Platform;
-using Platform.Tests.Data.Fixtures;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Data;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Navigation;
 
