@@ -143,7 +143,7 @@ public sealed class NavGridCacheTests : IDisposable
         Vector3[] Walk()
         {
             using var engine = new Engine(new EngineOptions { CacheFolder = _folder });
-            foreach (var s in Room()) NavScene.Block("Box", s.center, s.half * 2f);
+            foreach (var s in Room()) PhysicsScene.Box("Box", s.center, s.half * 2f);
             return NavScene.Path(from, to).corners;
         }
 

@@ -22,6 +22,9 @@ internal sealed class NavScene : IDisposable
         return PhysicsScene.Box(name, new Vector3((x0 + x1) / 2f, 1f, (z0 + z1) / 2f), size);
     }
 
+    /// <summary>A box collider block; kept for callers written before <see cref="PhysicsScene.Box"/> served both.</summary>
+    public static SceneObject Block(string name, Vector3 center, Vector3 size) => PhysicsScene.Box(name, center, size);
+
     public static NavMeshPath Path(Vector3 from, Vector3 to)
     {
         var path = new NavMeshPath();
