@@ -48,6 +48,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Rigid bodies now in the simulation.</summary>
     public int bodyCount => _bodies.Count;
 
+    /// <summary>The registered rigid body at <paramref name="index"/>, in the order they joined (below <see cref="bodyCount"/>).</summary>
+    internal Rigidbody BodyAt(int index) => _bodies[index];
+
     /// <summary>Colliders now in the simulation.</summary>
     public int colliderCount => _colliders.Count;
 
@@ -165,15 +168,38 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (_world is null && _colliders.Count == 0 && _bodies.Count == 0) return;
         _dt = dt;
+        var profile = stepProfile;
+        profile?.Begin();
         Sync(stepping: true);
+        profile?.End(PhysicsStepProfile.Part.Sync);
         foreach (var rb in _bodies) ApplyPendingMotion(_bodyStates[rb], dt);
         _recorder.Clear();
+        profile?.End(PhysicsStepProfile.Part.Forces);
         _world!.Step(dt, false);
+        profile?.End(PhysicsStepProfile.Part.World);
+        profile?.AddWorld(_world.DebugTimings);
         foreach (var rb in _bodies) FinishStep(_bodyStates[rb]);
         _seenPoses = Transform.s_poseChanges;
+        profile?.End(PhysicsStepProfile.Part.WriteBack);
         FindTriggerPairs();
+        profile?.End(PhysicsStepProfile.Part.TriggerPairs);
         DispatchTriggers();
+        profile?.End(PhysicsStepProfile.Part.TriggerDispatch);
         DispatchCollisions();
+        profile?.End(PhysicsStepProfile.Part.Collisions);
+    }
+
+    /// <summary>When set, each fixed step adds the time of its parts (benchmarks; null measures nothing).</summary>
+    internal PhysicsStepProfile? stepProfile { get; set; }
+
+    /// <summary>What the world holds now: bodies, the awake ones among them, static bodies, triggers and contacts.</summary>
+    internal (int bodies, int awake, int statics, int triggers, int contacts, int proxies, int activeProxies) Census()
+    {
+        int statics = 0;
+        foreach (var c in _colliders) if (_colliderStates[c].staticBody is not null) statics++;
+        var w = _world;
+        return (_bodies.Count, w?.RigidBodies.ActiveCount ?? 0, statics, _triggers.Count, w?.RawData.ActiveContacts.Length ?? 0,
+            w?.DynamicTree.Proxies.Count ?? 0, w?.DynamicTree.Proxies.ActiveCount ?? 0);
     }
 
     protected internal override void SceneUnloading(Scene scene)
