@@ -19,8 +19,9 @@ public sealed partial class PhysicsSystem : EngineSystem
 {
     private World? _world;
     private readonly ContactRecorder _recorder = new();
-    private readonly List<Rigidbody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
+    // In the order they joined (which fixes the order bodies are built in); loops go over these, not the dictionaries.
+    private readonly List<BodyState> _bodies = new();
+    private readonly List<ColliderState> _colliders = new();
     private readonly List<ColliderState> _triggers = new();
     // The bookkeeping of each registered body and collider stays here, off the components.
     private readonly Dictionary<Rigidbody, BodyState> _bodyStates = new();
@@ -38,7 +39,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         set
         {
             _gravity = value;
-            foreach (var rb in _bodies) rb.WakeUp();
+            foreach (var s in _bodies) s.rb.WakeUp();
         }
     }
 
@@ -49,7 +50,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     public int bodyCount => _bodies.Count;
 
     /// <summary>The registered rigid body at <paramref name="index"/>, in the order they joined (below <see cref="bodyCount"/>).</summary>
-    internal Rigidbody BodyAt(int index) => _bodies[index];
+    internal Rigidbody BodyAt(int index) => _bodies[index].rb;
 
     /// <summary>Colliders now in the simulation.</summary>
     public int colliderCount => _colliders.Count;
@@ -79,9 +80,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (!c.isTrigger && c.GetComponentInParent<Rigidbody>() is null) staticLayoutVersion++;
         c._system = this;
         if (c._physicsId == 0) c._physicsId = ++_nextId;
-        _colliders.Add(c);
-        _colliderStates[c] = new ColliderState(c);
-        _ownersDirty = _structureDirty = true;
+        var cs = new ColliderState(c);
+        _colliders.Add(cs);
+        _colliderStates[c] = cs;
+        _ownersDirty = _structureDirty = _staticMarksDirty = true;
     }
 
     internal void Unregister(Collider c)
@@ -89,19 +91,21 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (!ReferenceEquals(c._system, this)) return;
         var cs = _colliderStates[c];
         if (!c.isTrigger && cs.owner is null) staticLayoutVersion++;
-        _colliders.Remove(c);
+        _colliders.Remove(cs);
         Detach(cs);
+        UnmarkChain(cs);
         _colliderStates.Remove(c);
         c._system = null;
-        _ownersDirty = _structureDirty = true;
+        _ownersDirty = _structureDirty = _staticMarksDirty = true;
     }
 
     internal void Register(Rigidbody rb)
     {
         if (rb._system is not null) return;
         rb._system = this;
-        _bodies.Add(rb);
-        _bodyStates[rb] = new BodyState(rb);
+        var s = new BodyState(rb);
+        _bodies.Add(s);
+        _bodyStates[rb] = s;
         _ownersDirty = _structureDirty = true;
     }
 
@@ -109,7 +113,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (!ReferenceEquals(rb._system, this)) return;
         var s = _bodyStates[rb];
-        _bodies.Remove(rb);
+        _bodies.Remove(s);
         foreach (var c in s.colliders)
         {
             c.owner = null;
@@ -132,8 +136,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void CollectStaticShapes(List<WorldShape> into, Func<Collider, bool> include)
     {
         if (_ownersDirty || _seenHierarchy != Transform.s_hierarchyChanges) ResolveOwners();
-        foreach (var c in _colliders)
-            if (_colliderStates[c].owner is null && !c.isTrigger && include(c)) into.Add(c.GetWorldShape());
+        foreach (var cs in _colliders)
+            if (cs.owner is null && !cs.collider.isTrigger && include(cs.collider)) into.Add(cs.collider.GetWorldShape());
     }
 
     /// <summary>The rigid body <paramref name="c"/> moves with, after taking in parent changes.</summary>
@@ -172,13 +176,13 @@ public sealed partial class PhysicsSystem : EngineSystem
         profile?.Begin();
         Sync(stepping: true);
         profile?.End(PhysicsStepProfile.Part.Sync);
-        foreach (var rb in _bodies) ApplyPendingMotion(_bodyStates[rb], dt);
+        foreach (var s in _bodies) ApplyPendingMotion(s, dt);
         _recorder.Clear();
         profile?.End(PhysicsStepProfile.Part.Forces);
         _world!.Step(dt, false);
         profile?.End(PhysicsStepProfile.Part.World);
         profile?.AddWorld(_world.DebugTimings);
-        foreach (var rb in _bodies) FinishStep(_bodyStates[rb]);
+        foreach (var s in _bodies) FinishStep(s);
         _seenPoses = Transform.s_poseChanges;
         profile?.End(PhysicsStepProfile.Part.WriteBack);
         FindTriggerPairs();
@@ -196,7 +200,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal (int bodies, int awake, int statics, int triggers, int contacts, int proxies, int activeProxies) Census()
     {
         int statics = 0;
-        foreach (var c in _colliders) if (_colliderStates[c].staticBody is not null) statics++;
+        foreach (var cs in _colliders) if (cs.staticBody is not null) statics++;
         var w = _world;
         return (_bodies.Count, w?.RigidBodies.ActiveCount ?? 0, statics, _triggers.Count, w?.RawData.ActiveContacts.Length ?? 0,
             w?.DynamicTree.Proxies.Count ?? 0, w?.DynamicTree.Proxies.ActiveCount ?? 0);
@@ -205,15 +209,15 @@ public sealed partial class PhysicsSystem : EngineSystem
     protected internal override void SceneUnloading(Scene scene)
     {
         // Everything of the scene goes; nobody is told of exits while the scene is torn down.
-        foreach (var c in _colliders)
+        foreach (var cs in _colliders)
         {
-            c._system = null;
-            var cs = _colliderStates[c];
+            cs.collider._system = null;
+            UnmarkChain(cs);
             cs.owner = null;
             cs.staticBody = null;
             cs.shape = null;
         }
-        foreach (var rb in _bodies) rb._system = null;
+        foreach (var s in _bodies) s.rb._system = null;
         _colliders.Clear();
         _bodies.Clear();
         _colliderStates.Clear();
