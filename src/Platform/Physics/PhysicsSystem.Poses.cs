@@ -34,7 +34,11 @@ public sealed partial class PhysicsSystem
             if (cs.owner is null) SyncStatic(cs, stepping, staticsMayHaveMoved);
         _seenStaticPoses = Transform.s_staticPoseChanges;
         if (_triggersDirty) RebuildTriggerList();
-        if (_structureDirty) ReserveContactRoom();
+        if (_structureDirty)
+        {
+            ReserveContactRoom();
+            PairTable.Fit(World.DynamicTree);
+        }
         _forcePose = false;
         _structureDirty = false;
         _seenPoses = Transform.s_poseChanges;

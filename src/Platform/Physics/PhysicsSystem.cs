@@ -1,6 +1,8 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Chalkdust.Platform;
 
@@ -52,6 +54,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>The registered rigid body at <paramref name="index"/>, in the order they joined (below <see cref="bodyCount"/>).</summary>
     internal Rigidbody BodyAt(int index) => _bodies[index].rb;
 
+    /// <summary>The world's broad phase, or null before anything joined (tests look at its pair table).</summary>
+    internal DynamicTree? broadPhase => _world?.DynamicTree;
+
     /// <summary>Colliders now in the simulation.</summary>
     public int colliderCount => _colliders.Count;
 
@@ -68,7 +73,21 @@ public sealed partial class PhysicsSystem : EngineSystem
             BroadPhaseFilter = _recorder,
             NarrowPhaseFilter = _recorder,
         };
+        w.DynamicTree.Filter = MayCollide;
+        PairTable.Fit(w.DynamicTree);
         return w;
+    }
+
+    /// <summary>Which pairs the broad phase keeps: shapes of two bodies, not both static.</summary>
+    /// <remarks>Two static bodies are never tested against each other, so their pair (walls against floors, desks
+    /// against the floor they stand on: most pairs of a school) would only sit in the table every step walks.</remarks>
+    private static bool MayCollide(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ReferenceEquals(ba, bb)) return false;
+        return ba is null || bb is null || ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static;
     }
 
     /// <summary>Raised when a solid collider without a rigid body comes or goes, so the walkable grid knows to rebuild.</summary>
