@@ -37,7 +37,7 @@ public sealed partial class PhysicsSystem
         if (_structureDirty)
         {
             ReserveContactRoom();
-            PairTable.Fit(World.DynamicTree);
+            if (fitPairTable) PairTable.Fit(World.DynamicTree);
         }
         _forcePose = false;
         _structureDirty = false;

@@ -54,6 +54,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>The registered rigid body at <paramref name="index"/>, in the order they joined (below <see cref="bodyCount"/>).</summary>
     internal Rigidbody BodyAt(int index) => _bodies[index].rb;
 
+    /// <summary>Whether the broad phase's pair table is kept fitted to its pairs (tests switch it off to see the world
+    /// find its pairs in another order).</summary>
+    internal bool fitPairTable { get; set; } = true;
+
     /// <summary>The world's broad phase, or null before anything joined (tests look at its pair table).</summary>
     internal DynamicTree? broadPhase => _world?.DynamicTree;
 
@@ -70,11 +74,14 @@ public sealed partial class PhysicsSystem : EngineSystem
             Gravity = Jitter2.LinearMath.JVector.Zero,
             // Two substeps of 0.01 s keep stacks and fast balls steady at the 0.02 s fixed step.
             SubstepCount = 2,
+            // Contacts are solved in the order of their keys rather than the order the broad phase finds them, which
+            // follows a hash seeded afresh in every process: two runs of the same input then settle alike.
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = _recorder,
             NarrowPhaseFilter = _recorder,
         };
         w.DynamicTree.Filter = MayCollide;
-        PairTable.Fit(w.DynamicTree);
+        if (fitPairTable) PairTable.Fit(w.DynamicTree);
         return w;
     }
 

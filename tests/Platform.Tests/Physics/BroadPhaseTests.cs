@@ -94,4 +94,30 @@ public class BroadPhaseTests : IDisposable
         _s.Step(50);
         Assert.All(rolling, b => Assert.True(b.transform.position.Y > 0.1f, $"{b.name} sank to {b.transform.position.Y}"));
     }
+
+    /// <summary>Balls and crates dropped in a heap on the floor, every pose after <paramref name="steps"/> steps.</summary>
+    private static string[] Heap(bool fitted, int steps)
+    {
+        using var s = new PhysicsScene();
+        s.engine.Service<PhysicsSystem>().fitPairTable = fitted;
+        PhysicsScene.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var bodies = Pile(24);
+        for (int i = 0; i < 8; i++)
+        {
+            var crate = PhysicsScene.Box($"Crate {i}", new Vector3(5.4f + i % 2 * 0.3f, 3f + i * 0.35f, 5.6f), new Vector3(0.5f, 0.3f, 0.4f));
+            crate.transform.rotation = Quat.Euler(i * 17f, i * 29f, 0f);
+            crate.AddComponent<Rigidbody>().mass = 2f;
+            bodies.Add(crate);
+        }
+        s.Step(steps);
+        return bodies.Select(b => FormattableString.Invariant($"{b.name} {b.transform.position:R} {b.transform.rotation:R}")).ToArray();
+    }
+
+    [Fact]
+    public void A_heap_settles_the_same_whatever_order_the_broad_phase_finds_its_pairs_in()
+    {
+        // The same heap with the pair table fitted and at the world's own size: its slots, and so the order pairs come
+        // out in, differ; so would they from one process to the next, as the table's hash is seeded per process.
+        Assert.Equal(Heap(fitted: false, 120), Heap(fitted: true, 120));
+    }
 }
