@@ -6,8 +6,10 @@ namespace Chalkdust.Hosting;
 /// <summary>Steps the game in fixed 1/60 s frames without a window and ends with the summary line.</summary>
 public sealed class HeadlessHost : IHost
 {
-    public int Run(GameSession session, TextWriter stdout, TextWriter stderr, CancellationToken cancel)
+    public int Run(SessionLaunch launch, TextWriter stdout, TextWriter stderr, CancellationToken cancel)
     {
+        // Set up here, in order, on this thread: a headless run is the same every time.
+        var session = launch.End();
         if (session.Options.Screenshots.Count > 0)
             throw new CliException("--screenshot needs the window; it cannot be used with --headless", ExitCodes.Usage);
         var engine = session.Engine;
