@@ -14,6 +14,8 @@ public static class Program
         // "alloc-types" names the types the steady frames allocate (sampled), to find what to fix.
         if (args is ["alloc-types"]) return AllocationCheck.Run(Console.Out, types: true);
         if (args is ["render-alloc"]) return RenderAllocationCheck.Run(Console.Out);
+        // "click-alloc": the same for whole window frames that real quick mouse clicks arrive in (needs a display).
+        if (args is ["click-alloc"]) return ClickAllocationCheck.Run(Console.Out);
         if (args is ["render-compare"]) return RenderComparison.Run(Console.Out);
         // "startup [RUNS]" times fresh processes of the game and of a bare raylib app to their first frame (needs a display).
         if (args is ["startup", ..]) return StartupBenchmark.Run(args[1..], Console.Out);
