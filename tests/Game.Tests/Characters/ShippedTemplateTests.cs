@@ -16,9 +16,7 @@ public class ShippedTemplateTests : GameTest
     [Fact]
     public void A_pupil_from_its_template_walks_where_the_keys_say_and_animates_its_legs()
     {
-        var floor = new SceneObject("Floor");
-        floor.transform.position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(30f, 1f, 30f);
+        Scenery.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(30f, 1f, 30f));
         var pupil = Place("Pupil", Vector3.Zero);
         Assert.Equal("Player", pupil.tag);
         var input = Engine.Service<InputSystem>();
