@@ -14,10 +14,26 @@ public static class Program
         // "alloc-types" names the types the steady frames allocate (sampled), to find what to fix.
         if (args is ["alloc-types"]) return AllocationCheck.Run(Console.Out, types: true);
         if (args is ["render-alloc"]) return RenderAllocationCheck.Run(Console.Out);
+        // "click-alloc": the same for whole window frames that real quick mouse clicks arrive in (needs a display).
+        if (args is ["click-alloc"]) return ClickAllocationCheck.Run(Console.Out);
         if (args is ["render-compare"]) return RenderComparison.Run(Console.Out);
         // "startup [RUNS]" times fresh processes of the game and of a bare raylib app to their first frame (needs a display).
         if (args is ["startup", ..]) return StartupBenchmark.Run(args[1..], Console.Out);
+        // "headless-speed [RUNS]" times fresh headless processes of a scripted run: play seconds per wall second.
+        if (args is ["headless-speed", ..]) return Play.HeadlessSpeedBenchmark.Run(args[1..], Console.Out);
+        // "frames [SCRIPT] [--runs N]" plays a scripted run and prints its frame-time percentiles per phase.
+        if (args is ["frames", ..]) return Play.FrameTimeReport.Run(args[1..], Console.Out);
         if (args.Length == 2 && args[0] == "export-sounds") return SoundExport.Run(args[1]);
+        // "load [ROUNDS] [--cold]": first gameplay load in fresh processes, and reloads; "load-child" is one such process.
+        if (args is ["load", ..])
+        {
+            var rest = args[1..];
+            int rounds = rest.FirstOrDefault(a => a.All(char.IsAsciiDigit)) is { } r ? int.Parse(r) : 10;
+            return Content.GameplayLoad.Run(Console.Out, rounds, coldCache: rest.Contains("--cold"));
+        }
+        // "load-ratio [ROUNDS]": scene loads against a plain JSON reader pass over the same files; exit 1 above 3x.
+        if (args is ["load-ratio", ..]) return Content.LoadRatio.Run(Console.Out, args.Length > 1 ? int.Parse(args[1]) : 40);
+        if (args is ["load-child", var dir]) return Content.GameplayLoad.Child(dir);
         // "load-phases [ROUNDS]" times parse and bind of a large scene without the full benchmark run.
         if (args is ["load-phases", ..])
         {

@@ -17,8 +17,30 @@ public abstract class GameTest : IDisposable
         GameController.levelCompleteStatus = LevelCompleteStatus.Successful;
     }
 
+    private CodeSceneSource? _scenes;
+
+    /// <summary>Scenes built in code for this test; the source joins the engine's scene sources on first use.</summary>
+    protected CodeSceneSource Scenes
+    {
+        get
+        {
+            if (_scenes is null)
+            {
+                _scenes = new CodeSceneSource();
+                Engine.SceneSources.Add(_scenes);
+            }
+            return _scenes;
+        }
+    }
+
     /// <summary>Runs headless frames for <paramref name="seconds"/> of real time.</summary>
     protected void RunSeconds(double seconds) => Engine.RunSeconds(seconds);
+
+    /// <summary>Every logged message, one a line, to show why something went wrong.</summary>
+    protected string LogText => string.Join("\n", Lines.Select(l => l.Message));
+
+    /// <summary>Loads a scene at once and fails, showing the log, when it cannot be loaded.</summary>
+    protected void LoadScene(string name) => Assert.True(Engine.LoadSceneNow(name), LogText);
 
     protected int Key(string key, int def = 0) => Engine.Settings.GetInt(key, def);
 

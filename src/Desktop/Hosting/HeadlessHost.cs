@@ -6,6 +6,13 @@ namespace Chalkdust.Hosting;
 /// <summary>Steps the game in fixed 1/60 s frames without a window and ends with the summary line.</summary>
 public sealed class HeadlessHost : IHost
 {
+    /// <summary>Called after every frame of the loop (the frame-time report reads each frame's phase times there).</summary>
+    public Action<Engine>? AfterFrame { get; init; }
+
+    /// <summary>Runs a session that is open already (benchmarks that set one up themselves); the caller keeps it.</summary>
+    public int Run(GameSession session, TextWriter stdout, TextWriter stderr, CancellationToken cancel) =>
+        Run(new SessionLaunch(session.Options, () => session), stdout, stderr, cancel);
+
     public int Run(SessionLaunch launch, TextWriter stdout, TextWriter stderr, CancellationToken cancel)
     {
         // Set up here, in order, on this thread: a headless run is the same every time.
@@ -19,9 +26,11 @@ public sealed class HeadlessHost : IHost
             // A start scene that does not load fails the run; there is nothing to play.
             started = session.Start();
             var limit = started ? session.Options.FrameLimit(Engine.HeadlessFrameTime) : 0;
+            StartupMarks.Mark("frame-loop");
             for (long n = 0; (limit is null || n < limit) && !engine.QuitRequested && !cancel.IsCancellationRequested; n++)
             {
                 engine.Step();
+                AfterFrame?.Invoke(engine);
                 // Without a frame or time limit a scripted run ends once its script has played out.
                 if (limit is null && session.Script is { Finished: true }) break;
             }
@@ -32,6 +41,7 @@ public sealed class HeadlessHost : IHost
             engine.Log.Write(LogType.Exception, $"the frame loop stopped: {e.GetType().Name}: {e.Message}", e.StackTrace);
             crashed = true;
         }
+        StartupMarks.Mark("frame-loop-end");
         stdout.WriteLine(session.Summary());
         return crashed || !started || session.StrictFailure ? ExitCodes.Failed : ExitCodes.Ok;
     }

@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private readonly List<(long frame, string file)> _captures = new();
     private bool _hadFocus, _paused, _startFullscreen;
     private DesktopAudio? _audio;
+    private string? _rawButtonProblem;
 
     private WindowHost(WindowOptions options)
     {
@@ -35,6 +36,7 @@ public sealed class WindowHost : IDisposable
         _fonts = options.Fonts is { } preload ? new FontLibrary(preload) : new FontLibrary();
         StartupMarks.Mark("fonts");
         _backend = new RaylibBackend(_fonts);
+        _input.RawButtons = RawButtonReader.TryOpen(null, out _rawButtonProblem);
     }
 
     /// <summary>The drawing backend.</summary>
@@ -105,7 +107,10 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public RenderSystem Attach(Engine engine)
     {
+        _input.Restart();
         engine.Service<InputSystem>().AddSource(_input);
+        if (_rawButtonProblem is not null)
+            engine.Log.Write(LogType.Info, $"Mouse: a click shorter than a frame may be missed ({_rawButtonProblem}).");
         if (_startFullscreen) engine.Service<WindowState>().FullScreen = true;
         var ui = engine.Service<UISystem>();
         ui.TextMeasurer = (text, size) => _backend.Ui.Text.Measure(text, size).X;
@@ -148,6 +153,7 @@ public sealed class WindowHost : IDisposable
         if (_paused)
         {
             // Keep the picture and the event queue alive; the game itself does not move.
+            _input.SkipButtons();
             var system = engine.GetSystem<RenderSystem>();
             if (system?.Backend is not null) _backend.Present(system.Frame);
             else
@@ -213,6 +219,8 @@ public sealed class WindowHost : IDisposable
         if (!_open) return;
         _audio?.Stop();
         _audio = null;
+        _input.RawButtons?.Dispose();
+        _input.RawButtons = null;
         _backend.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();

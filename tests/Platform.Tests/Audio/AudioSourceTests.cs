@@ -33,29 +33,20 @@ public class AudioSourceTests : EngineTest
     }
 
     [Theory]
-    [InlineData(0.01f)]
-    [InlineData(0f)]
-    [InlineData(3f)]
-    public void Time_scale_does_not_change_how_long_a_clip_plays(float scale)
+    // time scale, pitch, real seconds still playing, further seconds until it has stopped (a 1 s clip)
+    [InlineData(0.01f, 1f, 0.9, 0.2)]
+    [InlineData(0f, 1f, 0.9, 0.2)]
+    [InlineData(3f, 1f, 0.9, 0.2)]
+    [InlineData(1f, 2f, 0.45, 0.1)]
+    public void A_clip_lasts_its_length_over_its_pitch_in_real_time_whatever_the_time_scale(float scale, float pitch, double playing, double stopped)
     {
         Time.timeScale = scale;
         var src = AudioTestClips.Source(AudioTestClips.Constant(0.5f, 1.0));
+        src.pitch = pitch;
         src.Play();
-        Run(0.9);
+        Run(playing);
         Assert.True(src.isPlaying);
-        Run(0.2);
-        Assert.False(src.isPlaying);
-    }
-
-    [Fact]
-    public void Pitch_two_plays_in_half_the_time()
-    {
-        var src = AudioTestClips.Source(AudioTestClips.Constant(0.5f, 1.0));
-        src.pitch = 2f;
-        src.Play();
-        Run(0.45);
-        Assert.True(src.isPlaying);
-        Run(0.1);
+        Run(stopped);
         Assert.False(src.isPlaying);
     }
 

@@ -28,11 +28,7 @@ public class FreeLookCamWallTests : EngineTest
 
     private static SceneObject Wall(float z, string kind)
     {
-        var wall = new SceneObject("Corridor Wall");
-        wall.transform.position = new Vector3(1f, 1.5f, z);
-        var box = wall.AddComponent<BoxCollider>();
-        box.size = new Vector3(6f, 4f, 0.2f);
-        if (kind == "trigger") box.isTrigger = true;
+        var wall = PhysicsScene.Box("Corridor Wall", new Vector3(1f, 1.5f, z), new Vector3(6f, 4f, 0.2f), trigger: kind == "trigger");
         if (kind == "dynamic") { wall.AddComponent<Rigidbody>().useGravity = false; }
         if (kind == "kinematic") wall.AddComponent<Rigidbody>().isKinematic = true;
         return wall;

@@ -29,12 +29,7 @@ public class ThirdPersonControlTests : EngineTest
         return (player, character, animator);
     }
 
-    private static void Floor()
-    {
-        var floor = new SceneObject("Floor");
-        floor.transform.position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
-    }
+    private static void Floor() => PhysicsScene.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
 
     private FreeLookCam Rig(float look)
     {
@@ -102,9 +97,7 @@ public class ThirdPersonControlTests : EngineTest
     public void A_wall_stops_the_body_and_a_kinematic_body_ignores_input()
     {
         Floor();
-        var wall = new SceneObject("Wall");
-        wall.transform.position = new Vector3(0f, 1f, 3f);
-        wall.AddComponent<BoxCollider>().size = new Vector3(6f, 2f, 0.2f);
+        PhysicsScene.Box("Wall", new Vector3(0f, 1f, 3f), new Vector3(6f, 2f, 0.2f));
         Rig(270f);
         var (player, character, _) = Player(body: true);
         var input = engine.Service<InputSystem>();
@@ -128,9 +121,7 @@ public class ThirdPersonControlTests : EngineTest
     [Fact]
     public void Without_a_body_rays_keep_the_character_off_walls()
     {
-        var wall = new SceneObject("Wall");
-        wall.transform.position = new Vector3(0f, 1f, 2f);
-        wall.AddComponent<BoxCollider>().size = new Vector3(6f, 2f, 0.2f);
+        PhysicsScene.Box("Wall", new Vector3(0f, 1f, 2f), new Vector3(6f, 2f, 0.2f));
         Rig(270f);
         var (player, _, _) = Player(body: false);
         engine.Service<InputSystem>().PressKey(KeyCode.W);
