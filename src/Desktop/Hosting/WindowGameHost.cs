@@ -44,7 +44,7 @@ public sealed class WindowGameHost : IHost
         foreach (var shot in options.Screenshots) window.CaptureAtFrame(shot.Frame, shot.File);
         window.StartAudio(engine);
         StartupMarks.Mark("audio");
-        bool crashed = false, started = false;
+        bool crashed = false, started = false, soundsAsked = false;
         try
         {
             started = session.Start();
@@ -56,6 +56,11 @@ public sealed class WindowGameHost : IHost
             {
                 if (limit is { } l && engine.Time.frameCount >= Math.Max(l, lastShot)) break;
                 window.Frame(engine);
+                if (!soundsAsked && engine.Time.frameCount >= 1)
+                {
+                    soundsAsked = true;
+                    SynthesizeSoundsAhead();
+                }
             }
         }
         catch (Exception e)
@@ -66,7 +71,16 @@ public sealed class WindowGameHost : IHost
         return crashed || !started || session.StrictFailure ? ExitCodes.Failed : ExitCodes.Ok;
     }
 
-    /// <summary>What every start scene needs first: the game's settings asset, which synthesises the interface sounds.</summary>
+    /// <summary>
+    /// Once the first picture is up, every other sound of the game is asked for: each is then made by the background
+    /// synthesis, so the scenes after the loading screen find them made rather than waiting at their first use.
+    /// </summary>
+    private static void SynthesizeSoundsAhead()
+    {
+        foreach (var name in ClipLibrary.Names) _ = ClipLibrary.Get(name);
+    }
+
+    /// <summary>What every start scene needs first: the game's settings asset (with its interface sounds promised).</summary>
     private static void PrepareFirstScene()
     {
         _ = AdsPackage.GameSettings.Instance;
