@@ -241,7 +241,7 @@ public class RoutineTests : EngineTest
     [InlineData("still running", false)]
     [InlineData("another behaviour's", false)]
     [InlineData("none", false)]
-    public void AnEndedHandleOfTheSameBehaviourIsReusedAndRunsOncePerFrame(string handle, bool reused)
+    public void An_ended_handle_of_the_same_behaviour_is_reused_and_runs_once_per_frame(string handle, bool reused)
     {
         var r = Make("R");
         var other = Make("Other");
