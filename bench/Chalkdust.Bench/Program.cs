@@ -17,7 +17,19 @@ public static class Program
         // The renderer's own frames, then the gameplay scene's whole frames in the window.
         if (args is ["render-alloc"]) return Math.Max(RenderAllocationCheck.Run(Console.Out), AllocationCheck.Run(Console.Out, AllocationCheck.QuickWindowFrames, window: true));
         if (args is ["render-compare"]) return RenderComparison.Run(Console.Out);
+        // "startup [RUNS]" times fresh processes of the game and of a bare raylib app to their first frame (needs a display).
+        if (args is ["startup", ..]) return StartupBenchmark.Run(args[1..], Console.Out);
         if (args.Length == 2 && args[0] == "export-sounds") return SoundExport.Run(args[1]);
+        // "load [ROUNDS] [--cold]": first gameplay load in fresh processes, and reloads; "load-child" is one such process.
+        if (args is ["load", ..])
+        {
+            var rest = args[1..];
+            int rounds = rest.FirstOrDefault(a => a.All(char.IsAsciiDigit)) is { } r ? int.Parse(r) : 10;
+            return Content.GameplayLoad.Run(Console.Out, rounds, coldCache: rest.Contains("--cold"));
+        }
+        // "load-ratio [ROUNDS]": scene loads against a plain JSON reader pass over the same files; exit 1 above 3x.
+        if (args is ["load-ratio", ..]) return Content.LoadRatio.Run(Console.Out, args.Length > 1 ? int.Parse(args[1]) : 40);
+        if (args is ["load-child", var dir]) return Content.GameplayLoad.Child(dir);
         // "load-phases [ROUNDS]" times parse and bind of a large scene without the full benchmark run.
         if (args is ["load-phases", ..])
         {

@@ -32,6 +32,7 @@ public static class CommandLine
             }
             var host = HostSelector.Select(options);
             using var session = GameSession.Open(options, stderr, paths);
+            StartupMarks.Mark("session");
             configure?.Invoke(session.Engine);
             if (!options.Stats) return host.Run(session, stdout, stderr, cancel);
             var stats = session.Engine.PhaseStats = new FramePhaseStats();

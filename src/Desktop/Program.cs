@@ -10,6 +10,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupMarks.Mark("main");
         using var cancel = new CancellationTokenSource();
         // Ctrl+C ends a run after the current frame, so the summary and the log still come out.
         Console.CancelKeyPress += (_, e) =>

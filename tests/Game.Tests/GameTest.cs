@@ -20,6 +20,12 @@ public abstract class GameTest : IDisposable
     /// <summary>Runs headless frames for <paramref name="seconds"/> of real time.</summary>
     protected void RunSeconds(double seconds) => Engine.RunSeconds(seconds);
 
+    /// <summary>Every logged message, one a line, to show why something went wrong.</summary>
+    protected string LogText => string.Join("\n", Lines.Select(l => l.Message));
+
+    /// <summary>Loads a scene at once and fails, showing the log, when it cannot be loaded.</summary>
+    protected void LoadScene(string name) => Assert.True(Engine.LoadSceneNow(name), LogText);
+
     protected int Key(string key, int def = 0) => Engine.Settings.GetInt(key, def);
 
     protected IEnumerable<string> Messages(LogType type) => Lines.Where(l => l.Type == type).Select(l => l.Message);

@@ -12,6 +12,9 @@ public sealed class DataPaths(Func<string, string?> environment)
     /// <summary>$XDG_STATE_HOME/chalkdust/chalkdust.log, or ~/.local/state/chalkdust/chalkdust.log.</summary>
     public string LogFile => Path.Combine(Base("XDG_STATE_HOME", ".local", "state"), "chalkdust", "chalkdust.log");
 
+    /// <summary>$XDG_CACHE_HOME/chalkdust, or ~/.cache/chalkdust: work kept between runs that can always be redone.</summary>
+    public string CacheFolder => Path.Combine(Base("XDG_CACHE_HOME", ".cache"), "chalkdust");
+
     private string Base(string variable, params string[] underHome)
     {
         var value = environment(variable);

@@ -37,7 +37,7 @@ public sealed class GameSession : IDisposable
     {
         var prefs = options.PrefsPath ?? paths.SettingsFile;
         var logFile = OpenLogFile(options.LogFile, paths.LogFile, stderr);
-        var engine = new Engine(new EngineOptions { PrefsPath = prefs, Headless = options.Headless });
+        var engine = new Engine(new EngineOptions { PrefsPath = prefs, Headless = options.Headless, CacheFolder = paths.CacheFolder });
         var session = new GameSession(options, engine, logFile);
         _running = session;
         try

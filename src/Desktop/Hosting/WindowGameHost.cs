@@ -22,6 +22,7 @@ public sealed class WindowGameHost : IHost
             stderr.WriteLine(error);
             return ExitCodes.Failed;
         }
+        StartupMarks.Mark("window");
         var engine = session.Engine;
         window.Attach(engine);
         if (session.Script is { } script)
@@ -33,10 +34,12 @@ public sealed class WindowGameHost : IHost
         }
         foreach (var shot in options.Screenshots) window.CaptureAtFrame(shot.Frame, shot.File);
         window.StartAudio(engine);
+        StartupMarks.Mark("audio");
         bool crashed = false, started = false;
         try
         {
             started = session.Start();
+            StartupMarks.Mark("scene");
             var limit = started ? options.FrameLimit(Engine.HeadlessFrameTime) : 0;
             // Screenshots are taken at the end of their frame, so a run that asks for them goes at least that far.
             long lastShot = options.Screenshots.Count == 0 ? 0 : options.Screenshots.Max(s => s.Frame) + 1;

@@ -23,8 +23,15 @@ internal sealed class RaylibInput : IInputSource
     /// <summary>Stick travel below this counts as rest: worn sticks do not sit exactly at 0.</summary>
     private const float StickDeadZone = 0.2f;
 
+    private readonly RawButtonMerger _merger = new();
+    private readonly RawButton[] _raw = new RawButton[64];
+    private readonly bool[] _transitions = new bool[RawButtonMerger.Room + 1];
     private bool _locked;
     private System.Numerics.Vector2? _lastPointer;
+
+    /// <summary>The X server's own press and release events, when they can be had; without them a click that starts and
+    /// ends between two polls is lost.</summary>
+    public RawButtonReader? RawButtons { get; set; }
 
     /// <summary>While the cursor is locked the pointer stays put and only motion is reported.</summary>
     public bool CursorLocked
@@ -50,12 +57,7 @@ internal sealed class RaylibInput : IInputSource
                 input.ReleaseKey(code);
             }
         }
-        for (int b = 0; b < 3; b++)
-        {
-            var button = (MouseButton)b;
-            if (Raylib.IsMouseButtonPressed(button)) input.PressMouseButton(b);
-            if (Raylib.IsMouseButtonReleased(button)) input.ReleaseMouseButton(b);
-        }
+        PollButtons(input);
         if (_locked) input.AddMouseMotion(Raylib.GetMouseDelta());
         else
         {
@@ -67,6 +69,40 @@ internal sealed class RaylibInput : IInputSource
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
         PollGamepad(input);
+    }
+
+    private void PollButtons(InputSystem input)
+    {
+        int raw = RawButtons?.Drain(_raw) ?? 0;
+        // The raw events come from the whole screen: presses count only on our window while it has the focus. A release
+        // always counts, as X sends the window the release of a press it had even when the pointer has left it.
+        bool ours = raw > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        for (int i = 0; i < raw; i++)
+            if (ours || !_raw[i].Down) _merger.Add(_raw[i]);
+        for (int b = 0; b < RawButtonMerger.Buttons; b++)
+        {
+            var button = (MouseButton)b;
+            int n = _merger.Merge(b, Raylib.IsMouseButtonDown(button), Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button), _transitions);
+            for (int i = 0; i < n; i++)
+            {
+                if (_transitions[i]) input.PressMouseButton(b);
+                else input.ReleaseMouseButton(b);
+            }
+        }
+    }
+
+    /// <summary>Drops the button events that came while the game stood still.</summary>
+    public void SkipButtons()
+    {
+        RawButtons?.Drain(_raw);
+        _merger.Clear();
+    }
+
+    /// <summary>Starts over for a newly attached engine: it learns where the pointer is and sees no clicks meant for another.</summary>
+    public void Restart()
+    {
+        _lastPointer = null;
+        SkipButtons();
     }
 
     private static void PollGamepad(InputSystem input)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Chalkdust.Audio;
+using Chalkdust.Hosting;
 using Chalkdust.Platform;
 using Chalkdust.Rendering;
 using Raylib_cs;
@@ -25,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private readonly List<(long frame, string file)> _captures = new();
     private bool _hadFocus, _paused, _startFullscreen;
     private DesktopAudio? _audio;
+    private string? _rawButtonProblem;
 
     private WindowHost(WindowOptions options)
     {
@@ -32,7 +34,9 @@ public sealed class WindowHost : IDisposable
         _startFullscreen = options.Fullscreen;
         KeepRunningUnfocused = options.KeepRunningUnfocused;
         _fonts = new FontLibrary();
+        StartupMarks.Mark("fonts");
         _backend = new RaylibBackend(_fonts);
+        _input.RawButtons = RawButtonReader.TryOpen(null, out _rawButtonProblem);
     }
 
     /// <summary>The drawing backend.</summary>
@@ -78,6 +82,7 @@ public sealed class WindowHost : IDisposable
             return null;
         }
         _open = true;
+        StartupMarks.Mark("init-window");
         // Escape belongs to the game (pause menus), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
@@ -101,7 +106,10 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public RenderSystem Attach(Engine engine)
     {
+        _input.Restart();
         engine.Service<InputSystem>().AddSource(_input);
+        if (_rawButtonProblem is not null)
+            engine.Log.Write(LogType.Info, $"Mouse: a click shorter than a frame may be missed ({_rawButtonProblem}).");
         if (_startFullscreen) engine.Service<WindowState>().FullScreen = true;
         var ui = engine.Service<UISystem>();
         ui.TextMeasurer = (text, size) => _backend.Ui.Text.Measure(text, size).X;
@@ -144,6 +152,7 @@ public sealed class WindowHost : IDisposable
         if (_paused)
         {
             // Keep the picture and the event queue alive; the game itself does not move.
+            _input.SkipButtons();
             var system = engine.GetSystem<RenderSystem>();
             if (system?.Backend is not null) _backend.Present(system.Frame);
             else
@@ -160,6 +169,7 @@ public sealed class WindowHost : IDisposable
         for (int i = 0; i < _captures.Count; i++)
             if (_captures[i].frame == next) ScreenCapture.CaptureScreenshot(_captures[i].file);
         engine.Step(dt);
+        StartupMarks.FramePresented();
         // Read from the game's input, so a played script can show the display too.
         if (engine.Service<InputSystem>().WentDown(KeyCode.F3)) _backend.FrameTimes.Visible = !_backend.FrameTimes.Visible;
         _audio?.Update();
@@ -208,6 +218,8 @@ public sealed class WindowHost : IDisposable
         if (!_open) return;
         _audio?.Stop();
         _audio = null;
+        _input.RawButtons?.Dispose();
+        _input.RawButtons = null;
         _backend.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();

@@ -1,17 +1,29 @@
 namespace Chalkdust.Platform;
 
 /// <summary>A sound asset: interleaved float samples at a sample rate, shared by reference between sources.</summary>
+/// <remarks>
+/// A clip can be promised before its samples exist (<see cref="Promise"/>): a scene that names thirty synthesised
+/// sounds loads without waiting for them, and the first look at a clip's samples or length waits for that clip only.
+/// </remarks>
 public sealed class AudioClip : EngineObject, IAsset
 {
-    private readonly float[] _data;
+    private float[]? _data;
+    private int _channels, _frequency, _samples;
+    private readonly ClipPromise? _making;
 
     private AudioClip(string name, int channels, int frequency, float[] data)
     {
         this.name = name;
-        this.channels = channels;
-        this.frequency = frequency;
+        _channels = channels;
+        _frequency = frequency;
+        _samples = data.Length / channels;
         _data = data;
-        samples = data.Length / channels;
+    }
+
+    private AudioClip(string name, ClipPromise making)
+    {
+        this.name = name;
+        _making = making;
     }
 
     /// <summary>Makes a clip from interleaved samples in [-1, 1]; the array is kept, not copied.</summary>
@@ -24,14 +36,20 @@ public sealed class AudioClip : EngineObject, IAsset
         return new AudioClip(name, channels, frequency, interleaved);
     }
 
+    /// <summary>A clip called <paramref name="name"/> whose samples <paramref name="make"/> produces in the background, queued now.</summary>
+    public static AudioClip Promise(string name, Func<AudioClip> make) => new(name, ClipPromise.Start(make));
+
+    /// <summary>True once the samples exist (always for a clip made from samples).</summary>
+    public bool isReady => Volatile.Read(ref _data) is not null || _making!.IsDone;
+
     /// <summary>Number of channels (1 mono, 2 stereo).</summary>
-    public int channels { get; }
+    public int channels => Ready()._channels;
 
     /// <summary>Sample frames per second.</summary>
-    public int frequency { get; }
+    public int frequency => Ready()._frequency;
 
     /// <summary>Number of sample frames (per channel).</summary>
-    public int samples { get; }
+    public int samples => Ready()._samples;
 
     /// <summary>Length in seconds.</summary>
     public float length => (float)samples / frequency;
@@ -40,18 +58,37 @@ public sealed class AudioClip : EngineObject, IAsset
     public double lengthSeconds => (double)samples / frequency;
 
     /// <summary>The interleaved samples (read-only view).</summary>
-    public ReadOnlySpan<float> data => _data;
+    public ReadOnlySpan<float> data => Ready()._data;
 
     /// <summary>Copies samples starting at frame <paramref name="offsetSamples"/> into <paramref name="destination"/>; false when out of range.</summary>
     public bool GetData(float[] destination, int offsetSamples)
     {
-        int start = offsetSamples * channels;
-        if (offsetSamples < 0 || start > _data.Length) return false;
-        int n = Math.Min(destination.Length, _data.Length - start);
-        Array.Copy(_data, start, destination, 0, n);
+        var data = Ready()._data!;
+        int start = offsetSamples * _channels;
+        if (offsetSamples < 0 || start > data.Length) return false;
+        int n = Math.Min(destination.Length, data.Length - start);
+        Array.Copy(data, start, destination, 0, n);
         return true;
     }
 
     /// <summary>Sample of channel <paramref name="channel"/> at frame <paramref name="frame"/> (no bounds forgiveness).</summary>
-    internal float Sample(int frame, int channel) => _data[frame * channels + channel];
+    internal float Sample(int frame, int channel) => Ready()._data![frame * _channels + channel];
+
+    /// <summary>This clip with its samples in place: a promised clip waits for (or makes) them the first time.</summary>
+    private AudioClip Ready()
+    {
+        if (Volatile.Read(ref _data) is not null) return this;
+        using var waiting = SceneLoadStats.Enter(LoadPhase.Clips);
+        AudioClip made;
+        // A clip the worker has not reached is made right here; a failed recipe fails every use of the clip alike.
+        try { made = _making!.Result(); }
+        catch (AggregateException e) { throw new InvalidOperationException($"The sound clip \"{name}\" could not be made: {e.InnerException!.Message}", e.InnerException); }
+        var source = made.Ready();
+        _channels = source._channels;
+        _frequency = source._frequency;
+        _samples = source._samples;
+        // The samples are published last: a reader that sees them sees the sizes too.
+        Volatile.Write(ref _data, source._data);
+        return this;
+    }
 }

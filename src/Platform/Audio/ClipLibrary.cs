@@ -33,17 +33,21 @@ public static class ClipLibrary
         return Recipes.ContainsKey(name);
     }
 
-    /// <summary>The clip called <paramref name="name"/>, made on first use; null for an unknown name.</summary>
+    /// <summary>
+    /// The clip called <paramref name="name"/>, null for an unknown name. Its samples are made on a worker from the first
+    /// ask on, so a scene naming many clips loads without waiting; the first use of a clip's samples waits for that clip.
+    /// </summary>
     public static AudioClip? Get(string name)
     {
         if (!Contains(name)) return null;
-        return Cache.GetOrAdd(name, n => new Lazy<AudioClip>(() => Generate(n))).Value;
+        return Cache.GetOrAdd(name, n => new Lazy<AudioClip>(() => AudioClip.Promise(n, () => Generate(n)))).Value;
     }
 
     /// <summary>Synthesises a fresh copy of a registered clip, bypassing the cache.</summary>
     public static AudioClip Generate(string name)
     {
         AssetPacks.EnsureRegistered();
+        using var part = SceneLoadStats.Enter(LoadPhase.Clips);
         return Recipes[name](name);
     }
 }

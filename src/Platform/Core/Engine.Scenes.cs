@@ -3,6 +3,9 @@ namespace Chalkdust.Platform;
 public sealed partial class Engine
 {
     private string? _pendingLoad;
+
+    /// <summary>When set, scene loads record how long their parts take into it.</summary>
+    public SceneLoadStats? LoadStats { get; set; }
     private AsyncOperation? _asyncLoad;
 
     /// <summary>Asks for <paramref name="name"/> to replace the active scene at the end of this frame.</summary>
@@ -80,6 +83,8 @@ public sealed partial class Engine
     /// <summary>Finds the scene's source; an unknown name gives an empty scene and one error.</summary>
     private ScenePopulator? Prepare(string name)
     {
+        using var attached = LoadStats?.Attach();
+        using var part = SceneLoadStats.Enter(LoadPhase.Bind);
         foreach (var source in SceneSources)
         {
             bool known;
@@ -103,14 +108,20 @@ public sealed partial class Engine
 
     private void Activate(string name, ScenePopulator populate)
     {
+        using var attached = LoadStats?.Attach();
+        if (LoadStats is { } stats) stats.Loads++;
         _sceneBuiltLastFrame = true;
-        UnloadActiveScene();
+        using (SceneLoadStats.Enter(LoadPhase.Systems)) UnloadActiveScene();
         var scene = new Scene(name) { _building = true };
         ActiveScene = scene;
-        try { populate(scene); }
-        catch (Exception e) { Platform.Log.Exception(e, $"building scene '{name}'"); }
-        finally { scene._building = false; }
-        WakeScene(scene);
+        using (SceneLoadStats.Enter(LoadPhase.Bind))
+        {
+            try { populate(scene); }
+            catch (Exception e) { Platform.Log.Exception(e, $"building scene '{name}'"); }
+            finally { scene._building = false; }
+        }
+        using (SceneLoadStats.Enter(LoadPhase.Awake)) WakeScene(scene);
+        using var systems = SceneLoadStats.Enter(LoadPhase.Systems);
         foreach (var s in _systemSnapshot)
         {
             try { s.SceneLoaded(ActiveScene); }

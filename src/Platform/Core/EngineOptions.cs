@@ -9,6 +9,9 @@ public sealed class EngineOptions
     /// <summary>Stored-settings database path; null keeps them in memory (tests).</summary>
     public string? PrefsPath { get; init; }
 
+    /// <summary>Folder for work kept between runs (built walkable grids); null keeps it in memory only (tests).</summary>
+    public string? CacheFolder { get; init; }
+
     /// <summary>Seed of the engine's random numbers, so runs repeat.</summary>
     public int RandomSeed { get; init; } = 12345;
 

@@ -124,6 +124,9 @@ public sealed class ContentLoader
         return problems.List;
     }
 
+    /// <summary>Told the path of every file this loader reads (benchmarks compare against a plain pass over the same files).</summary>
+    internal Action<string>? FileRead { get; set; }
+
     /// <summary>Level fragments that scenes read so far included.</summary>
     public IReadOnlyCollection<string> IncludedFiles => _included;
 
@@ -165,14 +168,20 @@ public sealed class ContentLoader
             problems.Add(new ContentError(Display(full), 1, 1, "$", "the file is a link to a place outside the content folder; it is not read"));
             return null;
         }
-        try { bytes = BoundedFile.ReadAllBytes(full, BoundedFile.ContentLimit); }
+        try
+        {
+            using var reading = SceneLoadStats.Enter(LoadPhase.Read);
+            bytes = BoundedFile.ReadAllBytes(full, BoundedFile.ContentLimit);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problems.Add(new ContentError(Display(full), 1, 1, "$", $"the file cannot be read: {e.Message}"));
             return null;
         }
+        FileRead?.Invoke(full);
         var file = new JsonFile(Display(full), full, bytes);
         _open.Add(file);
+        using var parsing = SceneLoadStats.Enter(LoadPhase.Parse);
         return JsonParser.Parse(file, problems);
     }
 

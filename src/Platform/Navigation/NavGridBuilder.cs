@@ -23,8 +23,15 @@ internal static class NavGridBuilder
         public float bottom, top;
     }
 
-    public static NavGrid? Build(List<WorldShape> shapes, NavMeshBuildSettings settings)
+    /// <summary>The grid of <paramref name="shapes"/>; what it had to leave out or coarsen is logged, or added to <paramref name="warnings"/>.</summary>
+    public static NavGrid? Build(List<WorldShape> shapes, NavMeshBuildSettings settings, List<string>? warnings = null)
     {
+        void Warn(string message)
+        {
+            if (warnings is null) Log.Warning(message);
+            else warnings.Add(message);
+        }
+
         if (shapes.Count == 0) return null;
         float cell = MathF.Max(settings.cellSize, 0.01f);
         float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
@@ -41,7 +48,7 @@ internal static class NavGridBuilder
             maxX = MathF.Max(maxX, hi.X);
             maxZ = MathF.Max(maxZ, hi.Z);
         }
-        if (within.Count < shapes.Count) Log.Warning($"{shapes.Count - within.Count} collider(s) lie beyond {ContentLimits.MaxMagnitude:0} m and are left out of the walkable grid.");
+        if (within.Count < shapes.Count) Warn($"{shapes.Count - within.Count} collider(s) lie beyond {ContentLimits.MaxMagnitude:0} m and are left out of the walkable grid.");
         shapes = within;
         if (!(minX <= maxX)) return null;
         long columns = Columns(minX, maxX, minZ, maxZ, cell);
@@ -51,7 +58,7 @@ internal static class NavGridBuilder
             float coarser = cell;
             while (Columns(minX, maxX, minZ, maxZ, coarser) > MaxColumns)
                 coarser *= MathF.Max(1.01f, MathF.Sqrt(Columns(minX, maxX, minZ, maxZ, coarser) / (float)MaxColumns) * 1.01f);
-            Log.Warning($"The walkable grid would need {columns} columns at {cell} m cells; built with {coarser:0.###} m cells instead.");
+            Warn($"The walkable grid would need {columns} columns at {cell} m cells; built with {coarser:0.###} m cells instead.");
             cell = coarser;
         }
 

@@ -40,6 +40,7 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Builds the walkable grid from the active scene's static colliders now.</summary>
     public void Build()
     {
+        using var part = SceneLoadStats.Enter(LoadPhase.NavGrid);
         _built = true;
         _grid = null;
         _finder = null;
@@ -48,7 +49,7 @@ public sealed class NavigationSystem : EngineSystem
         _builtVersion = physics.staticLayoutVersion;
         _shapes.Clear();
         physics.CollectStaticShapes(_shapes, IsNavigationStatic);
-        _grid = NavGridBuilder.Build(_shapes, settings);
+        _grid = NavGridCache.GetOrBuild(_shapes, settings, Engine.Options.CacheFolder);
         _shapes.Clear();
         if (_grid is not null) _finder = new PathFinder(_grid);
     }

@@ -13,6 +13,7 @@ public sealed class TempFolder : IDisposable
         {
             "XDG_DATA_HOME" => Path.Combine(Root, "data"),
             "XDG_STATE_HOME" => Path.Combine(Root, "state"),
+            "XDG_CACHE_HOME" => Path.Combine(Root, "cache"),
             "HOME" => Path.Combine(Root, "home"),
             _ => null,
         });

@@ -23,6 +23,9 @@ public sealed partial class XTest : IDisposable
     /// <summary>A key by its X key symbol (0xff0d Return, 0x61 'a').</summary>
     public void Key(ulong keysym, bool down) => Flush(XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, keysym), down ? 1 : 0, 0));
 
+    /// <summary>Waits until the server has handled every event sent so far.</summary>
+    public void Sync() => _ = XSync(_display, 0);
+
     private void Flush(int sent)
     {
         if (sent == 0) throw new InvalidOperationException("the X server refused a test input event");
@@ -39,6 +42,9 @@ public sealed partial class XTest : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(IntPtr display, int discard);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XDisplayWidth(IntPtr display, int screen);

@@ -45,7 +45,7 @@ internal sealed class PursuitFixture
         body.isKinematic = true;
         body.useGravity = false;
 
-        Block("Floor", new Vector3(0, -0.25f, 0), new Vector3(16, 0.5f, 24));
+        Scenery.Box("Floor", new Vector3(0, -0.25f, 0), new Vector3(16, 0.5f, 24));
 
         Background = Level.Sounds.gameObject.AddComponent<AudioSource>();
         Background.clip = LevelFixture.Clip("ambience", 5f);
@@ -114,14 +114,6 @@ internal sealed class PursuitFixture
         sequencer.teacher = Teacher;
 
         engine.GetSystem<NavigationSystem>()!.Build();
-    }
-
-    public static SceneObject Block(string name, Vector3 center, Vector3 size)
-    {
-        var go = new SceneObject(name);
-        go.transform.position = center;
-        go.AddComponent<BoxCollider>().size = size;
-        return go;
     }
 
     public float Forward => TeacherAnimator.GetFloat("Forward");

@@ -71,7 +71,7 @@ public class PursuitTests : GameTest
     public void A_wall_between_them_blocks_the_spotting()
     {
         var f = new PursuitFixture(Engine, new Vector3(2.5f, 0, 0));
-        PursuitFixture.Block("Wall", new Vector3(1.5f, 1.5f, 0), new Vector3(0.2f, 3f, 6f));
+        Scenery.Box("Wall", new Vector3(1.5f, 1.5f, 0), new Vector3(0.2f, 3f, 6f));
         Engine.GetSystem<NavigationSystem>()!.Build();
         f.Go();
         RunSeconds(8);
@@ -355,9 +355,9 @@ public class PursuitTests : GameTest
     {
         var at = new Vector3(2.5f, 0, 0);
         var f = new PursuitFixture(Engine, at);
-        if (zoneAround) PursuitFixture.Block("Zone", at + new Vector3(0, 1f, 0), new Vector3(2f, 2f, 2f)).GetComponent<BoxCollider>()!.isTrigger = true;
-        if (volumeBetween) PursuitFixture.Block("Relay", new Vector3(0.8f, 1.5f, 0), new Vector3(0.4f, 3f, 8f)).GetComponent<BoxCollider>()!.isTrigger = true;
-        if (!clearSight) PursuitFixture.Block("Wall", new Vector3(1.2f, 1.5f, 0), new Vector3(0.2f, 3f, 6f));
+        if (zoneAround) Scenery.Box("Zone", at + new Vector3(0, 1f, 0), new Vector3(2f, 2f, 2f), trigger: true);
+        if (volumeBetween) Scenery.Box("Relay", new Vector3(0.8f, 1.5f, 0), new Vector3(0.4f, 3f, 8f), trigger: true);
+        if (!clearSight) Scenery.Box("Wall", new Vector3(1.2f, 1.5f, 0), new Vector3(0.2f, 3f, 6f));
         Engine.GetSystem<NavigationSystem>()!.Build();
         f.Go();
         bool spotted = f.StepUntil(() => f.Pursuit.isFollow, 8);
@@ -369,7 +369,7 @@ public class PursuitTests : GameTest
     public void Halted_at_a_point_with_the_player_in_range_behind_a_wall_the_teacher_stands()
     {
         var f = new PursuitFixture(Engine, new Vector3(2.5f, 0, 0), halts: new[] { 0f, 3f, 0f });
-        PursuitFixture.Block("Wall", new Vector3(1.5f, 1.5f, 0), new Vector3(0.2f, 3f, 6f));
+        Scenery.Box("Wall", new Vector3(1.5f, 1.5f, 0), new Vector3(0.2f, 3f, 6f));
         Engine.GetSystem<NavigationSystem>()!.Build();
         f.Go();
         Assert.True(f.StepUntil(() => f.Arrivals.Count == 1));
@@ -397,7 +397,7 @@ public class PursuitTests : GameTest
         var at = f.Teacher.transform.position;
         f.Pursuit.isPlayerVanished = false;
         f.Player.transform.position = at + new Vector3(3f, 0, 0);
-        PursuitFixture.Block("Wall", at + new Vector3(1.5f, 1.5f, 0), new Vector3(0.2f, 3f, 6f));
+        Scenery.Box("Wall", at + new Vector3(1.5f, 1.5f, 0), new Vector3(0.2f, 3f, 6f));
         float most = MostForwardOver(f, 2.5);
         Assert.Equal(0f, most);
         Assert.False(f.Pursuit.isFollow);

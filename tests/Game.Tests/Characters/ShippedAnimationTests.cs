@@ -2,10 +2,8 @@ using Chalkdust.Platform;
 
 namespace Game.Tests.Characters;
 
-public class ShippedAnimationTests : IDisposable
+public class ShippedAnimationTests : GameTest
 {
-    private readonly Engine _engine = new();
-    public void Dispose() => _engine.Dispose();
 
     private static readonly string[] AnimationTypes =
     {
@@ -71,14 +69,14 @@ public class ShippedAnimationTests : IDisposable
     public void The_teacher_plays_a_fall_and_gets_up_and_each_exit_comes_once()
     {
         var a = Character("teacher", CharacterBuild.Teacher);
-        _engine.Step();
+        Engine.Step();
         a.SetInteger("AnimInt", 5);
-        while (ExitsOf(a).Count == 0) _engine.Step();
+        while (ExitsOf(a).Count == 0) Engine.Step();
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Lying"));
         a.SetInteger("AnimInt", 27);
-        for (int i = 0; i < 400 && ExitsOf(a).Count < 2; i++) _engine.Step();
+        for (int i = 0; i < 400 && ExitsOf(a).Count < 2; i++) Engine.Step();
         a.SetInteger("AnimInt", 0);
-        _engine.RunSeconds(1);
+        Engine.RunSeconds(1);
         Assert.Equal(new[] { "Slip", "Get_Up" }, ExitsOf(a));
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Locomotion"));
     }
@@ -90,12 +88,12 @@ public class ShippedAnimationTests : IDisposable
         a.SetBool("canExit", false);
         a.SetBool("isSitting", true);
         a.SetInteger("AnimInt", 23);
-        _engine.RunSeconds(8);
+        Engine.RunSeconds(8);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Sleeping"));
         Assert.Empty(ExitsOf(a));
         a.SetBool("canExit", true);
         a.SetInteger("AnimInt", 0);
-        _engine.RunSeconds(4);
+        Engine.RunSeconds(4);
         Assert.Equal(new[] { "Sleeping" }, ExitsOf(a));
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Sit Idle"));
     }
@@ -105,12 +103,12 @@ public class ShippedAnimationTests : IDisposable
     {
         var pupil = Character("player");
         pupil.SetFloat("Forward", 1f);
-        _engine.RunSeconds(0.2);
+        Engine.RunSeconds(0.2);
         var leg = pupil.GetBoneTransform(HumanBodyBones.LeftUpperLeg)!;
         float swing = 0f;
         for (int i = 0; i < 60; i++)
         {
-            _engine.Step();
+            Engine.Step();
             swing = MathF.Max(swing, Quat.Angle(leg.localRotation, System.Numerics.Quaternion.Identity));
         }
         Assert.True(swing > 40f, $"legs swing {swing} degrees when running");
@@ -121,13 +119,13 @@ public class ShippedAnimationTests : IDisposable
         hinge.transform.localEulerAngles = new System.Numerics.Vector3(0f, 90f, 0f);
         var door = hinge.AddComponent<Animator>();
         door.controller = ShippedContent.Controller("door");
-        _engine.Step();
+        Engine.Step();
         door.SetBool("isDoorOpen", true);
-        _engine.RunSeconds(1.5);
+        Engine.RunSeconds(1.5);
         // It swings from where it was placed.
         Assert.Equal(90f - 95f, Quat.DeltaAngle(0f, hinge.transform.localEulerAngles.Y), 1f);
         door.SetBool("isDoorOpen", false);
-        _engine.RunSeconds(1.5);
+        Engine.RunSeconds(1.5);
         Assert.Equal(90f, hinge.transform.localEulerAngles.Y, 1f);
     }
 

@@ -4,17 +4,7 @@ namespace Game.Tests.Characters;
 
 public class ShippedControllerTests : GameTest
 {
-    public ShippedControllerTests() : base(FindContent()) { }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var c = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(c, "controllers")) && Directory.Exists(Path.Combine(c, "clips"))) return c;
-        }
-        throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
-    }
+    public ShippedControllerTests() : base(ShippedContent.Root) { }
 
     [Theory]
     [InlineData("player")]

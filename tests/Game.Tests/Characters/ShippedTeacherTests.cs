@@ -5,7 +5,7 @@ namespace Game.Tests.Characters;
 /// <summary>The teacher template the gameplay scene's sequencer clones, read from the repository's content.</summary>
 public class ShippedTeacherTests : GameTest
 {
-    public ShippedTeacherTests() : base(ContentPaths.Find())
+    public ShippedTeacherTests() : base(ShippedContent.Root)
     {
     }
 

@@ -3,13 +3,9 @@ using Chalkdust.Platform;
 
 namespace Game.Tests.Characters;
 
-public class ShippedTemplateTests : IDisposable
+public class ShippedTemplateTests : GameTest
 {
-    private readonly Engine _engine = new(new EngineOptions { ContentRoot = ShippedContent.Root });
-
-    public ShippedTemplateTests() => GameController.levelCompleteStatus = LevelCompleteStatus.Successful;
-
-    public void Dispose() => _engine.Dispose();
+    public ShippedTemplateTests() : base(ShippedContent.Root) { }
 
     private SceneObject Place(string template, Vector3 at)
     {
@@ -20,19 +16,17 @@ public class ShippedTemplateTests : IDisposable
     [Fact]
     public void A_pupil_from_its_template_walks_where_the_keys_say_and_animates_its_legs()
     {
-        var floor = new SceneObject("Floor");
-        floor.transform.position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(30f, 1f, 30f);
+        Scenery.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(30f, 1f, 30f));
         var pupil = Place("Pupil", Vector3.Zero);
         Assert.Equal("Player", pupil.tag);
-        var input = _engine.Service<InputSystem>();
-        _engine.RunSeconds(0.5);
+        var input = Engine.Service<InputSystem>();
+        Engine.RunSeconds(0.5);
         input.PressKey(KeyCode.W);
         var knee = pupil.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.LeftLowerLeg)!;
         float bend = 0f;
         for (int i = 0; i < 120; i++)
         {
-            _engine.Step();
+            Engine.Step();
             bend = MathF.Max(bend, Quat.Angle(knee.localRotation, Quaternion.Identity));
         }
         Assert.InRange(pupil.transform.position.Z, 1.5f, 2.9f);
@@ -46,7 +40,7 @@ public class ShippedTemplateTests : IDisposable
     public void Character_templates_stand_at_their_build_height(string template, float height)
     {
         var o = Place(template, new Vector3(3f, 0f, 0f));
-        _engine.Step();
+        Engine.Step();
         var head = o.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Head)!;
         var body = o.GetComponent<HumanoidBody>()!;
         Assert.Equal(height, head.position.Y + body.proportions.headHeight + 0.02f, 0.05f);
@@ -59,9 +53,9 @@ public class ShippedTemplateTests : IDisposable
         var panel = door.transform.Find("Hinge/Door Panel")!;
         Assert.NotNull(panel.GetComponent<BoxCollider>());
         var closed = panel.position;
-        _engine.Step();
+        Engine.Step();
         panel.parent!.GetComponent<Animator>()!.SetBool("isDoorOpen", true);
-        _engine.RunSeconds(1.5);
+        Engine.RunSeconds(1.5);
         // Swung 95 degrees about the hinge at x = -0.45: the panel's middle moves to the far (+Z) side.
         Assert.True(panel.position.Z > closed.Z + 0.4f, $"panel at {panel.position}");
         Assert.Equal(Vector3.Distance(closed, new Vector3(-0.45f, 1f, 5f)), Vector3.Distance(panel.position, new Vector3(-0.45f, 1f, 5f)), 0.01f);

@@ -25,7 +25,7 @@ public sealed class GameSceneFileTests : GameTest
           { 'name': 'Gift', 'components': [ { 'type': 'RectTransform' }, { 'type': 'Button',
               'onClick': [ { 'target': 'Dev Tools', 'component': 'AdsPackage.PrefsHandler', 'method': 'coinsGift' } ] } ] } ] }
         """);
-        Assert.True(Engine.LoadSceneNow("Dev"), string.Join("\n", Lines.Select(l => l.Message)));
+        LoadScene("Dev");
         Assert.NotNull(Engine.ActiveScene.FindPath("Dev Tools")!.GetComponent<UIToggleHandler>());
 
         Engine.ActiveScene.FindPath("Gift")!.GetComponent<Button>()!.onClick.Invoke();
@@ -40,7 +40,7 @@ public sealed class GameSceneFileTests : GameTest
     public void A_type_without_a_namespace_is_named_by_its_full_name_beside_a_namesake(string name, Type expected)
     {
         Scene("Rig", "{ 'objects': [ { 'name': 'Camera', 'components': [ { 'type': '" + name + "' } ] } ] }");
-        Assert.True(Engine.LoadSceneNow("Rig"), string.Join("\n", Lines.Select(l => l.Message)));
+        LoadScene("Rig");
         Assert.Equal(expected, Engine.ActiveScene.FindPath("Camera")!.GetComponent<ScreenShotScript>()!.GetType());
     }
 

@@ -3,14 +3,8 @@ using Chalkdust.Platform;
 namespace Game.Tests.Data;
 
 /// <summary>The shipped doors against the shipped sector list: a door the player opens switches on its own room.</summary>
-public class SchoolDoorsTests : GameTest
+public class SchoolDoorsTests : GamePlaySceneTest
 {
-    public SchoolDoorsTests() : base(ContentPaths.Find())
-    {
-        ContentLoader.Install(Engine);
-        Assert.True(Engine.LoadSceneNow("GamePlay"), string.Join("\n", Lines.Select(l => l.Message)));
-    }
-
     [Fact]
     public void Every_sector_is_a_room_of_the_school_and_every_room_has_one()
     {

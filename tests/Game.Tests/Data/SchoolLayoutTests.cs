@@ -4,16 +4,8 @@ using Chalkdust.Platform;
 namespace Game.Tests.Data;
 
 /// <summary>The shipped gameplay scene against the school plan other levels are built on.</summary>
-public class SchoolLayoutTests : GameTest
+public class SchoolLayoutTests : GamePlaySceneTest
 {
-    public SchoolLayoutTests() : base(ContentPaths.Find())
-    {
-        ContentLoader.Install(Engine);
-        Assert.True(Engine.LoadSceneNow("GamePlay"), string.Join("\n", Lines.Select(l => l.Message)));
-    }
-
-    private SceneObject At(string path) => Engine.ActiveScene.FindPath(path) ?? throw new Xunit.Sdk.XunitException("no object at " + path);
-
     // Every room's sector with the footprint its floor must cover (x from..to, z from..to).
     [Theory]
     [InlineData("Classroom A", -6, 6, -5, 5)]

@@ -16,7 +16,7 @@ public sealed class SceneReloadTests : GameTest
         Engine.AddSystem(new SceneReloader());
         WriteScene("Chalk board", 2);
         WriteTemplate("Desk");
-        Assert.True(Engine.LoadSceneNow("Classroom"), string.Join("\n", Lines.Select(l => l.Message)));
+        LoadScene("Classroom");
         Engine.Step();
     }
 

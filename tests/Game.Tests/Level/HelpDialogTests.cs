@@ -4,7 +4,7 @@ namespace Game.Tests.Level;
 
 public class HelpDialogTests : GameTest
 {
-    public HelpDialogTests() : base(ContentPaths.Find())
+    public HelpDialogTests() : base(ShippedContent.Root)
     {
     }
 

@@ -43,5 +43,5 @@ public class LevelFileCheckTests : IDisposable
 
     [Fact]
     public void The_shipped_gameplay_scene_agrees_with_its_level_files() =>
-        Assert.Empty(AdsPackage.LevelFileCheck.Warnings(Characters.ShippedContent.Root));
+        Assert.Empty(AdsPackage.LevelFileCheck.Warnings(ShippedContent.Root));
 }

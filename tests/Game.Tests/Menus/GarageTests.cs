@@ -23,7 +23,7 @@ public sealed class GarageTests : GameTest
     {
         Engine.Settings.SetInt(PrefsConstants.TOTAL_COINS, coins);
         foreach (var (key, value) in keys) Engine.Settings.SetInt(key, value);
-        Assert.True(Engine.LoadSceneNow("Garage"), string.Join("\n", Lines.Select(l => l.Message)));
+        LoadScene("Garage");
         _garage = GarageManager.Instance!;
         _garage.carsArray[1].price = 500;
         _garage.colorWithProps[3].price = 150;

@@ -50,9 +50,7 @@ internal sealed class DoorFixture
         // by the player, a plain wall 1.5 m to the east of the camera.
         Office = Door("Office Door", new Vector3(0, 0, 3.5f), 0, sectorIndex: 2);
         Cupboard = Door("Cupboard Door", new Vector3(-4f, 0, -4f), 0, sectorIndex: 1);
-        var wall = new SceneObject("Wall");
-        wall.transform.position = new Vector3(1.5f, 1f, -1f);
-        wall.AddComponent<BoxCollider>().size = new Vector3(0.2f, 2f, 2f);
+        Scenery.Box("Wall", new Vector3(1.5f, 1f, -1f), new Vector3(0.2f, 2f, 2f));
 
         PickButton = new SceneObject("Pick");
         PickButton.SetActive(false);

@@ -19,9 +19,7 @@ public class GuidanceTests : GameTest
         Engine.Settings.SetInt(PrefsConstants.SELECTED_VEHICLE, 1);
         _level = new LevelFixture(new[] { 3f }, showObjective: false, players: 2);
         _player = _level.Players[1];
-        var floor = new SceneObject("Floor");
-        floor.transform.position = new Vector3(0, -0.25f, 0);
-        floor.AddComponent<BoxCollider>().size = new Vector3(30, 0.5f, 30);
+        Scenery.Box("Floor", new Vector3(0, -0.25f, 0), new Vector3(30, 0.5f, 30));
 
         _toilets = Spot("Toilets", new Vector3(6, 0, 9));
         _guide = Guide(_player);

@@ -5,7 +5,7 @@ namespace Game.Tests.World;
 /// <summary>A class of seated pupils on the shipped pupil controller reacting to one callback.</summary>
 public class PupilsReactionTests : GameTest
 {
-    public PupilsReactionTests() : base(ContentPaths.Find()) { }
+    public PupilsReactionTests() : base(ShippedContent.Root) { }
 
     private static Animator Pupil(SceneObject parent, string name)
     {

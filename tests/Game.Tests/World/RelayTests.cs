@@ -13,15 +13,7 @@ public class RelayTests : GameTest
         for (int i = 0; i < frames; i++) Engine.Step(0.02);
     }
 
-    private static SceneObject Volume(string name, Vector3 at)
-    {
-        var go = new SceneObject(name);
-        go.transform.position = at;
-        var box = go.AddComponent<BoxCollider>();
-        box.size = new Vector3(2, 2, 2);
-        box.isTrigger = true;
-        return go;
-    }
+    private static SceneObject Volume(string name, Vector3 at) => Scenery.Box(name, at, new Vector3(2, 2, 2), trigger: true);
 
     private static SceneObject Mover(string name, string tag, Vector3 at)
     {

@@ -3,11 +3,8 @@ using Platform.Tests.Support;
 
 namespace Platform.Tests.Animation;
 
-public class DampingTests : IDisposable
+public class DampingTests : EngineTest
 {
-    private readonly Engine _engine = new();
-    public void Dispose() => _engine.Dispose();
-
     private Animator Animator()
     {
         var c = AnimFixture.Controller("""{ "parameters": [ { "name": "Forward", "type": "float" } ], "layers": [ { "name": "Base", "states": [ { "name": "Idle" } ] } ] }""",

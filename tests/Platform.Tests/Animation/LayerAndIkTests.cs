@@ -4,11 +4,8 @@ using Platform.Tests.Support;
 
 namespace Platform.Tests.Animation;
 
-public class LayerAndIkTests : IDisposable
+public class LayerAndIkTests : EngineTest
 {
-    private readonly Engine _engine = new();
-    public void Dispose() => _engine.Dispose();
-
     private const string LayeredJson = """
         { "parameters": [ { "name": "Forward", "type": "float" } ],
           "layers": [
@@ -39,7 +36,7 @@ public class LayerAndIkTests : IDisposable
         var a = Layered();
         a.SetFloat("Forward", forward);
         a.SetLayerWeight(1, layerWeight);
-        _engine.Step();
+        engine.Step();
         Assert.Equal(expectedSpine, AnimFixture.Pitch(a, "Spine"), 0.5f);
         // The mask keeps the upper layer off the head, whatever its weight.
         Assert.Equal(0f, AnimFixture.Pitch(a, "Head"), 0.01f);
@@ -54,7 +51,7 @@ public class LayerAndIkTests : IDisposable
         Assert.Equal(1f, a.GetLayerWeight(1));
         a.SetFloat("Forward", 0.5f);
         a.SetLayerWeight(1, 0f);
-        _engine.Step();
+        engine.Step();
         Assert.Equal(20f, AnimFixture.Pitch(a, "Spine"), 0.5f);
         Assert.Equal(-1, a.GetLayerIndex("Missing"));
         Assert.Equal(1, a.GetLayerIndex("Upper"));
@@ -114,11 +111,11 @@ public class LayerAndIkTests : IDisposable
     public void Hand_IK_reaches_the_goal_by_its_weight(bool bent, float weight, float x, float y, float z)
     {
         var (_, reach, hand) = Arm(bent);
-        _engine.Step();
+        engine.Step();
         var animated = hand.position;
         reach.goal = new Vector3(x, y, z);
         reach.weight = weight;
-        _engine.Step();
+        engine.Step();
         var expected = Vector3.Lerp(animated, reach.goal, weight);
         Assert.True(Vector3.Distance(expected, hand.position) < 0.01f, $"hand at {hand.position}, expected {expected}");
         // The bones keep their lengths.
@@ -132,7 +129,7 @@ public class LayerAndIkTests : IDisposable
         var (_, reach, hand) = Arm(false);
         reach.goal = new Vector3(0.3f, 1.2f, 5f);
         reach.weight = 1f;
-        _engine.Step();
+        engine.Step();
         var shoulder = hand.parent!.parent!.position;
         var dir = Vector3.Normalize(hand.position - shoulder);
         Assert.True(Vector3.Dot(dir, Vector3.UnitZ) > 0.99f, $"arm points {dir}");
@@ -142,14 +139,14 @@ public class LayerAndIkTests : IDisposable
     public void IK_is_redone_from_the_animated_pose_each_frame_and_weight_zero_changes_nothing()
     {
         var (_, reach, hand) = Arm(true);
-        _engine.Step();
+        engine.Step();
         var animated = hand.position;
         reach.goal = new Vector3(0.3f, 1.0f, 0.4f);
         reach.weight = 1f;
-        _engine.RunFrames(5);
+        engine.RunFrames(5);
         Assert.True(Vector3.Distance(reach.goal, hand.position) < 0.01f);
         reach.weight = 0f;
-        _engine.Step();
+        engine.Step();
         Assert.True(Vector3.Distance(animated, hand.position) < 1e-4f, $"{hand.position} vs {animated}");
     }
 
@@ -159,7 +156,7 @@ public class LayerAndIkTests : IDisposable
         var (_, reach, hand) = Arm(true);
         reach.goalRotation = Quat.Euler(0f, 90f, 0f);
         reach.rotationWeight = 1f;
-        _engine.Step();
+        engine.Step();
         Assert.True(Quat.Angle(hand.rotation, reach.goalRotation) < 0.1f);
         Assert.Equal(new[] { 1 }, reach.layers);
     }

@@ -3,11 +3,8 @@ using Platform.Tests.Support;
 
 namespace Platform.Tests.Animation;
 
-public class StateSequenceTests : IDisposable
+public class StateSequenceTests : EngineTest
 {
-    private readonly Engine _engine = new();
-    public void Dispose() => _engine.Dispose();
-
     /// <summary>Stands in for a sequencer: a list of values written one per state exit, then 0.</summary>
     private sealed class Sequence : Behaviour
     {
@@ -83,9 +80,9 @@ public class StateSequenceTests : IDisposable
     public void Any_state_transitions_play_the_sequence_with_one_exit_per_animation_in_order()
     {
         var (a, s) = Build(5, 12, 8);
-        _engine.Step();
+        engine.Step();
         s.Begin(a);
-        _engine.RunSeconds(4);
+        engine.RunSeconds(4);
 
         Assert.Equal(new[]
         {
@@ -99,9 +96,9 @@ public class StateSequenceTests : IDisposable
     public void A_state_without_the_behaviour_is_not_heard_and_a_repeated_value_replays()
     {
         var (a, s) = Build(5, 5);
-        _engine.Step();
+        engine.Step();
         s.Begin(a);
-        _engine.RunSeconds(3);
+        engine.RunSeconds(3);
         Assert.Equal(new[] { "enter Slip", "exit Slip", "enter Slip", "exit Slip" }, s.heard);
         Assert.DoesNotContain(s.heard, h => h.Contains("Idle"));
     }
@@ -110,13 +107,13 @@ public class StateSequenceTests : IDisposable
     public void Exit_arrives_when_the_cross_fade_out_ends_and_the_new_value_is_judged_a_frame_later()
     {
         var (a, s) = Build(5, 12);
-        _engine.Step();
+        engine.Step();
         s.Begin(a);
-        while (!s.heard.Contains("exit Slip")) _engine.Step();
+        while (!s.heard.Contains("exit Slip")) engine.Step();
         // The exit wrote 12 after this frame's transitions were judged: Idle plays for now.
         Assert.Equal(12, a.GetInteger("AnimInt"));
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
-        _engine.Step();
+        engine.Step();
         Assert.True(a.GetNextAnimatorStateInfo(0).IsName("Laugh"));
     }
 
@@ -133,9 +130,9 @@ public class StateSequenceTests : IDisposable
         var a = AnimFixture.Rig(c, "Spine");
         var lines = new List<LogEntry>();
         Log.Subscribe(lines.Add);
-        _engine.Step();
+        engine.Step();
         a.SetTrigger("Go");
-        _engine.RunSeconds(1);
+        engine.RunSeconds(1);
         Assert.Contains(lines, l => l.Type == LogType.Exception && l.Message.Contains("Throws.OnStateExit") && l.Message.Contains("broken behaviour"));
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
     }

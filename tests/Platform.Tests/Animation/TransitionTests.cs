@@ -3,11 +3,8 @@ using Platform.Tests.Support;
 
 namespace Platform.Tests.Animation;
 
-public class TransitionTests : IDisposable
+public class TransitionTests : EngineTest
 {
-    private readonly Engine _engine = new();
-    public void Dispose() => _engine.Dispose();
-
     private sealed class Counter : StateMachineBehaviour
     {
         public int enters;
@@ -30,14 +27,14 @@ public class TransitionTests : IDisposable
     public void A_trigger_fires_one_transition_and_is_consumed()
     {
         var a = Waving();
-        _engine.Step();
+        engine.Step();
         a.SetTrigger("Wave");
         a.SetTrigger("Other");
-        _engine.Step();
+        engine.Step();
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Wave"));
         Assert.False(a.IsTriggerSet("Wave"));
         Assert.True(a.IsTriggerSet("Other")); // not tested by the transition that fired
-        _engine.RunSeconds(2);
+        engine.RunSeconds(2);
         Assert.Equal(1, a.GetBehaviour<Counter>()!.enters);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
     }
@@ -46,10 +43,10 @@ public class TransitionTests : IDisposable
     public void A_reset_trigger_fires_nothing()
     {
         var a = Waving();
-        _engine.Step();
+        engine.Step();
         a.SetTrigger("Wave");
         a.ResetTrigger("Wave");
-        _engine.RunSeconds(1);
+        engine.RunSeconds(1);
         Assert.Equal(0, a.GetBehaviour<Counter>()!.enters);
     }
 
@@ -57,15 +54,15 @@ public class TransitionTests : IDisposable
     public void A_trigger_set_during_a_cross_fade_waits_for_it_to_end()
     {
         var a = Waving(fade: 0.3f);
-        _engine.Step();
+        engine.Step();
         a.Play("Wave");
         a.CrossFade("Idle", 0.3f);
-        _engine.Step();
+        engine.Step();
         Assert.True(a.IsInTransition(0));
         a.SetTrigger("Wave");
-        _engine.Step();
+        engine.Step();
         Assert.True(a.IsTriggerSet("Wave"));
-        _engine.RunSeconds(0.4);
+        engine.RunSeconds(0.4);
         Assert.False(a.IsTriggerSet("Wave"));
     }
 
@@ -88,18 +85,18 @@ public class TransitionTests : IDisposable
                 { "name": "B", "clip": "b" } ] } ] }
             """, clips);
         var a = AnimFixture.Rig(c, "Spine");
-        _engine.Step();
+        engine.Step();
         if (!openAtStart)
         {
             // Opened just after the first chance went by.
-            while (a.GetCurrentAnimatorStateInfo(0).normalizedTime < exitTime + 0.05f) _engine.Step();
+            while (a.GetCurrentAnimatorStateInfo(0).normalizedTime < exitTime + 0.05f) engine.Step();
             a.SetBool("open", true);
         }
         double left = 0;
         for (int i = 0; i < 600 && !a.GetCurrentAnimatorStateInfo(0).IsName("B"); i++)
         {
-            _engine.Step();
-            left = _engine.Time.time;
+            engine.Step();
+            left = engine.Time.time;
         }
         // The first frame advances from the first Step: subtract it.
         Assert.Equal(expectedSeconds, left - Engine.HeadlessFrameTime, 1.5 / 60);
@@ -117,12 +114,12 @@ public class TransitionTests : IDisposable
                     "anyState": [ { "to": "A", "when": ["n == 1"], "duration": 0, "canTransitionToSelf": {{(self ? "true" : "false")}} } ] } ] }
                 """, clips, n => n == "Counter" ? typeof(Counter) : null);
             var a = AnimFixture.Rig(c, "Spine");
-            _engine.RunFrames(10);
+            engine.RunFrames(10);
             int enters = a.GetBehaviour<Counter>()!.enters;
             if (self) Assert.True(enters >= 9, $"restarted {enters} times");
             else Assert.Equal(1, enters);
             EngineObject.Destroy(a.gameObject);
-            _engine.Step();
+            engine.Step();
         }
     }
 
@@ -136,8 +133,8 @@ public class TransitionTests : IDisposable
         real.updateMode = AnimatorUpdateMode.UnscaledTime;
         var off = AnimFixture.Rig(c, "Spine");
         off.enabled = false;
-        _engine.Time.timeScale = 0.5f;
-        _engine.RunFrames(30);
+        engine.Time.timeScale = 0.5f;
+        engine.RunFrames(30);
         Assert.Equal(0.25f, scaled.GetCurrentAnimatorStateInfo(0).normalizedTime, 0.02f);
         Assert.Equal(0.5f, real.GetCurrentAnimatorStateInfo(0).normalizedTime, 0.02f);
         Assert.Equal(0f, off.GetCurrentAnimatorStateInfo(0).normalizedTime);

@@ -3,16 +3,14 @@ using Platform.Tests.Support;
 
 namespace Platform.Tests.Audio;
 
-public class AudioMixerTests : IDisposable
+public class AudioMixerTests : EngineTest
 {
     // 1200 Hz output: 20 frames per headless frame, so frame edges land on whole samples.
     private const int Rate = 1200;
-    private readonly Engine _engine = new();
     private readonly AudioMixer _mixer;
     private readonly List<float> _out = new();
 
-    public AudioMixerTests() => _mixer = new AudioMixer(_engine.Service<AudioSystem>(), Rate, channels: 1);
-    public void Dispose() => _engine.Dispose();
+    public AudioMixerTests() => _mixer = new AudioMixer(engine.Service<AudioSystem>(), Rate, channels: 1);
 
     /// <summary>Steps frames and renders what each frame owes, as the desktop host does.</summary>
     private void Run(double seconds)
@@ -20,7 +18,7 @@ public class AudioMixerTests : IDisposable
         int frames = (int)Math.Round(seconds * 60);
         for (int i = 0; i < frames; i++)
         {
-            _engine.Step();
+            engine.Step();
             var block = new float[_mixer.PendingFrames];
             _mixer.Render(block);
             _out.AddRange(block);
@@ -141,10 +139,10 @@ public class AudioMixerTests : IDisposable
     [Fact]
     public void Stereo_output_duplicates_a_mono_clip()
     {
-        var mixer = new AudioMixer(_engine.Service<AudioSystem>(), Rate, channels: 2);
+        var mixer = new AudioMixer(engine.Service<AudioSystem>(), Rate, channels: 2);
         var src = AudioTestClips.Source(AudioTestClips.Constant(0.5f, 1.0, Rate));
         src.Play();
-        _engine.Step();
+        engine.Step();
         var block = new float[2 * mixer.PendingFrames];
         mixer.Render(block);
         Assert.Equal(2 * 20, block.Length);

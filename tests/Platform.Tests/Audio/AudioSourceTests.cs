@@ -3,12 +3,9 @@ using Platform.Tests.Support;
 
 namespace Platform.Tests.Audio;
 
-public class AudioSourceTests : IDisposable
+public class AudioSourceTests : EngineTest
 {
-    private readonly Engine _engine = new();
-    public void Dispose() => _engine.Dispose();
-
-    private void Run(double seconds) => _engine.RunSeconds(seconds);
+    private void Run(double seconds) => engine.RunSeconds(seconds);
 
     [Theory]
     // how, clip length, delay, seconds run after the call, playing then
@@ -36,29 +33,20 @@ public class AudioSourceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.01f)]
-    [InlineData(0f)]
-    [InlineData(3f)]
-    public void Time_scale_does_not_change_how_long_a_clip_plays(float scale)
+    // time scale, pitch, real seconds still playing, further seconds until it has stopped (a 1 s clip)
+    [InlineData(0.01f, 1f, 0.9, 0.2)]
+    [InlineData(0f, 1f, 0.9, 0.2)]
+    [InlineData(3f, 1f, 0.9, 0.2)]
+    [InlineData(1f, 2f, 0.45, 0.1)]
+    public void A_clip_lasts_its_length_over_its_pitch_in_real_time_whatever_the_time_scale(float scale, float pitch, double playing, double stopped)
     {
         Time.timeScale = scale;
         var src = AudioTestClips.Source(AudioTestClips.Constant(0.5f, 1.0));
+        src.pitch = pitch;
         src.Play();
-        Run(0.9);
+        Run(playing);
         Assert.True(src.isPlaying);
-        Run(0.2);
-        Assert.False(src.isPlaying);
-    }
-
-    [Fact]
-    public void Pitch_two_plays_in_half_the_time()
-    {
-        var src = AudioTestClips.Source(AudioTestClips.Constant(0.5f, 1.0));
-        src.pitch = 2f;
-        src.Play();
-        Run(0.45);
-        Assert.True(src.isPlaying);
-        Run(0.1);
+        Run(stopped);
         Assert.False(src.isPlaying);
     }
 
@@ -182,7 +170,7 @@ public class AudioSourceTests : IDisposable
         var src = AudioTestClips.Source(AudioTestClips.Constant(0.5f, 5.0));
         src.Play();
         EngineObject.Destroy(src.gameObject);
-        _engine.Step();
+        engine.Step();
         Assert.DoesNotContain(src, Engine.Require().Service<AudioSystem>().soundingSources);
     }
 
@@ -197,11 +185,11 @@ public class AudioSourceTests : IDisposable
     {
         // A click handled while input is polled is often the first sound of a run; the audio service joins then.
         var src = AudioTestClips.Source(AudioTestClips.Constant(0.5f, 1.0));
-        _engine.AddSystem(new ClickingSystem { source = src });
+        engine.AddSystem(new ClickingSystem { source = src });
         var lines = new List<LogEntry>();
         Log.Subscribe(lines.Add);
-        _engine.Step();
-        _engine.Step();
+        engine.Step();
+        engine.Step();
         Assert.True(src.isPlaying);
         Assert.DoesNotContain(lines, l => l.Type == LogType.Exception);
     }

@@ -21,6 +21,7 @@ public class ClipLibraryTests
         Assert.NotNull(first);
         Assert.Equal("TestTone", first!.name);
         Assert.Same(first, ClipLibrary.Get("TestTone"));
+        Assert.Equal(441, first.samples);
         Assert.Equal(before + 1, _made);
         Assert.Contains("TestTone", ClipLibrary.Names);
 

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Characters;
 
-public class HumanoidBodyTests : IDisposable
+public class HumanoidBodyTests : EngineTest
 {
-    private readonly Engine _engine = new();
-    public void Dispose() => _engine.Dispose();
-
     private static (float bottom, float top) Extent(SceneObject root)
     {
         float lo = float.MaxValue, hi = float.MinValue;

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Controls;
 
-public class FreeLookCamTests : IDisposable
+public class FreeLookCamTests : EngineTest
 {
-    private readonly Engine _engine = new();
-    public void Dispose() => _engine.Dispose();
-
     private FreeLookCam Rig()
     {
         var rig = new SceneObject("Main Camera Rig");
@@ -53,19 +51,19 @@ public class FreeLookCamTests : IDisposable
     public void The_touch_pad_turns_and_tilts_within_the_limits()
     {
         var rig = Rig();
-        var input = _engine.Service<InputSystem>();
+        var input = engine.Service<InputSystem>();
         rig.lookAngle = 10f;
         input.SetVirtualAxis("DragX", 2f);
         input.SetVirtualAxis("DragY", -1f);
-        _engine.Step();
+        engine.Step();
         Assert.Equal(10f + 2f * rig.turnSpeed, rig.yaw, 0.01f);
         Assert.Equal(1f * rig.turnSpeed, rig.tiltAngle, 0.01f); // dragging down tilts down
         input.SetVirtualAxis("DragX", 0f);
         input.SetVirtualAxis("DragY", -100f);
-        _engine.RunFrames(5);
+        engine.RunFrames(5);
         Assert.Equal(rig.tiltMax, rig.tiltAngle, 0.01f);
         input.SetVirtualAxis("DragY", 100f);
-        _engine.RunFrames(5);
+        engine.RunFrames(5);
         Assert.Equal(-rig.tiltMin, rig.tiltAngle, 0.01f);
     }
 
@@ -73,21 +71,21 @@ public class FreeLookCamTests : IDisposable
     public void Mouse_motion_turns_only_while_the_button_is_held()
     {
         var rig = Rig();
-        var input = _engine.Service<InputSystem>();
-        _engine.Step();
+        var input = engine.Service<InputSystem>();
+        engine.Step();
         float start = rig.yaw;
         input.AddMouseMotion(new Vector2(50f, 0f));
-        _engine.Step();
+        engine.Step();
         Assert.Equal(start, rig.yaw, 0.001f);
         input.PressMouseButton(0);
-        _engine.Step();
+        engine.Step();
         input.AddMouseMotion(new Vector2(40f, 0f));
-        _engine.Step();
+        engine.Step();
         Assert.Equal(Quat.Wrap(start + 40f * InputSystem.PixelsToAxis * rig.turnSpeed), rig.yaw, 0.01f);
         input.ReleaseMouseButton(0);
-        _engine.Step();
+        engine.Step();
         input.AddMouseMotion(new Vector2(40f, 0f));
-        _engine.Step();
+        engine.Step();
         Assert.Equal(Quat.Wrap(start + 40f * InputSystem.PixelsToAxis * rig.turnSpeed), rig.yaw, 0.01f);
     }
 
@@ -98,9 +96,9 @@ public class FreeLookCamTests : IDisposable
         var rig = Rig();
         rig.autoTargetPlayer = true;
         rig.moveSpeed = 0f;
-        _engine.Step();
+        engine.Step();
         player.transform.position = new Vector3(1f, 0f, 5f);
-        _engine.Step();
+        engine.Step();
         Assert.Equal(new Vector3(1f, 0f, 5f), rig.transform.position);
     }
 }

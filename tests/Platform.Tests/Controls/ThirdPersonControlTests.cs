@@ -1,13 +1,11 @@
 using System.Numerics;
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Controls;
 
-public class ThirdPersonControlTests : IDisposable
+public class ThirdPersonControlTests : EngineTest
 {
-    private readonly Engine _engine = new();
-    public void Dispose() => _engine.Dispose();
-
     private (SceneObject player, ThirdPersonCharacter character, Animator animator) Player(bool body, FreeLookCam? rig = null)
     {
         var clips = new[] { AnimationClipReader.Read("idle.json", """{ "length": 1, "loop": true, "keys": [ { "t": 0, "Spine": [0, 0, 0] } ] }""", "idle") };
@@ -31,12 +29,7 @@ public class ThirdPersonControlTests : IDisposable
         return (player, character, animator);
     }
 
-    private static void Floor()
-    {
-        var floor = new SceneObject("Floor");
-        floor.transform.position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
-    }
+    private static void Floor() => PhysicsScene.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
 
     private FreeLookCam Rig(float look)
     {
@@ -57,9 +50,9 @@ public class ThirdPersonControlTests : IDisposable
     {
         Rig(look);
         var (player, _, animator) = Player(body: false);
-        var input = _engine.Service<InputSystem>();
+        var input = engine.Service<InputSystem>();
         input.PressKey(key);
-        _engine.RunSeconds(2);
+        engine.RunSeconds(2);
         var moved = player.transform.position;
         Assert.True(Vector3.Dot(Vector3.Normalize(moved), new Vector3(dx, 0f, dz)) > 0.98f, $"moved {moved}");
         Assert.True(Vector3.Dot(player.transform.forward, new Vector3(dx, 0f, dz)) > 0.99f, $"faces {player.transform.forward}");
@@ -72,17 +65,17 @@ public class ThirdPersonControlTests : IDisposable
     {
         Rig(270f);
         var (player, character, animator) = Player(body: false);
-        var input = _engine.Service<InputSystem>();
+        var input = engine.Service<InputSystem>();
         input.PressKey(KeyCode.W);
         input.PressKey(KeyCode.LeftShift);
-        _engine.RunSeconds(1);
+        engine.RunSeconds(1);
         Assert.Equal(1f, animator.GetFloat("Forward"), 0.02f);
         Assert.Equal(character.runSpeed, character.speed, 0.1f);
         input.ReleaseKey(KeyCode.W);
         input.ReleaseKey(KeyCode.LeftShift);
-        _engine.RunSeconds(1);
+        engine.RunSeconds(1);
         var stopped = player.transform.position;
-        _engine.RunSeconds(0.5);
+        engine.RunSeconds(0.5);
         Assert.Equal(0f, animator.GetFloat("Forward"));
         Assert.Equal(stopped, player.transform.position);
     }
@@ -95,8 +88,8 @@ public class ThirdPersonControlTests : IDisposable
     {
         Rig(270f);
         var (_, _, animator) = Player(body: false);
-        _engine.Service<InputSystem>().SetVirtualAxis("Vertical", deflection);
-        _engine.RunSeconds(1);
+        engine.Service<InputSystem>().SetVirtualAxis("Vertical", deflection);
+        engine.RunSeconds(1);
         Assert.Equal(forward, animator.GetFloat("Forward"), 0.02f);
     }
 
@@ -104,24 +97,22 @@ public class ThirdPersonControlTests : IDisposable
     public void A_wall_stops_the_body_and_a_kinematic_body_ignores_input()
     {
         Floor();
-        var wall = new SceneObject("Wall");
-        wall.transform.position = new Vector3(0f, 1f, 3f);
-        wall.AddComponent<BoxCollider>().size = new Vector3(6f, 2f, 0.2f);
+        PhysicsScene.Box("Wall", new Vector3(0f, 1f, 3f), new Vector3(6f, 2f, 0.2f));
         Rig(270f);
         var (player, character, _) = Player(body: true);
-        var input = _engine.Service<InputSystem>();
+        var input = engine.Service<InputSystem>();
         input.PressKey(KeyCode.W);
         input.PressKey(KeyCode.LeftShift);
-        _engine.RunSeconds(4);
+        engine.RunSeconds(4);
         Assert.InRange(player.transform.position.Z, 2.3f, 2.9f - 0.2f);
 
         input.ReleaseKey(KeyCode.LeftShift);
         input.ReleaseKey(KeyCode.W);
-        _engine.RunSeconds(1);
+        engine.RunSeconds(1);
         player.GetComponent<Rigidbody>()!.isKinematic = true;
         var held = player.transform.position;
         input.PressKey(KeyCode.S);
-        _engine.RunSeconds(1);
+        engine.RunSeconds(1);
         Assert.True(character.isHeld);
         Assert.Equal(held, player.transform.position);
         Assert.Equal(0f, character.forwardAmount);
@@ -130,13 +121,11 @@ public class ThirdPersonControlTests : IDisposable
     [Fact]
     public void Without_a_body_rays_keep_the_character_off_walls()
     {
-        var wall = new SceneObject("Wall");
-        wall.transform.position = new Vector3(0f, 1f, 2f);
-        wall.AddComponent<BoxCollider>().size = new Vector3(6f, 2f, 0.2f);
+        PhysicsScene.Box("Wall", new Vector3(0f, 1f, 2f), new Vector3(6f, 2f, 0.2f));
         Rig(270f);
         var (player, _, _) = Player(body: false);
-        _engine.Service<InputSystem>().PressKey(KeyCode.W);
-        _engine.RunSeconds(3);
+        engine.Service<InputSystem>().PressKey(KeyCode.W);
+        engine.RunSeconds(3);
         Assert.Equal(1.9f - 0.25f, player.transform.position.Z, 0.05f);
     }
 
@@ -148,17 +137,17 @@ public class ThirdPersonControlTests : IDisposable
         Floor();
         Rig(270f);
         var (player, character, _) = Player(body: true);
-        var input = _engine.Service<InputSystem>();
+        var input = engine.Service<InputSystem>();
         if (walking) input.PressKey(KeyCode.W);
-        _engine.RunSeconds(1);
+        engine.RunSeconds(1);
         var before = player.transform.position;
         var body = player.GetComponent<Rigidbody>()!;
         body.AddForce(new Vector3(40f * 4f, 0f, 0f), ForceMode.Impulse); // 4 m/s sideways on 40 kg
-        _engine.RunSeconds(0.5);
+        engine.RunSeconds(0.5);
         // Overwritten at once, the knock would move the body 4 m/s for one 0.02 s step: under 0.1 m.
         float side = player.transform.position.X - before.X;
         Assert.InRange(side, 0.8f, 2f);
-        _engine.RunSeconds(2.5);
+        engine.RunSeconds(2.5);
         Assert.Equal(Vector3.Zero, character.pushVelocity);
         Assert.Equal(0f, body.velocity.X, 0.01f);
         Assert.Equal(walking ? character.walkSpeed : 0f, body.velocity.Z, 0.05f);

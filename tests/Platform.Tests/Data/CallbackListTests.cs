@@ -5,36 +5,18 @@ using Platform.Tests.Support.Components;
 
 namespace Platform.Tests.Data;
 
-public class CallbackListTests : IDisposable
+public class CallbackListTests : SceneFileTest
 {
-    private readonly TempContent _content = new();
-    private readonly Engine _engine;
-    private readonly List<LogEntry> _log = new();
-
-    public CallbackListTests()
-    {
-        _engine = new Engine(new EngineOptions { ContentRoot = _content.Root });
-        _engine.Log.Subscribe(_log.Add);
-        ContentLoader.Install(_engine);
-    }
-
-    public void Dispose()
-    {
-        _engine.Dispose();
-        _content.Dispose();
-    }
-
     private Holder LoadHolder(string onDone, string onValue = "[]")
     {
-        _content.Scene("S", $$"""
+        content.Scene("S", $$"""
         [ { 'name': 'Box', 'components': [ { 'type': 'Counter' }, { 'type': 'Counter', 'label': 'second' } ], 'children': [ { 'name': 'Lid' } ] },
           { 'name': 'H', 'components': [ { 'type': 'Holder', 'onDone': {{onDone}}, 'onValue': {{onValue}} } ] } ]
         """);
-        Assert.True(_engine.LoadSceneNow("S") && _engine.Log.Errors == 0, string.Join("\n", _log.Select(l => l.Message)));
-        return _engine.ActiveScene.FindPath("H")!.GetComponent<Holder>()!;
+        return LoadClean("S").FindPath("H")!.GetComponent<Holder>()!;
     }
 
-    private Counter Box => _engine.ActiveScene.FindPath("Box")!.GetComponent<Counter>()!;
+    private Counter Box => engine.ActiveScene.FindPath("Box")!.GetComponent<Counter>()!;
 
     [Fact]
     public void Entries_run_in_order_with_their_fixed_arguments()
@@ -57,7 +39,7 @@ public class CallbackListTests : IDisposable
     public void SetActive_switches_the_scene_object_itself()
     {
         var h = LoadHolder("[ { 'target': 'Box/Lid', 'method': 'SetActive', 'arg': false } ]");
-        var lid = _engine.ActiveScene.FindPath("Box/Lid")!;
+        var lid = engine.ActiveScene.FindPath("Box/Lid")!;
         h.onDone.Invoke();
         Assert.False(lid.activeSelf);
     }
@@ -75,8 +57,8 @@ public class CallbackListTests : IDisposable
         h.onDone.Invoke();
         Assert.Equal(new[] { "Touch" }, Box.calls);
         Assert.Equal(1, ran);
-        Assert.Equal(2, _engine.Log.Exceptions);
-        Assert.Contains(_log, l => l.Type == LogType.Exception && l.Message.Contains("Box (Counter) callback Fail") && l.Message.Contains("boom"));
+        Assert.Equal(2, engine.Log.Exceptions);
+        Assert.Contains(LogLines, l => l.Type == LogType.Exception && l.Message.Contains("Box (Counter) callback Fail") && l.Message.Contains("boom"));
     }
 
     [Fact]
@@ -86,11 +68,11 @@ public class CallbackListTests : IDisposable
         [ { 'target': 'Box/Lid', 'method': 'SetActive', 'arg': false },
           { 'target': 'Box', 'component': 'Counter', 'method': 'Touch' } ]
         """);
-        EngineObject.Destroy(_engine.ActiveScene.FindPath("Box/Lid"));
-        _engine.Step();
+        EngineObject.Destroy(engine.ActiveScene.FindPath("Box/Lid"));
+        engine.Step();
         h.onDone.Invoke();
         Assert.Equal(new[] { "Touch" }, Box.calls);
-        Assert.Equal(1, _engine.Log.Errors);
+        Assert.Equal(1, engine.Log.Errors);
     }
 
     [Fact]
@@ -129,7 +111,7 @@ public class CallbackListTests : IDisposable
     [Fact]
     public void Instantiating_a_scene_object_remaps_entry_targets_inside_the_copy_and_keeps_outside_ones()
     {
-        _content.Scene("S", """
+        content.Scene("S", """
         [ { 'name': 'Outside', 'components': [ { 'type': 'Counter' } ] },
           { 'name': 'Unit', 'components': [ { 'type': 'Holder', 'point': { 'weight': 2, 'at': 'Unit/Part' },
               'onDone': [ { 'target': 'Unit/Part', 'component': 'Counter', 'method': 'Add', 'arg': 1 },
@@ -137,8 +119,8 @@ public class CallbackListTests : IDisposable
               'levels': [ { 'objective': { 'onOk': [ { 'target': 'Unit/Part', 'method': 'SetActive', 'arg': false } ] } } ] } ],
             'children': [ { 'name': 'Part', 'components': [ { 'type': 'Counter' } ] } ] } ]
         """);
-        Assert.True(_engine.LoadSceneNow("S"));
-        var unit = _engine.ActiveScene.FindPath("Unit")!;
+        Assert.True(engine.LoadSceneNow("S"));
+        var unit = engine.ActiveScene.FindPath("Unit")!;
         var copy = EngineObject.Instantiate(unit, Vector3.Zero, Quaternion.Identity);
         var holder = copy.GetComponent<Holder>()!;
 
@@ -150,7 +132,7 @@ public class CallbackListTests : IDisposable
         Assert.False(copiedPart.activeSelf);
         Assert.Equal(0, unit.transform.Find("Part")!.gameObject.GetComponent<Counter>()!.count);
         Assert.True(unit.transform.Find("Part")!.gameObject.activeSelf);
-        Assert.Equal(10, _engine.ActiveScene.FindPath("Outside")!.GetComponent<Counter>()!.count);
+        Assert.Equal(10, engine.ActiveScene.FindPath("Outside")!.GetComponent<Counter>()!.count);
         Assert.NotSame(unit.GetComponent<Holder>()!.onDone, holder.onDone);
         Assert.Equal((2f, copiedPart), (holder.point.weight, holder.point.at));
     }

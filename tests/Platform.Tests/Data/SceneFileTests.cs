@@ -5,40 +5,16 @@ using Platform.Tests.Support.Components;
 
 namespace Platform.Tests.Data;
 
-public class SceneFileTests : IDisposable
+public class SceneFileTests : SceneFileTest
 {
-    private readonly TempContent _content = new();
-    private readonly Engine _engine;
-    private readonly List<string> _log = new();
-
-    public SceneFileTests()
-    {
-        _engine = new Engine(new EngineOptions { ContentRoot = _content.Root });
-        _engine.Log.Subscribe(e => _log.Add(e.Message));
-        ContentLoader.Install(_engine);
-    }
-
-    public void Dispose()
-    {
-        _engine.Dispose();
-        _content.Dispose();
-    }
-
-    private Scene Load(string name)
-    {
-        bool loaded = _engine.LoadSceneNow(name);
-        Assert.True(loaded && _engine.Log.Errors == 0, string.Join("\n", _log));
-        return _engine.ActiveScene;
-    }
-
     [Fact]
     public void A_components_own_type_field_is_written_with_the_components_name_in_front()
     {
-        _content.Scene("Lit", """
+        content.Scene("Lit", """
         [ { 'name': 'Lamp', 'components': [ { 'type': 'Light', 'lightType': 'Point', 'intensity': 2 } ] },
           { 'name': 'Sun', 'components': [ { 'type': 'Light' } ] } ]
         """);
-        var scene = Load("Lit");
+        var scene = LoadClean("Lit");
         Assert.Equal(LightType.Point, scene.FindPath("Lamp")!.GetComponent<Light>()!.type);
         Assert.Equal(LightType.Directional, scene.FindPath("Sun")!.GetComponent<Light>()!.type);
         var typeField = typeof(Light).GetField(nameof(Light.type))!;
@@ -48,7 +24,7 @@ public class SceneFileTests : IDisposable
     [Fact]
     public void Every_value_kind_binds_into_its_field()
     {
-        _content.Scene("Kinds", """
+        content.Scene("Kinds", """
         [ { 'name': 'Spot', 'position': [1, 2, 3] },
           { 'name': 'Box', 'components': [ { 'type': 'Counter', 'count': 4 } ] },
           { 'name': 'H', 'components': [ { 'type': 'Holder',
@@ -60,7 +36,7 @@ public class SceneFileTests : IDisposable
               'target': 'Spot', 'spot': 'Spot', 'counter': 'Box', 'counters': ['Box', 'Box'],
               'secret': 9 } ] } ]
         """);
-        var scene = Load("Kinds");
+        var scene = LoadClean("Kinds");
         var h = scene.FindPath("H")!.GetComponent<Holder>()!;
         var box = scene.FindPath("Box")!;
         var spot = scene.FindPath("Spot")!;
@@ -89,21 +65,21 @@ public class SceneFileTests : IDisposable
     [InlineData("'#336699'", 0.2f, 0.4f, 0.6f, 1f)]
     public void Colours_are_hex_or_component_arrays(string json, float r, float g, float b, float a)
     {
-        _content.Scene("C", $"[ {{ 'name': 'H', 'components': [ {{ 'type': 'Holder', 'tint': {json} }} ] }} ]");
-        var tint = Load("C").FindPath("H")!.GetComponent<Holder>()!.tint;
+        content.Scene("C", $"[ {{ 'name': 'H', 'components': [ {{ 'type': 'Holder', 'tint': {json} }} ] }} ]");
+        var tint = LoadClean("C").FindPath("H")!.GetComponent<Holder>()!.tint;
         Assert.Equal(new[] { r, g, b, a }, new[] { tint.r, tint.g, tint.b, tint.a }, new ToleranceComparer(1e-3f));
     }
 
     [Fact]
     public void Objects_keep_hierarchy_pose_tag_active_flags_and_file_order()
     {
-        _content.Scene("Tree", """
+        content.Scene("Tree", """
         [ { 'name': 'Level 1', 'active': false, 'tag': 'Finish', 'position': [0, 1, 0],
             'children': [ { 'name': 'Player Start', 'position': [2, 0, -3], 'rotation': [0, 90, 0], 'scale': [2, 2, 2] },
                           { 'name': 'Door', 'components': [ { 'type': 'Counter', 'enabled': false } ] } ] },
           { 'name': 'Level 2' } ]
         """);
-        var scene = Load("Tree");
+        var scene = LoadClean("Tree");
         Assert.Equal(new[] { "Level 1", "Level 2" }, scene.rootObjects.Select(o => o.name));
         var level = scene.FindPath("Level 1")!;
         Assert.False(level.activeSelf);
@@ -119,30 +95,30 @@ public class SceneFileTests : IDisposable
     public void Awake_runs_in_file_order_once_every_object_of_the_scene_exists()
     {
         AwakeProbe.Events.Clear();
-        _content.Scene("Order", """
+        content.Scene("Order", """
         [ { 'name': 'A', 'components': [ { 'type': 'AwakeProbe', 'lookFor': 'B/C' } ],
             'children': [ { 'name': 'A1', 'components': [ { 'type': 'AwakeProbe' } ] } ] },
           { 'name': 'B', 'children': [ { 'name': 'C', 'components': [ { 'type': 'AwakeProbe' } ] } ] } ]
         """);
-        Load("Order");
+        LoadClean("Order");
         Assert.Equal(new[] { "A awake, B/C found", "A1 awake", "C awake" }, AwakeProbe.Events);
     }
 
     [Fact]
     public void Template_instances_copy_the_template_and_its_inner_references_point_at_the_copy()
     {
-        _content.Write("templates/Desk.json", """
+        content.Write("templates/Desk.json", """
         { 'name': 'Desk', 'components': [ { 'type': 'Holder', 'target': 'Drawer', 'spot': '.', 'counter': 'Drawer',
               'onDone': [ { 'target': 'Drawer', 'component': 'Counter', 'method': 'Add', 'arg': 5 } ] } ],
           'children': [ { 'name': 'Drawer', 'components': [ { 'type': 'Counter', 'label': 'closed' } ] } ] }
         """);
-        _content.Scene("Room", """
+        content.Scene("Room", """
         [ { 'template': 'Desk', 'name': 'Desk 1', 'position': [1, 0, 2] },
           { 'template': 'Desk', 'name': 'Desk 2', 'active': false,
             'overrides': [ { 'path': 'Drawer', 'name': 'Box', 'components': [ { 'type': 'Counter', 'label': 'open', 'count': 3 } ] },
                            { 'components': [ { 'type': 'Holder', 'number': 8, 'target': 'Desk 1' } ] } ] } ]
         """);
-        var scene = Load("Room");
+        var scene = LoadClean("Room");
         var d1 = scene.FindPath("Desk 1")!;
         var h1 = d1.GetComponent<Holder>()!;
         Assert.Equal(new Vector3(1, 0, 2), d1.transform.position);
@@ -167,12 +143,12 @@ public class SceneFileTests : IDisposable
     [Fact]
     public void Instantiating_a_template_at_run_time_gives_a_copy_whose_callbacks_reach_the_copy()
     {
-        _content.Write("templates/Trap.json", """
+        content.Write("templates/Trap.json", """
         { 'name': 'Trap', 'components': [ { 'type': 'Holder', 'onValue': [ { 'target': 'Spring', 'component': 'Counter', 'method': 'Add' } ] } ],
           'children': [ { 'name': 'Spring', 'components': [ { 'type': 'Counter' } ] } ] }
         """);
-        _content.Scene("Spawner", "[ { 'name': 'Spawner', 'components': [ { 'type': 'Holder', 'prefab': 'Trap' } ] } ]");
-        var scene = Load("Spawner");
+        content.Scene("Spawner", "[ { 'name': 'Spawner', 'components': [ { 'type': 'Holder', 'prefab': 'Trap' } ] } ]");
+        var scene = LoadClean("Spawner");
         var template = scene.FindPath("Spawner")!.GetComponent<Holder>()!.prefab!;
         var copy = EngineObject.Instantiate(template, new Vector3(0, 0, 5), Quaternion.Identity);
 
@@ -186,16 +162,16 @@ public class SceneFileTests : IDisposable
     [Fact]
     public void Includes_splice_objects_in_place_and_their_paths_start_at_the_scene_root()
     {
-        _content.Write("scenes/levels/level-01.json", """
+        content.Write("scenes/levels/level-01.json", """
         { 'objects': [ { 'name': 'Level 1', 'components': [ { 'type': 'Holder', 'target': 'Canvas/OK', 'counter': 'Canvas' } ] } ] }
         """);
-        _content.Write("scenes/levels/level-02.json", "{ 'objects': [ { 'name': 'Level 2' }, { 'include': 'nested/extra.json' } ] }");
-        _content.Write("scenes/levels/nested/extra.json", "{ 'objects': [ { 'name': 'Extra' } ] }");
-        _content.Scene("Game", """
+        content.Write("scenes/levels/level-02.json", "{ 'objects': [ { 'name': 'Level 2' }, { 'include': 'nested/extra.json' } ] }");
+        content.Write("scenes/levels/nested/extra.json", "{ 'objects': [ { 'name': 'Extra' } ] }");
+        content.Scene("Game", """
         [ { 'name': 'Canvas', 'components': [ { 'type': 'Counter' } ], 'children': [ { 'name': 'OK' } ] },
           { 'name': 'Levels', 'children': [ { 'include': 'levels/level-01.json' }, { 'include': 'levels/level-02.json' } ] } ]
         """);
-        var scene = Load("Game");
+        var scene = LoadClean("Game");
         var levels = scene.FindPath("Levels")!.transform;
         Assert.Equal(new[] { "Level 1", "Level 2", "Extra" }, levels.Select(t => t.gameObject.name));
         var h = scene.FindPath("Levels/Level 1")!.GetComponent<Holder>()!;
@@ -206,20 +182,20 @@ public class SceneFileTests : IDisposable
     [Fact]
     public void A_scene_loads_through_the_scene_manager_at_the_end_of_the_frame()
     {
-        _content.Scene("Next", "[ { 'name': 'Here' } ]");
+        content.Scene("Next", "[ { 'name': 'Here' } ]");
         SceneManager.LoadScene("Next");
-        _engine.Step();
-        Assert.Equal("Next", _engine.ActiveScene.name);
-        Assert.NotNull(_engine.ActiveScene.FindPath("Here"));
+        engine.Step();
+        Assert.Equal("Next", engine.ActiveScene.name);
+        Assert.NotNull(engine.ActiveScene.FindPath("Here"));
     }
 
     [Fact]
     public void Loading_the_same_scene_twice_gives_fresh_objects()
     {
-        _content.Scene("Again", "[ { 'name': 'A', 'components': [ { 'type': 'Counter', 'count': 1 } ] } ]");
-        var first = Load("Again").FindPath("A")!.GetComponent<Counter>()!;
+        content.Scene("Again", "[ { 'name': 'A', 'components': [ { 'type': 'Counter', 'count': 1 } ] } ]");
+        var first = LoadClean("Again").FindPath("A")!.GetComponent<Counter>()!;
         first.count = 50;
-        var second = Load("Again").FindPath("A")!.GetComponent<Counter>()!;
+        var second = LoadClean("Again").FindPath("A")!.GetComponent<Counter>()!;
         Assert.NotSame(first, second);
         Assert.Equal(1, second.count);
     }

@@ -1,15 +1,13 @@
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Input;
 
-public class KeyEdgeTests : IDisposable
+public class KeyEdgeTests : EngineTest
 {
-    private readonly Engine _engine = new();
     private readonly InputSystem _input;
 
-    public KeyEdgeTests() => _input = _engine.Service<InputSystem>();
-
-    public void Dispose() => _engine.Dispose();
+    public KeyEdgeTests() => _input = engine.Service<InputSystem>();
 
     /// <summary>Reads the key state in Update and in every fixed step, frame by frame.</summary>
     private sealed class Probe : Behaviour
@@ -25,11 +23,11 @@ public class KeyEdgeTests : IDisposable
     public void Down_and_up_edges_last_exactly_one_frame()
     {
         var probe = new SceneObject("P").AddComponent<Probe>();
-        _engine.Step();
+        engine.Step();
         _input.PressKey(KeyCode.P);
-        _engine.RunFrames(3);
+        engine.RunFrames(3);
         _input.ReleaseKey(KeyCode.P);
-        _engine.RunFrames(2);
+        engine.RunFrames(2);
         Assert.Equal(new[] { "", "DH", "H", "H", "U", "" }, probe.frames);
     }
 
@@ -39,7 +37,7 @@ public class KeyEdgeTests : IDisposable
         var probe = new SceneObject("P").AddComponent<Probe>();
         _input.PressKey(KeyCode.P);
         _input.ReleaseKey(KeyCode.P);
-        _engine.RunFrames(3);
+        engine.RunFrames(3);
         Assert.Equal(new[] { "DH", "U", "" }, probe.frames);
     }
 
@@ -47,11 +45,11 @@ public class KeyEdgeTests : IDisposable
     public void Fixed_steps_of_the_frame_see_the_down_edge()
     {
         var probe = new SceneObject("P").AddComponent<Probe>();
-        _engine.Step(0.05);
+        engine.Step(0.05);
         _input.PressKey(KeyCode.P);
-        _engine.Step(0.05);
+        engine.Step(0.05);
         int pressFrame = Time.frameCount;
-        _engine.Step(0.05);
+        engine.Step(0.05);
         // 0.05 s frames hold two or three fixed steps; every step of the press frame sees the edge, no other does.
         Assert.True(probe.fixedDowns.Count(s => s.frame == pressFrame) >= 2);
         Assert.All(probe.fixedDowns, s => Assert.Equal(s.frame == pressFrame, s.down));
@@ -76,21 +74,21 @@ public class KeyEdgeTests : IDisposable
     [Fact]
     public void Unknown_key_name_reads_false_and_is_logged_once()
     {
-        _engine.Step();
+        engine.Step();
         Assert.False(Chalkdust.Platform.Input.GetKeyDown("jump key"));
         Assert.False(Chalkdust.Platform.Input.GetKey("jump key"));
-        Assert.Equal(1, _engine.Log.Errors);
+        Assert.Equal(1, engine.Log.Errors);
     }
 
     [Fact]
     public void Mouse_buttons_are_keys_too()
     {
         _input.PressMouseButton(0);
-        _engine.Step();
+        engine.Step();
         Assert.True(Chalkdust.Platform.Input.GetMouseButtonDown(0));
         Assert.True(Chalkdust.Platform.Input.GetKey(KeyCode.Mouse0));
         Assert.False(Chalkdust.Platform.Input.GetMouseButton(1));
-        _engine.Step();
+        engine.Step();
         Assert.False(Chalkdust.Platform.Input.GetMouseButtonDown(0));
         Assert.True(Chalkdust.Platform.Input.GetMouseButton(0));
     }
@@ -100,21 +98,21 @@ public class KeyEdgeTests : IDisposable
     {
         _input.PressKey(KeyCode.A);
         _input.PressMouseButton(1);
-        _engine.Step();
+        engine.Step();
         Assert.True(Chalkdust.Platform.Input.anyKeyDown);
         _input.ReleaseKey(KeyCode.A);
-        _engine.Step();
+        engine.Step();
         Assert.False(Chalkdust.Platform.Input.anyKeyDown);
         Assert.True(Chalkdust.Platform.Input.anyKey);
         _input.ReleaseAll();
-        _engine.Step();
+        engine.Step();
         Assert.False(Chalkdust.Platform.Input.anyKey);
         // A release of a key that is not held changes nothing.
         _input.ReleaseKey(KeyCode.B);
-        _engine.Step();
+        engine.Step();
         Assert.False(Chalkdust.Platform.Input.anyKey);
         _input.PressKey(KeyCode.B);
-        _engine.Step();
+        engine.Step();
         Assert.True(Chalkdust.Platform.Input.anyKey);
     }
 
@@ -144,7 +142,7 @@ public class KeyEdgeTests : IDisposable
     [Fact]
     public void Screen_size_and_cursor_requests_live_in_the_window_state()
     {
-        var window = _engine.Service<WindowState>();
+        var window = engine.Service<WindowState>();
         window.SetScreenSize(800, 450);
         window.SetScreenSize(0, 100);
         Assert.Equal((800, 450), (Screen.width, Screen.height));
@@ -153,7 +151,7 @@ public class KeyEdgeTests : IDisposable
         Cursor.visible = false;
         Assert.Equal((true, CursorLockMode.Locked, false), (window.FullScreen, window.CursorLock, window.CursorVisible));
         _input.WarpMouse(new System.Numerics.Vector2(100, 50));
-        _engine.Step();
+        engine.Step();
         Assert.Equal(new PointXY(100, 400), new PointXY(Chalkdust.Platform.Input.mousePosition.X, Chalkdust.Platform.Input.mousePosition.Y));
     }
 
@@ -164,7 +162,7 @@ public class KeyEdgeTests : IDisposable
     {
         _input.DefineAxis(new InputAxis("Pick", AxisSource.Button, new[] { KeyCode.P, KeyCode.E }, Array.Empty<KeyCode>()));
         _input.PressKey(KeyCode.E);
-        _engine.Step();
+        engine.Step();
         Assert.True(Chalkdust.Platform.Input.GetButtonDown("Pick"));
         Assert.False(Chalkdust.Platform.Input.GetButtonDown("Jump"));
         Assert.Equal(1f, Chalkdust.Platform.Input.GetAxis("Pick"));

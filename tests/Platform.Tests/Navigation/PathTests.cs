@@ -107,7 +107,7 @@ public class PathTests : IDisposable
     [InlineData(1.0f, NavMeshPathStatus.PathPartial)]
     public void Steps_up_to_the_climb_height_are_walkable(float top, NavMeshPathStatus expected)
     {
-        NavScene.Block("Platform", new Vector3(0f, top / 2f, 5f), new Vector3(4f, top, 2f));
+        PhysicsScene.Box("Platform", new Vector3(0f, top / 2f, 5f), new Vector3(4f, top, 2f));
         var path = NavScene.Path(new Vector3(0f, 0f, 0f), new Vector3(0f, top, 5f));
         Assert.Equal(expected, path.status);
         if (expected == NavMeshPathStatus.PathComplete) Assert.Equal(top, path.corners[^1].Y, 3);
@@ -118,7 +118,7 @@ public class PathTests : IDisposable
     {
         // An upper floor at y = 2.5 over x in [2, 8], reached by a ramp climbing 2.5 m over x in [-6, 2].
         NavScene.Floor(new Vector3(5f, 2.5f, 0f), 6f, 4f, "Upper");
-        var ramp = NavScene.Block("Ramp", new Vector3(-2f, 1.25f - 0.25f, 0f), new Vector3(8.4f, 0.5f, 4f));
+        var ramp = PhysicsScene.Box("Ramp", new Vector3(-2f, 1.25f - 0.25f, 0f), new Vector3(8.4f, 0.5f, 4f));
         ramp.transform.rotation = Quat.Euler(0f, 0f, MathF.Atan2(2.5f, 8f) * 180f / MathF.PI);
 
         var up = NavScene.Path(new Vector3(-8f, 0f, 0f), new Vector3(6f, 2.5f, 0f));
@@ -234,7 +234,7 @@ public class PathTests : IDisposable
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 5; col++)
                 foreach (float side in new[] { -1f, 1f })
-                    NavScene.Block("Desk", new Vector3(-7f + col * 3.2f, 0.375f, side * (2.5f + row * 2.5f)), new Vector3(1.2f, 0.75f, 0.6f));
+                    PhysicsScene.Box("Desk", new Vector3(-7f + col * 3.2f, 0.375f, side * (2.5f + row * 2.5f)), new Vector3(1.2f, 0.75f, 0.6f));
         var grid = _s.engine.Service<NavigationSystem>().Grid!;
         var guided = new PathFinder(grid);
         var plain = new PathFinder(grid, distanceTable: false);

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Navigation;
 
-public class SplineMoveTests : IDisposable
+public class SplineMoveTests : EngineTest
 {
-    private readonly Engine _engine = new();
-    public void Dispose() => _engine.Dispose();
-
     private static PathManager Path(string name, params Vector3[] points)
     {
         var go = new SceneObject(name);
@@ -39,24 +37,24 @@ public class SplineMoveTests : IDisposable
         mover.SetPath(path);
         mover.StartMove();
 
-        _engine.RunSeconds(1);
+        engine.RunSeconds(1);
         Assert.True(Vector3.Distance(new Vector3(0f, 0f, 2f), mover.transform.position) < 0.05f, $"at {mover.transform.position}");
         Assert.True(Vector3.Distance(Vector3.UnitZ, mover.transform.forward) < 1e-4f);
 
-        _engine.RunSeconds(1.5);
+        engine.RunSeconds(1.5);
         Assert.True(Vector3.Distance(Vector3.UnitX, mover.transform.forward) < 1e-4f);
         Assert.False(mover.reachedEnd);
 
-        _engine.RunSeconds(0.8);
+        engine.RunSeconds(0.8);
         Assert.False(mover.reachedEnd);
         Assert.Equal(0, ends);
 
-        _engine.RunSeconds(0.4);
+        engine.RunSeconds(0.4);
         Assert.True(mover.reachedEnd);
         Assert.False(mover.isMoving);
         Assert.Equal(new Vector3(3f, 0f, 4f), mover.transform.position);
 
-        _engine.RunSeconds(2);
+        engine.RunSeconds(2);
         Assert.Equal(1, ends);
         Assert.True(mover.reachedEnd);
     }
@@ -72,13 +70,13 @@ public class SplineMoveTests : IDisposable
         mover.onPathEnd.AddListener(() => ends++);
         mover.SetPath(first);
         mover.StartMove();
-        _engine.RunSeconds(0.25);
+        engine.RunSeconds(0.25);
         Assert.True(mover.transform.position.Z > 8.5f && mover.transform.position.Z < 9.5f);
 
         mover.SetPath(second);
         Assert.False(mover.isMoving);
         mover.StartMove();
-        _engine.RunSeconds(3);
+        engine.RunSeconds(3);
 
         Assert.Equal(1, ends);
         Assert.Equal(new Vector3(2f, 0f, 0f), mover.transform.position);
@@ -94,11 +92,11 @@ public class SplineMoveTests : IDisposable
         Assert.Equal(new[] { new Vector3(1f, 0f, 0f) }, path.GetPoints());
 
         var errors = new List<string>();
-        _engine.Log.Subscribe(e => { if (e.Type == LogType.Error) errors.Add(e.Message); });
+        engine.Log.Subscribe(e => { if (e.Type == LogType.Error) errors.Add(e.Message); });
         var mover = Mover(1f);
         mover.SetPath(Path("Empty"));
         mover.StartMove();
-        _engine.RunSeconds(0.5);
+        engine.RunSeconds(0.5);
         Assert.False(mover.isMoving);
         Assert.False(mover.reachedEnd);
         Assert.Single(errors);

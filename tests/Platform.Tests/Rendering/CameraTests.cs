@@ -1,13 +1,11 @@
 using System.Numerics;
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Rendering;
 
-public class CameraTests : IDisposable
+public class CameraTests : EngineTest
 {
-    private readonly Engine _engine = new();
-    public void Dispose() => _engine.Dispose();
-
     /// <summary>Each camera as "name:tag:depth:state", state "off" for a disabled component, "inactive" for an inactive object.</summary>
     [Theory]
     [InlineData("", null)]
@@ -42,7 +40,7 @@ public class CameraTests : IDisposable
         second.AddComponent<Camera>().depth = 4;
         Assert.Equal("first", Camera.main?.name);
         EngineObject.Destroy(first);
-        _engine.Step();
+        engine.Step();
         Assert.Equal("second", Camera.main?.name);
     }
 

@@ -1,16 +1,15 @@
 using System.Numerics;
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Rendering;
 
-public class FrameBuilderTests : IDisposable
+public class FrameBuilderTests : EngineTest
 {
-    private readonly Engine _engine = new();
     private readonly RenderSystem _system;
     private readonly FrameDrawList _frame = new();
 
-    public FrameBuilderTests() => _system = _engine.AddSystem(new RenderSystem());
-    public void Dispose() => _engine.Dispose();
+    public FrameBuilderTests() => _system = engine.AddSystem(new RenderSystem());
 
     private FrameDrawList Build()
     {
@@ -36,7 +35,7 @@ public class FrameBuilderTests : IDisposable
         parent.SetActive(false);
         var gone = Mesh("gone", Vector3.Zero);
         EngineObject.Destroy(gone.gameObject);
-        _engine.Step();
+        engine.Step();
 
         var meshes = Build().Meshes;
         Assert.Equal(1, meshes.Length);
@@ -144,10 +143,10 @@ public class FrameBuilderTests : IDisposable
     [Fact]
     public void Ambient_light_returns_to_the_default_when_the_scene_goes()
     {
-        _engine.SceneSources.Add(new CodeSceneSource().Add("dark", _ => RenderSettings.ambientLight = Color.black).Add("next", _ => { }));
-        _engine.LoadSceneNow("dark");
+        engine.SceneSources.Add(new CodeSceneSource().Add("dark", _ => RenderSettings.ambientLight = Color.black).Add("next", _ => { }));
+        engine.LoadSceneNow("dark");
         Assert.Equal(Color.black, RenderSettings.ambientLight);
-        _engine.LoadSceneNow("next");
+        engine.LoadSceneNow("next");
         Assert.Equal(RenderSettings.DefaultAmbient, RenderSettings.ambientLight);
     }
 

@@ -1,21 +1,14 @@
 using System.Numerics;
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Rendering;
 
-public class LineRendererTests : IDisposable
+public class LineRendererTests : EngineTest
 {
-    private readonly Engine _engine = new();
-    private readonly List<LogEntry> _log = new();
     private readonly LineRenderer _line;
 
-    public LineRendererTests()
-    {
-        _engine.Log.Subscribe(_log.Add);
-        _line = new SceneObject("line").AddComponent<LineRenderer>();
-    }
-
-    public void Dispose() => _engine.Dispose();
+    public LineRendererTests() => _line = new SceneObject("line").AddComponent<LineRenderer>();
 
     [Fact]
     public void Growing_the_count_keeps_the_points_and_adds_origins_shrinking_drops_the_tail()
@@ -41,7 +34,7 @@ public class LineRendererTests : IDisposable
         _line.SetPosition(index, Vector3.One);
         Assert.Equal(Vector3.Zero, _line.GetPosition(index));
         Assert.All(_line.positions, p => Assert.Equal(Vector3.Zero, p));
-        Assert.Equal(2, _log.Count(e => e.Type == LogType.Error));
+        Assert.Equal(2, LogLines.Count(e => e.Type == LogType.Error));
     }
 
     [Fact]

@@ -1,16 +1,11 @@
 using System.Numerics;
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Rendering;
 
-public class MaterialTests : IDisposable
+public class MaterialTests : EngineTest
 {
-    private readonly Engine _engine = new();
-    private readonly List<LogEntry> _log = new();
-
-    public MaterialTests() => _engine.Log.Subscribe(_log.Add);
-    public void Dispose() => _engine.Dispose();
-
     private static MeshRenderer Renderer(string name, Material? shared)
     {
         var r = new SceneObject(name).AddComponent<MeshRenderer>();
@@ -45,7 +40,7 @@ public class MaterialTests : IDisposable
         shared.SetTextureOffset(Material.MainTextureName, new Vector2(0.25f, 0.5f));
 
         var frame = new FrameDrawList();
-        _engine.AddSystem(new RenderSystem()).BuildFrame(frame);
+        engine.AddSystem(new RenderSystem()).BuildFrame(frame);
 
         Assert.All(frame.Meshes.ToArray(), m => Assert.Equal(new Vector2(0.25f, 0.5f), m.textureOffset));
         Assert.Equal(2, frame.MeshCount);
@@ -79,19 +74,19 @@ public class MaterialTests : IDisposable
         var m = new Material();
         m.SetTextureOffset(textureName, new Vector2(3f, 4f));
         Assert.Equal(known ? new Vector2(3f, 4f) : Vector2.Zero, m.mainTextureOffset);
-        Assert.Equal(known ? 0 : 1, _log.Count(e => e.Type == LogType.Error));
+        Assert.Equal(known ? 0 : 1, LogLines.Count(e => e.Type == LogType.Error));
     }
 
     [Fact]
     public void An_unknown_texture_name_is_reported_once_and_drawn_untextured()
     {
         Renderer("a", new Material { name = "Odd", mainTexture = "marble" });
-        var system = _engine.AddSystem(new RenderSystem());
+        var system = engine.AddSystem(new RenderSystem());
         var frame = new FrameDrawList();
         system.BuildFrame(frame);
         system.BuildFrame(frame);
         Assert.Equal(0, frame.Meshes[0].texture);
-        var error = Assert.Single(_log, e => e.Type == LogType.Error);
+        var error = Assert.Single(LogLines, e => e.Type == LogType.Error);
         Assert.Contains("marble", error.Message);
     }
 }

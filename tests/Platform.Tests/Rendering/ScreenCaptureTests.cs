@@ -1,26 +1,21 @@
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Rendering;
 
-public class ScreenCaptureTests : IDisposable
+public class ScreenCaptureTests : EngineTest
 {
-    private readonly Engine _engine = new();
-    private readonly List<LogEntry> _log = new();
-
-    public ScreenCaptureTests() => _engine.Log.Subscribe(_log.Add);
-    public void Dispose() => _engine.Dispose();
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_run_without_a_window_takes_no_picture_and_says_so(bool withRenderSystem)
     {
-        if (withRenderSystem) _engine.AddSystem(new RenderSystem());
+        if (withRenderSystem) engine.AddSystem(new RenderSystem());
         var path = Path.Combine(Path.GetTempPath(), $"chalkdust-nocapture-{Guid.NewGuid():N}.png");
         ScreenCapture.CaptureScreenshot(path, 4);
-        _engine.Step();
+        engine.Step();
         Assert.False(File.Exists(path));
-        var line = Assert.Single(_log);
+        var line = Assert.Single(LogLines);
         Assert.Equal(LogType.Info, line.Type);
         Assert.Contains("no window", line.Message);
         Assert.Contains(path, line.Message);
@@ -32,7 +27,7 @@ public class ScreenCaptureTests : IDisposable
     public void A_capture_without_a_name_is_an_error(string name)
     {
         ScreenCapture.CaptureScreenshot(name);
-        Assert.Equal(LogType.Error, Assert.Single(_log).Type);
+        Assert.Equal(LogType.Error, Assert.Single(LogLines).Type);
     }
 
     [Fact]

@@ -1,22 +1,20 @@
 using System.Numerics;
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Rendering;
 
-public class UiFrameBuilderTests : IDisposable
+public class UiFrameBuilderTests : EngineTest
 {
-    private readonly Engine _engine = new();
     private readonly RenderSystem _system;
     private readonly UiDrawList _list = new();
 
     public UiFrameBuilderTests()
     {
-        _engine.Service<WindowState>().SetScreenSize(1280, 720);
-        _engine.Service<UISystem>();
-        _system = _engine.AddSystem(new RenderSystem());
+        engine.Service<WindowState>().SetScreenSize(1280, 720);
+        engine.Service<UISystem>();
+        _system = engine.AddSystem(new RenderSystem());
     }
-
-    public void Dispose() => _engine.Dispose();
 
     private static SceneObject Canvas(string name, int order, Transform? parent = null, bool overrideSorting = false)
     {
@@ -57,7 +55,7 @@ public class UiFrameBuilderTests : IDisposable
         Img(plain, "p2", new Color(0.7f, 0, 0));
         Img(Img(plain, "p3", new Color(0.8f, 0, 0)).gameObject, "p3child", new Color(0.9f, 0, 0));
 
-        var expected = _engine.Service<UISystem>().GetDrawList().Select(e => e.graphic.color.r).ToArray();
+        var expected = engine.Service<UISystem>().GetDrawList().Select(e => e.graphic.color.r).ToArray();
         _system.BuildUi(_list);
         var drawn = _list.Quads.ToArray().Select(q => q.color.r).ToArray();
 
@@ -128,7 +126,7 @@ public class UiFrameBuilderTests : IDisposable
         text.fontSize = 20;
         text.SetAlpha(0.5f);
         var gui = new SceneObject("console").AddComponent<GuiProbe>();
-        _engine.Step();
+        engine.Step();
 
         _system.BuildUi(_list);
         var t = _list.Texts.ToArray();

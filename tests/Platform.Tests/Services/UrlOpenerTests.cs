@@ -1,21 +1,14 @@
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Services;
 
 /// <summary>Only plain web and store links reach the system's opener; the log never carries a whole hostile URL.</summary>
-public class UrlOpenerTests : IDisposable
+public class UrlOpenerTests : EngineTest
 {
-    private readonly Engine _engine = new();
     private readonly List<string> _opened = new();
-    private readonly List<LogEntry> _log = new();
 
-    public UrlOpenerTests()
-    {
-        _engine.UrlOpener = _opened.Add;
-        _engine.Log.Subscribe(_log.Add);
-    }
-
-    public void Dispose() => _engine.Dispose();
+    public UrlOpenerTests() => engine.UrlOpener = _opened.Add;
 
     [Theory]
     [InlineData("https://chalkdust.example.org/privacy", true)]
@@ -41,7 +34,7 @@ public class UrlOpenerTests : IDisposable
     {
         Assert.Equal(opened, Application.OpenURL(url));
         Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), _opened);
-        if (!opened) Assert.Equal(LogType.Error, Assert.Single(_log).Type);
+        if (!opened) Assert.Equal(LogType.Error, Assert.Single(LogLines).Type);
     }
 
     [Fact]
@@ -49,7 +42,7 @@ public class UrlOpenerTests : IDisposable
     {
         var url = "javascript:" + new string('a', 5000) + "\n[Error] forged line";
         Assert.False(Application.OpenURL(url));
-        var line = Assert.Single(_log).Message;
+        var line = Assert.Single(LogLines).Message;
         Assert.DoesNotContain('\n', line);
         Assert.Contains("'javascript:" + new string('a', Application.LoggedUrlLength - "javascript:".Length) + "…'", line);
         Assert.True(line.Length < 300, line);

@@ -8,15 +8,20 @@ public abstract class EngineTest : IDisposable
     protected readonly Engine engine;
     private readonly List<LogEntry> _log = new();
 
-    protected EngineTest()
+    protected EngineTest() : this(new EngineOptions()) { }
+
+    protected EngineTest(EngineOptions options)
     {
         Trace.Reset();
-        engine = new Engine();
+        engine = new Engine(options);
         engine.Log.Subscribe(_log.Add);
     }
 
     /// <summary>Every line logged so far.</summary>
     protected IReadOnlyList<LogEntry> LogLines => _log;
+
+    /// <summary>Every line logged so far that is not plain information: warnings, errors and exceptions.</summary>
+    protected LogEntry[] Problems => _log.Where(e => e.Type != LogType.Info).ToArray();
 
     /// <summary>Log lines of one severity.</summary>
     protected LogEntry[] LogOf(LogType type) => _log.Where(e => e.Type == type).ToArray();

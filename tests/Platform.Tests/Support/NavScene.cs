@@ -13,22 +13,17 @@ internal sealed class NavScene : IDisposable
     public void Dispose() => engine.Dispose();
 
     public static SceneObject Floor(Vector3 topCenter, float sizeX, float sizeZ, string name = "Floor") =>
-        Block(name, topCenter - new Vector3(0f, 0.25f, 0f), new Vector3(sizeX, 0.5f, sizeZ));
+        PhysicsScene.Box(name, topCenter - new Vector3(0f, 0.25f, 0f), new Vector3(sizeX, 0.5f, sizeZ));
 
     /// <summary>A 2 m high wall standing on y = 0 from (x0, z0) to (x1, z1), 0.2 m thick.</summary>
     public static SceneObject Wall(string name, float x0, float z0, float x1, float z1)
     {
         var size = new Vector3(MathF.Max(MathF.Abs(x1 - x0), 0.2f), 2f, MathF.Max(MathF.Abs(z1 - z0), 0.2f));
-        return Block(name, new Vector3((x0 + x1) / 2f, 1f, (z0 + z1) / 2f), size);
+        return PhysicsScene.Box(name, new Vector3((x0 + x1) / 2f, 1f, (z0 + z1) / 2f), size);
     }
 
-    public static SceneObject Block(string name, Vector3 center, Vector3 size)
-    {
-        var go = new SceneObject(name);
-        go.transform.position = center;
-        go.AddComponent<BoxCollider>().size = size;
-        return go;
-    }
+    /// <summary>A box collider block; kept for callers written before <see cref="PhysicsScene.Box"/> served both.</summary>
+    public static SceneObject Block(string name, Vector3 center, Vector3 size) => PhysicsScene.Box(name, center, size);
 
     public static NavMeshPath Path(Vector3 from, Vector3 to)
     {

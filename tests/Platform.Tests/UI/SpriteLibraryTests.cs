@@ -1,23 +1,26 @@
 using System.Numerics;
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.UI;
 
 public class SpriteLibraryTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "chalkdust-sprites-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
+
+    private string Root => _folder.Path;
 
     public SpriteLibraryTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "sprites"));
+        Directory.CreateDirectory(Path.Combine(Root, "sprites"));
         // A PNG header is enough for the size: signature, IHDR length and type, width 48, height 32.
         var png = new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 0, 48, 0, 0, 0, 32, 8, 6, 0, 0, 0 };
-        File.WriteAllBytes(Path.Combine(_root, "sprites", "chalkboard.png"), png);
-        File.WriteAllText(Path.Combine(_root, "sprites", "broken.png"), "not a picture at all, really");
-        File.WriteAllBytes(Path.Combine(_root, "secret.png"), png);
+        File.WriteAllBytes(Path.Combine(Root, "sprites", "chalkboard.png"), png);
+        File.WriteAllText(Path.Combine(Root, "sprites", "broken.png"), "not a picture at all, really");
+        File.WriteAllBytes(Path.Combine(Root, "secret.png"), png);
     }
 
-    public void Dispose() => Directory.Delete(_root, true);
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData("Lock", SpriteShape.Lock)]
@@ -25,20 +28,20 @@ public class SpriteLibraryTests : IDisposable
     [InlineData("RoundedRectangle", SpriteShape.RoundedRectangle)]
     public void Shape_names_give_drawn_sprites(string name, SpriteShape shape)
     {
-        var s = SpriteLibrary.Find(name, _root);
+        var s = SpriteLibrary.Find(name, Root);
         Assert.NotNull(s);
         Assert.Equal(shape, s!.shape);
-        Assert.Same(s, SpriteLibrary.Find(name, _root));
+        Assert.Same(s, SpriteLibrary.Find(name, Root));
     }
 
     [Fact]
     public void Picture_files_give_texture_sprites_with_their_size()
     {
-        var s = SpriteLibrary.Find("chalkboard", _root)!;
+        var s = SpriteLibrary.Find("chalkboard", Root)!;
         Assert.Equal(SpriteShape.Texture, s.shape);
         Assert.Equal("sprites/chalkboard.png", s.texture);
         Assert.Equal(new Vector2(48, 32), s.size);
-        Assert.Equal(new Vector2(64, 64), SpriteLibrary.Find("broken", _root)!.size);
+        Assert.Equal(new Vector2(64, 64), SpriteLibrary.Find("broken", Root)!.size);
     }
 
     [Theory]
@@ -47,5 +50,5 @@ public class SpriteLibraryTests : IDisposable
     [InlineData("Texture")]
     [InlineData("3")]
     [InlineData("")]
-    public void Unknown_names_and_paths_leaving_the_folder_give_nothing(string name) => Assert.Null(SpriteLibrary.Find(name, _root));
+    public void Unknown_names_and_paths_leaving_the_folder_give_nothing(string name) => Assert.Null(SpriteLibrary.Find(name, Root));
 }

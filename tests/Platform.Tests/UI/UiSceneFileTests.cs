@@ -4,29 +4,12 @@ using Platform.Tests.Support;
 
 namespace Platform.Tests.UI;
 
-public class UiSceneFileTests : IDisposable
+public class UiSceneFileTests : SceneFileTest
 {
-    private readonly TempContent _content = new();
-    private readonly Engine _engine;
-    private readonly List<LogEntry> _log = new();
-
-    public UiSceneFileTests()
-    {
-        _engine = new Engine(new EngineOptions { ContentRoot = _content.Root });
-        _engine.Log.Subscribe(_log.Add);
-        ContentLoader.Install(_engine);
-    }
-
-    public void Dispose()
-    {
-        _engine.Dispose();
-        _content.Dispose();
-    }
-
     [Fact]
     public void Widgets_state_is_set_by_property_names_in_scene_files()
     {
-        _content.Scene("Menu", """
+        content.Scene("Menu", """
             [ { 'name': 'Canvas', 'components': [ { 'type': 'Canvas', 'sortingOrder': 2 },
                                                   { 'type': 'CanvasScaler', 'matchWidthOrHeight': 0.8 } ],
                 'children': [
@@ -38,12 +21,12 @@ public class UiSceneFileTests : IDisposable
                   { 'name': 'OK', 'position': [300, 0, 0], 'components': [ { 'type': 'Image' },
                       { 'type': 'Button', 'onClick': [ { 'target': 'Canvas/Help', 'method': 'SetActive', 'arg': false } ] } ] } ] } ]
             """);
-        bool loaded = _engine.LoadSceneNow("Menu");
-        var problems = string.Join(" | ", _log.Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Message));
+        bool loaded = engine.LoadSceneNow("Menu");
+        var problems = string.Join(" | ", LogLines.Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Message));
         if (problems.Length > 0) throw new Xunit.Sdk.XunitException(problems);
         Assert.True(loaded);
-        Assert.Empty(_log.Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Message));
-        var scene = _engine.ActiveScene;
+        Assert.Empty(LogLines.Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Message));
+        var scene = engine.ActiveScene;
         var bar = scene.FindPath("Canvas/Bar")!;
         var image = bar.GetComponent<Image>()!;
         Assert.Equal(ImageType.Filled, image.type);
@@ -57,11 +40,11 @@ public class UiSceneFileTests : IDisposable
         // The button's list from the file runs on a click through the pointer.
         var ok = (RectTransform)scene.FindPath("Canvas/OK")!.transform;
         Assert.Equal(new Vector2(300, 0), ok.anchoredPosition);
-        var input = _engine.Service<InputSystem>();
+        var input = engine.Service<InputSystem>();
         input.MoveMouse(ok.GetScreenRect().center);
         input.PressMouseButton(0);
         input.ReleaseMouseButton(0);
-        _engine.RunFrames(2);
+        engine.RunFrames(2);
         Assert.False(scene.FindPath("Canvas/Help")!.activeSelf);
     }
 }

@@ -134,12 +134,12 @@ public class HostileContentTests : IDisposable
 
         using var far = new NavScene();
         // Allowed by the file limits, but a long thin span: the cells must still be coarsened until the grid fits.
-        NavScene.Block("Post", new Vector3(0, 0.5f, 999_000f), Vector3.One);
+        PhysicsScene.Box("Post", new Vector3(0, 0.5f, 999_000f), Vector3.One);
         var grid = far.engine.Service<NavigationSystem>().Grid!;
         Assert.InRange((long)grid.width * grid.depth, 1, NavGridBuilder.MaxColumns);
 
         using var beyond = new NavScene();
-        var moved = NavScene.Block("Moved", Vector3.Zero, Vector3.One);
+        var moved = PhysicsScene.Box("Moved", Vector3.Zero, Vector3.One);
         moved.transform.position = new Vector3(0, 0.5f, 1e12f);
         Assert.Equal(walkable, beyond.engine.Service<NavigationSystem>().walkableCellCount);
     }

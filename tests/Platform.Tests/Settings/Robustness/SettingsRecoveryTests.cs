@@ -4,22 +4,16 @@ using Platform.Tests.Support;
 
 namespace Platform.Tests.Settings.Robustness;
 
-public class SettingsRecoveryTests : IDisposable
+public class SettingsRecoveryTests : EngineTest
 {
     private readonly TempFolder _folder = new();
-    private readonly Engine _engine = new();
-    private readonly List<LogEntry> _errors = new();
     private readonly string _path;
 
-    public SettingsRecoveryTests()
-    {
-        _path = _folder.File("settings.db");
-        _engine.Log.Subscribe(e => { if (e.Type != LogType.Info) _errors.Add(e); });
-    }
+    public SettingsRecoveryTests() => _path = _folder.File("settings.db");
 
-    public void Dispose()
+    public override void Dispose()
     {
-        _engine.Dispose();
+        base.Dispose();
         _folder.Dispose();
     }
 
@@ -75,7 +69,7 @@ public class SettingsRecoveryTests : IDisposable
             store.SetInt("TotalCoins", 1000);
         }
 
-        var error = Assert.Single(_errors);
+        var error = Assert.Single(Problems);
         Assert.Equal(LogType.Error, error.Type);
         Assert.Contains(_path, error.Message);
         var aside = Assert.Single(AsideFiles());
@@ -84,7 +78,7 @@ public class SettingsRecoveryTests : IDisposable
 
         using var reopened = SettingsStore.Open(_path);
         Assert.Equal(1000, reopened.GetInt("TotalCoins"));
-        Assert.Single(_errors);
+        Assert.Single(Problems);
     }
 
     [Fact]
@@ -109,7 +103,7 @@ public class SettingsRecoveryTests : IDisposable
 
         using (var store = SettingsStore.Open(_path)) store.SetInt("k", 1);
 
-        Assert.Single(_errors);
+        Assert.Single(Problems);
         var aside = Assert.Single(AsideFiles(), f => !f.EndsWith("-wal"));
         Assert.Equal(main, File.ReadAllBytes(aside));
         Assert.Equal(wal, File.ReadAllBytes(aside + "-wal"));
@@ -125,7 +119,7 @@ public class SettingsRecoveryTests : IDisposable
         File.WriteAllBytes(_path, Damaged("text"));
         SettingsStore.Open(_path).Dispose();
         Assert.Equal(2, AsideFiles().Length);
-        Assert.Equal(2, _errors.Count);
+        Assert.Equal(2, Problems.Length);
     }
 
     [Fact]
@@ -135,7 +129,7 @@ public class SettingsRecoveryTests : IDisposable
         using var store = SettingsStore.Open(_path);
         store.SetInt("k", 1);
         Assert.Equal(1, store.GetInt("k"));
-        Assert.Empty(_errors);
+        Assert.Empty(Problems);
         Assert.Empty(AsideFiles());
     }
 
@@ -155,7 +149,7 @@ public class SettingsRecoveryTests : IDisposable
 
         using (var store = SettingsStore.Open(_path)) store.SetInt("k", 2);
 
-        Assert.Single(_errors);
+        Assert.Single(Problems);
         Assert.Equal(original, File.ReadAllBytes(Assert.Single(AsideFiles())));
         using var reopened = SettingsStore.Open(_path);
         Assert.Equal(2, reopened.GetInt("k"));
@@ -188,13 +182,13 @@ public class SettingsRecoveryTests : IDisposable
         Assert.Equal(3, store.GetInt("UnlockedLevelsCount"));
         Assert.Equal(0, store.GetInt("TotalCoins")); // gone with the damaged file, which is kept aside
 
-        var error = Assert.Single(_errors);
+        var error = Assert.Single(Problems);
         Assert.Contains(_path, error.Message);
         Assert.Single(AsideFiles(), f => !f.EndsWith("-wal"));
         store.Dispose();
         using var reopened = SettingsStore.Open(_path);
         Assert.Equal(3, reopened.GetInt("UnlockedLevelsCount"));
-        Assert.Single(_errors);
+        Assert.Single(Problems);
     }
 
     public static TheoryData<string> UnusablePaths => new()
@@ -216,7 +210,7 @@ public class SettingsRecoveryTests : IDisposable
         var e = Assert.Throws<SettingsStoreException>(() => SettingsStore.Open(path));
 
         Assert.Contains(path.TrimEnd('/'), e.Message);
-        Assert.Empty(_errors);
+        Assert.Empty(Problems);
         Assert.Equal("keep me", File.ReadAllText(_folder.File("note.txt")));
     }
 }

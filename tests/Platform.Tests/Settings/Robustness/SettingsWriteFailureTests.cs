@@ -5,22 +5,16 @@ using Platform.Tests.Support;
 namespace Platform.Tests.Settings.Robustness;
 
 /// <summary>A file that stops taking writes mid-run (a full disk): the run keeps its progress and the player is told once.</summary>
-public class SettingsWriteFailureTests : IDisposable
+public class SettingsWriteFailureTests : EngineTest
 {
     private readonly TempFolder _folder = new();
-    private readonly Engine _engine = new();
-    private readonly List<LogEntry> _lines = new();
     private readonly string _path;
 
-    public SettingsWriteFailureTests()
-    {
-        _path = _folder.File("settings.db");
-        _engine.Log.Subscribe(_lines.Add);
-    }
+    public SettingsWriteFailureTests() => _path = _folder.File("settings.db");
 
-    public void Dispose()
+    public override void Dispose()
     {
-        _engine.Dispose();
+        base.Dispose();
         _folder.Dispose();
     }
 
@@ -46,7 +40,7 @@ public class SettingsWriteFailureTests : IDisposable
             Assert.Equal(new[] { "Diary", "TotalCoins" }, store.Keys());
             var report = Assert.Single(reports);
             Assert.Contains("the disk is full", report);
-            var error = Assert.Single(_lines, l => l.Type != LogType.Info);
+            var error = Assert.Single(LogLines, l => l.Type != LogType.Info);
             Assert.Equal((LogType.Error, report), (error.Type, error.Message));
 
             store.HoldFileSize(false);
@@ -56,23 +50,23 @@ public class SettingsWriteFailureTests : IDisposable
         using var reopened = SettingsStore.Open(_path);
         Assert.Equal((1100, 20000, false, 3),
             (reopened.GetInt("TotalCoins"), reopened.GetString("Diary").Length, reopened.HasKey("Player"), reopened.GetInt("UnlockedLevelsCount")));
-        Assert.Single(_lines, l => l.Type != LogType.Info);
+        Assert.Single(LogLines, l => l.Type != LogType.Info);
     }
 
     [Fact]
     public void A_refused_write_shows_a_notice_over_the_scene_for_a_while()
     {
         var store = SettingsStore.Open(_path);
-        _engine.UseSettings(store);
+        engine.UseSettings(store);
         store.HoldFileSize(true);
         StoredSettings.SetString("Diary", new string('x', 20000));
         StoredSettings.SetString("Diary2", new string('y', 20000));
 
-        _engine.Step();
-        var ui = _engine.Service<UISystem>();
+        engine.Step();
+        var ui = engine.Service<UISystem>();
         var box = Assert.Single(ui.GuiCommands, c => c.kind == GuiCommandKind.Box);
         Assert.StartsWith("Your progress cannot be saved: the disk is full.", box.text);
-        for (int i = 0; i < (int)(UISystem.NoticeSeconds * 60) + 2; i++) _engine.Step();
+        for (int i = 0; i < (int)(UISystem.NoticeSeconds * 60) + 2; i++) engine.Step();
         Assert.DoesNotContain(ui.GuiCommands, c => c.kind == GuiCommandKind.Box);
         Assert.Null(ui.Notice);
     }

@@ -1,6 +1,6 @@
 using Chalkdust.Platform;
 
-namespace Game.Tests.Characters;
+namespace Game.Tests;
 
 /// <summary>The repository's content folder and its controllers, read with a stand-in for game state behaviours.</summary>
 internal static class ShippedContent

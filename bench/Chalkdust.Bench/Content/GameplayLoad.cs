@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Globalization;
+using Chalkdust.Cli;
+using Chalkdust.Hosting;
+using Chalkdust.Platform;
+
+namespace Chalkdust.Bench.Content;
+
+/// <summary>
+/// The first load of the gameplay scene in a fresh process, and reloads of it in the same process: each round is a
+/// child process of this program, so JIT, type loading and every first-use cost count as a player meets them.
+/// Prints min and median of the time, the bytes allocated and each part of the load.
+/// </summary>
+public static class GameplayLoad
+{
+    private const string ChildMode = "load-child";
+    private const int Reloads = 5;
+
+    /// <summary>Goal for the first load, in milliseconds.</summary>
+    public const double FirstLoadGoalMs = 150;
+
+    /// <summary>Runs <paramref name="rounds"/> child processes and reports; exit 1 when the median first load misses the goal.</summary>
+    public static int Run(TextWriter output, int rounds, bool coldCache)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "chalkdust-load-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var firsts = new List<Sample>();
+            var reloads = new List<Sample>();
+            for (int i = 0; i < rounds; i++)
+            {
+                // A cold cache folder per round shows a first run; a shared one shows every later start of the game.
+                var cache = Path.Combine(dir, coldCache ? "cache-" + i : "cache");
+                var lines = RunChild(dir, cache);
+                if (lines is null)
+                {
+                    output.WriteLine("FAILED: a load round did not finish");
+                    return 2;
+                }
+                foreach (var line in lines)
+                {
+                    if (Sample.TryParse(line, out var s)) (s.Kind == "first" ? firsts : reloads).Add(s);
+                    else if (line.StartsWith("error", StringComparison.Ordinal)) { output.WriteLine("FAILED: " + line); return 2; }
+                }
+            }
+            output.WriteLine($"gameplay scene, level 1, {rounds} fresh processes ({(coldCache ? "empty" : "kept")} cache folder), "
+                + $"{Reloads} reloads each; min / median");
+            Report(output, "first load", firsts);
+            Report(output, "reload", reloads);
+            double median = Median(firsts.Select(s => s.TotalMs));
+            output.WriteLine(FormattableString.Invariant($"first load median {median:0.0} ms against a goal of {FirstLoadGoalMs:0} ms"));
+            return median <= FirstLoadGoalMs ? 0 : 1;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static List<string>? RunChild(string dir, string cache)
+    {
+        var exe = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(typeof(GameplayLoad).Assembly.Location);
+        start.ArgumentList.Add(ChildMode);
+        start.ArgumentList.Add(dir);
+        start.Environment["XDG_CACHE_HOME"] = cache;
+        using var child = Process.Start(start)!;
+        var err = child.StandardError.ReadToEndAsync();
+        var lines = new List<string>();
+        while (child.StandardOutput.ReadLine() is { } line) lines.Add(line);
+        child.WaitForExit();
+        if (child.ExitCode != 0)
+        {
+            Console.Error.Write(err.Result);
+            return null;
+        }
+        return lines;
+    }
+
+    /// <summary>The child: one first load, then reloads, each printed as a sample line.</summary>
+    public static int Child(string dir)
+    {
+        var options = CommandLineParser.Parse([
+            "--headless", "--scene", "GamePlay", "--set", "SelectedLevel=1", "--set", "UnlockedLevelsCount=1",
+            "--prefs", Path.Combine(dir, "settings-" + Environment.ProcessId + ".db"), "--log", Path.Combine(dir, "run-" + Environment.ProcessId + ".log")]);
+        using var session = GameSession.Open(options, TextWriter.Null, DataPaths.FromEnvironment());
+        var engine = session.Engine;
+        var stats = new SceneLoadStats();
+        engine.LoadStats = stats;
+        if (!Measure("first", stats, session.Start, engine)) return 1;
+        for (int i = 0; i < Reloads; i++)
+            if (!Measure("reload", stats, () => engine.LoadSceneNow("GamePlay"), engine)) return 1;
+        return 0;
+    }
+
+    private static bool Measure(string kind, SceneLoadStats stats, Func<bool> load, Engine engine)
+    {
+        stats.Clear();
+        long bytes = GC.GetTotalAllocatedBytes(precise: true);
+        long t0 = Stopwatch.GetTimestamp();
+        bool ok = load();
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - bytes;
+        if (!ok || engine.ActiveScene.name != "GamePlay" || engine.Log.Errors > 0)
+        {
+            Console.WriteLine($"error: the gameplay scene did not load cleanly ({engine.Log.Errors} errors)");
+            return false;
+        }
+        // The first frame runs Start of every object: part of what a load costs before the scene is playable.
+        var phases = new FramePhaseStats();
+        engine.PhaseStats = phases;
+        long f0 = Stopwatch.GetTimestamp();
+        engine.Step();
+        double frameMs = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+        engine.PhaseStats = null;
+        var parts = string.Join(' ', Enum.GetValues<LoadPhase>().Select(p => (stats.Seconds(p) * 1000).ToString("0.000", CultureInfo.InvariantCulture)));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{kind} {ms:0.000} {allocated} {phases.Seconds(FramePhase.Starts) * 1000:0.000} {frameMs:0.000} {parts}"));
+        return true;
+    }
+
+    private static void Report(TextWriter output, string title, List<Sample> samples)
+    {
+        if (samples.Count == 0) return;
+        string Row(string name, Func<Sample, double> f, string unit = "ms") =>
+            FormattableString.Invariant($"  {name,-22} {samples.Min(f),9:0.0} / {Median(samples.Select(f)),9:0.0} {unit}");
+        output.WriteLine($"{title} ({samples.Count} samples)");
+        output.WriteLine(Row("total", s => s.TotalMs));
+        output.WriteLine(Row("allocated", s => s.Bytes / 1e6, "MB"));
+        foreach (var phase in Enum.GetValues<LoadPhase>())
+            output.WriteLine(Row("  " + phase, s => s.Parts[(int)phase]));
+        output.WriteLine(Row("  not in a part", s => s.TotalMs - s.Parts.Sum()));
+        output.WriteLine(Row("first frame", s => s.FrameMs));
+        output.WriteLine(Row("  of it Start", s => s.StartMs));
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var v = values.Order().ToArray();
+        if (v.Length == 0) return double.NaN;
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
+    private sealed record Sample(string Kind, double TotalMs, long Bytes, double StartMs, double FrameMs, double[] Parts)
+    {
+        public static bool TryParse(string line, out Sample sample)
+        {
+            sample = null!;
+            var f = line.Split(' ');
+            if (f.Length != 5 + Enum.GetValues<LoadPhase>().Length || f[0] is not ("first" or "reload")) return false;
+            double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
+            sample = new Sample(f[0], D(f[1]), long.Parse(f[2], CultureInfo.InvariantCulture), D(f[3]), D(f[4]), f[5..].Select(D).ToArray());
+            return true;
+        }
+    }
+}

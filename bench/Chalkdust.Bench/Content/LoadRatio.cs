@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Chalkdust.Platform;
+
+namespace Chalkdust.Bench.Content;
+
+/// <summary>
+/// A scene load (read, parse, every object, component and field bound) against a plain Utf8JsonReader pass that reads
+/// the same files and visits every token: the gameplay scene with its levels, templates and settings assets (a fresh
+/// loader each time, so nothing is cached), and a generated scene of 5,000 objects. Warm: this is the loader's own
+/// speed, first-use costs are what "load" measures.
+/// </summary>
+public static class LoadRatio
+{
+    /// <summary>A load may take this many times the plain pass.</summary>
+    public const double Goal = 3.0;
+
+    private static readonly JsonReaderOptions PlainOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    public static int Run(TextWriter output, int rounds)
+    {
+        _ = typeof(global::GameController).Assembly;
+        ContentTypes.Trust(typeof(LoadRatio).Assembly, typeof(LoadRatio).Namespace);
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var temp = Path.Combine(Path.GetTempPath(), "chalkdust-ratio-" + Environment.ProcessId, "content");
+        try
+        {
+            var large = LargeScene.Write(temp, 5000);
+            bool ok = Compare(output, "gameplay scene", content, l => l.LoadScene("GamePlay"), rounds);
+            ok &= Compare(output, "5,000 generated objects", temp, l => l.LoadSceneFile(large), rounds);
+            return ok ? 0 : 1;
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(temp)!, recursive: true);
+        }
+    }
+
+    private static bool Compare(TextWriter output, string title, string root, Func<ContentLoader, LoadedScene> load, int rounds)
+    {
+        var files = new List<string>();
+        var probe = new ContentLoader(root) { FileRead = files.Add };
+        int objects = Count(load(probe).Roots);
+        long size = files.Sum(f => new FileInfo(f).Length);
+        var loads = new double[rounds];
+        var passes = new double[rounds];
+        long loadBytes = 0;
+        for (int i = -3; i < rounds; i++)
+        {
+            // Turns side by side, so a slower moment of the machine hits both.
+            long t0 = Stopwatch.GetTimestamp();
+            int tokens = Pass(files);
+            double pass = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            t0 = Stopwatch.GetTimestamp();
+            int n = Count(load(new ContentLoader(root)).Roots);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (n != objects || tokens == 0) throw new InvalidOperationException("the load or the pass changed between rounds");
+            if (i < 0) continue;
+            (loads[i], passes[i]) = (ms, pass);
+            loadBytes = bytes;
+        }
+        Array.Sort(loads);
+        Array.Sort(passes);
+        double ratio = loads[rounds / 2] / passes[rounds / 2];
+        output.WriteLine(FormattableString.Invariant(
+            $"{title}: {files.Count} files, {size / 1024.0:0} KB, {objects} objects; min / median over {rounds} rounds"));
+        output.WriteLine(FormattableString.Invariant($"  plain reader pass {passes[0],8:0.000} / {passes[rounds / 2],8:0.000} ms"));
+        output.WriteLine(FormattableString.Invariant($"  scene load        {loads[0],8:0.000} / {loads[rounds / 2],8:0.000} ms, {loadBytes / 1e6:0.00} MB allocated"));
+        output.WriteLine(FormattableString.Invariant($"  load / pass: {loads[0] / passes[0]:0.00}x min, {ratio:0.00}x median (goal {Goal:0.0}x)"));
+        return ratio <= Goal;
+    }
+
+    private static int Pass(List<string> files)
+    {
+        int tokens = 0;
+        foreach (var f in files)
+        {
+            var reader = new Utf8JsonReader(File.ReadAllBytes(f), PlainOptions);
+            while (reader.Read()) tokens++;
+        }
+        return tokens;
+    }
+
+    private static int Count(IReadOnlyList<SceneObject> roots)
+    {
+        int n = 0;
+        foreach (var r in roots) n += Count(r.transform);
+        return n;
+    }
+
+    private static int Count(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.childCount; i++) n += Count(t.GetChild(i));
+        return n;
+    }
+}

@@ -1,0 +1,72 @@
+namespace Chalkdust.Platform;
+
+/// <summary>
+/// The making of one promised clip: the background worker makes it, unless a use of the clip comes first, which then
+/// makes it right there rather than wait behind the clips queued before it.
+/// </summary>
+internal sealed class ClipPromise
+{
+    private const int Waiting = 0, Running = 1, Done = 2;
+
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<ClipPromise> Queue = new();
+    private static readonly SemaphoreSlim Queued = new(0);
+    private static int _workerStarted;
+
+    private readonly Func<AudioClip> _make;
+    private int _state;
+    private AudioClip? _result;
+    private Exception? _error;
+
+    private ClipPromise(Func<AudioClip> make) => _make = make;
+
+    public bool IsDone => Volatile.Read(ref _state) == Done;
+
+    /// <summary>A promise queued for the worker.</summary>
+    public static ClipPromise Start(Func<AudioClip> make)
+    {
+        var p = new ClipPromise(make);
+        Queue.Enqueue(p);
+        if (Interlocked.Exchange(ref _workerStarted, 1) == 0)
+        {
+            // One worker: clips come in the background without crowding the loading thread off the machine.
+            new Thread(Work) { IsBackground = true, Name = "clip synthesis", Priority = ThreadPriority.BelowNormal }.Start();
+        }
+        Queued.Release();
+        return p;
+    }
+
+    /// <summary>The made clip, made now when nobody started it; a failed recipe's exception comes out of every call.</summary>
+    public AudioClip Result()
+    {
+        if (!TryRun())
+            lock (this)
+                while (!IsDone) Monitor.Wait(this);
+        if (_error is not null) throw new AggregateException(_error);
+        return _result!;
+    }
+
+    private bool TryRun()
+    {
+        if (Interlocked.CompareExchange(ref _state, Running, Waiting) != Waiting) return false;
+        try { _result = _make(); }
+        catch (Exception e) { _error = e; }
+        finally
+        {
+            lock (this)
+            {
+                Volatile.Write(ref _state, Done);
+                Monitor.PulseAll(this);
+            }
+        }
+        return true;
+    }
+
+    private static void Work()
+    {
+        while (true)
+        {
+            Queued.Wait();
+            if (Queue.TryDequeue(out var p)) p.TryRun();
+        }
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Chalkdust.Platform;
+
+/// <summary>
+/// A built walkable grid on disk, with the exact input it was built from and a checksum of the whole file. Anything
+/// that does not match (another version, other input, a truncated or damaged file, numbers out of range) is not used:
+/// the grid is built again and the file replaced.
+/// </summary>
+internal static class NavGridFile
+{
+    private const uint Magic = 0x474E4443; // "CDNG"
+    private const int Version = 1;
+    private const int HashLength = 32;
+
+    /// <summary>Grid files kept in the folder; older ones (other builds of the game, levels edited since) go.</summary>
+    public const int FilesKept = 48;
+
+    /// <summary>A file this large is not a grid of ours.</summary>
+    private const long MaxBytes = 256L << 20;
+
+    public static bool TryRead(string path, byte[] input, out NavGrid? grid, out string[] warnings)
+    {
+        grid = null;
+        warnings = Array.Empty<string>();
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > MaxBytes || info.Length < HashLength) return false;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        if (bytes.Length < HashLength) return false;
+        var body = bytes.AsSpan(0, bytes.Length - HashLength);
+        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashLength))) return false;
+        try
+        {
+            using var r = new BinaryReader(new MemoryStream(bytes, 0, body.Length, writable: false), Encoding.UTF8);
+            if (r.ReadUInt32() != Magic || r.ReadInt32() != Version) return false;
+            if (!r.ReadBytes(r.ReadInt32()).AsSpan().SequenceEqual(input)) return false;
+            var read = r.ReadBoolean() ? ReadGrid(r) : null;
+            var list = new string[r.ReadInt32()];
+            for (int i = 0; i < list.Length; i++) list[i] = r.ReadString();
+            if (r.BaseStream.Position != body.Length) return false;
+            if (read is not null && !IsWhole(read)) return false;
+            (grid, warnings) = (read, list);
+            return true;
+        }
+        catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or OverflowException or OutOfMemoryException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Writes the entry's grid beside the others; a folder that takes no writes only costs the next run a build.</summary>
+    public static void TryWrite(string folder, string path, NavGridCache.Entry entry)
+    {
+        var temp = path + "." + Environment.ProcessId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var stream = new MemoryStream();
+            using (var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
+            {
+                w.Write(Magic);
+                w.Write(Version);
+                w.Write(entry.Input.Length);
+                w.Write(entry.Input);
+                w.Write(entry.Grid is not null);
+                if (entry.Grid is { } g) WriteGrid(w, g);
+                w.Write(entry.Warnings.Length);
+                foreach (var s in entry.Warnings) w.Write(s);
+            }
+            stream.Write(SHA256.HashData(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
+            // Whole or not at all: another copy of the game reading at the same moment never sees half a file.
+            File.WriteAllBytes(temp, stream.ToArray());
+            File.Move(temp, path, overwrite: true);
+            Prune(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception inner) when (inner is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static void Prune(string folder)
+    {
+        var files = new DirectoryInfo(folder).GetFiles("navgrid-*.bin");
+        if (files.Length <= FilesKept) return;
+        foreach (var old in files.OrderByDescending(f => f.LastWriteTimeUtc).Skip(FilesKept)) old.Delete();
+    }
+
+    private static void WriteGrid(BinaryWriter w, NavGrid g)
+    {
+        w.Write(g.cell);
+        w.Write(g.originX);
+        w.Write(g.originZ);
+        w.Write(g.width);
+        w.Write(g.depth);
+        w.Write(g.climb);
+        w.Write(g.height);
+        w.Write(g.regionCount);
+        w.Write(g.walkableCount);
+        foreach (var a in new[] { g.colStart, g.nodeX, g.nodeZ, g.links, g.nodeRegion, g.rx0, g.rz0, g.rx1, g.rz1, g.portalStart, g.portalFrom, g.portalTo })
+            Write(w, a);
+        Write(w, g.nodeY);
+        Write(w, g.portalLeft);
+        Write(w, g.portalRight);
+    }
+
+    private static NavGrid ReadGrid(BinaryReader r)
+    {
+        var g = new NavGrid
+        {
+            cell = r.ReadSingle(),
+            originX = r.ReadSingle(),
+            originZ = r.ReadSingle(),
+            width = r.ReadInt32(),
+            depth = r.ReadInt32(),
+            climb = r.ReadSingle(),
+            height = r.ReadSingle(),
+            regionCount = r.ReadInt32(),
+            walkableCount = r.ReadInt32(),
+        };
+        g.colStart = Read<int>(r);
+        g.nodeX = Read<int>(r);
+        g.nodeZ = Read<int>(r);
+        g.links = Read<int>(r);
+        g.nodeRegion = Read<int>(r);
+        g.rx0 = Read<int>(r);
+        g.rz0 = Read<int>(r);
+        g.rx1 = Read<int>(r);
+        g.rz1 = Read<int>(r);
+        g.portalStart = Read<int>(r);
+        g.portalFrom = Read<int>(r);
+        g.portalTo = Read<int>(r);
+        g.nodeY = Read<float>(r);
+        g.portalLeft = Read<Vector2>(r);
+        g.portalRight = Read<Vector2>(r);
+        return g;
+    }
+
+    private static void Write<T>(BinaryWriter w, T[] a) where T : unmanaged
+    {
+        w.Write(a.Length);
+        w.Write(MemoryMarshal.AsBytes(a.AsSpan()));
+    }
+
+    private static T[] Read<T>(BinaryReader r) where T : unmanaged
+    {
+        int n = r.ReadInt32();
+        int size = Marshal.SizeOf<T>();
+        if (n < 0 || (long)n * size > r.BaseStream.Length - r.BaseStream.Position) throw new EndOfStreamException();
+        var a = new T[n];
+        if (r.Read(MemoryMarshal.AsBytes(a.AsSpan())) != n * size) throw new EndOfStreamException();
+        return a;
+    }
+
+    /// <summary>Every size and index of the grid fits the others, so no query can step outside an array.</summary>
+    private static bool IsWhole(NavGrid g)
+    {
+        int n = g.nodeY.Length, regions = g.regionCount, portals = g.portalTo.Length;
+        if (g.width <= 0 || g.depth <= 0 || !(g.cell > 0f) || !float.IsFinite(g.originX + g.originZ + g.climb + g.height)) return false;
+        if (g.colStart.Length != (long)g.width * g.depth + 1 || g.nodeX.Length != n || g.nodeZ.Length != n || g.nodeRegion.Length != n) return false;
+        if (g.links.Length != (long)n * 8 || regions < 0 || g.walkableCount < 0 || g.walkableCount > n) return false;
+        if (g.rx0.Length != regions || g.rz0.Length != regions || g.rx1.Length != regions || g.rz1.Length != regions) return false;
+        if (g.portalStart.Length != regions + 1 || g.portalFrom.Length != portals || g.portalLeft.Length != portals || g.portalRight.Length != portals) return false;
+        int last = 0;
+        foreach (var c in g.colStart)
+        {
+            if (c < last || c > n) return false;
+            last = c;
+        }
+        if (g.colStart[0] != 0 || last != n) return false;
+        for (int i = 0; i < n; i++)
+            if ((uint)g.nodeX[i] >= (uint)g.width || (uint)g.nodeZ[i] >= (uint)g.depth || g.nodeRegion[i] < -1 || g.nodeRegion[i] >= regions) return false;
+        foreach (var l in g.links)
+            if (l < -1 || l >= n) return false;
+        for (int r = 0; r < regions; r++)
+            if (g.rx0[r] < 0 || g.rz0[r] < 0 || g.rx1[r] >= g.width || g.rz1[r] >= g.depth || g.rx0[r] > g.rx1[r] || g.rz0[r] > g.rz1[r]) return false;
+        last = 0;
+        foreach (var p in g.portalStart)
+        {
+            if (p < last || p > portals) return false;
+            last = p;
+        }
+        if (g.portalStart[0] != 0 || last != portals) return false;
+        for (int p = 0; p < portals; p++)
+            if ((uint)g.portalFrom[p] >= (uint)regions || (uint)g.portalTo[p] >= (uint)regions) return false;
+        return true;
+    }
+}

@@ -1,0 +1,68 @@
+using Chalkdust.Platform;
+
+namespace Platform.Tests.Audio;
+
+public class PromisedClipTests
+{
+    private static AudioClip Tone(string name, int frames) => AudioClip.Create(name, 2, 22050, Enumerable.Range(0, frames * 2).Select(i => i / 1000f).ToArray());
+
+    [Fact]
+    public void A_promised_clip_has_its_name_at_once_and_its_samples_at_first_use()
+    {
+        using var gate = new ManualResetEventSlim();
+        var clip = AudioClip.Promise("Bell", () =>
+        {
+            gate.Wait();
+            return Tone("made", 300);
+        });
+        Assert.Equal("Bell", clip.name);
+        Assert.False(clip.isReady);
+
+        gate.Set();
+        Assert.Equal(300, clip.samples);
+        Assert.True(clip.isReady);
+        Assert.Equal((2, 22050), (clip.channels, clip.frequency));
+        Assert.Equal(0.599f, clip.data[599]);
+        var copy = new float[4];
+        Assert.True(clip.GetData(copy, 1));
+        Assert.Equal(new[] { 0.002f, 0.003f, 0.004f, 0.005f }, copy);
+    }
+
+    [Fact]
+    public void A_clip_used_before_the_worker_reaches_it_is_made_by_its_user_and_only_once()
+    {
+        // The worker is held by the first promise, so the second is still queued when it is used.
+        using var gate = new ManualResetEventSlim();
+        var blocker = AudioClip.Promise("Held", () =>
+        {
+            gate.Wait();
+            return Tone("Held", 1);
+        });
+        int made = 0, madeOn = -1;
+        var queued = AudioClip.Promise("Queued", () =>
+        {
+            Interlocked.Increment(ref made);
+            madeOn = Environment.CurrentManagedThreadId;
+            return Tone("Queued", 50);
+        });
+        try
+        {
+            Assert.Equal(50, queued.samples);
+            Assert.Equal(Environment.CurrentManagedThreadId, madeOn);
+        }
+        finally { gate.Set(); }
+        Assert.Equal(1, blocker.samples);
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
+    public void A_recipe_that_fails_fails_every_use_of_its_clip_naming_it()
+    {
+        var clip = AudioClip.Promise("Broken", () => throw new InvalidOperationException("no such vowel"));
+        for (int use = 0; use < 2; use++)
+        {
+            var e = Assert.Throws<InvalidOperationException>(() => clip.length);
+            Assert.Equal("The sound clip \"Broken\" could not be made: no such vowel", e.Message);
+        }
+    }
+}
