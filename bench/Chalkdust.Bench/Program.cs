@@ -16,9 +16,15 @@ public static class Program
         if (args is ["alloc-types", ..]) return AllocationCheck.Run(Console.Out, AllocFrames(args), types: true, window: args.Contains("window"));
         // The renderer's own frames, then the gameplay scene's whole frames in the window.
         if (args is ["render-alloc"]) return Math.Max(RenderAllocationCheck.Run(Console.Out), AllocationCheck.Run(Console.Out, AllocationCheck.QuickWindowFrames, window: true));
+        // "click-alloc": the same for whole window frames that real quick mouse clicks arrive in (needs a display).
+        if (args is ["click-alloc"]) return ClickAllocationCheck.Run(Console.Out);
         if (args is ["render-compare"]) return RenderComparison.Run(Console.Out);
         // "startup [RUNS]" times fresh processes of the game and of a bare raylib app to their first frame (needs a display).
         if (args is ["startup", ..]) return StartupBenchmark.Run(args[1..], Console.Out);
+        // "headless-speed [RUNS]" times fresh headless processes of a scripted run: play seconds per wall second.
+        if (args is ["headless-speed", ..]) return Play.HeadlessSpeedBenchmark.Run(args[1..], Console.Out);
+        // "frames [SCRIPT] [--runs N]" plays a scripted run and prints its frame-time percentiles per phase.
+        if (args is ["frames", ..]) return Play.FrameTimeReport.Run(args[1..], Console.Out);
         if (args.Length == 2 && args[0] == "export-sounds") return SoundExport.Run(args[1]);
         // "load [ROUNDS] [--cold]": first gameplay load in fresh processes, and reloads; "load-child" is one such process.
         if (args is ["load", ..])

@@ -6,6 +6,9 @@ namespace Chalkdust.Hosting;
 /// <summary>Steps the game in fixed 1/60 s frames without a window and ends with the summary line.</summary>
 public sealed class HeadlessHost : IHost
 {
+    /// <summary>Called after every frame of the loop (the frame-time report reads each frame's phase times there).</summary>
+    public Action<Engine>? AfterFrame { get; init; }
+
     public int Run(GameSession session, TextWriter stdout, TextWriter stderr, CancellationToken cancel)
     {
         if (session.Options.Screenshots.Count > 0)
@@ -17,9 +20,11 @@ public sealed class HeadlessHost : IHost
             // A start scene that does not load fails the run; there is nothing to play.
             started = session.Start();
             var limit = started ? session.Options.FrameLimit(Engine.HeadlessFrameTime) : 0;
+            StartupMarks.Mark("frame-loop");
             for (long n = 0; (limit is null || n < limit) && !engine.QuitRequested && !cancel.IsCancellationRequested; n++)
             {
                 engine.Step();
+                AfterFrame?.Invoke(engine);
                 // Without a frame or time limit a scripted run ends once its script has played out.
                 if (limit is null && session.Script is { Finished: true }) break;
             }
@@ -30,6 +35,7 @@ public sealed class HeadlessHost : IHost
             engine.Log.Write(LogType.Exception, $"the frame loop stopped: {e.GetType().Name}: {e.Message}", e.StackTrace);
             crashed = true;
         }
+        StartupMarks.Mark("frame-loop-end");
         stdout.WriteLine(session.Summary());
         return crashed || !started || session.StrictFailure ? ExitCodes.Failed : ExitCodes.Ok;
     }

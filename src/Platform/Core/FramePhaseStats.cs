@@ -16,6 +16,7 @@ public sealed class FramePhaseStats
     private readonly long[] _maxTicks = new long[PhaseCount];
     private readonly long[] _bytes = new long[PhaseCount];
     private readonly long[] _lastFrameBytes = new long[PhaseCount];
+    private readonly long[] _lastFrameTicks = new long[PhaseCount];
     private long _mark;
     private long _markBytes;
 
@@ -34,6 +35,9 @@ public sealed class FramePhaseStats
     /// <summary>Bytes <paramref name="phase"/> allocated in the last frame recorded.</summary>
     public long LastFrameBytes(FramePhase phase) => _lastFrameBytes[(int)phase];
 
+    /// <summary>Seconds <paramref name="phase"/> took in the last frame recorded.</summary>
+    public double LastFrameSeconds(FramePhase phase) => (double)_lastFrameTicks[(int)phase] / Stopwatch.Frequency;
+
     internal void BeginFrame()
     {
         Frames++;
@@ -47,6 +51,7 @@ public sealed class FramePhaseStats
         int i = (int)phase;
         long ticks = now - _mark;
         _ticks[i] += ticks;
+        _lastFrameTicks[i] = ticks;
         if (ticks > _maxTicks[i]) _maxTicks[i] = ticks;
         _bytes[i] += bytes - _markBytes;
         _lastFrameBytes[i] = bytes - _markBytes;

@@ -37,6 +37,20 @@ public class FramePhaseStatsTests : EngineTest
     }
 
     [Fact]
+    public void The_last_frame_times_are_that_frame_alone()
+    {
+        Spawn<Allocator>("A");
+        var stats = engine.PhaseStats = new FramePhaseStats();
+        engine.RunFrames(2);
+        var phases = Enum.GetValues<FramePhase>();
+        var before = phases.Select(stats.Seconds).ToArray();
+        engine.Step();
+
+        foreach (var phase in phases)
+            Assert.Equal(stats.Seconds(phase) - before[(int)phase], stats.LastFrameSeconds(phase), 9);
+    }
+
+    [Fact]
     public void The_report_has_a_row_for_every_phase()
     {
         var stats = engine.PhaseStats = new FramePhaseStats();
