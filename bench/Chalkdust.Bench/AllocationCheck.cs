@@ -29,6 +29,7 @@ public static class AllocationCheck
         if (run is null) return 2;
         var engine = run.Engine;
         for (int i = 0; i < WarmFrames; i++) run.Frame();
+        int settleFrames = Settle(run);
         string scene = engine.ActiveScene.name;
 
         using var sampler = types ? new AllocationSampler() : null;
@@ -43,6 +44,7 @@ public static class AllocationCheck
         int allocating = 0;
         long bytes = 0;
         int gen0Before = GC.CollectionCount(0);
+        long allThreadsBefore = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < frames; i++)
         {
             if (i % ClockTopUpFrames == ClockTopUpFrames - 1) LevelOneRun.KeepClockRunning();
@@ -55,13 +57,16 @@ public static class AllocationCheck
             allocating++;
         }
         int gen0 = GC.CollectionCount(0) - gen0Before;
+        // Other threads (sound output) run beside the frames; what they allocate can set off a collection too.
+        long otherThreads = GC.GetTotalAllocatedBytes(precise: true) - allThreadsBefore - bytes;
         sampler?.Stop();
         if (sampler is not null)
             foreach (var (type, ticks) in sampler.Ticks) output.WriteLine($"  ~{ticks * 100} KB  {type}");
 
         output.WriteLine($"gameplay scene '{scene}' -> '{engine.ActiveScene.name}', level 1, {(run.Windowed ? "in the window" : "headless")}, "
-            + $"frames: {frames} after {WarmFrames} warm-up, errors logged: {engine.Log.Errors}");
-        output.WriteLine($"allocated: {bytes} bytes ({(double)bytes / frames:0.##} per frame); gen0 collections while counting: {gen0}");
+            + $"frames: {frames} after {WarmFrames} warm-up and {settleFrames} more while sounds were still being made, errors logged: {engine.Log.Errors}");
+        output.WriteLine($"allocated: {bytes} bytes ({(double)bytes / frames:0.##} per frame); gen0 collections while counting: {gen0}; "
+            + $"other threads meanwhile: {otherThreads} bytes");
         if (scene != "GamePlay" || engine.ActiveScene.name != "GamePlay")
         {
             output.WriteLine("FAILED: the run left the gameplay scene, so these are not steady gameplay frames");
@@ -76,6 +81,22 @@ public static class AllocationCheck
         if (bytes != 0) output.WriteLine("FAILED: a steady frame must allocate nothing");
         else if (gen0 != 0) output.WriteLine("FAILED: a garbage collection ran while counting");
         return bytes == 0 && gen0 == 0 ? 0 : 1;
+    }
+
+    /// <summary>Frames of the level while the load's sounds are still being made in the background: what that work
+    /// allocates is not a frame's, but it can set off a collection in the middle of the counting.</summary>
+    private static int Settle(LevelOneRun run)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int frames = 0;
+        while (ClipPromise.Unfinished > 0 && clock.Elapsed.TotalSeconds < 60)
+        {
+            // Frames go much faster than the background work: give it the machine between them.
+            Thread.Sleep(5);
+            run.Frame();
+            frames++;
+        }
+        return frames;
     }
 
     private static string AllocatingPhases(FramePhaseStats stats) =>
