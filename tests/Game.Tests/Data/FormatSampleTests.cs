@@ -1,0 +1,45 @@
+using Chalkdust.Platform;
+
+namespace Game.Tests.Data;
+
+/// <summary>The file format samples (docs/format-samples) check clean and do what their comments say.</summary>
+public sealed class FormatSampleTests : GameTest
+{
+    private static readonly string Root = Find();
+
+    public FormatSampleTests() : base(Root) => ContentLoader.Install(Engine);
+
+    [Fact]
+    public void The_samples_are_a_content_folder_of_their_own_without_problems() =>
+        Assert.Empty(new ContentChecker().CheckAll(Root).Select(e => e.ToString()));
+
+    [Fact]
+    public void Template_copies_keep_their_own_overrides_and_the_button_reaches_into_the_included_room()
+    {
+        Assert.True(Engine.LoadSceneNow("FormatSample"), string.Join("\n", Lines.Select(l => l.Message)));
+        var scene = Engine.ActiveScene;
+        var plain = scene.FindPath("Room/Desk 1")!;
+        var changed = scene.FindPath("Room/Desk 2")!;
+        var plainDrawer = plain.transform.Find("Drawer")!.GetComponent<AudioSource>()!;
+        var changedDrawer = changed.transform.Find("Drawer")!.GetComponent<AudioSource>()!;
+        Assert.Equal(("DoorOpen", 0.6f, true), (plainDrawer.clip?.name, plainDrawer.volume, plain.transform.Find("Top")!.gameObject.activeSelf));
+        Assert.Equal(("DoorClose", 1.0f, false), (changedDrawer.clip?.name, changedDrawer.volume, changed.transform.Find("Top")!.gameObject.activeSelf));
+
+        scene.FindPath("Canvas/Hide Desk")!.GetComponent<Button>()!.onClick.Invoke();
+
+        Assert.False(plain.activeSelf);
+        Assert.True(changed.activeSelf);
+        Assert.True(changedDrawer.isPlaying);
+        Assert.False(plainDrawer.isPlaying);
+    }
+
+    private static string Find()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "docs", "format-samples");
+            if (Directory.Exists(Path.Combine(candidate, "scenes"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("docs/format-samples not found above " + AppContext.BaseDirectory);
+    }
+}
