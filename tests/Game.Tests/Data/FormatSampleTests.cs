@@ -33,6 +33,15 @@ public sealed class FormatSampleTests : GameTest
         Assert.False(plainDrawer.isPlaying);
     }
 
+    [Fact]
+    public void The_ball_comes_to_rest_on_the_included_floor()
+    {
+        Assert.True(Engine.LoadSceneNow("FormatSample"), string.Join("\n", Lines.Select(l => l.Message)));
+        RunSeconds(3);
+        // A sphere of scale 0.2 rests with its centre 0.1 above the floor.
+        Assert.InRange(Engine.ActiveScene.FindPath("Ball")!.transform.position.Y, 0.05f, 0.15f);
+    }
+
     private static string Find()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
