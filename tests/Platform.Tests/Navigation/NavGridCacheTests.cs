@@ -151,6 +151,32 @@ public sealed class NavGridCacheTests : EngineTest
         Assert.Equal(first, again);
     }
 
+    [Fact]
+    public void A_scene_load_builds_no_grid_until_one_is_asked_for_and_then_only_the_layout_of_that_moment()
+    {
+        using var engine = new Engine();
+        var nav = engine.Service<NavigationSystem>();
+        SceneObject? level = null;
+        engine.SceneSources.Add(new CodeSceneSource().Add("Room", _ =>
+        {
+            foreach (var s in Room()) NavScene.Block("Box", s.center, s.half * 2f);
+            // A level's own obstacle, switched on once the level starts.
+            level = NavScene.Block("Level Crate", new Vector3(-2f, 0.5f, 2f), Vector3.One);
+            level.SetActive(false);
+        }));
+        int builds = NavGridCache.Builds;
+
+        Assert.True(engine.LoadSceneNow("Room"));
+        engine.Step();
+        Assert.Equal(builds, NavGridCache.Builds);
+
+        level!.SetActive(true);
+        Assert.True(NavMesh.SamplePosition(new Vector3(2f, 0f, 2f), out _, 1f, NavMesh.AllAreas));
+        Assert.Equal(builds + 1, NavGridCache.Builds);
+        // The crate stands in the grid that was built: the grid is of the layout asked about, not of the bare room.
+        Assert.False(NavMesh.SamplePosition(new Vector3(-2f, 0f, 2f), out _, 0.2f, NavMesh.AllAreas));
+    }
+
     /// <summary>Every field of the two grids holds the same values (a field the file forgot shows up here).</summary>
     private static void AssertSameGrid(NavGrid expected, NavGrid actual)
     {
