@@ -17,6 +17,22 @@ public abstract class GameTest : IDisposable
         GameController.levelCompleteStatus = LevelCompleteStatus.Successful;
     }
 
+    private CodeSceneSource? _scenes;
+
+    /// <summary>Scenes built in code for this test; the source joins the engine's scene sources on first use.</summary>
+    protected CodeSceneSource Scenes
+    {
+        get
+        {
+            if (_scenes is null)
+            {
+                _scenes = new CodeSceneSource();
+                Engine.SceneSources.Add(_scenes);
+            }
+            return _scenes;
+        }
+    }
+
     /// <summary>Runs headless frames for <paramref name="seconds"/> of real time.</summary>
     protected void RunSeconds(double seconds) => Engine.RunSeconds(seconds);
 

@@ -5,12 +5,8 @@ namespace Game.Tests.Progress;
 
 public class WelcomeBonusTests : GameTest
 {
-    private readonly CodeSceneSource _scenes = new();
-
-    public WelcomeBonusTests() => Engine.SceneSources.Add(_scenes);
-
     /// <summary>A menu scene with a wallet, a counting balance and the bonus dialog, as the main menu has them.</summary>
-    private void Menu(bool offer, int gift = 500, string? wording = null) => _scenes.Add("Menu", _ =>
+    private void Menu(bool offer, int gift = 500, string? wording = null) => Scenes.Add("Menu", _ =>
     {
         var balance = new SceneObject("Balance").AddComponent<Text>();
         var wallet = new SceneObject("Wallet");
