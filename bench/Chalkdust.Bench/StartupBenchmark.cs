@@ -110,13 +110,21 @@ public static class StartupBenchmark
         output.WriteLine($"{"game",-12}{g.Min(),9:0.0}{Median(g),9:0.0}");
         ratio = Median(g) / Median(b);
         output.WriteLine($"{"ratio",-12}{g.Min() / b.Min(),9:0.00}{ratio,9:0.00}");
-        // Where the game's time goes: the median moment of each step it marks, in the order they come.
-        var names = gameTimes[0].OrderBy(kv => kv.Value).Select(kv => kv.Key).ToArray();
-        output.WriteLine("game steps (median ms from Process.Start; the difference to the step before):");
+        Steps(output, "bare app", bareTimes);
+        Steps(output, "game", gameTimes);
+    }
+
+    /// <summary>Where a program's time goes: the median moment of each step it marks, in the order they come.</summary>
+    private static void Steps(TextWriter output, string title, List<Dictionary<string, double>> times)
+    {
+        var names = times.SelectMany(m => m.Keys).Distinct()
+            .Select(name => (name, at: Median(times.Where(m => m.ContainsKey(name)).Select(m => m[name]).ToArray())))
+            .OrderBy(step => step.at).Select(step => step.name).ToArray();
+        output.WriteLine($"{title} steps (median ms from Process.Start; the difference to the step before):");
         double before = 0;
         foreach (var name in names)
         {
-            var values = gameTimes.Where(m => m.ContainsKey(name)).Select(m => m[name]).ToArray();
+            var values = times.Where(m => m.ContainsKey(name)).Select(m => m[name]).ToArray();
             double at = Median(values);
             output.WriteLine($"  {name,-14}{at,8:0.0}{at - before,+9:+0.0;-0.0}");
             before = at;
