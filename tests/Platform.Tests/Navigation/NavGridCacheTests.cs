@@ -115,6 +115,18 @@ public sealed class NavGridCacheTests : EngineTest
     }
 
     [Fact]
+    public void The_cache_folder_keeps_a_bounded_number_of_grids_and_always_the_one_just_written()
+    {
+        for (int i = 0; i < NavGridFile.FilesKept + 3; i++) NavGridCache.GetOrBuild(Room(wallX: i * 0.1f), Settings(), _cache.Path);
+
+        var files = Directory.GetFiles(_cache.Path, "navgrid-*.bin");
+        Assert.Equal(NavGridFile.FilesKept, files.Length);
+        var last = NavGridCache.PathOf(_cache.Path, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(
+            NavGridCache.Input(Room(wallX: (NavGridFile.FilesKept + 2) * 0.1f), Settings()))));
+        Assert.Contains(last, files);
+    }
+
+    [Fact]
     public void What_the_builder_warned_about_is_said_again_when_the_grid_comes_from_a_cache()
     {
         // A collider far beyond what files may hold is left out of the grid, with a warning.
