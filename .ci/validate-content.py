@@ -1,5 +1,8 @@
 #!/usr/bin/env python3
-"""Validates the shipped content files against content/schema.json with a standard JSON Schema validator.
+"""Validates content files against content/schema.json with a standard JSON Schema validator.
+
+Usage: validate-content.py [ROOT [SCHEMA]]: the scenes, templates and settings assets under ROOT (default: content)
+against SCHEMA (default: ROOT/schema.json); a folder of its own, such as the format samples, names the game's schema.
 
 Content files may hold // and /* */ comments and trailing commas; they are stripped (outside strings) first.
 Scenes, level files, templates and settings assets are validated; clips, controllers and the tag list have
@@ -77,7 +80,8 @@ def remove_trailing_commas(text: str) -> str:
 
 def main() -> int:
     root = pathlib.Path(sys.argv[1] if len(sys.argv) > 1 else "content")
-    schema = json.loads((root / "schema.json").read_text(encoding="utf-8"))
+    schema_path = pathlib.Path(sys.argv[2]) if len(sys.argv) > 2 else root / "schema.json"
+    schema = json.loads(schema_path.read_text(encoding="utf-8"))
     validator = Draft202012Validator(schema)
     files = sorted(
         p for folder in ("scenes", "templates", "resources") for p in (root / folder).rglob("*.json")
@@ -100,7 +104,8 @@ def main() -> int:
             where = "$" + "".join(f"[{p}]" if isinstance(p, int) else f".{p}" for p in best.absolute_path)
             print(f"{path}: {where}: {best.message[:300]}")
     print(f"schema validation: {len(files)} file(s), {problems} invalid")
-    return 1 if problems else 0
+    # A folder with nothing to validate is a wrong path, not a pass.
+    return 1 if problems or not files else 0
 
 
 if __name__ == "__main__":

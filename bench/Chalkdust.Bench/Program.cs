@@ -9,11 +9,15 @@ public static class Program
     /// anything else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args)
     {
-        if (args is ["alloc"]) return AllocationCheck.Run(Console.Out);
-        if (args is ["alloc", var n]) return AllocationCheck.Run(Console.Out, int.Parse(n));
+        // "alloc [quick|long|FRAMES] [window]": steady level-1 frames, 20,000 headless or 1,200 in the window (quick, the
+        // default) or 100,000 (long).
+        if (args is ["alloc", ..]) return AllocationCheck.Run(Console.Out, AllocFrames(args), window: args.Contains("window"));
         // "alloc-types" names the types the steady frames allocate (sampled), to find what to fix.
-        if (args is ["alloc-types"]) return AllocationCheck.Run(Console.Out, types: true);
-        if (args is ["render-alloc"]) return RenderAllocationCheck.Run(Console.Out);
+        if (args is ["alloc-types", ..]) return AllocationCheck.Run(Console.Out, AllocFrames(args), types: true, window: args.Contains("window"));
+        // The renderer's own frames, then the gameplay scene's whole frames in the window.
+        if (args is ["render-alloc"]) return Math.Max(RenderAllocationCheck.Run(Console.Out), AllocationCheck.Run(Console.Out, AllocationCheck.QuickWindowFrames, window: true));
+        // "click-alloc": the same for whole window frames that real quick mouse clicks arrive in (needs a display).
+        if (args is ["click-alloc"]) return ClickAllocationCheck.Run(Console.Out);
         if (args is ["render-compare"]) return RenderComparison.Run(Console.Out);
         // "startup [RUNS]" times fresh processes of the game and of a bare raylib app to their first frame (needs a display).
         if (args is ["startup", ..]) return StartupBenchmark.Run(args[1..], Console.Out);
@@ -42,5 +46,15 @@ public static class Program
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
+    }
+
+    private static int AllocFrames(string[] args)
+    {
+        foreach (var a in args.Skip(1))
+        {
+            if (a == "long") return AllocationCheck.LongFrames;
+            if (int.TryParse(a, out var n) && n > 0) return n;
+        }
+        return args.Contains("window") ? AllocationCheck.QuickWindowFrames : AllocationCheck.QuickFrames;
     }
 }

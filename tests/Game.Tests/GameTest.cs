@@ -17,6 +17,22 @@ public abstract class GameTest : IDisposable
         GameController.levelCompleteStatus = LevelCompleteStatus.Successful;
     }
 
+    private CodeSceneSource? _scenes;
+
+    /// <summary>Scenes built in code for this test; the source joins the engine's scene sources on first use.</summary>
+    protected CodeSceneSource Scenes
+    {
+        get
+        {
+            if (_scenes is null)
+            {
+                _scenes = new CodeSceneSource();
+                Engine.SceneSources.Add(_scenes);
+            }
+            return _scenes;
+        }
+    }
+
     /// <summary>Runs headless frames for <paramref name="seconds"/> of real time.</summary>
     protected void RunSeconds(double seconds) => Engine.RunSeconds(seconds);
 
@@ -25,6 +41,9 @@ public abstract class GameTest : IDisposable
 
     /// <summary>Loads a scene at once and fails, showing the log, when it cannot be loaded.</summary>
     protected void LoadScene(string name) => Assert.True(Engine.LoadSceneNow(name), LogText);
+
+    /// <summary>The object at <paramref name="path"/> in the active scene; a test fails plainly when it is missing.</summary>
+    protected SceneObject At(string path) => Engine.ActiveScene.FindPath(path) ?? throw new Xunit.Sdk.XunitException("no object at " + path);
 
     protected int Key(string key, int def = 0) => Engine.Settings.GetInt(key, def);
 

@@ -18,7 +18,7 @@ internal sealed unsafe class TextPainter
 
     private readonly FontLibrary _fonts;
     private readonly GlyphTable _regular = new(), _bold = new();
-    private readonly Dictionary<(object runs, int w, int h), float> _fitCache = new();
+    private readonly Dictionary<(object runs, int version, int w, int h), float> _fitCache = new();
     private int[] _offsets = new int[8];
     private int[] _lineStart = new int[16], _lineEnd = new int[16];
     private float[] _lineWidth = new float[16], _lineSize = new float[16];
@@ -146,7 +146,7 @@ internal sealed unsafe class TextPainter
     /// <summary>The largest scale of the base size within the best-fit range at which the text fits its rectangle.</summary>
     private float BestFit(in UiTextRun run, in Pieces pieces, float unit, float spacing, Rect rect)
     {
-        var key = ((object?)run.runs ?? run.text ?? "", (int)rect.width, (int)rect.height);
+        var key = ((object?)run.runs ?? run.text ?? "", run.runsVersion, (int)rect.width, (int)rect.height);
         if (_fitCache.TryGetValue(key, out float cached)) return cached;
         float baseSize = run.fontSize > 0f ? run.fontSize : 14f;
         int lo = Math.Max(1, Math.Min(run.minSize, run.maxSize)), hi = Math.Max(lo, run.maxSize);

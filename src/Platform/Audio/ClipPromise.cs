@@ -11,6 +11,7 @@ internal sealed class ClipPromise
     private static readonly System.Collections.Concurrent.ConcurrentQueue<ClipPromise> Queue = new();
     private static readonly SemaphoreSlim Queued = new(0);
     private static int _workerStarted;
+    private static int _unfinished;
 
     private readonly Func<AudioClip> _make;
     private int _state;
@@ -21,10 +22,14 @@ internal sealed class ClipPromise
 
     public bool IsDone => Volatile.Read(ref _state) == Done;
 
+    /// <summary>Promises of this process not made yet (benchmarks wait for the background work to end before measuring).</summary>
+    internal static int Unfinished => Volatile.Read(ref _unfinished);
+
     /// <summary>A promise queued for the worker.</summary>
     public static ClipPromise Start(Func<AudioClip> make)
     {
         var p = new ClipPromise(make);
+        Interlocked.Increment(ref _unfinished);
         Queue.Enqueue(p);
         if (Interlocked.Exchange(ref _workerStarted, 1) == 0)
         {
@@ -57,6 +62,7 @@ internal sealed class ClipPromise
                 Volatile.Write(ref _state, Done);
                 Monitor.PulseAll(this);
             }
+            Interlocked.Decrement(ref _unfinished);
         }
         return true;
     }

@@ -184,6 +184,7 @@ internal sealed class UiFrameBuilder
         into.Add(new UiTextRun
         {
             runs = text.GetRuns(),
+            runsVersion = text.runsVersion,
             fontSize = text.fontSize,
             rect = text.rectTransform.GetScreenRect(),
             unitScale = scale,

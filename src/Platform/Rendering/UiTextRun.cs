@@ -6,6 +6,10 @@ public struct UiTextRun
     /// <summary>The runs of a rich text; when null the block is <see cref="text"/> in one look.</summary>
     public IReadOnlyList<TextRun>? runs;
 
+    /// <summary>Changes whenever <see cref="runs"/> holds new runs: a text's list is refilled in place, so its identity alone
+    /// does not tell one content from the next.</summary>
+    public int runsVersion;
+
     /// <summary>The text of a block without runs.</summary>
     public string? text;
 

@@ -21,9 +21,25 @@ public static class RichText
     /// <summary>The runs of <paramref name="text"/> drawn with a base colour, size and style.</summary>
     public static List<TextRun> Parse(string text, Color baseColor, int baseSize, FontStyle style)
     {
+        var runs = new List<TextRun>();
+        ParseInto(runs, text, baseColor, baseSize, style);
+        return runs;
+    }
+
+    /// <summary>Puts the runs of <paramref name="text"/> into <paramref name="runs"/>, which is emptied first.</summary>
+    public static void ParseInto(List<TextRun> runs, string text, Color baseColor, int baseSize, FontStyle style)
+    {
+        runs.Clear();
+        // No tag can start without '<': the text is one run of the base look, and it is kept as it is, uncopied, so
+        // a counter or a clock changing every second costs nothing.
+        if (!text.Contains('<'))
+        {
+            if (text.Length > 0)
+                runs.Add(new TextRun(text, baseColor, baseSize, style is FontStyle.Bold or FontStyle.BoldAndItalic, style is FontStyle.Italic or FontStyle.BoldAndItalic));
+            return;
+        }
         var tags = FindTags(text);
         var matched = MatchTags(tags);
-        var runs = new List<TextRun>();
         var colors = new Stack<Color>();
         var sizes = new Stack<int>();
         int bold = style is FontStyle.Bold or FontStyle.BoldAndItalic ? 1 : 0;
@@ -68,7 +84,6 @@ public static class RichText
         }
         sb.Append(text, pos, text.Length - pos);
         Flush();
-        return runs;
     }
 
     /// <summary>The text without its matched tags.</summary>

@@ -40,7 +40,7 @@ public sealed class Text : Graphic
     private int _parsedSize;
     private FontStyle _parsedStyle;
     private bool _parsedRich;
-    private List<TextRun> _runs = new();
+    private readonly List<TextRun> _runs = new();
 
     public Text() => color = new Color(0.196f, 0.196f, 0.196f);
 
@@ -54,12 +54,20 @@ public sealed class Text : Graphic
             _parsedSize = fontSize;
             _parsedStyle = fontStyle;
             _parsedRich = supportRichText;
-            _runs = supportRichText
-                ? RichText.Parse(text ?? "", color, fontSize, fontStyle)
-                : new List<TextRun> { new(text ?? "", color, fontSize, fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic, fontStyle is FontStyle.Italic or FontStyle.BoldAndItalic) };
+            // Refilled in place: a text that changes every second (a clock, a counter) makes no garbage.
+            if (supportRichText) RichText.ParseInto(_runs, text ?? "", color, fontSize, fontStyle);
+            else
+            {
+                _runs.Clear();
+                _runs.Add(new(text ?? "", color, fontSize, fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic, fontStyle is FontStyle.Italic or FontStyle.BoldAndItalic));
+            }
+            runsVersion++;
         }
         return _runs;
     }
+
+    /// <summary>Changes each time <see cref="GetRuns"/> refills its list with new runs.</summary>
+    internal int runsVersion { get; private set; }
 
     /// <summary>The text a player reads: tags removed when rich text is on.</summary>
     public string displayText => string.Concat(GetRuns().Select(r => r.text));

@@ -166,4 +166,46 @@ public class UiPictureTests
             Pixels.AssertNear(p.Px(40 + t * 32 + 24, 236), 0, 0, 0, 20, $"tile {t} right");
         }
     }
+
+    private sealed class Retext : Behaviour
+    {
+        public Text? target;
+        public string next = "";
+
+        protected override void Update()
+        {
+            if (Time.frameCount == 2) target!.text = next;
+        }
+    }
+
+    [WindowFact]
+    public void A_best_fit_text_that_grows_longer_shrinks_to_stay_inside_its_rectangle()
+    {
+        // Drawn short first, so a fit remembered from the short text would draw the long one far past the right edge.
+        var result = WindowScene.Run(_window, "best-fit-retext", _ =>
+        {
+            BlackScreen();
+            var text = Build.Ui<Text>(Build.Canvas(), "Fit", 20f, 20f, 300f, 80f);
+            text.text = "Hi";
+            text.fontSize = 40;
+            text.color = Color.white;
+            text.resizeTextForBestFit = true;
+            text.resizeTextMinSize = 6;
+            text.resizeTextMaxSize = 80;
+            var changer = text.gameObject.AddComponent<Retext>();
+            changer.target = text;
+            changer.next = "Hello there, everyone in the hall";
+        }, frames: 3);
+        var p = Assert.Single(result.Pictures);
+        int right = -1, bottom = -1;
+        for (int y = 0; y < p.Height; y++)
+            for (int x = 0; x < p.Width; x++)
+                if (Pixels.Brightness(p[x, y]) > 300)
+                {
+                    right = Math.Max(right, x);
+                    bottom = Math.Max(bottom, y);
+                }
+        Assert.InRange(right, 120, 322);
+        Assert.InRange(bottom, 30, 102);
+    }
 }

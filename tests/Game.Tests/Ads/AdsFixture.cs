@@ -7,7 +7,6 @@ namespace Game.Tests.Ads;
 /// ads' class-wide state reset.</summary>
 public abstract class AdsFixture : GameTest
 {
-    protected readonly CodeSceneSource Scenes = new();
     protected readonly AdsService Ads;
 
     protected AdsFixture()
@@ -15,7 +14,6 @@ public abstract class AdsFixture : GameTest
         ResetStatics();
         Ads = Engine.Service<AdsService>();
         Scenes.Add("Ads", _ => AddAds("Ads")).Add("Other", _ => AddAds("Other Ads"));
-        Engine.SceneSources.Add(Scenes);
     }
 
     protected static SceneObject AddAds(string name)

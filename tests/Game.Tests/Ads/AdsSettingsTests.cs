@@ -5,24 +5,24 @@ namespace Game.Tests.Ads;
 
 public class AdsSettingsTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "chalkdust-ads-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _content = new();
 
     public AdsSettingsTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "resources"));
+        Directory.CreateDirectory(Path.Combine(_content.Path, "resources"));
         AdsSettings.ResetCache();
     }
 
     public void Dispose()
     {
         AdsSettings.ResetCache();
-        Directory.Delete(_root, recursive: true);
+        _content.Dispose();
     }
 
     private (Engine engine, List<LogEntry> lines) EngineWith(string? assetText)
     {
-        if (assetText is not null) File.WriteAllText(Path.Combine(_root, "resources", "Ads Settings.json"), assetText);
-        var engine = new Engine(new EngineOptions { ContentRoot = _root });
+        if (assetText is not null) File.WriteAllText(Path.Combine(_content.Path, "resources", "Ads Settings.json"), assetText);
+        var engine = new Engine(new EngineOptions { ContentRoot = _content.Path });
         var lines = new List<LogEntry>();
         engine.Log.Subscribe(lines.Add);
         return (engine, lines);

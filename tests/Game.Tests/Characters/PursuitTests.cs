@@ -67,24 +67,18 @@ public class PursuitTests : GameTest
         Assert.Contains(Messages(LogType.Error), m => m.Contains("at least two active points") && m.Contains("\"Patrol\"") && m.Contains("found 1"));
     }
 
-    [Fact]
-    public void A_wall_between_them_blocks_the_spotting()
+    [Theory]
+    [InlineData("wall between")]
+    [InlineData("may not catch")] // the player stands in the open
+    public void A_teacher_that_cannot_see_the_player_or_may_not_catch_patrols_past_without_spotting(string why)
     {
         var f = new PursuitFixture(Engine, new Vector3(2.5f, 0, 0));
-        Scenery.Box("Wall", new Vector3(1.5f, 1.5f, 0), new Vector3(0.2f, 3f, 6f));
-        Engine.GetSystem<NavigationSystem>()!.Build();
-        f.Go();
-        RunSeconds(8);
-        Assert.False(f.Pursuit.isFollow);
-        Assert.False(f.Hint.activeSelf);
-        Assert.Contains(f.Arrivals, a => a.StartsWith("P2"));
-    }
-
-    [Fact]
-    public void A_teacher_that_may_not_catch_patrols_past_a_player_in_the_open()
-    {
-        var f = new PursuitFixture(Engine, new Vector3(2.5f, 0, 0));
-        f.Pursuit.isToCatch = false;
+        if (why == "wall between")
+        {
+            Scenery.Box("Wall", new Vector3(1.5f, 1.5f, 0), new Vector3(0.2f, 3f, 6f));
+            Engine.GetSystem<NavigationSystem>()!.Build();
+        }
+        else f.Pursuit.isToCatch = false;
         f.Go();
         RunSeconds(8);
         Assert.False(f.Pursuit.isFollow);

@@ -10,9 +10,7 @@ public abstract class SequencerTest : GameTest
 
     protected SequencerTest(int level = 0, bool fullTeacher = false, int players = 1, int vehicle = 0)
     {
-        var scenes = new CodeSceneSource();
-        scenes.Add("GameComplete", _ => { });
-        Engine.SceneSources.Add(scenes);
+        Scenes.Add("GameComplete", _ => { });
         Engine.Settings.SetInt(PrefsConstants.SELECTED_LEVEL, level);
         Time.timeScale = 1f;
         Engine.Settings.SetInt(PrefsConstants.SELECTED_VEHICLE, vehicle);
@@ -35,10 +33,4 @@ public abstract class SequencerTest : GameTest
     }
 
     protected bool LevelWon => F.Level.CompleteDialog.activeSelf;
-
-    public override void Dispose()
-    {
-        Time.timeScale = 1f;
-        base.Dispose();
-    }
 }

@@ -4,17 +4,9 @@ using Chalkdust.Platform;
 namespace Game.Tests.Data;
 
 /// <summary>Scene files reach the game's own components, with or without a namespace, and nothing beside them.</summary>
-public sealed class GameSceneFileTests : GameTest
+public sealed class GameSceneFileTests : ContentFolderTest
 {
-    private static readonly string Root = Path.Combine(Path.GetTempPath(), "chalkdust-game-content-" + Guid.NewGuid().ToString("N")[..8], "content");
-
-    public GameSceneFileTests() : base(Root) => ContentLoader.Install(Engine);
-
-    private void Scene(string name, string json)
-    {
-        Directory.CreateDirectory(Path.Combine(Root, "scenes"));
-        File.WriteAllText(Path.Combine(Root, "scenes", name + ".json"), json.Replace('\'', '"'));
-    }
+    private void Scene(string name, string json) => Write(Path.Combine("scenes", name + ".json"), json.Replace('\'', '"'));
 
     [Fact]
     public void A_button_wired_in_a_file_calls_a_game_component_that_writes_stored_settings()
@@ -54,12 +46,5 @@ public sealed class GameSceneFileTests : GameTest
         list.AddListener(v => seen = v);
         list.Invoke(42);
         Assert.Equal((42, 100000), (seen, Key(PrefsConstants.TOTAL_COINS)));
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        try { Directory.Delete(Path.GetDirectoryName(Root)!, recursive: true); }
-        catch (IOException) { }
     }
 }

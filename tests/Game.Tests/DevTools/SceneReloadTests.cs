@@ -4,15 +4,10 @@ using Chalkdust.Platform;
 namespace Game.Tests.DevTools;
 
 /// <summary>F5 while the game runs: a scene file edited under a content folder of its own comes in, a broken one does not.</summary>
-public sealed class SceneReloadTests : GameTest
+public sealed class SceneReloadTests : ContentFolderTest
 {
-    private static readonly string Root = Path.Combine(Path.GetTempPath(), "chalkdust-reload-" + Guid.NewGuid().ToString("N")[..8], "content");
-
-    public SceneReloadTests() : base(Root)
+    public SceneReloadTests()
     {
-        Directory.CreateDirectory(Path.Combine(Root, "scenes"));
-        Directory.CreateDirectory(Path.Combine(Root, "templates"));
-        ContentLoader.Install(Engine);
         Engine.AddSystem(new SceneReloader());
         WriteScene("Chalk board", 2);
         WriteTemplate("Desk");
@@ -20,19 +15,13 @@ public sealed class SceneReloadTests : GameTest
         Engine.Step();
     }
 
-    public override void Dispose()
-    {
-        base.Dispose();
-        Directory.Delete(Path.GetDirectoryName(Root)!, recursive: true);
-    }
-
-    private static void WriteScene(string boardText, float deskX) => File.WriteAllText(Path.Combine(Root, "scenes", "Classroom.json"), $$"""
+    private void WriteScene(string boardText, float deskX) => Write(Path.Combine("scenes", "Classroom.json"), $$"""
         { "objects": [
           { "name": "Board", "components": [ { "type": "RectTransform" }, { "type": "Text", "text": "{{boardText}}" } ] },
           { "template": "Desk", "name": "Desk", "position": [{{deskX}}, 0, 0] } ] }
         """);
 
-    private static void WriteTemplate(string childName) => File.WriteAllText(Path.Combine(Root, "templates", "Desk.json"),
+    private void WriteTemplate(string childName) => Write(Path.Combine("templates", "Desk.json"),
         $$"""{ "name": "Desk", "children": [ { "name": "{{childName}}" } ] }""");
 
     private string BoardText => Engine.ActiveScene.FindPath("Board")!.GetComponent<Text>()!.text;
@@ -72,7 +61,7 @@ public sealed class SceneReloadTests : GameTest
     {
         GameSettings.Instance.isTestBuild = true;
         var before = Engine.ActiveScene.FindPath("Board");
-        File.WriteAllText(Path.Combine(Root, "scenes", "Classroom.json"), broken);
+        Write(Path.Combine("scenes", "Classroom.json"), broken);
 
         PressF5();
 

@@ -5,13 +5,12 @@ namespace Game.Tests.DevTools;
 
 public class ScreenShotScriptTests : GameTest
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "chalkdust-rig-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _shots = new();
     private readonly List<float> _captureTimes = new();
     private InputSystem Keys => Engine.Service<InputSystem>();
 
     public ScreenShotScriptTests()
     {
-        Directory.CreateDirectory(_folder);
         AdsPackage.GameSettings.Instance.isTestBuild = true;
         Engine.Log.Subscribe(e => { if (e.Message == "Taking Screen Shot") _captureTimes.Add(Time.time); });
     }
@@ -19,14 +18,14 @@ public class ScreenShotScriptTests : GameTest
     public override void Dispose()
     {
         base.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _shots.Dispose();
     }
 
     private ScreenShotScript Rig(string prefix = "Shot ")
     {
         var rig = new SceneObject("Camera").AddComponent<ScreenShotScript>();
         // An absolute prefix keeps the pictures in this test's folder.
-        rig.ImagePrefix = Path.Combine(_folder, prefix);
+        rig.ImagePrefix = Path.Combine(_shots.Path, prefix);
         return rig;
     }
 
@@ -44,20 +43,20 @@ public class ScreenShotScriptTests : GameTest
         var first = Rig();
         Engine.Step();
         Tap(KeyCode.F);
-        Assert.Equal(Path.Combine(_folder, "Shot 1.png"), first.lastCapture);
+        Assert.Equal(Path.Combine(_shots.Path, "Shot 1.png"), first.lastCapture);
         Assert.Equal(1, Key(ScreenShotScript.ImageNameKey));
         // One release, one capture, although physics steps fall in that frame.
         Assert.Single(_captureTimes);
 
         // The next run starts from the stored number; a picture already there (copied in, or the key deleted) is kept.
         first.gameObject.SetActive(false);
-        File.WriteAllText(Path.Combine(_folder, "Shot 2.png"), "kept");
+        File.WriteAllText(Path.Combine(_shots.Path, "Shot 2.png"), "kept");
         var second = Rig();
         Engine.Step();
         Tap(KeyCode.F);
-        Assert.Equal(Path.Combine(_folder, "Shot 3.png"), second.lastCapture);
+        Assert.Equal(Path.Combine(_shots.Path, "Shot 3.png"), second.lastCapture);
         Assert.Equal(3, Key(ScreenShotScript.ImageNameKey));
-        Assert.Equal("kept", File.ReadAllText(Path.Combine(_folder, "Shot 2.png")));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(_shots.Path, "Shot 2.png")));
     }
 
     [Fact]

@@ -6,13 +6,7 @@ namespace Game.Tests.Level;
 
 public class GameControllerTests : GameTest
 {
-    private readonly CodeSceneSource _scenes = new();
-
-    public GameControllerTests()
-    {
-        _scenes.Add("GameComplete", _ => { });
-        Engine.SceneSources.Add(_scenes);
-    }
+    public GameControllerTests() => Scenes.Add("GameComplete", _ => { });
 
     private LevelFixture Build(int level = 0, bool free = false, bool objective = true, int vehicle = 1)
     {

@@ -2,13 +2,13 @@ namespace Game.Tests.Level;
 
 public class LevelFileCheckTests : IDisposable
 {
-    private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("chalkdust-levels-");
+    private readonly TempFolder _root = new();
 
-    public void Dispose() => _root.Delete(true);
+    public void Dispose() => _root.Dispose();
 
     private void Write(string relative, string json)
     {
-        var path = Path.Combine(_root.FullName, relative);
+        var path = Path.Combine(_root.Path, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, json.Replace('\'', '"'));
     }
@@ -35,7 +35,7 @@ public class LevelFileCheckTests : IDisposable
             includes.Add($"{{ 'include': 'levels/{file}.json' }}");
         }
         Scene(recordJson, string.Join(", ", includes));
-        var warnings = AdsPackage.LevelFileCheck.Warnings(_root.FullName);
+        var warnings = AdsPackage.LevelFileCheck.Warnings(_root.Path);
         var wanted = expected.Length == 0 ? Array.Empty<string>() : expected.Split('|');
         Assert.Equal(wanted.Length, warnings.Count);
         foreach (var w in wanted) Assert.Contains(warnings, x => x.Contains(w, StringComparison.Ordinal));

@@ -6,8 +6,6 @@ namespace Game.Tests.Menus;
 /// <summary>The seven scenes of the chain, each with only the menu components the route table needs.</summary>
 public abstract class MenuScenes : GameTest
 {
-    protected readonly CodeSceneSource Scenes = new();
-
     protected MenuScenes()
     {
         void Loading(Scene _)
@@ -51,7 +49,6 @@ public abstract class MenuScenes : GameTest
             handler.levelFailedScreen = Inactive("Failed");
             result.AddComponent<RateUsDialog>().rateUsDialogTemplate = new Template(Detached<RateDialogButtonHandler>("Rate Us Dialog").gameObject);
         });
-        Engine.SceneSources.Add(Scenes);
     }
 
     /// <summary>Loads <paramref name="scene"/> and runs its first frame, so its start-up has happened.</summary>

@@ -104,10 +104,10 @@ public sealed class OptionsTests : GameTest
     [InlineData("""{ "objects": [ { "name": """, null)]
     public void Built_levels_are_the_leading_records_with_a_level_root(string json, int? expected)
     {
-        var file = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "chalkdust-built-" + Guid.NewGuid().ToString("N") + ".json");
+        using var folder = new TempFolder();
+        var file = folder.File("GamePlay.json");
         File.WriteAllText(file, json);
-        try { Assert.Equal(expected, BuiltLevels.CountIn(file)); }
-        finally { File.Delete(file); }
+        Assert.Equal(expected, BuiltLevels.CountIn(file));
     }
 
     [Fact]

@@ -5,14 +5,12 @@ namespace Game.Tests.Menus;
 
 public class SceneFlowTests : GameTest
 {
-    private readonly CodeSceneSource _scenes = new();
-
     public SceneFlowTests()
     {
         void Loading(Scene _) => new SceneObject("Loading Manager").AddComponent<LoadingManager>();
-        _scenes.Add("StartupLoading", Loading).Add("Loading", Loading)
+        Scenes.Add("StartupLoading", Loading).Add("Loading", Loading)
             .Add("MainMenu", _ => { }).Add("GamePlay", _ => { }).Add("Garage", _ => { });
-        _scenes.Add("GameComplete", _ =>
+        Scenes.Add("GameComplete", _ =>
         {
             var result = new SceneObject("Result").AddComponent<GameCompleteButtonHandler>();
             result.levelCompleteScreen = new SceneObject("Complete");
@@ -20,7 +18,6 @@ public class SceneFlowTests : GameTest
             result.levelFailedScreen = new SceneObject("Failed");
             result.levelFailedScreen.SetActive(false);
         });
-        Engine.SceneSources.Add(_scenes);
     }
 
     [Fact]
@@ -65,7 +62,7 @@ public class SceneFlowTests : GameTest
         manager.loadingText = new SceneObject("Caption");
         manager.loadingText.SetActive(false);
         manager.showLoadingText = true;
-        _scenes.Add("LevelSelection", _ => { });
+        Scenes.Add("LevelSelection", _ => { });
 
         var values = new List<float>();
         manager.slider.onValueChanged.AddListener(values.Add);

@@ -126,7 +126,7 @@ public class CoinWalletTests : GameTest
     [InlineData(250, 300, 250, null)] // more than the balance: nothing at all
     [InlineData(250, 250, 0, "-250")]
     [InlineData(1000, 1, 999, "-1")]
-    public void Spending(int balance, int coins, int after, string? floating)
+    public void Spending_takes_the_coins_off_at_once_and_more_than_the_balance_takes_nothing(int balance, int coins, int after, string? floating)
     {
         Begin(balance);
         _wallet.RemoveCoins(coins);

@@ -97,15 +97,13 @@ public class DataFileErrorTests
     [Fact]
     public void Loading_by_name_logs_a_broken_file_once_and_gives_null()
     {
-        var dir = Directory.CreateTempSubdirectory("chalkdust-anim-");
+        using var content = new TempContent();
+        content.Write("clips/idle.json", """{ "length": 1, "loop": true, "keys": [ { "t": 0, "Spine": [5, 0, 0] } ] }""", quotes: false);
+        content.Write("controllers/good.json", """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "idle" } ] } ] }""", quotes: false);
+        content.Write("controllers/bad.json", """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "gone" } ] } ] }""", quotes: false);
         try
         {
-            Directory.CreateDirectory(Path.Combine(dir.FullName, "controllers"));
-            Directory.CreateDirectory(Path.Combine(dir.FullName, "clips"));
-            File.WriteAllText(Path.Combine(dir.FullName, "clips", "idle.json"), """{ "length": 1, "loop": true, "keys": [ { "t": 0, "Spine": [5, 0, 0] } ] }""");
-            File.WriteAllText(Path.Combine(dir.FullName, "controllers", "good.json"), """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "idle" } ] } ] }""");
-            File.WriteAllText(Path.Combine(dir.FullName, "controllers", "bad.json"), """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "gone" } ] } ] }""");
-            using var engine = new Engine(new EngineOptions { ContentRoot = dir.FullName });
+            using var engine = new Engine(new EngineOptions { ContentRoot = content.Root });
             var lines = new List<LogEntry>();
             Log.Subscribe(lines.Add);
 
@@ -119,7 +117,7 @@ public class DataFileErrorTests
             var errors = lines.Where(l => l.Type == LogType.Error).Select(l => l.Message).ToList();
             Assert.Equal(3, errors.Count);
             // Named from the content folder, as scene files are, on a line of its own.
-            Assert.StartsWith(dir.Name + "/controllers/bad.json:1:", errors[0]);
+            Assert.StartsWith("content/controllers/bad.json:1:", errors[0]);
             Assert.DoesNotContain('\n', errors[0]);
             Assert.Contains("$.layers[0].states[0].clip: no clip 'gone'", errors[0]);
             Assert.Contains("absent.json:1:1 $: no such file", errors[1]);
@@ -128,36 +126,26 @@ public class DataFileErrorTests
         finally
         {
             AnimationAssets.ClearCache();
-            dir.Delete(true);
         }
     }
 
     [Fact]
     public void Checking_a_content_folder_lists_the_problems_of_every_file()
     {
-        var dir = Directory.CreateTempSubdirectory("chalkdust-check-");
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(dir.FullName, "controllers"));
-            Directory.CreateDirectory(Path.Combine(dir.FullName, "clips"));
-            File.WriteAllText(Path.Combine(dir.FullName, "clips", "idle.json"), """{ "length": 1, "loop": true, "keys": [ { "t": 0, "Spine": [5, 0, 0] } ] }""");
-            File.WriteAllText(Path.Combine(dir.FullName, "clips", "bad.json"), "{ \"length\": 1,\n \"keys\": [ { \"t\": 3 } ] }");
-            File.WriteAllText(Path.Combine(dir.FullName, "controllers", "a.json"), """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "idle" }, { "name": "B", "clip": "bad" } ] } ] }""");
-            File.WriteAllText(Path.Combine(dir.FullName, "controllers", "b.json"), """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "idle", "behaviours": ["Nope"] } ] } ] }""");
-            var problems = Lines(AnimationAssets.Check(dir.FullName, _ => null));
-            Assert.Collection(problems,
-                p => Assert.EndsWith("bad.json:2: $.keys[0].t: time 3 lies outside the clip's length 1", p),
-                p => Assert.Contains("a.json:1: $.layers[0].states[1].clip: clip 'bad' cannot be used", p),
-                p => Assert.Contains("see above", p),
-                p => Assert.Contains("b.json:1: $.layers[0].states[0].behaviours[0]: unknown state behaviour 'Nope'", p));
-            File.Delete(Path.Combine(dir.FullName, "clips", "bad.json"));
-            File.Delete(Path.Combine(dir.FullName, "controllers", "b.json"));
-            File.WriteAllText(Path.Combine(dir.FullName, "controllers", "a.json"), """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "idle" } ] } ] }""");
-            Assert.Empty(AnimationAssets.Check(dir.FullName, _ => null));
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        using var content = new TempContent();
+        content.Write("clips/idle.json", """{ "length": 1, "loop": true, "keys": [ { "t": 0, "Spine": [5, 0, 0] } ] }""", quotes: false);
+        var bad = content.Write("clips/bad.json", "{ \"length\": 1,\n \"keys\": [ { \"t\": 3 } ] }", quotes: false);
+        content.Write("controllers/a.json", """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "idle" }, { "name": "B", "clip": "bad" } ] } ] }""", quotes: false);
+        var b = content.Write("controllers/b.json", """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "idle", "behaviours": ["Nope"] } ] } ] }""", quotes: false);
+        var problems = Lines(AnimationAssets.Check(content.Root, _ => null));
+        Assert.Collection(problems,
+            p => Assert.EndsWith("bad.json:2: $.keys[0].t: time 3 lies outside the clip's length 1", p),
+            p => Assert.Contains("a.json:1: $.layers[0].states[1].clip: clip 'bad' cannot be used", p),
+            p => Assert.Contains("see above", p),
+            p => Assert.Contains("b.json:1: $.layers[0].states[0].behaviours[0]: unknown state behaviour 'Nope'", p));
+        File.Delete(bad);
+        File.Delete(b);
+        content.Write("controllers/a.json", """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "idle" } ] } ] }""", quotes: false);
+        Assert.Empty(AnimationAssets.Check(content.Root, _ => null));
     }
 }

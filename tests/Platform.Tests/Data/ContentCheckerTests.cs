@@ -67,21 +67,14 @@ public class ContentCheckerTests : IDisposable
     [InlineData("{ 'notes': [1, 2 }", false, "only its JSON syntax was checked", "malformed JSON")]
     public void A_file_outside_a_content_folder_is_checked_as_what_it_is_or_said_to_be_syntax_only(string json, bool clean, string note, string? problem)
     {
-        var outside = Directory.CreateTempSubdirectory("chalkdust-outside-");
-        try
-        {
-            var file = Path.Combine(outside.FullName, "loose.json");
-            File.WriteAllText(file, json.Replace('\'', '"'));
-            var report = new ContentChecker().Check(new[] { file }, _content.Root);
-            Assert.Equal(clean, report.Clean);
-            Assert.Contains(note, Assert.Single(report.Notes));
-            if (problem is not null) Assert.Contains(report.Errors, e => e.ToString().Contains(problem, StringComparison.Ordinal));
-            else Assert.Empty(report.Errors);
-        }
-        finally
-        {
-            outside.Delete(true);
-        }
+        using var outside = new TempFolder();
+        var file = outside.File("loose.json");
+        File.WriteAllText(file, json.Replace('\'', '"'));
+        var report = new ContentChecker().Check(new[] { file }, _content.Root);
+        Assert.Equal(clean, report.Clean);
+        Assert.Contains(note, Assert.Single(report.Notes));
+        if (problem is not null) Assert.Contains(report.Errors, e => e.ToString().Contains(problem, StringComparison.Ordinal));
+        else Assert.Empty(report.Errors);
     }
 
     [Fact]

@@ -110,6 +110,19 @@ public class ContentErrorTests : IDisposable
     }
 
     [Fact]
+    public void Keys_given_twice_are_found_however_written_and_reported_in_file_order()
+    {
+        // The inner object closes first, but its problem comes after the outer one's, as the file reads; an escaped
+        // spelling of a key is the same key.
+        var errors = Errors(_content.Write("scenes/Bad.json", Head
+            + "{ 'name': 'A', 'name': 'B', 'components': [ { 'type': 'Counter', 'count': 1, 'co\\u0075nt': 2 } ] },\n"
+            + "{ 'name': 'C', 'children': [], 'children': [] }\n] }"));
+        Assert.Equal(new[] { (4, "$.objects[2].name"), (4, "$.objects[2].components[0].count"), (5, "$.objects[3].children") },
+            errors.Select(e => (e.Line, e.JsonPath)));
+        Assert.All(errors, e => Assert.Contains("appears twice in this object", e.Message));
+    }
+
+    [Fact]
     public void Problems_inside_a_template_name_the_template_file_and_are_reported_once()
     {
         _content.Write("templates/Desk.json", "{ 'name': 'Desk',\n  'components': [ { 'type': 'Holder', 'number': 'x' } ] }");

@@ -5,23 +5,17 @@ using Platform.Tests.Support;
 
 namespace Platform.Tests.Navigation;
 
-public sealed class NavGridCacheTests : IDisposable
+public sealed class NavGridCacheTests : EngineTest
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "chalkdust-navcache-" + Guid.NewGuid().ToString("N"));
-    private readonly Engine _engine = new();
-    private readonly List<LogEntry> _log = new();
+    private readonly TempFolder _cache = new();
 
-    public NavGridCacheTests()
-    {
-        _engine.Log.Subscribe(_log.Add);
-        // Each case starts without grids in memory, so what it writes to and reads from disk is its own.
-        NavGridCache.ClearMemory();
-    }
+    // Each case starts without grids in memory, so what it writes to and reads from disk is its own.
+    public NavGridCacheTests() => NavGridCache.ClearMemory();
 
-    public void Dispose()
+    public override void Dispose()
     {
-        _engine.Dispose();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        base.Dispose();
+        _cache.Dispose();
     }
 
     // A floor with a wall across most of it: a grid with regions, portals and links around the wall's end.
@@ -69,11 +63,11 @@ public sealed class NavGridCacheTests : IDisposable
     [Fact]
     public void A_grid_read_back_from_disk_equals_the_built_one_and_is_not_built_again()
     {
-        var built = NavGridCache.GetOrBuild(Room(), Settings(), _folder)!;
+        var built = NavGridCache.GetOrBuild(Room(), Settings(), _cache.Path)!;
         NavGridCache.ClearMemory();
         int builds = NavGridCache.Builds;
 
-        var read = NavGridCache.GetOrBuild(Room(), Settings(), _folder)!;
+        var read = NavGridCache.GetOrBuild(Room(), Settings(), _cache.Path)!;
 
         Assert.Equal(builds, NavGridCache.Builds);
         Assert.NotSame(built, read);
@@ -89,8 +83,8 @@ public sealed class NavGridCacheTests : IDisposable
     [MemberData(nameof(Damages))]
     public void A_damaged_or_foreign_file_is_not_used_the_grid_is_built_again_and_the_file_mended(string damage)
     {
-        NavGridCache.GetOrBuild(Room(), Settings(), _folder);
-        var path = Directory.GetFiles(_folder).Single();
+        NavGridCache.GetOrBuild(Room(), Settings(), _cache.Path);
+        var path = Directory.GetFiles(_cache.Path).Single();
         var bytes = File.ReadAllBytes(path);
         switch (damage)
         {
@@ -99,25 +93,37 @@ public sealed class NavGridCacheTests : IDisposable
             case "empty": File.WriteAllBytes(path, []); break;
             case "no file": File.Delete(path); break;
             case "another layout's file":
-                NavGridCache.GetOrBuild(Room(wallX: -1f), Settings(), _folder);
-                var other = Directory.GetFiles(_folder).Single(f => f != path);
+                NavGridCache.GetOrBuild(Room(wallX: -1f), Settings(), _cache.Path);
+                var other = Directory.GetFiles(_cache.Path).Single(f => f != path);
                 File.Copy(other, path, overwrite: true);
                 break;
             case "a link out of range, checksum made to fit":
                 var grid = NavGridBuilder.Build(Room(), Settings())!;
                 grid.links[8] = grid.nodeCount + 5;
-                NavGridFile.TryWrite(_folder, path, new NavGridCache.Entry(NavGridCache.Input(Room(), Settings()), "", grid, []));
+                NavGridFile.TryWrite(_cache.Path, path, new NavGridCache.Entry(NavGridCache.Input(Room(), Settings()), "", grid, []));
                 break;
         }
         NavGridCache.ClearMemory();
         int builds = NavGridCache.Builds;
 
-        var rebuilt = NavGridCache.GetOrBuild(Room(), Settings(), _folder)!;
+        var rebuilt = NavGridCache.GetOrBuild(Room(), Settings(), _cache.Path)!;
 
         Assert.Equal(builds + 1, NavGridCache.Builds);
         AssertSameGrid(NavGridBuilder.Build(Room(), Settings())!, rebuilt);
         Assert.True(NavGridFile.TryRead(path, NavGridCache.Input(Room(), Settings()), out var mended, out _));
         AssertSameGrid(rebuilt, mended!);
+    }
+
+    [Fact]
+    public void The_cache_folder_keeps_a_bounded_number_of_grids_and_always_the_one_just_written()
+    {
+        for (int i = 0; i < NavGridFile.FilesKept + 3; i++) NavGridCache.GetOrBuild(Room(wallX: i * 0.1f), Settings(), _cache.Path);
+
+        var files = Directory.GetFiles(_cache.Path, "navgrid-*.bin");
+        Assert.Equal(NavGridFile.FilesKept, files.Length);
+        var last = NavGridCache.PathOf(_cache.Path, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(
+            NavGridCache.Input(Room(wallX: (NavGridFile.FilesKept + 2) * 0.1f), Settings()))));
+        Assert.Contains(last, files);
     }
 
     [Fact]
@@ -127,12 +133,12 @@ public sealed class NavGridCacheTests : IDisposable
         List<WorldShape> Far() => [.. Room(), WorldShape.Box(new Vector3(0f, 0f, 5e7f), Quaternion.Identity, Vector3.One)];
         const string warning = "1 collider(s) lie beyond";
 
-        NavGridCache.GetOrBuild(Far(), Settings(), _folder);
-        NavGridCache.GetOrBuild(Far(), Settings(), _folder);
+        NavGridCache.GetOrBuild(Far(), Settings(), _cache.Path);
+        NavGridCache.GetOrBuild(Far(), Settings(), _cache.Path);
         NavGridCache.ClearMemory();
-        NavGridCache.GetOrBuild(Far(), Settings(), _folder);
+        NavGridCache.GetOrBuild(Far(), Settings(), _cache.Path);
 
-        Assert.Equal(3, _log.Count(l => l.Type == LogType.Warning && l.Message.StartsWith(warning, StringComparison.Ordinal)));
+        Assert.Equal(3, LogLines.Count(l => l.Type == LogType.Warning && l.Message.StartsWith(warning, StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -142,7 +148,7 @@ public sealed class NavGridCacheTests : IDisposable
         var to = new Vector3(3f, 0f, -3f);
         Vector3[] Walk()
         {
-            using var engine = new Engine(new EngineOptions { CacheFolder = _folder });
+            using var engine = new Engine(new EngineOptions { CacheFolder = _cache.Path });
             foreach (var s in Room()) PhysicsScene.Box("Box", s.center, s.half * 2f);
             return NavScene.Path(from, to).corners;
         }
@@ -155,6 +161,32 @@ public sealed class NavGridCacheTests : IDisposable
         Assert.Equal(builds, NavGridCache.Builds);
         Assert.True(first.Length > 2, "the path goes round the wall");
         Assert.Equal(first, again);
+    }
+
+    [Fact]
+    public void A_scene_load_builds_no_grid_until_one_is_asked_for_and_then_only_the_layout_of_that_moment()
+    {
+        using var engine = new Engine();
+        var nav = engine.Service<NavigationSystem>();
+        SceneObject? level = null;
+        engine.SceneSources.Add(new CodeSceneSource().Add("Room", _ =>
+        {
+            foreach (var s in Room()) NavScene.Block("Box", s.center, s.half * 2f);
+            // A level's own obstacle, switched on once the level starts.
+            level = NavScene.Block("Level Crate", new Vector3(-2f, 0.5f, 2f), Vector3.One);
+            level.SetActive(false);
+        }));
+        int builds = NavGridCache.Builds;
+
+        Assert.True(engine.LoadSceneNow("Room"));
+        engine.Step();
+        Assert.Equal(builds, NavGridCache.Builds);
+
+        level!.SetActive(true);
+        Assert.True(NavMesh.SamplePosition(new Vector3(2f, 0f, 2f), out _, 1f, NavMesh.AllAreas));
+        Assert.Equal(builds + 1, NavGridCache.Builds);
+        // The crate stands in the grid that was built: the grid is of the layout asked about, not of the bare room.
+        Assert.False(NavMesh.SamplePosition(new Vector3(-2f, 0f, 2f), out _, 0.2f, NavMesh.AllAreas));
     }
 
     /// <summary>Every field of the two grids holds the same values (a field the file forgot shows up here).</summary>

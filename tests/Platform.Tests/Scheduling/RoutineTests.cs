@@ -119,37 +119,25 @@ public class RoutineTests : EngineTest
         Assert.Equal(0, engine.Scheduler.RunningRoutines);
     }
 
-    [Fact]
-    public void Routines_end_when_an_ancestor_is_deactivated()
+    [Theory]
+    // what happens to a routine's object or behaviour right after it starts, steps it has made three frames later
+    [InlineData("ancestor deactivated", 1)]
+    [InlineData("behaviour disabled", 4)]
+    [InlineData("behaviour destroyed", 2)] // the destroy happens at the end of the first frame, after that frame's step
+    public void Routines_end_with_an_ancestor_switched_off_or_their_behaviour_destroyed_and_go_on_when_it_is_only_disabled(string change, int steps)
     {
         var parent = new SceneObject("Parent");
         var r = Make();
         r.transform.SetParent(parent.transform);
         r.StartCoroutine(r.Forever());
-        parent.SetActive(false);
+        switch (change)
+        {
+            case "ancestor deactivated": parent.SetActive(false); break;
+            case "behaviour disabled": r.enabled = false; break;
+            default: EngineObject.Destroy(r); break;
+        }
         engine.RunFrames(3);
-        Assert.Single(Trace.Lines);
-    }
-
-    [Fact]
-    public void Routines_go_on_when_only_the_behaviour_is_disabled()
-    {
-        var r = Make();
-        r.StartCoroutine(r.Forever());
-        r.enabled = false;
-        engine.RunFrames(3);
-        Assert.Equal(4, Trace.Lines.Count);
-    }
-
-    [Fact]
-    public void Routines_end_when_their_behaviour_is_destroyed()
-    {
-        var r = Make();
-        r.StartCoroutine(r.Forever());
-        EngineObject.Destroy(r);
-        engine.RunFrames(3);
-        // The destroy happens at the end of the first frame, after that frame's step.
-        Assert.Equal(2, Trace.Lines.Count);
+        Assert.Equal(steps, Trace.Lines.Count);
     }
 
     [Fact]

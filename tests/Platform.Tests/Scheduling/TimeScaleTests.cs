@@ -36,39 +36,27 @@ public class TimeScaleTests : EngineTest
         return c;
     }
 
-    [Fact]
-    public void Paused_invoke_of_one_second_fires_after_a_hundred_real_seconds()
+    [Theory]
+    // started for one second at a time scale of 0.01: real seconds by which it has not ended, real seconds it ends at
+    [InlineData("invoke", 99.0, 100.0)]
+    [InlineData("scaled wait", 99.0, 100.0)]
+    [InlineData("realtime wait", 0.9, 1.0)]
+    public void Paused_for_one_second_an_invoke_or_a_scaled_wait_takes_a_hundred_real_seconds_a_realtime_wait_one(string what, double notYet, double endsAt)
     {
         var c = Setup(0.01f);
         double start = engine.Time.realtimeSinceStartup;
-        c.Invoke("Fire", 1f);
-        engine.RunSeconds(99);
-        Assert.Empty(c.fired);
-        engine.RunSeconds(2);
-        var fired = Assert.Single(c.fired);
-        Assert.InRange(fired - start, 100 - Frame, 100 + Frame);
-    }
-
-    [Fact]
-    public void Paused_realtime_wait_of_one_second_ends_after_one_real_second()
-    {
-        var c = Setup(0.01f);
-        double start = engine.Time.realtimeSinceStartup;
-        c.StartCoroutine(c.WaitThenNote(new WaitForSecondsRealtime(1f)));
-        engine.RunSeconds(2);
-        var over = Assert.Single(c.waitsOver);
-        Assert.InRange(over - start, 1 - Frame, 1 + Frame);
-    }
-
-    [Fact]
-    public void Paused_scaled_wait_of_one_second_ends_after_a_hundred_real_seconds()
-    {
-        var c = Setup(0.01f);
-        double start = engine.Time.realtimeSinceStartup;
-        c.StartCoroutine(c.WaitThenNote(new WaitForSeconds(1f)));
-        engine.RunSeconds(101);
-        var over = Assert.Single(c.waitsOver);
-        Assert.InRange(over - start, 100 - Frame, 100 + Frame);
+        switch (what)
+        {
+            case "invoke": c.Invoke("Fire", 1f); break;
+            case "scaled wait": c.StartCoroutine(c.WaitThenNote(new WaitForSeconds(1f))); break;
+            default: c.StartCoroutine(c.WaitThenNote(new WaitForSecondsRealtime(1f))); break;
+        }
+        var ended = what == "invoke" ? c.fired : c.waitsOver;
+        engine.RunSeconds(notYet);
+        Assert.Empty(ended);
+        engine.RunSeconds(endsAt + 1 - notYet);
+        var at = Assert.Single(ended);
+        Assert.InRange(at - start, endsAt - Frame, endsAt + Frame);
     }
 
     [Fact]

@@ -31,6 +31,27 @@ public class RichTextTests
     }
 
     [Fact]
+    public void A_texts_runs_follow_its_text_and_style_as_they_change()
+    {
+        using var f = new UiFixture();
+        var t = UiFixture.Element(f.Canvas(), "T", System.Numerics.Vector2.Zero, new(100, 100)).AddComponent<Text>();
+        string Runs() => string.Join(";", t.GetRuns().Select(r => $"{r.text}{(r.bold ? "|b" : "")}{(r.italic ? "|i" : "")}"));
+        t.text = "12";
+        Assert.Equal("12", Runs());
+        t.text = "<b>x</b>y";
+        Assert.Equal("x|b;y", Runs());
+        t.text = "7";
+        Assert.Equal("7", Runs());
+        t.fontStyle = FontStyle.BoldAndItalic;
+        Assert.Equal("7|b|i", Runs());
+        t.text = "";
+        Assert.Equal("", Runs());
+        t.supportRichText = false;
+        t.text = "<b>z</b>";
+        Assert.Equal("<b>z</b>|b|i", Runs());
+    }
+
+    [Fact]
     public void Text_shows_tags_literally_when_rich_text_is_off()
     {
         using var f = new UiFixture();

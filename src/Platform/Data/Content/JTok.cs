@@ -12,9 +12,6 @@ internal struct JTok
     public int KeyOffset;
     public int Index;
     public int Parent;
-    public int FirstChild;
-    public int LastChild;
-    public int NextSibling;
     public int Count;
     public int ChildStart;
     public int KeyId;

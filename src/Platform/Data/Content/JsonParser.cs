@@ -14,6 +14,8 @@ internal static class JsonParser
     };
 
     /// <summary>The root value, or null when the file is not well-formed JSON (the problem is added).</summary>
+    // Compiled fully at once: the first scene of a run passes hundreds of thousands of tokens through this loop.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static JNode? Parse(JsonFile file, Problems problems)
     {
         if (file.Bytes.AsSpan().Trim(" \t\r\n"u8).IsEmpty)
@@ -22,9 +24,16 @@ internal static class JsonParser
             return null;
         }
         var reader = new Utf8JsonReader(file.Bytes, Options);
-        var strings = new StringCache();
+        var strings = new StringCache(file.Bytes);
+        var pool = System.Buffers.ArrayPool<int>.Shared;
         var toks = System.Buffers.ArrayPool<JTok>.Shared.Rent(Math.Max(16, file.Bytes.Length / 12));
         file.Tokens = toks;
+        // The children of the open containers, innermost last; a container's run moves to the child table when it closes.
+        var open = pool.Rent(64);
+        int openCount = 0;
+        var table = pool.Rent(Math.Max(16, file.Bytes.Length / 12));
+        int tableCount = 0;
+        var keys = new DuplicateKeys();
         int n = 0;
         int current = -1;
         int key = -1;
@@ -42,8 +51,18 @@ internal static class JsonParser
                         continue;
                     case JsonTokenType.EndObject:
                     case JsonTokenType.EndArray:
-                        current = toks[current].Parent;
-                        continue;
+                        {
+                            ref var c = ref toks[current];
+                            int first = openCount - c.Count;
+                            if (tableCount + c.Count > table.Length) table = Grow(pool, table, tableCount, tableCount + c.Count);
+                            Array.Copy(open, first, table, tableCount, c.Count);
+                            if (c.Kind == JKind.Object) keys.Check(toks, current, table.AsSpan(tableCount, c.Count), strings.Count);
+                            c.ChildStart = tableCount;
+                            tableCount += c.Count;
+                            openCount = first;
+                            current = c.Parent;
+                            continue;
+                        }
                     case JsonTokenType.StartObject: kind = JKind.Object; break;
                     case JsonTokenType.StartArray: kind = JKind.Array; break;
                     case JsonTokenType.String: kind = JKind.String; break;
@@ -65,7 +84,7 @@ internal static class JsonParser
                 t.Kind = kind;
                 t.Offset = (int)reader.TokenStartIndex;
                 t.Parent = current;
-                t.FirstChild = t.LastChild = t.NextSibling = t.KeyOffset = t.Index = t.KeyId = t.TextId = -1;
+                t.KeyOffset = t.Index = t.KeyId = t.TextId = -1;
                 switch (kind)
                 {
                     case JKind.String:
@@ -90,7 +109,9 @@ internal static class JsonParser
                         key = -1;
                     }
                     else t.Index = p.Count;
-                    Link(toks, ref p, n);
+                    p.Count++;
+                    if (openCount == open.Length) open = Grow(pool, open, openCount, openCount + 1);
+                    open[openCount++] = n;
                 }
                 if (kind is JKind.Object or JKind.Array) current = n;
                 n++;
@@ -98,7 +119,8 @@ internal static class JsonParser
         }
         catch (JsonException e)
         {
-            Finish(file, toks, n, strings);
+            Finish(file, table, strings);
+            pool.Return(open);
             int offset = file.OffsetOf(e.LineNumber ?? 0, e.BytePositionInLine ?? 0);
             problems.At(file, offset, PathAt(file, current, key), "malformed JSON: " + CleanMessage(e.Message, offset >= file.Bytes.Length));
             return null;
@@ -106,55 +128,55 @@ internal static class JsonParser
         catch (InvalidOperationException e)
         {
             // Invalid UTF-8 inside a string: the reader accepts the token but cannot decode it.
-            Finish(file, toks, n, strings);
+            Finish(file, table, strings);
+            pool.Return(open);
             problems.At(file, (int)reader.TokenStartIndex, PathAt(file, current, key), "malformed JSON: " + e.Message);
             return null;
         }
-        Finish(file, toks, n, strings);
-        ReportDuplicateKeys(file, n, problems);
+        Finish(file, table, strings);
+        pool.Return(open);
+        keys.Report(file, problems);
         return new JNode(file, 0);
     }
 
-    private static void Link(JTok[] toks, ref JTok parent, int child)
+    private static int[] Grow(System.Buffers.ArrayPool<int> pool, int[] array, int used, int needed)
     {
-        if (parent.LastChild >= 0) toks[parent.LastChild].NextSibling = child;
-        else parent.FirstChild = child;
-        parent.LastChild = child;
-        parent.Count++;
+        var bigger = pool.Rent(Math.Max(needed, array.Length * 2));
+        Array.Copy(array, bigger, used);
+        pool.Return(array);
+        return bigger;
     }
 
-    /// <summary>Lays every container's children side by side, so they can be reached by position.</summary>
-    private static void Finish(JsonFile file, JTok[] toks, int n, StringCache strings)
+    private static void Finish(JsonFile file, int[] table, StringCache strings)
     {
         file.Strings = strings.ToArray();
-        var table = n > 1 ? System.Buffers.ArrayPool<int>.Shared.Rent(n - 1) : Array.Empty<int>();
-        int pos = 0;
-        for (int i = 0; i < n; i++)
-        {
-            ref var t = ref toks[i];
-            t.ChildStart = pos;
-            for (int c = t.FirstChild; c >= 0; c = toks[c].NextSibling) table[pos++] = c;
-        }
-        file.Tokens = toks;
         file.ChildTable = table;
     }
 
-    /// <summary>Each key given twice in one object, found with one stamp per distinct key text.</summary>
-    private static void ReportDuplicateKeys(JsonFile file, int n, Problems problems)
+    /// <summary>Each key given twice in one object, found with one stamp per distinct key text as objects close.</summary>
+    private sealed class DuplicateKeys
     {
-        var toks = file.Tokens;
-        var table = file.ChildTable;
-        var stamp = new int[file.Strings.Length];
-        for (int i = 0; i < n; i++)
+        private int[] _stamp = new int[64];
+        private List<(int container, int child)>? _found;
+
+        public void Check(JTok[] toks, int container, ReadOnlySpan<int> children, int distinctTexts)
         {
-            if (toks[i].Kind != JKind.Object) continue;
-            for (int k = 0; k < toks[i].Count; k++)
+            if (_stamp.Length < distinctTexts) Array.Resize(ref _stamp, Math.Max(distinctTexts, _stamp.Length * 2));
+            foreach (int c in children)
             {
-                int c = table[toks[i].ChildStart + k];
                 int id = toks[c].KeyId;
-                if (stamp[id] == i + 1) problems.At(new JNode(file, c), $"the key \"{file.Strings[id]}\" appears twice in this object", atKey: true);
-                else stamp[id] = i + 1;
+                if (_stamp[id] == container + 1) (_found ??= new()).Add((container, c));
+                else _stamp[id] = container + 1;
             }
+        }
+
+        /// <summary>Reported in file order: objects as they open, keys as they come.</summary>
+        public void Report(JsonFile file, Problems problems)
+        {
+            if (_found is null) return;
+            _found.Sort();
+            foreach (var (_, c) in _found)
+                problems.At(new JNode(file, c), $"the key \"{file.Strings[file.Tokens[c].KeyId]}\" appears twice in this object", atKey: true);
         }
     }
 
