@@ -11,6 +11,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Mark("main");
         int width = 1280, height = 720;
         if (args is ["--resolution", var size] && size.Split('x') is [var w, var h])
         {
@@ -25,13 +26,20 @@ public static class Program
             Console.Error.WriteLine("bare-window: the window could not be opened");
             return 1;
         }
+        Mark("init-window");
         // No frame pacing: the frame is presented the moment it is drawn, the fastest a window can show anything.
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(43, 58, 85, 255));
         Raylib.EndDrawing();
-        Console.Out.WriteLine($"startup-mark first-frame {Stopwatch.GetTimestamp()}");
-        Console.Out.Flush();
+        Mark("first-frame");
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>A step of the start-up with the monotonic clock now, in the game's own format.</summary>
+    private static void Mark(string name)
+    {
+        Console.Out.WriteLine($"startup-mark {name} {Stopwatch.GetTimestamp()}");
+        Console.Out.Flush();
     }
 }

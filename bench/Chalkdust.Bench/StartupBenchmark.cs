@@ -12,7 +12,7 @@ namespace Chalkdust.Bench;
 public static class StartupBenchmark
 {
     public const string Usage =
-        "startup [RUNS] [--game PATH] [--bare PATH] [--max-ratio R]   (RUNS defaults to 15; exit 1 when the median ratio exceeds R)";
+        "startup [RUNS] [--game PATH] [--bare PATH] [--max-ratio R]   (RUNS defaults to 15; exit 1 when a start fails or the median ratio exceeds R)";
 
     private const string MarkPrefix = "startup-mark ";
     private const string MarksVariable = "CHALKDUST_STARTUP_MARKS";
@@ -65,6 +65,7 @@ public static class StartupBenchmark
                 output.WriteLine("startup: " + error);
                 return 1;
             }
+            int failures = 0;
             var gameTimes = new List<Dictionary<string, double>>();
             var bareTimes = new List<Dictionary<string, double>>();
             for (int i = 0; i < runs; i++)
@@ -77,13 +78,25 @@ public static class StartupBenchmark
                     var marks = program.Start(out error);
                     if (marks is null)
                     {
-                        output.WriteLine("startup: " + error);
-                        return 1;
+                        // A start that fails is a fault worth seeing, not a reason to lose the other runs' figures.
+                        output.WriteLine($"startup: run {i + 1}: {error}");
+                        failures++;
+                        continue;
                     }
                     times.Add(marks);
                 }
             }
+            if (gameTimes.Count == 0 || bareTimes.Count == 0)
+            {
+                output.WriteLine("startup: no run presented a frame");
+                return 1;
+            }
             Report(output, runs, game, bare, gameTimes, bareTimes, out double ratio);
+            if (failures > 0)
+            {
+                output.WriteLine($"startup: {failures} start(s) failed; the figures are of the others");
+                return 1;
+            }
             if (maxRatio is { } max && ratio > max)
             {
                 output.WriteLine($"startup: median ratio {ratio:0.00} is above {max:0.00}");
@@ -103,6 +116,8 @@ public static class StartupBenchmark
         var g = gameTimes.Select(m => m["first-frame"]).ToArray();
         var b = bareTimes.Select(m => m["first-frame"]).ToArray();
         output.WriteLine($"start-up to the first presented frame, {runs} fresh processes each, in turns (ms from Process.Start)");
+        if (gameTimes.Count < runs || bareTimes.Count < runs)
+            output.WriteLine($"  presented a frame: game {gameTimes.Count} of {runs}, bare app {bareTimes.Count} of {runs}");
         output.WriteLine($"  game : {game}");
         output.WriteLine($"  bare : {bare}");
         output.WriteLine($"{"",-12}{"min",9}{"median",9}");
@@ -110,13 +125,21 @@ public static class StartupBenchmark
         output.WriteLine($"{"game",-12}{g.Min(),9:0.0}{Median(g),9:0.0}");
         ratio = Median(g) / Median(b);
         output.WriteLine($"{"ratio",-12}{g.Min() / b.Min(),9:0.00}{ratio,9:0.00}");
-        // Where the game's time goes: the median moment of each step it marks, in the order they come.
-        var names = gameTimes[0].OrderBy(kv => kv.Value).Select(kv => kv.Key).ToArray();
-        output.WriteLine("game steps (median ms from Process.Start; the difference to the step before):");
+        Steps(output, "bare app", bareTimes);
+        Steps(output, "game", gameTimes);
+    }
+
+    /// <summary>Where a program's time goes: the median moment of each step it marks, in the order they come.</summary>
+    private static void Steps(TextWriter output, string title, List<Dictionary<string, double>> times)
+    {
+        var names = times.SelectMany(m => m.Keys).Distinct()
+            .Select(name => (name, at: Median(times.Where(m => m.ContainsKey(name)).Select(m => m[name]).ToArray())))
+            .OrderBy(step => step.at).Select(step => step.name).ToArray();
+        output.WriteLine($"{title} steps (median ms from Process.Start; the difference to the step before):");
         double before = 0;
         foreach (var name in names)
         {
-            var values = gameTimes.Where(m => m.ContainsKey(name)).Select(m => m[name]).ToArray();
+            var values = times.Where(m => m.ContainsKey(name)).Select(m => m[name]).ToArray();
             double at = Median(values);
             output.WriteLine($"  {name,-14}{at,8:0.0}{at - before,+9:+0.0;-0.0}");
             before = at;

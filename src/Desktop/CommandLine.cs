@@ -31,14 +31,17 @@ public static class CommandLine
                 return ExitCodes.Ok;
             }
             var host = HostSelector.Select(options);
-            using var session = GameSession.Open(options, stderr, paths);
-            StartupMarks.Mark("session");
-            configure?.Invoke(session.Engine);
-            if (!options.Stats) return host.Run(session, stdout, stderr, cancel);
-            var stats = session.Engine.PhaseStats = new FramePhaseStats();
-            int code = host.Run(session, stdout, stderr, cancel);
+            using var launch = new SessionLaunch(options, () =>
+            {
+                var session = GameSession.Open(options, stderr, paths);
+                StartupMarks.Mark("session");
+                configure?.Invoke(session.Engine);
+                if (options.Stats) session.Engine.PhaseStats = new FramePhaseStats();
+                return session;
+            });
+            int code = host.Run(launch, stdout, stderr, cancel);
             // On standard error, so a headless run's summary stays the last line of its output.
-            stats.WriteReport(stderr);
+            if (launch.Session?.Engine.PhaseStats is { } stats) stats.WriteReport(stderr);
             return code;
         }
         catch (CliException e)

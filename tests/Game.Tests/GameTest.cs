@@ -42,6 +42,9 @@ public abstract class GameTest : IDisposable
     /// <summary>Loads a scene at once and fails, showing the log, when it cannot be loaded.</summary>
     protected void LoadScene(string name) => Assert.True(Engine.LoadSceneNow(name), LogText);
 
+    /// <summary>The object at <paramref name="path"/> in the active scene; a test fails plainly when it is missing.</summary>
+    protected SceneObject At(string path) => Engine.ActiveScene.FindPath(path) ?? throw new Xunit.Sdk.XunitException("no object at " + path);
+
     protected int Key(string key, int def = 0) => Engine.Settings.GetInt(key, def);
 
     protected IEnumerable<string> Messages(LogType type) => Lines.Where(l => l.Type == type).Select(l => l.Message);

@@ -115,9 +115,13 @@ public static class GameplayLoad
         engine.Step();
         double frameMs = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
         engine.PhaseStats = null;
+        // The walkable grid is made when first asked for (the level's layout, once it is switched on): timed apart.
+        long g0 = Stopwatch.GetTimestamp();
+        engine.Service<NavigationSystem>().Build();
+        double gridMs = Stopwatch.GetElapsedTime(g0).TotalMilliseconds;
         var parts = string.Join(' ', Enum.GetValues<LoadPhase>().Select(p => (stats.Seconds(p) * 1000).ToString("0.000", CultureInfo.InvariantCulture)));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{kind} {ms:0.000} {allocated} {phases.Seconds(FramePhase.Starts) * 1000:0.000} {frameMs:0.000} {parts}"));
+            $"{kind} {ms:0.000} {allocated} {phases.Seconds(FramePhase.Starts) * 1000:0.000} {frameMs:0.000} {gridMs:0.000} {parts}"));
         return true;
     }
 
@@ -134,6 +138,7 @@ public static class GameplayLoad
         output.WriteLine(Row("  not in a part", s => s.TotalMs - s.Parts.Sum()));
         output.WriteLine(Row("first frame", s => s.FrameMs));
         output.WriteLine(Row("  of it Start", s => s.StartMs));
+        output.WriteLine(Row("walkable grid, 1st ask", s => s.GridMs));
     }
 
     private static double Median(IEnumerable<double> values)
@@ -143,15 +148,15 @@ public static class GameplayLoad
         return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 
-    private sealed record Sample(string Kind, double TotalMs, long Bytes, double StartMs, double FrameMs, double[] Parts)
+    private sealed record Sample(string Kind, double TotalMs, long Bytes, double StartMs, double FrameMs, double GridMs, double[] Parts)
     {
         public static bool TryParse(string line, out Sample sample)
         {
             sample = null!;
             var f = line.Split(' ');
-            if (f.Length != 5 + Enum.GetValues<LoadPhase>().Length || f[0] is not ("first" or "reload")) return false;
+            if (f.Length != 6 + Enum.GetValues<LoadPhase>().Length || f[0] is not ("first" or "reload")) return false;
             double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
-            sample = new Sample(f[0], D(f[1]), long.Parse(f[2], CultureInfo.InvariantCulture), D(f[3]), D(f[4]), f[5..].Select(D).ToArray());
+            sample = new Sample(f[0], D(f[1]), long.Parse(f[2], CultureInfo.InvariantCulture), D(f[3]), D(f[4]), D(f[5]), f[6..].Select(D).ToArray());
             return true;
         }
     }

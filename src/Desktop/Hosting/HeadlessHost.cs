@@ -9,8 +9,14 @@ public sealed class HeadlessHost : IHost
     /// <summary>Called after every frame of the loop (the frame-time report reads each frame's phase times there).</summary>
     public Action<Engine>? AfterFrame { get; init; }
 
-    public int Run(GameSession session, TextWriter stdout, TextWriter stderr, CancellationToken cancel)
+    /// <summary>Runs a session that is open already (benchmarks that set one up themselves); the caller keeps it.</summary>
+    public int Run(GameSession session, TextWriter stdout, TextWriter stderr, CancellationToken cancel) =>
+        Run(new SessionLaunch(session.Options, () => session), stdout, stderr, cancel);
+
+    public int Run(SessionLaunch launch, TextWriter stdout, TextWriter stderr, CancellationToken cancel)
     {
+        // Set up here, in order, on this thread: a headless run is the same every time.
+        var session = launch.End();
         if (session.Options.Screenshots.Count > 0)
             throw new CliException("--screenshot needs the window; it cannot be used with --headless", ExitCodes.Usage);
         var engine = session.Engine;

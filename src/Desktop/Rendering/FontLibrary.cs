@@ -9,7 +9,7 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>Pixel size the glyphs are rasterised at; drawing scales them, with mipmaps for small sizes.</summary>
     public const int BaseSize = 64;
 
-    private static readonly string[] RegularCandidates =
+    internal static readonly string[] RegularCandidates =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
@@ -18,7 +18,7 @@ internal sealed class FontLibrary : IDisposable
         "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
     };
 
-    private static readonly string[] BoldCandidates =
+    internal static readonly string[] BoldCandidates =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
@@ -29,11 +29,16 @@ internal sealed class FontLibrary : IDisposable
 
     private readonly bool _ownsRegular, _ownsBold;
 
-    public FontLibrary()
+    /// <summary>Finds, rasterises and uploads both faces now (the window must be open).</summary>
+    public FontLibrary() : this(FontPreload.Start())
     {
-        var codepoints = Codepoints();
-        (Regular, _ownsRegular, RegularPath) = Load(Find(RegularCandidates, "DejaVu Sans"), codepoints);
-        (Bold, _ownsBold, _) = Load(Find(BoldCandidates, "DejaVu Sans:bold"), codepoints);
+    }
+
+    /// <summary>Uploads the faces <paramref name="preload"/> rasterised, waiting for any still being made (the window must be open).</summary>
+    public FontLibrary(FontPreload preload)
+    {
+        (Regular, _ownsRegular, RegularPath) = Upload(preload.Regular.GetAwaiter().GetResult());
+        (Bold, _ownsBold, _) = Upload(preload.Bold.GetAwaiter().GetResult());
         if (!_ownsBold) Bold = Regular;
         HasBold = _ownsBold;
     }
@@ -50,23 +55,25 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>The TTF file in use, or null for the built-in font.</summary>
     public string? RegularPath { get; }
 
-    private static unsafe (Font font, bool owned, string? path) Load(string? path, int[] codepoints)
+    private static unsafe (Font font, bool owned, string? path) Upload(FontPreload.Face face)
     {
-        if (path is not null)
+        if (face.Raster is { } raster)
         {
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            var font = raster.Upload();
             if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
             {
-                Raylib.GenTextureMipmaps(&font.Texture);
+                if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(&font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return (font, true, path);
+                return (font, true, raster.Path);
             }
-            Platform.Log.Warning($"Font {path} could not be loaded; using the built-in font.");
+            Raylib.UnloadFont(font);
         }
+        if (face.Path is not null) Platform.Log.Warning($"Font {face.Path} could not be loaded; using the built-in font.");
         return (Raylib.GetFontDefault(), false, null);
     }
 
-    private static string? Find(string[] candidates, string pattern)
+    /// <summary>The first of <paramref name="candidates"/> that exists, else the TTF file fontconfig names for <paramref name="pattern"/>.</summary>
+    internal static string? Find(string[] candidates, string pattern)
     {
         foreach (var c in candidates)
             if (File.Exists(c)) return c;
@@ -90,7 +97,7 @@ internal sealed class FontLibrary : IDisposable
     }
 
     /// <summary>Latin-1 plus the typographic marks the game's texts use.</summary>
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Chalkdust.Window;
 
 /// <summary>
@@ -17,7 +15,7 @@ public static class DisplayCheck
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         environment ??= Environment.GetEnvironmentVariable;
-        canOpen ??= CanOpenX;
+        canOpen ??= static name => { using var c = XConnection.Open(name); return c is not null; };
         var display = environment("DISPLAY");
         if (string.IsNullOrWhiteSpace(display))
         {
@@ -38,56 +36,16 @@ public static class DisplayCheck
         return $"chalkdust: a {width}x{height} window does not fit the screen ({s.width}x{s.height}); ask for --resolution {s.width}x{s.height} or less.";
     }
 
-    /// <summary>The size of the default screen of the X display named by DISPLAY, or null when it cannot be asked.</summary>
-    public static (int width, int height)? ScreenSize()
+    /// <summary>
+    /// Checks the display named by DISPLAY by connecting to it; the connection (null where no X display is used) is to be
+    /// kept until the window is open. <paramref name="problem"/> is null when the display can be used.
+    /// </summary>
+    public static XConnection? Connect(out string? problem)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrWhiteSpace(display) || !NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)
-                || !NativeLibrary.TryGetExport(lib, "XDefaultScreen", out var screen) || !NativeLibrary.TryGetExport(lib, "XDisplayWidth", out var width)
-                || !NativeLibrary.TryGetExport(lib, "XDisplayHeight", out var height)) return null;
-            var name = Marshal.StringToHGlobalAnsi(display);
-            try
-            {
-                unsafe
-                {
-                    var handle = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
-                    if (handle == IntPtr.Zero) return null;
-                    try
-                    {
-                        int n = ((delegate* unmanaged<IntPtr, int>)screen)(handle);
-                        return (((delegate* unmanaged<IntPtr, int, int>)width)(handle, n), ((delegate* unmanaged<IntPtr, int, int>)height)(handle, n));
-                    }
-                    finally { ((delegate* unmanaged<IntPtr, int>)close)(handle); }
-                }
-            }
-            finally { Marshal.FreeHGlobal(name); }
-        }
-        finally { NativeLibrary.Free(lib); }
-    }
-
-    private static bool CanOpenX(string display)
-    {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return false;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return false;
-            var name = Marshal.StringToHGlobalAnsi(display);
-            try
-            {
-                unsafe
-                {
-                    var handle = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
-                    if (handle == IntPtr.Zero) return false;
-                    ((delegate* unmanaged<IntPtr, int>)close)(handle);
-                    return true;
-                }
-            }
-            finally { Marshal.FreeHGlobal(name); }
-        }
-        finally { NativeLibrary.Free(lib); }
+        XConnection? connection = null;
+        problem = Problem(canOpen: display => (connection = XConnection.Open(display)) is not null);
+        if (problem is null) return connection;
+        connection?.Dispose();
+        return null;
     }
 }

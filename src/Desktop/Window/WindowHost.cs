@@ -33,7 +33,7 @@ public sealed class WindowHost : IDisposable
         _options = options;
         _startFullscreen = options.Fullscreen;
         KeepRunningUnfocused = options.KeepRunningUnfocused;
-        _fonts = new FontLibrary();
+        _fonts = options.Fonts is { } preload ? new FontLibrary(preload) : new FontLibrary();
         StartupMarks.Mark("fonts");
         _backend = new RaylibBackend(_fonts);
         _input.RawButtons = RawButtonReader.TryOpen(null, out _rawButtonProblem);
@@ -60,9 +60,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window; null and a message for the user when no display can be used.</summary>
     public static WindowHost? Open(WindowOptions options, out string? error)
     {
-        error = DisplayCheck.Problem();
+        // Our own connection stays open until the window is up (see XConnection).
+        using var x = DisplayCheck.Connect(out error);
         if (error is not null) return null;
-        error = DisplayCheck.SizeProblem(options.Width, options.Height, DisplayCheck.ScreenSize());
+        error = DisplayCheck.SizeProblem(options.Width, options.Height, x?.ScreenSize);
         if (error is not null) return null;
         if (_open)
         {

@@ -21,6 +21,9 @@ public sealed class WindowOptions
     /// <summary>Keep stepping the game while the window is not focused (tests and recordings).</summary>
     public bool KeepRunningUnfocused { get; init; }
 
+    /// <summary>The UI faces, when their rasterising was started ahead of the window; null makes them when it opens.</summary>
+    internal Rendering.FontPreload? Fonts { get; init; }
+
     /// <summary>The window title.</summary>
     public string Title { get; init; } = "Chalkdust";
 }

@@ -39,6 +39,7 @@ public sealed class ContentLoader
         if (existing is not null) return existing;
         var source = new FileSceneSource(new ContentLoader(engine.ContentRoot));
         engine.SceneSources.Add(source);
+        ContentWarmUp.Start(source.Loader.ContentRoot);
         return source;
     }
 

@@ -11,8 +11,8 @@ namespace Chalkdust.Platform;
 /// </summary>
 internal static class NavGridCache
 {
-    /// <summary>Grids kept in memory: the school's layouts with each level's objects, and a few spare.</summary>
-    public const int MemoryEntries = 16;
+    /// <summary>Grids kept in memory (a few megabytes each): the last levels played, each found again at once.</summary>
+    public const int MemoryEntries = 8;
 
     private static readonly object Gate = new();
     private static readonly LinkedList<Entry> Recent = new();

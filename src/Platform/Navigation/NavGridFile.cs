@@ -16,8 +16,8 @@ internal static class NavGridFile
     private const int Version = 1;
     private const int HashLength = 32;
 
-    /// <summary>Grid files kept in the folder; older ones (other builds of the game, levels edited since) go.</summary>
-    public const int FilesKept = 48;
+    /// <summary>Grid files kept in the folder (every level of one build); older ones (other builds, levels edited since) go.</summary>
+    public const int FilesKept = 16;
 
     /// <summary>A file this large is not a grid of ours.</summary>
     private const long MaxBytes = 256L << 20;
@@ -79,7 +79,7 @@ internal static class NavGridFile
             // Whole or not at all: another copy of the game reading at the same moment never sees half a file.
             File.WriteAllBytes(temp, stream.ToArray());
             File.Move(temp, path, overwrite: true);
-            Prune(folder);
+            Prune(folder, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -87,11 +87,12 @@ internal static class NavGridFile
         }
     }
 
-    private static void Prune(string folder)
+    private static void Prune(string folder, string keep)
     {
         var files = new DirectoryInfo(folder).GetFiles("navgrid-*.bin");
         if (files.Length <= FilesKept) return;
-        foreach (var old in files.OrderByDescending(f => f.LastWriteTimeUtc).Skip(FilesKept)) old.Delete();
+        var others = files.Where(f => f.FullName != Path.GetFullPath(keep)).OrderByDescending(f => f.LastWriteTimeUtc);
+        foreach (var old in others.Skip(FilesKept - 1)) old.Delete();
     }
 
     private static void WriteGrid(BinaryWriter w, NavGrid g)

@@ -4,7 +4,8 @@ namespace Chalkdust.Platform;
 
 /// <summary>The navigation service: the walkable grid of the scene, path queries and the agents that walk them.</summary>
 /// <remarks>
-/// The grid is built when a scene loads, from the solid colliders that have no rigid body and are not animated (no
+/// The grid is built on first use after a scene loads (a level that switches its objects on before its first path
+/// query never builds the grid of the bare scene), from the solid colliders that have no rigid body and are not animated (no
 /// animator on them or above) or marked with <see cref="NavMeshModifier"/>. When such colliders come or go later
 /// (a level's objects switched on) it is rebuilt before the next query; colliders that only move are taken in by
 /// <see cref="Build"/>. Agents move after Update and the scheduler, before LateUpdate, on scaled time.
@@ -111,7 +112,8 @@ public sealed class NavigationSystem : EngineSystem
         }
     }
 
-    protected internal override void SceneLoaded(Scene scene) => Build();
+    // Built when first asked for, from what the scene holds by then.
+    protected internal override void SceneLoaded(Scene scene) => _built = false;
 
     /// <summary>A grid in use whose static colliders came or went this frame (a level switching its props on at its
     /// start) is rebuilt now, at the end of that frame, rather than in whatever later frame first asks for a path.</summary>

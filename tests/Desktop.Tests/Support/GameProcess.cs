@@ -7,7 +7,11 @@ namespace Desktop.Tests.Support;
 public static class GameProcess
 {
     /// <summary>Starts the game with <paramref name="args"/> on <paramref name="display"/>; its output is redirected.</summary>
-    public static Process Start(TempFolder folder, string display, params string[] args)
+    public static Process Start(TempFolder folder, string display, params string[] args) =>
+        Start(folder, display, new Dictionary<string, string>(), args);
+
+    /// <summary>Like <see cref="Start(TempFolder, string, string[])"/>, with <paramref name="environment"/> added to the child's environment.</summary>
+    public static Process Start(TempFolder folder, string display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo(DotNet(), new[] { Path.Combine(AppContext.BaseDirectory, "chalkdust.dll") }.Concat(args))
         {
@@ -24,6 +28,7 @@ public static class GameProcess
         start.Environment["XDG_DATA_HOME"] = folder.File("data");
         start.Environment["XDG_STATE_HOME"] = folder.File("state");
         start.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         return Process.Start(start)!;
     }
 

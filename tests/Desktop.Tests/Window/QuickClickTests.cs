@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chalkdust.Platform;
+using Chalkdust.Window;
 using Desktop.Tests.Support;
 using Raylib = Raylib_cs.Raylib;
 
@@ -88,5 +89,14 @@ public class QuickClickTests
         Assert.Equal(clicks, clicked);
         Assert.Equal(rightPresses, slow!.rightPresses);
         Assert.DoesNotContain(result.Log, e => e.Type is LogType.Error or LogType.Exception);
+    }
+
+    // With the window's tests: Xlib calls from two threads at once can crash the process.
+    [Fact]
+    public void A_display_that_cannot_be_reached_gives_no_reader_and_says_why()
+    {
+        var reader = RawButtonReader.TryOpen(":65000", out var problem);
+        Assert.Null(reader);
+        Assert.Contains("':65000'", problem);
     }
 }

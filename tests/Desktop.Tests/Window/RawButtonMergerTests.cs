@@ -59,12 +59,4 @@ public class RawButtonMergerTests
         merger.Add(new RawButton(2, false));
         Assert.Equal(0, merger.Merge(2, false, false, false, into));
     }
-
-    [Fact]
-    public void A_display_that_cannot_be_reached_gives_no_reader_and_says_why()
-    {
-        var reader = RawButtonReader.TryOpen(":65000", out var problem);
-        Assert.Null(reader);
-        Assert.Contains("':65000'", problem);
-    }
 }

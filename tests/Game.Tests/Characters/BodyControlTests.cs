@@ -238,10 +238,4 @@ public class BodyControlTests : GameTest
         head.localRotation = Quat.Euler(90, 0, 0);
         Assert.True(Vector3.Distance(head.position + new Vector3(0, 0, 0.3f), arrow.position) < 1e-4f);
     }
-
-    public override void Dispose()
-    {
-        Time.timeScale = 1f;
-        base.Dispose();
-    }
 }

@@ -116,10 +116,4 @@ public class HitReactionTests : GameTest
         Assert.Contains("player is collidedPupil Bob", Messages(LogType.Info));
         Assert.Equal(60f, body.velocity.Y, 6f);
     }
-
-    public override void Dispose()
-    {
-        Physics.gravity = new Vector3(0, -9.81f, 0);
-        base.Dispose();
-    }
 }

@@ -33,10 +33,4 @@ public abstract class SequencerTest : GameTest
     }
 
     protected bool LevelWon => F.Level.CompleteDialog.activeSelf;
-
-    public override void Dispose()
-    {
-        Time.timeScale = 1f;
-        base.Dispose();
-    }
 }

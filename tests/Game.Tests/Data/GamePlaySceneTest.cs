@@ -10,7 +10,4 @@ public abstract class GamePlaySceneTest : GameTest
         ContentLoader.Install(Engine);
         LoadScene("GamePlay");
     }
-
-    /// <summary>The object at <paramref name="path"/> in the loaded scene; a test fails plainly when it is missing.</summary>
-    protected SceneObject At(string path) => Engine.ActiveScene.FindPath(path) ?? throw new Xunit.Sdk.XunitException("no object at " + path);
 }

@@ -87,10 +87,4 @@ public class BlackOutFadeInOutTests : GameTest
         RunSeconds(realSeconds * 2.1); // the clearing began at 2.1 scaled seconds
         Assert.InRange(_black.GetAlpha(), 0.45f, 0.55f);
     }
-
-    public override void Dispose()
-    {
-        Time.timeScale = 1f;
-        base.Dispose();
-    }
 }

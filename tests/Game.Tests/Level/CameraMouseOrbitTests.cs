@@ -107,10 +107,4 @@ public class CameraMouseOrbitTests : GameTest
         Assert.Equal(kept, _orbit.velocityX);
         Assert.Equal(yaw, _orbit.rotationYAxis);
     }
-
-    public override void Dispose()
-    {
-        Time.timeScale = 1f;
-        base.Dispose();
-    }
 }

@@ -30,11 +30,9 @@ public sealed class GarageTests : GameTest
         Engine.Step();
     }
 
-    private SceneObject Find(string path) => Engine.ActiveScene.FindPath(path) ?? throw new InvalidOperationException("no " + path);
+    private void Click(string path) => At(path).GetComponent<Button>()!.onClick.Invoke();
 
-    private void Click(string path) => Find(path).GetComponent<Button>()!.onClick.Invoke();
-
-    private bool Shown(string path) => Find(path).activeInHierarchy;
+    private bool Shown(string path) => At(path).activeInHierarchy;
 
     private Color Shirt(int car) => _garage.carsArray[car].carModel!.GetComponent<HumanoidBody>()!.MaterialOf(BodyPaint.Shirt)!.color;
 
@@ -59,7 +57,7 @@ public sealed class GarageTests : GameTest
     {
         Open(coins);
         Click("Canvas/Next");
-        Assert.Equal("Purchase\n500$", Find("Canvas/Purchase/Label").GetComponent<Text>()!.text);
+        Assert.Equal("Purchase\n500$", At("Canvas/Purchase/Label").GetComponent<Text>()!.text);
         Assert.False(Shown("Canvas/Go"));
 
         Click("Canvas/Purchase");
@@ -76,7 +74,7 @@ public sealed class GarageTests : GameTest
         Assert.Equal(!bought, Shown("Canvas/Purchase"));
         // The success sound only for a purchase; a shortfall is answered by the dialog and the click alone.
         Assert.Equal(bought, EventSoundPlaying);
-        Assert.Equal(left.ToString(), Find("Canvas/Coins/Balance").GetComponent<Text>()!.text);
+        Assert.Equal(left.ToString(), At("Canvas/Coins/Balance").GetComponent<Text>()!.text);
     }
 
     [Fact]
@@ -112,7 +110,7 @@ public sealed class GarageTests : GameTest
         Assert.Equal(Enumerable.Range(0, 6).Select(i => i == shown), active);
         Assert.Equal(_garage.selectedCarTransform!.position, _garage.carsArray[shown].carModel!.transform.position);
         Engine.Step();
-        Assert.Equal(_garage.carsArray[shown].carModel!.name, Find("Canvas/Name").GetComponent<Text>()!.text);
+        Assert.Equal(_garage.carsArray[shown].carModel!.name, At("Canvas/Name").GetComponent<Text>()!.text);
     }
 
     [Fact]
@@ -122,7 +120,7 @@ public sealed class GarageTests : GameTest
         var ownShirt = Shirt(2);
         Click("Canvas/Colors/Color 3");
         Assert.True(Shown("Canvas/Color Dialog"));
-        Assert.Equal("Purchase\n150$", Find("Canvas/Color Dialog/Panel/Coins/Label").GetComponent<Text>()!.text);
+        Assert.Equal("Purchase\n150$", At("Canvas/Color Dialog/Panel/Coins/Label").GetComponent<Text>()!.text);
         Assert.NotEqual(Swatch(3), Shirt(0)); // offered, not applied
 
         Click("Canvas/Color Dialog/Panel/Coins");

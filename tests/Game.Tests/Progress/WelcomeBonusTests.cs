@@ -29,9 +29,7 @@ public class WelcomeBonusTests : GameTest
         if (wording is not null) bonus.welcomeBonusWording = wording;
     });
 
-    private SceneObject Find(string path) => Engine.ActiveScene.FindPath(path)!;
-
-    private WelcomeBonus Bonus => Find("Wallet").GetComponent<WelcomeBonus>()!;
+    private WelcomeBonus Bonus => At("Wallet").GetComponent<WelcomeBonus>()!;
 
     private void Open()
     {
@@ -46,8 +44,8 @@ public class WelcomeBonusTests : GameTest
     {
         Menu(offer: true, gift, wording);
         Open();
-        Assert.True(Find("Welcome Bonus").activeSelf);
-        Assert.Equal(shown, Find("Welcome Bonus/Text").GetComponent<Text>()!.text);
+        Assert.True(At("Welcome Bonus").activeSelf);
+        Assert.Equal(shown, At("Welcome Bonus/Text").GetComponent<Text>()!.text);
     }
 
     [Fact]
@@ -58,14 +56,14 @@ public class WelcomeBonusTests : GameTest
         Open();
         Bonus.ClaimWelcomeBonus();
         Assert.Equal((690, 1), (Key("TotalCoins"), Key("WelcomeBonusClaimed")));
-        Assert.False(Find("Welcome Bonus").activeSelf);
-        Assert.True(Find("Balance").GetComponent<CoinCounter>()!.playAnimation); // paid with the count
+        Assert.False(At("Welcome Bonus").activeSelf);
+        Assert.True(At("Balance").GetComponent<CoinCounter>()!.playAnimation); // paid with the count
         Bonus.ClaimWelcomeBonus(); // a second press before the scene changes
         Assert.Equal(690, Key("TotalCoins"));
 
         Open();
-        Assert.False(Find("Welcome Bonus").activeSelf);
-        Assert.Equal("690", Find("Balance").GetComponent<Text>()!.text);
+        Assert.False(At("Welcome Bonus").activeSelf);
+        Assert.Equal("690", At("Balance").GetComponent<Text>()!.text);
         Bonus.ClaimWelcomeBonus();
         Assert.Equal(690, Key("TotalCoins"));
     }
@@ -76,13 +74,13 @@ public class WelcomeBonusTests : GameTest
         Menu(offer: true);
         Open();
         Engine.Step();
-        Assert.Same(Find("Welcome Bonus/Claim"), EventSystem.current!.currentSelectedGameObject);
+        Assert.Same(At("Welcome Bonus/Claim"), EventSystem.current!.currentSelectedGameObject);
         Bonus.ClaimWelcomeBonus();
-        Assert.Same(Find("Play"), EventSystem.current.currentSelectedGameObject);
+        Assert.Same(At("Play"), EventSystem.current.currentSelectedGameObject);
 
         Open();
         Engine.Step();
-        Assert.Same(Find("Play"), EventSystem.current.currentSelectedGameObject); // nothing offered, nothing taken
+        Assert.Same(At("Play"), EventSystem.current.currentSelectedGameObject); // nothing offered, nothing taken
     }
 
     [Fact]
@@ -90,7 +88,7 @@ public class WelcomeBonusTests : GameTest
     {
         Menu(offer: false);
         Open();
-        Assert.False(Find("Welcome Bonus").activeSelf);
+        Assert.False(At("Welcome Bonus").activeSelf);
         Bonus.ClaimWelcomeBonus();
         Assert.Equal((0, 0), (Key("TotalCoins"), Key("WelcomeBonusClaimed")));
         Assert.False(Engine.Settings.HasKey("WelcomeBonusClaimed"));
@@ -104,7 +102,7 @@ public class WelcomeBonusTests : GameTest
         Engine.Settings.SetInt("WelcomeBonusClaimed", stored);
         Menu(offer: true);
         Open();
-        Assert.True(Find("Welcome Bonus").activeSelf);
+        Assert.True(At("Welcome Bonus").activeSelf);
         Bonus.ClaimWelcomeBonus();
         Assert.Equal((500, 1), (Key("TotalCoins"), Key("WelcomeBonusClaimed")));
     }

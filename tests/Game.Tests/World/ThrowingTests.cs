@@ -208,10 +208,4 @@ public class ThrowingTests : SequencerTest
         Assert.Equal(2, Balls().Length);
         Assert.Empty(_calls);
     }
-
-    public override void Dispose()
-    {
-        Physics.gravity = new Vector3(0, -9.81f, 0);
-        base.Dispose();
-    }
 }

@@ -128,12 +128,10 @@ public class StateSequenceTests : EngineTest
                 { "name": "Slip", "clip": "slip", "behaviours": ["Throws"], "transitions": [ { "to": "Idle", "exitTime": 1, "duration": 0 } ] } ] } ] }
             """, clips, Behaviours);
         var a = AnimFixture.Rig(c, "Spine");
-        var lines = new List<LogEntry>();
-        Log.Subscribe(lines.Add);
         engine.Step();
         a.SetTrigger("Go");
         engine.RunSeconds(1);
-        Assert.Contains(lines, l => l.Type == LogType.Exception && l.Message.Contains("Throws.OnStateExit") && l.Message.Contains("broken behaviour"));
+        Assert.Contains(LogLines, l => l.Type == LogType.Exception && l.Message.Contains("Throws.OnStateExit") && l.Message.Contains("broken behaviour"));
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
     }
 }

@@ -155,13 +155,11 @@ public class AudioSourceTests : EngineTest
     [Fact]
     public void A_disabled_source_refuses_to_play_with_a_warning()
     {
-        var lines = new List<LogEntry>();
-        Log.Subscribe(lines.Add);
         var src = AudioTestClips.Source(AudioTestClips.Constant(0.5f, 1.0));
         src.enabled = false;
         src.Play();
         Assert.False(src.isPlaying);
-        Assert.Contains(lines, l => l.Type == LogType.Warning && l.Message.Contains("disabled audio source"));
+        Assert.Contains(LogLines, l => l.Type == LogType.Warning && l.Message.Contains("disabled audio source"));
     }
 
     [Fact]
@@ -186,12 +184,10 @@ public class AudioSourceTests : EngineTest
         // A click handled while input is polled is often the first sound of a run; the audio service joins then.
         var src = AudioTestClips.Source(AudioTestClips.Constant(0.5f, 1.0));
         engine.AddSystem(new ClickingSystem { source = src });
-        var lines = new List<LogEntry>();
-        Log.Subscribe(lines.Add);
         engine.Step();
         engine.Step();
         Assert.True(src.isPlaying);
-        Assert.DoesNotContain(lines, l => l.Type == LogType.Exception);
+        Assert.DoesNotContain(LogLines, l => l.Type == LogType.Exception);
     }
 
     [Fact]

@@ -22,6 +22,26 @@ public class SceneFileTests : SceneFileTest
     }
 
     [Fact]
+    public void Fields_set_many_times_in_one_load_each_get_their_own_value_before_and_after_the_setter_is_compiled()
+    {
+        // More holders than reflection sets a field before its setter is compiled, so both ways write fields here.
+        int count = 3 * FieldPlan.SetsBeforeCompiling;
+        var holders = Enumerable.Range(0, count).Select(i =>
+            $"{{ 'name': 'H{i}', 'components': [ {{ 'type': 'Holder', 'number': {i}, 'text': 't{i}', 'offset': [{i}, 0, 1], "
+            + $"'point': {{ 'weight': {i + 0.5}, 'at': 'Box' }}, 'target': 'H{(i + 1) % count}', 'secret': {2 * i} }} ] }}");
+        content.Scene("Many", "[ { 'name': 'Box' }, " + string.Join(",\n", holders) + " ]");
+        var scene = LoadClean("Many");
+        var box = scene.FindPath("Box")!;
+        for (int i = 0; i < count; i++)
+        {
+            var h = scene.FindPath($"H{i}")!.GetComponent<Holder>()!;
+            Assert.Equal((i, $"t{i}", new Vector3(i, 0, 1), i + 0.5f, 2 * i), (h.number, h.text, h.offset, h.point.weight, h.Secret));
+            Assert.Same(box, h.point.at);
+            Assert.Same(scene.FindPath($"H{(i + 1) % count}"), h.target);
+        }
+    }
+
+    [Fact]
     public void Every_value_kind_binds_into_its_field()
     {
         content.Scene("Kinds", """

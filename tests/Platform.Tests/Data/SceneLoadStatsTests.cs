@@ -13,7 +13,7 @@ public sealed class SceneLoadStatsTests : IDisposable
     {
         _engine = new Engine(new EngineOptions { ContentRoot = _content.Root });
         ContentLoader.Install(_engine);
-        _content.Scene("Room", "[ { 'name': 'Keeper', 'components': [ { 'type': 'Counter', 'count': 3 } ] }, { 'name': 'Floor', 'components': [ { 'type': 'BoxCollider' } ] } ]");
+        _content.Scene("Room", "[ { 'name': 'Keeper', 'components': [ { 'type': 'Counter', 'count': 3 } ] } ]");
     }
 
     public void Dispose()
@@ -27,14 +27,13 @@ public sealed class SceneLoadStatsTests : IDisposable
     {
         var stats = new SceneLoadStats();
         _engine.LoadStats = stats;
-        _engine.Service<NavigationSystem>();
 
         var clock = Stopwatch.StartNew();
         Assert.True(_engine.LoadSceneNow("Room"));
         var took = clock.Elapsed.TotalSeconds;
 
         Assert.Equal(1, stats.Loads);
-        foreach (var phase in new[] { LoadPhase.Read, LoadPhase.Parse, LoadPhase.Bind, LoadPhase.NavGrid, LoadPhase.Awake })
+        foreach (var phase in new[] { LoadPhase.Read, LoadPhase.Parse, LoadPhase.Bind, LoadPhase.Awake })
             Assert.True(stats.Seconds(phase) > 0, phase.ToString());
         // Parts inside parts (a file read while binding) count once: together they fit in the load's own time.
         Assert.InRange(stats.TotalSeconds, 0, took);

@@ -115,6 +115,18 @@ public sealed class NavGridCacheTests : EngineTest
     }
 
     [Fact]
+    public void The_cache_folder_keeps_a_bounded_number_of_grids_and_always_the_one_just_written()
+    {
+        for (int i = 0; i < NavGridFile.FilesKept + 3; i++) NavGridCache.GetOrBuild(Room(wallX: i * 0.1f), Settings(), _cache.Path);
+
+        var files = Directory.GetFiles(_cache.Path, "navgrid-*.bin");
+        Assert.Equal(NavGridFile.FilesKept, files.Length);
+        var last = NavGridCache.PathOf(_cache.Path, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(
+            NavGridCache.Input(Room(wallX: (NavGridFile.FilesKept + 2) * 0.1f), Settings()))));
+        Assert.Contains(last, files);
+    }
+
+    [Fact]
     public void What_the_builder_warned_about_is_said_again_when_the_grid_comes_from_a_cache()
     {
         // A collider far beyond what files may hold is left out of the grid, with a warning.
@@ -149,6 +161,32 @@ public sealed class NavGridCacheTests : EngineTest
         Assert.Equal(builds, NavGridCache.Builds);
         Assert.True(first.Length > 2, "the path goes round the wall");
         Assert.Equal(first, again);
+    }
+
+    [Fact]
+    public void A_scene_load_builds_no_grid_until_one_is_asked_for_and_then_only_the_layout_of_that_moment()
+    {
+        using var engine = new Engine();
+        var nav = engine.Service<NavigationSystem>();
+        SceneObject? level = null;
+        engine.SceneSources.Add(new CodeSceneSource().Add("Room", _ =>
+        {
+            foreach (var s in Room()) NavScene.Block("Box", s.center, s.half * 2f);
+            // A level's own obstacle, switched on once the level starts.
+            level = NavScene.Block("Level Crate", new Vector3(-2f, 0.5f, 2f), Vector3.One);
+            level.SetActive(false);
+        }));
+        int builds = NavGridCache.Builds;
+
+        Assert.True(engine.LoadSceneNow("Room"));
+        engine.Step();
+        Assert.Equal(builds, NavGridCache.Builds);
+
+        level!.SetActive(true);
+        Assert.True(NavMesh.SamplePosition(new Vector3(2f, 0f, 2f), out _, 1f, NavMesh.AllAreas));
+        Assert.Equal(builds + 1, NavGridCache.Builds);
+        // The crate stands in the grid that was built: the grid is of the layout asked about, not of the bare room.
+        Assert.False(NavMesh.SamplePosition(new Vector3(-2f, 0f, 2f), out _, 0.2f, NavMesh.AllAreas));
     }
 
     /// <summary>Every field of the two grids holds the same values (a field the file forgot shows up here).</summary>

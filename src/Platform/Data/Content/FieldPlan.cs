@@ -7,6 +7,10 @@ internal sealed class FieldPlan
 {
     private TypePlan? _plan;
     private Action<object, object?>? _set;
+    private int _sets;
+
+    /// <summary>Sets through reflection before a field gets its generated setter: making one costs a compile, worth it only for fields set often.</summary>
+    internal const int SetsBeforeCompiling = 32;
 
     public FieldPlan(FieldInfo field, bool isTag)
     {
@@ -26,5 +30,10 @@ internal sealed class FieldPlan
     public TypePlan Plan => _plan ??= TypePlan.Of(Field.FieldType);
 
     /// <summary>Sets the field on <paramref name="target"/> (a boxed struct is changed in place).</summary>
-    public void Set(object target, object? value) => (_set ??= FieldSetter.For(Field))(target, value);
+    public void Set(object target, object? value)
+    {
+        if (_set is { } set) set(target, value);
+        else if (++_sets < SetsBeforeCompiling) Field.SetValue(target, value);
+        else (_set = FieldSetter.For(Field))(target, value);
+    }
 }

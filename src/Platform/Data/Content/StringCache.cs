@@ -36,6 +36,7 @@ internal sealed class StringCache
     /// <summary>The texts by id.</summary>
     public string[] ToArray() => _strings.ToArray();
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public int Get(ref Utf8JsonReader reader)
     {
         if (reader.ValueIsEscaped || reader.HasValueSequence || reader.ValueSpan.Length > MaxBytes) return Add(reader.GetString()!);

@@ -1,0 +1,88 @@
+using Raylib_cs;
+
+namespace Chalkdust.Rendering;
+
+/// <summary>
+/// A font face rasterised into a glyph atlas in memory: the CPU half of loading a font, which needs no window and so
+/// runs on a worker while the window opens (the glyph atlas and its mipmaps). <see cref="Upload"/> makes it a raylib font on the window's thread.
+/// </summary>
+internal sealed unsafe class FontRaster
+{
+    // raylib's own padding for TTF atlases, so glyphs look as they would from LoadFontEx.
+    private const int Padding = 4;
+
+    private Image _atlas;
+    private GlyphInfo* _glyphs;
+    private Rectangle* _recs;
+    private readonly int _count;
+    private readonly int _size;
+
+    private FontRaster(string path, Image atlas, GlyphInfo* glyphs, Rectangle* recs, int count, int size)
+    {
+        Path = path;
+        _atlas = atlas;
+        _glyphs = glyphs;
+        _recs = recs;
+        _count = count;
+        _size = size;
+    }
+
+    /// <summary>The TTF file.</summary>
+    public string Path { get; }
+
+    /// <summary>Rasterises the TTF file at <paramref name="path"/> at <paramref name="size"/> pixels; null when there is
+    /// no path or the file cannot be read as a font.</summary>
+    public static FontRaster? Rasterise(string? path, int size, int[] codepoints)
+    {
+        if (path is null) return null;
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs is null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            if (atlas.Data is null || recs is null)
+            {
+                Raylib.UnloadFontData(glyphs, codepoints.Length);
+                return null;
+            }
+            // As LoadFontEx does: each glyph's image becomes its cut of the atlas.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            // The mipmap chain is made here too: the GPU's first mipmap pass costs the window's thread tens of milliseconds.
+            Raylib.ImageMipmaps(&atlas);
+            return new FontRaster(path, atlas, glyphs, recs, codepoints.Length, size);
+        }
+    }
+
+    /// <summary>The font on the GPU, taking over the glyph data (call once, with the window open); default when the upload fails.</summary>
+    public Font Upload()
+    {
+        if (_glyphs is null) throw new InvalidOperationException("This font was uploaded already.");
+        var texture = Raylib.LoadTextureFromImage(_atlas);
+        Raylib.UnloadImage(_atlas);
+        _atlas = default;
+        var font = new Font
+        {
+            BaseSize = _size,
+            GlyphCount = _count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = _recs,
+            Glyphs = _glyphs,
+        };
+        _glyphs = null;
+        _recs = null;
+        return font;
+    }
+}
