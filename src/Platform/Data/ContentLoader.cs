@@ -13,6 +13,8 @@ public sealed class ContentLoader
     private readonly string _rootWithSeparator;
     private (HashSet<string>? tags, ContentError[] errors)? _tags;
     private readonly List<JsonFile> _open = new();
+    private readonly Dictionary<string, string> _realFolders = new(StringComparer.Ordinal);
+    private string? _realRoot;
     private int _depth;
 
     /// <summary>A loader for the content folder at <paramref name="contentRoot"/>.</summary>
@@ -197,6 +199,8 @@ public sealed class ContentLoader
             {
                 foreach (var f in _open) f.Release();
                 _open.Clear();
+                _realFolders.Clear();
+                _realRoot = null;
             }
         }
     }
@@ -363,7 +367,15 @@ public sealed class ContentLoader
     internal bool IsInside(string full) => full.StartsWith(_rootWithSeparator, StringComparison.Ordinal);
 
     /// <summary>True when <paramref name="full"/>, with its links followed, is still inside the content folder.</summary>
-    internal bool IsReallyInside(string full) => RealPaths.IsInside(full, ContentRoot);
+    internal bool IsReallyInside(string full)
+    {
+        // Outside a load nothing is remembered; inside one, each folder's links are followed once (a scene reads dozens of files from a few folders).
+        if (_depth == 0) return RealPaths.IsInside(full, ContentRoot);
+        var root = _realRoot ??= Path.TrimEndingDirectorySeparator(RealPaths.Of(ContentRoot)) + Path.DirectorySeparatorChar;
+        var folder = Path.GetDirectoryName(full)!;
+        if (!_realFolders.TryGetValue(folder, out var real)) _realFolders[folder] = real = RealPaths.Of(folder);
+        return RealPaths.InFolder(real, full).StartsWith(root, StringComparison.Ordinal);
+    }
 
     /// <summary>How a file is named in messages: from the content folder's own name (content/scenes/X.json).</summary>
     internal string Display(string full)

@@ -19,6 +19,20 @@ internal static class RealPaths
         return Of(full).StartsWith(root, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// What <paramref name="full"/> leads to, given what its folder leads to (<paramref name="realFolder"/>, from
+    /// <see cref="Of"/>): only the last name is looked at, unless it is a link itself.
+    /// </summary>
+    public static string InFolder(string realFolder, string full)
+    {
+        var next = Path.Combine(realFolder, Path.GetFileName(full));
+        string? target = null;
+        try { target = new FileInfo(next).LinkTarget; }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return target is null ? next : Of(full);
+    }
+
     private static string Resolve(string full, ref int links)
     {
         var root = Path.GetPathRoot(full) ?? "/";

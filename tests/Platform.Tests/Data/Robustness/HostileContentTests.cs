@@ -100,6 +100,29 @@ public class HostileContentTests : IDisposable
     }
 
     [Fact]
+    public void In_one_load_a_folder_link_leading_outside_is_refused_beside_plain_and_inside_linked_folders()
+    {
+        var away = Path.Combine(Path.GetDirectoryName(_content.Root)!, "away-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(away);
+        File.WriteAllText(Path.Combine(away, "evil.json"), "{ \"objects\": [ { \"name\": \"Smuggled\" } ] }");
+        _content.Write("scenes/levels/one.json", "{ 'objects': [ { 'name': 'One' } ] }");
+        _content.Write("scenes/levels/two.json", "{ 'objects': [ { 'name': 'Two' } ] }");
+        Directory.CreateSymbolicLink(Path.Combine(_content.Root, "scenes", "away"), away);
+        Directory.CreateSymbolicLink(Path.Combine(_content.Root, "scenes", "same"), "levels");
+        try
+        {
+            _content.Scene("Mixed", "[ { 'include': 'levels/one.json' }, { 'include': 'away/evil.json' }, { 'include': 'same/two.json' }, { 'include': 'away/evil.json' } ]");
+            var e = Assert.Throws<ContentException>(() => new ContentLoader(_content.Root).LoadScene("Mixed"));
+            Assert.Equal(new[] { "$.objects[1].include", "$.objects[3].include" }, e.Errors.Select(x => x.JsonPath));
+            Assert.All(e.Errors, x => Assert.Contains("leads outside the content folder", x.Message));
+
+            _content.Scene("Fine", "[ { 'include': 'levels/one.json' }, { 'include': 'same/two.json' } ]");
+            Assert.Equal(new[] { "One", "Two" }, new ContentLoader(_content.Root).LoadScene("Fine").Roots.Select(r => r.name));
+        }
+        finally { Directory.Delete(away, recursive: true); }
+    }
+
+    [Fact]
     public void A_link_that_stays_inside_the_content_folder_is_read()
     {
         _content.Write("scenes/levels/real.json", "{ 'objects': [ { 'name': 'Kept' } ] }");
