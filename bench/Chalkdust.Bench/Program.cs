@@ -28,6 +28,8 @@ public static class Program
         if (args is ["startup", ..]) return StartupBenchmark.Run(args[1..], Console.Out);
         // "headless-speed [RUNS]" times fresh headless processes of a scripted run: play seconds per wall second.
         if (args is ["headless-speed", ..]) return Play.HeadlessSpeedBenchmark.Run(args[1..], Console.Out);
+        // "physics [FRAMES]" takes the level-1 physics step apart: each part's time and what the world holds.
+        if (args is ["physics", ..]) return Play.PhysicsStepReport.Run(args[1..], Console.Out);
         // "frames [SCRIPT] [--runs N]" plays a scripted run and prints its frame-time percentiles per phase.
         if (args is ["frames", ..]) return Play.FrameTimeReport.Run(args[1..], Console.Out);
         if (args.Length == 2 && args[0] == "export-sounds") return SoundExport.Run(args[1]);
