@@ -89,6 +89,20 @@ public static class FrameTimeReport
         output.WriteLine($"run {number}: {Path.GetFileName(run.Script)}: {summary}");
         output.WriteLine(string.Format(inv, "  {0} frames, {1:0.0} s of play; frame loop {2:0.000} s ({3:0}x real time); with the scene load {4:0.000} s ({5:0}x)",
             frames.Count, play, loop, play / loop, whole, play / whole));
+        output.WriteLine($"  poses of the rigid bodies over the run: digest {frames.PoseDigest:x16}");
+        // Where the loop's time goes over the run: the first second (cold code), the next nine, and the rest.
+        var stretches = new List<string>();
+        int from = 0;
+        foreach (int to in new[] { 60, 600, frames.Count })
+        {
+            int end = Math.Min(to, frames.Count);
+            if (end <= from) continue;
+            double sum = 0;
+            for (int i = from; i < end; i++) sum += frames.Totals[i];
+            stretches.Add(string.Format(inv, "frames {0}-{1} {2:0.0} ms ({3:0.0} us each)", from + 1, end, sum * 1e3, sum * 1e6 / (end - from)));
+            from = end;
+        }
+        output.WriteLine("  " + string.Join("; ", stretches));
         output.WriteLine($"  {"phase (us)",-12}{"p50",9}{"p90",9}{"p99",9}{"max",10}{"mean",9}");
         foreach (var phase in Enum.GetValues<FramePhase>()) Row(output, phase.ToString(), frames.Of(phase));
         Row(output, "frame", frames.Totals);

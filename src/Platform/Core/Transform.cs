@@ -18,6 +18,12 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Raised on every pose change on this thread, so physics can skip its scan when nothing moved.</summary>
     [ThreadStatic] internal static int s_poseChanges;
 
+    /// <summary>Static colliders at or below this transform (physics keeps the count).</summary>
+    internal int _staticColliderMarks;
+
+    /// <summary>Raised on every pose change of a transform with static colliders at or below it, on this thread.</summary>
+    [ThreadStatic] internal static int s_staticPoseChanges;
+
     /// <summary>Raised whenever an object on this thread changes parent.</summary>
     [ThreadStatic] internal static int s_hierarchyChanges;
 
@@ -253,6 +259,7 @@ public class Transform : Component, IEnumerable<Transform>
     {
         _poseVersion++;
         s_poseChanges++;
+        if (_staticColliderMarks != 0) s_staticPoseChanges++;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

@@ -28,6 +28,9 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Number of rectangles the walkable cells are grouped into.</summary>
     public int regionCount => Grid?.regionCount ?? 0;
 
+    /// <summary>The grid as last built, without building it (tests of when builds happen).</summary>
+    internal NavGrid? BuiltGrid => _grid;
+
     internal NavGrid? Grid
     {
         get
@@ -111,6 +114,15 @@ public sealed class NavigationSystem : EngineSystem
 
     // Built when first asked for, from what the scene holds by then.
     protected internal override void SceneLoaded(Scene scene) => _built = false;
+
+    /// <summary>A grid in use whose static colliders came or went this frame (a level switching its props on at its
+    /// start) is rebuilt now, at the end of that frame, rather than in whatever later frame first asks for a path.</summary>
+    protected internal override void EndFrame()
+    {
+        if (!_built) return;
+        var physics = Engine.GetSystem<PhysicsSystem>();
+        if (physics is not null && physics.staticLayoutVersion != _builtVersion) Build();
+    }
 
     protected internal override void SceneUnloading(Scene scene)
     {

@@ -9,6 +9,8 @@ public sealed partial class PhysicsSystem
 {
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private bool _forcePose;
+    private bool _staticMarksDirty;
+    private int _seenStaticPoses = -1;
 
     /// <summary>Before a query: brings moved transforms and new colliders in, unless nothing changed since the last sync.</summary>
     internal void SyncForQuery(bool force)
@@ -24,14 +26,19 @@ public sealed partial class PhysicsSystem
     {
         _ = World;
         if (_ownersDirty || _seenHierarchy != Transform.s_hierarchyChanges) ResolveOwners();
-        foreach (var rb in _bodies) SyncBody(_bodyStates[rb], stepping);
-        foreach (var c in _colliders)
-        {
-            var cs = _colliderStates[c];
-            if (cs.owner is null) SyncStatic(cs, stepping);
-        }
+        if (_staticMarksDirty) MarkStaticChains();
+        foreach (var s in _bodies) SyncBody(s, stepping);
+        // Static colliders' poses are looked at only when a transform on the way up from one of them changed.
+        bool staticsMayHaveMoved = _forcePose || _structureDirty || _seenStaticPoses != Transform.s_staticPoseChanges;
+        foreach (var cs in _colliders)
+            if (cs.owner is null) SyncStatic(cs, stepping, staticsMayHaveMoved);
+        _seenStaticPoses = Transform.s_staticPoseChanges;
         if (_triggersDirty) RebuildTriggerList();
-        if (_structureDirty) ReserveContactRoom();
+        if (_structureDirty)
+        {
+            ReserveContactRoom();
+            if (fitPairTable) PairTable.Fit(World.DynamicTree);
+        }
         _forcePose = false;
         _structureDirty = false;
         _seenPoses = Transform.s_poseChanges;
@@ -42,12 +49,13 @@ public sealed partial class PhysicsSystem
     {
         _ownersDirty = false;
         _seenHierarchy = Transform.s_hierarchyChanges;
+        // A parent change can also change the chain above a static collider.
+        _staticMarksDirty = true;
         // A parent change can move objects without touching their own pose.
         _forcePose = true;
-        foreach (var c in _colliders)
+        foreach (var cs in _colliders)
         {
-            var cs = _colliderStates[c];
-            var found = FindOwner(c);
+            var found = FindOwner(cs.collider);
             var owner = found is null ? null : _bodyStates[found];
             if (ReferenceEquals(owner, cs.owner)) continue;
             Detach(cs);
@@ -167,12 +175,22 @@ public sealed partial class PhysicsSystem
         s.poseSum = ChainSum(t);
     }
 
-    private void SyncStatic(ColliderState s, bool stepping)
+    private void SyncStatic(ColliderState s, bool stepping, bool mayHaveMoved)
     {
         var c = s.collider;
+        var body = s.staticBody;
+        if (!mayHaveMoved && body is not null && s.shape is not null)
+        {
+            // Not moved: only a change of its fields rebuilds the shape, as below with moved false.
+            if (c.isTrigger != s.builtTrigger || c.SizeChanged())
+            {
+                body.ClearShapes(MassInertiaUpdateMode.Preserve);
+                body.AddShape(BuildShape(s, Vector3.Zero, Quaternion.Identity, c.transform.lossyScale), MassInertiaUpdateMode.Preserve);
+            }
+            return;
+        }
         var t = c.transform;
         int sum = ChainSum(t);
-        var body = s.staticBody;
         bool moved = sum != s.poseSum || _forcePose;
         if (body is null)
         {
@@ -260,11 +278,8 @@ public sealed partial class PhysicsSystem
     {
         _triggersDirty = false;
         _triggers.Clear();
-        foreach (var c in _colliders)
-        {
-            var s = _colliderStates[c];
+        foreach (var s in _colliders)
             if (s.shape is not null && s.builtTrigger) _triggers.Add(s);
-        }
     }
 
     /// <summary>Pose of <paramref name="t"/> in the frame of <paramref name="bodyTransform"/> (rotation and translation only).</summary>
@@ -279,6 +294,31 @@ public sealed partial class PhysicsSystem
         var inv = Quaternion.Inverse(bodyTransform.rotation);
         offset = Vector3.Transform(t.position - bodyTransform.position, inv);
         rotation = Quaternion.Normalize(inv * t.rotation);
+    }
+
+    /// <summary>
+    /// Marks the transforms from each static collider up to its root, so that a pose change on one of them counts in
+    /// <see cref="Transform.s_staticPoseChanges"/>; redone when colliders, owners or parents change.
+    /// </summary>
+    private void MarkStaticChains()
+    {
+        _staticMarksDirty = false;
+        foreach (var cs in _colliders)
+        {
+            UnmarkChain(cs);
+            if (cs.owner is not null) continue;
+            for (var t = cs.collider.transform; t is not null; t = t._parent)
+            {
+                t._staticColliderMarks++;
+                cs.markedChain.Add(t);
+            }
+        }
+    }
+
+    private static void UnmarkChain(ColliderState cs)
+    {
+        foreach (var t in cs.markedChain) t._staticColliderMarks--;
+        cs.markedChain.Clear();
     }
 
     /// <summary>Sum of the pose versions up the parent chain: it changes whenever the world pose may have.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Chalkdust.Platform;
 
@@ -19,8 +21,9 @@ public sealed partial class PhysicsSystem : EngineSystem
 {
     private World? _world;
     private readonly ContactRecorder _recorder = new();
-    private readonly List<Rigidbody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
+    // In the order they joined (which fixes the order bodies are built in); loops go over these, not the dictionaries.
+    private readonly List<BodyState> _bodies = new();
+    private readonly List<ColliderState> _colliders = new();
     private readonly List<ColliderState> _triggers = new();
     // The bookkeeping of each registered body and collider stays here, off the components.
     private readonly Dictionary<Rigidbody, BodyState> _bodyStates = new();
@@ -38,7 +41,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         set
         {
             _gravity = value;
-            foreach (var rb in _bodies) rb.WakeUp();
+            foreach (var s in _bodies) s.rb.WakeUp();
         }
     }
 
@@ -47,6 +50,16 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     /// <summary>Rigid bodies now in the simulation.</summary>
     public int bodyCount => _bodies.Count;
+
+    /// <summary>The registered rigid body at <paramref name="index"/>, in the order they joined (below <see cref="bodyCount"/>).</summary>
+    internal Rigidbody BodyAt(int index) => _bodies[index].rb;
+
+    /// <summary>Whether the broad phase's pair table is kept fitted to its pairs (tests switch it off to see the world
+    /// find its pairs in another order).</summary>
+    internal bool fitPairTable { get; set; } = true;
+
+    /// <summary>The world's broad phase, or null before anything joined (tests look at its pair table).</summary>
+    internal DynamicTree? broadPhase => _world?.DynamicTree;
 
     /// <summary>Colliders now in the simulation.</summary>
     public int colliderCount => _colliders.Count;
@@ -61,10 +74,27 @@ public sealed partial class PhysicsSystem : EngineSystem
             Gravity = Jitter2.LinearMath.JVector.Zero,
             // Two substeps of 0.01 s keep stacks and fast balls steady at the 0.02 s fixed step.
             SubstepCount = 2,
+            // Contacts are solved in the order of their keys rather than the order the broad phase finds them, which
+            // follows a hash seeded afresh in every process: two runs of the same input then settle alike.
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = _recorder,
             NarrowPhaseFilter = _recorder,
         };
+        w.DynamicTree.Filter = MayCollide;
+        if (fitPairTable) PairTable.Fit(w.DynamicTree);
         return w;
+    }
+
+    /// <summary>Which pairs the broad phase keeps: shapes of two bodies, not both static.</summary>
+    /// <remarks>Two static bodies are never tested against each other, so their pair (walls against floors, desks
+    /// against the floor they stand on: most pairs of a school) would only sit in the table every step walks.</remarks>
+    private static bool MayCollide(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ReferenceEquals(ba, bb)) return false;
+        return ba is null || bb is null || ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static;
     }
 
     /// <summary>Raised when a solid collider without a rigid body comes or goes, so the walkable grid knows to rebuild.</summary>
@@ -76,9 +106,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (!c.isTrigger && c.GetComponentInParent<Rigidbody>() is null) staticLayoutVersion++;
         c._system = this;
         if (c._physicsId == 0) c._physicsId = ++_nextId;
-        _colliders.Add(c);
-        _colliderStates[c] = new ColliderState(c);
-        _ownersDirty = _structureDirty = true;
+        var cs = new ColliderState(c);
+        _colliders.Add(cs);
+        _colliderStates[c] = cs;
+        _ownersDirty = _structureDirty = _staticMarksDirty = true;
     }
 
     internal void Unregister(Collider c)
@@ -86,19 +117,21 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (!ReferenceEquals(c._system, this)) return;
         var cs = _colliderStates[c];
         if (!c.isTrigger && cs.owner is null) staticLayoutVersion++;
-        _colliders.Remove(c);
+        _colliders.Remove(cs);
         Detach(cs);
+        UnmarkChain(cs);
         _colliderStates.Remove(c);
         c._system = null;
-        _ownersDirty = _structureDirty = true;
+        _ownersDirty = _structureDirty = _staticMarksDirty = true;
     }
 
     internal void Register(Rigidbody rb)
     {
         if (rb._system is not null) return;
         rb._system = this;
-        _bodies.Add(rb);
-        _bodyStates[rb] = new BodyState(rb);
+        var s = new BodyState(rb);
+        _bodies.Add(s);
+        _bodyStates[rb] = s;
         _ownersDirty = _structureDirty = true;
     }
 
@@ -106,7 +139,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (!ReferenceEquals(rb._system, this)) return;
         var s = _bodyStates[rb];
-        _bodies.Remove(rb);
+        _bodies.Remove(s);
         foreach (var c in s.colliders)
         {
             c.owner = null;
@@ -129,8 +162,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void CollectStaticShapes(List<WorldShape> into, Func<Collider, bool> include)
     {
         if (_ownersDirty || _seenHierarchy != Transform.s_hierarchyChanges) ResolveOwners();
-        foreach (var c in _colliders)
-            if (_colliderStates[c].owner is null && !c.isTrigger && include(c)) into.Add(c.GetWorldShape());
+        foreach (var cs in _colliders)
+            if (cs.owner is null && !cs.collider.isTrigger && include(cs.collider)) into.Add(cs.collider.GetWorldShape());
     }
 
     /// <summary>The rigid body <paramref name="c"/> moves with, after taking in parent changes.</summary>
@@ -165,29 +198,52 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (_world is null && _colliders.Count == 0 && _bodies.Count == 0) return;
         _dt = dt;
+        var profile = stepProfile;
+        profile?.Begin();
         Sync(stepping: true);
-        foreach (var rb in _bodies) ApplyPendingMotion(_bodyStates[rb], dt);
+        profile?.End(PhysicsStepProfile.Part.Sync);
+        foreach (var s in _bodies) ApplyPendingMotion(s, dt);
         _recorder.Clear();
+        profile?.End(PhysicsStepProfile.Part.Forces);
         _world!.Step(dt, false);
-        foreach (var rb in _bodies) FinishStep(_bodyStates[rb]);
+        profile?.End(PhysicsStepProfile.Part.World);
+        profile?.AddWorld(_world.DebugTimings);
+        foreach (var s in _bodies) FinishStep(s);
         _seenPoses = Transform.s_poseChanges;
+        profile?.End(PhysicsStepProfile.Part.WriteBack);
         FindTriggerPairs();
+        profile?.End(PhysicsStepProfile.Part.TriggerPairs);
         DispatchTriggers();
+        profile?.End(PhysicsStepProfile.Part.TriggerDispatch);
         DispatchCollisions();
+        profile?.End(PhysicsStepProfile.Part.Collisions);
+    }
+
+    /// <summary>When set, each fixed step adds the time of its parts (benchmarks; null measures nothing).</summary>
+    internal PhysicsStepProfile? stepProfile { get; set; }
+
+    /// <summary>What the world holds now: bodies, the awake ones among them, static bodies, triggers and contacts.</summary>
+    internal (int bodies, int awake, int statics, int triggers, int contacts, int proxies, int activeProxies) Census()
+    {
+        int statics = 0;
+        foreach (var cs in _colliders) if (cs.staticBody is not null) statics++;
+        var w = _world;
+        return (_bodies.Count, w?.RigidBodies.ActiveCount ?? 0, statics, _triggers.Count, w?.RawData.ActiveContacts.Length ?? 0,
+            w?.DynamicTree.Proxies.Count ?? 0, w?.DynamicTree.Proxies.ActiveCount ?? 0);
     }
 
     protected internal override void SceneUnloading(Scene scene)
     {
         // Everything of the scene goes; nobody is told of exits while the scene is torn down.
-        foreach (var c in _colliders)
+        foreach (var cs in _colliders)
         {
-            c._system = null;
-            var cs = _colliderStates[c];
+            cs.collider._system = null;
+            UnmarkChain(cs);
             cs.owner = null;
             cs.staticBody = null;
             cs.shape = null;
         }
-        foreach (var rb in _bodies) rb._system = null;
+        foreach (var s in _bodies) s.rb._system = null;
         _colliders.Clear();
         _bodies.Clear();
         _colliderStates.Clear();

@@ -17,6 +17,27 @@ public class PathTests : IDisposable
         Assert.Equal(new[] { new Vector3(-5f, 0f, -5f), new Vector3(4f, 0f, 6f) }, path.corners);
     }
 
+    [Theory]
+    [InlineData(true)]  // a wall across the whole floor switched off
+    [InlineData(false)] // and switched on
+    public void A_static_collider_that_comes_or_goes_rebuilds_the_grid_at_the_end_of_that_frame(bool wallFirst)
+    {
+        var wall = NavScene.Wall("Wall", -10f, 0f, 10f, 0f);
+        wall.SetActive(wallFirst);
+        var nav = _s.engine.Service<NavigationSystem>();
+        nav.Build();
+        var before = nav.BuiltGrid;
+
+        wall.SetActive(!wallFirst);
+        _s.engine.Step();
+
+        // Rebuilt with nobody asking for a path, so the frame that first asks does not pay for it.
+        Assert.NotNull(nav.BuiltGrid);
+        Assert.NotSame(before, nav.BuiltGrid);
+        var path = NavScene.Path(new Vector3(0f, 0f, -5f), new Vector3(0f, 0f, 5f));
+        Assert.Equal(wallFirst, path.status == NavMeshPathStatus.PathComplete);
+    }
+
     // A wall across the floor along z = 0 from x = -10 to x = 6: the way round is past its end at x = 6.
     [Theory]
     [InlineData(0f, -5f, 0f, 5f)]

@@ -110,6 +110,58 @@ public class RaycastTests : IDisposable
         Assert.Equal("New", hit.collider!.name);
     }
 
+    // A crate two levels down: Room (root) / Shelf at z 2 / Crate at z 3 more, 1 m wide, so a ray from z = -10 along +Z
+    // meets its face at 14.5 m. Each change below moves, or grows it without touching the crate's own pose.
+    [Theory]
+    [InlineData("room moved", 17.5f)]
+    [InlineData("shelf turned", 8.5f)]
+    [InlineData("shelf stretched", 17f)]
+    [InlineData("crate moved to another parent, which then moves", 12.5f)]
+    [InlineData("crate resized, then a step", 13.5f)]
+    [InlineData("crate's centre shifted, then a step", 15.5f)]
+    public void Rays_see_a_static_collider_where_its_parents_and_fields_put_it_now(string change, float? expected)
+    {
+        var room = new SceneObject("Room");
+        var shelf = new SceneObject("Shelf");
+        shelf.transform.SetParent(room.transform);
+        shelf.transform.localPosition = new Vector3(0f, 0f, 2f);
+        var crate = PhysicsScene.Box("Crate", Vector3.Zero, Vector3.One);
+        crate.transform.SetParent(shelf.transform, worldPositionStays: false);
+        crate.transform.localPosition = new Vector3(0f, 0f, 3f);
+        var origin = new Vector3(0f, 0f, -10f);
+        _s.Step();
+        Assert.True(P.Raycast(origin, Vector3.UnitZ, out var before, 100f, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal(14.5f, before.distance, 4);
+
+        var box = crate.GetComponent<BoxCollider>()!;
+        switch (change)
+        {
+            case "room moved": room.transform.position = new Vector3(0f, 0f, 3f); break;
+            case "shelf turned": shelf.transform.localRotation = Quat.Euler(0f, 180f, 0f); break;
+            case "shelf stretched": shelf.transform.localScale = new Vector3(1f, 1f, 2f); break;
+            case "crate moved to another parent, which then moves":
+                var cart = new SceneObject("Cart");
+                crate.transform.SetParent(cart.transform);
+                // Looked at once under its new parent, so the move below comes after physics saw the new chain.
+                Assert.True(P.Raycast(origin, Vector3.UnitZ, out var moved, 100f));
+                Assert.Equal(14.5f, moved.distance, 4);
+                cart.transform.position = new Vector3(0f, 0f, -2f);
+                break;
+            case "crate resized, then a step":
+                box.size = new Vector3(1f, 1f, 3f);
+                _s.Step();
+                break;
+            case "crate's centre shifted, then a step":
+                box.center = new Vector3(0f, 0f, 1f);
+                _s.Step();
+                break;
+        }
+
+        bool found = P.Raycast(origin, Vector3.UnitZ, out var hit, 100f, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        Assert.Equal(expected is not null, found);
+        if (expected is { } d) Assert.Equal(d, hit.distance, 4);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(float.NaN, 0f, 0f)]
