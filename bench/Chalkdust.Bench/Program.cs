@@ -18,6 +18,11 @@ public static class Program
         if (args is ["render-alloc"]) return Math.Max(RenderAllocationCheck.Run(Console.Out), AllocationCheck.Run(Console.Out, AllocationCheck.QuickWindowFrames, window: true));
         // "click-alloc": the same for whole window frames that real quick mouse clicks arrive in (needs a display).
         if (args is ["click-alloc"]) return ClickAllocationCheck.Run(Console.Out);
+        // "spikes [FRAMES] [window] [jit]": the frames of a fresh level-1 run over 16.7 ms (jit: the methods compiled in
+        // them); exit 1 if any.
+        if (args is ["spikes", ..])
+            return FrameSpikeCheck.Run(Console.Out, args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, FrameSpikeCheck.DefaultFrames),
+                window: args.Contains("window"), jit: args.Contains("jit"));
         if (args is ["render-compare"]) return RenderComparison.Run(Console.Out);
         // "startup [RUNS]" times fresh processes of the game and of a bare raylib app to their first frame (needs a display).
         if (args is ["startup", ..]) return StartupBenchmark.Run(args[1..], Console.Out);

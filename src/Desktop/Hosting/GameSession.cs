@@ -52,6 +52,7 @@ public sealed class GameSession : IDisposable
                 else engine.Settings.SetString(preset.Key, preset.Text);
             }
             AddServices(engine, options);
+            CodeWarmUp.Start(typeof(GameController).Assembly);
             engine.MakeCurrent();
             AdsPackage.GameSettings.UseForRun(options.TestBuild);
             session.Script = AttachScript(engine, options);

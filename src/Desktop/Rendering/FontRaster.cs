@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Raylib_cs;
 
 namespace Chalkdust.Rendering;
@@ -41,6 +42,9 @@ internal sealed unsafe class FontRaster
         {
             return null;
         }
+        // raylib's font reader trusts the file's table directory and reads wherever it points: anything else would
+        // crash the process rather than fail.
+        if (!IsFontFile(file)) return null;
         fixed (byte* data = file)
         fixed (int* cps = codepoints)
         {
@@ -63,6 +67,26 @@ internal sealed unsafe class FontRaster
             Raylib.ImageMipmaps(&atlas);
             return new FontRaster(path, atlas, glyphs, recs, codepoints.Length, size);
         }
+    }
+
+    /// <summary>True when <paramref name="file"/> starts as a single TrueType or OpenType font whose table directory and
+    /// tables all lie inside it.</summary>
+    internal static bool IsFontFile(ReadOnlySpan<byte> file)
+    {
+        if (file.Length < 12) return false;
+        // 1.0 and "true" (TrueType outlines), "OTTO" (CFF outlines); a collection ("ttcf") is not read from its start.
+        uint version = BinaryPrimitives.ReadUInt32BigEndian(file);
+        if (version is not (0x00010000u or 0x74727565u or 0x4F54544Fu)) return false;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(file[4..]);
+        if (tables == 0 || 12 + 16 * tables > file.Length) return false;
+        for (int i = 0; i < tables; i++)
+        {
+            var record = file.Slice(12 + 16 * i, 16);
+            ulong offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            ulong length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (offset + length > (ulong)file.Length) return false;
+        }
+        return true;
     }
 
     /// <summary>The font on the GPU, taking over the glyph data (call once, with the window open); default when the upload fails.</summary>

@@ -83,6 +83,8 @@ public sealed class WindowHost : IDisposable
             return null;
         }
         _open = true;
+        // The renderer's code, compiled beside the first scene's load.
+        CodeWarmUp.Start(typeof(WindowHost).Assembly);
         StartupMarks.Mark("init-window");
         // Escape belongs to the game (pause menus), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);

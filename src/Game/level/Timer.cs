@@ -86,8 +86,8 @@ public class Timer : Behaviour
     private void TimerTickMS()
     {
         CurrentTime -= Interval;
-        GetTImeValueFormated();
-        if (TimerText) TimerText!.text = GetTImeValueFormated();
+        string text = GetTImeValueFormated(); // also shows or hides the hurry warning, with or without a text
+        if (TimerText) TimerText!.text = text;
         else Log.Error("Timer Text Missing!!!");
         TimeOver();
     }

@@ -31,6 +31,9 @@ public sealed partial class Engine : IDisposable
         Scheduler = new Scheduler(this);
         ActiveScene = new Scene("");
         _current = this;
+        // The engine's and the physics engine's code, compiled while the first scene loads rather than mid-level.
+        CodeWarmUp.Start(typeof(Jitter2.World).Assembly);
+        CodeWarmUp.Start(typeof(Engine).Assembly);
     }
 
     /// <summary>The engine running on this thread, if any.</summary>

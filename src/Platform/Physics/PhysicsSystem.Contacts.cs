@@ -15,6 +15,7 @@ public sealed partial class PhysicsSystem
     private HashSet<long> _triggerKeys = new(), _lastTriggerKeys = new();
     private List<ColliderPair> _touching = new(), _lastTouching = new();
     private HashSet<long> _touchKeys = new(), _lastTouchKeys = new();
+    private int _contactRoom;
 
     private void ClearPairs()
     {
@@ -29,11 +30,16 @@ public sealed partial class PhysicsSystem
         _recorder.Clear();
     }
 
-    /// <summary>Room in the pair lists and key sets for a pair per collider, made when colliders come or go: grown on
-    /// the first step with that many contacts instead, they would allocate in the middle of play.</summary>
+    /// <summary>Room in the pair lists and key sets for the pairs the bodies and triggers can make, set when colliders
+    /// come or go: grown on the first step with that many contacts instead, they would allocate in the middle of play.
+    /// Doubled when outgrown, so a body joining mid-level (a teacher made for a scene) rarely regrows them.</summary>
     private void ReserveContactRoom()
     {
-        int room = _colliders.Count + _bodies.Count;
+        // Every pair has a body or a trigger on one side, and one of those touches a handful of colliders at a time.
+        int room = 16 + 8 * (_bodies.Count + _triggers.Count);
+        if (room <= _contactRoom) return;
+        _contactRoom = Math.Max(room, 2 * _contactRoom);
+        room = _contactRoom;
         _triggerPairs.EnsureCapacity(room);
         _lastTriggerPairs.EnsureCapacity(room);
         _triggerKeys.EnsureCapacity(room);

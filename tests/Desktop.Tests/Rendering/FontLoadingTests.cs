@@ -24,6 +24,34 @@ public class FontLoadingTests
         Assert.Null(FontRaster.Rasterise(folder.File("notes.ttf"), FontLibrary.BaseSize, codepoints));
     }
 
+    /// <summary>A font header with <paramref name="tables"/> directory records, each pointing at <paramref name="tableAt"/>
+    /// for <paramref name="tableLength"/> bytes, in a file of <paramref name="size"/> bytes.</summary>
+    private static byte[] FontHeader(uint version, int tables, uint tableAt, uint tableLength, int size)
+    {
+        var file = new byte[size];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(file, version);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(4), (ushort)tables);
+        for (int i = 0; i < tables && 12 + 16 * i + 16 <= size; i++)
+        {
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(12 + 16 * i + 8), tableAt);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(12 + 16 * i + 12), tableLength);
+        }
+        return file;
+    }
+
+    [Theory]
+    [InlineData(0x00010000u, 2, 44u, 20u, 64, true)]
+    [InlineData(0x4F54544Fu, 2, 44u, 20u, 64, true)]
+    [InlineData(0x00010000u, 2, 44u, 21u, 64, false)]
+    [InlineData(0x00010000u, 4, 44u, 4u, 64, false)]
+    [InlineData(0x00010000u, 0, 12u, 4u, 64, false)]
+    [InlineData(0x74746366u, 2, 44u, 20u, 64, false)]
+    [InlineData(0x00010000u, 2, 44u, 20u, 11, false)]
+    public void Only_a_font_whose_tables_lie_inside_the_file_reaches_the_font_reader(uint version, int tables, uint tableAt, uint tableLength, int size, bool font)
+    {
+        Assert.Equal(font, FontRaster.IsFontFile(FontHeader(version, tables, tableAt, tableLength, size)));
+    }
+
     [WindowFact]
     public unsafe void Faces_rasterised_ahead_arrive_complete_with_their_mipmaps_or_the_built_in_font_stands_in()
     {

@@ -160,4 +160,13 @@ public class TimerTests : GameTest
         RunSeconds(1.0);
         Assert.Equal("00:57", f.TimerText.text);
     }
+
+    [Fact]
+    public void Missing_time_text_still_shows_the_hurry_warning()
+    {
+        var f = Start(12f / 60f);
+        f.Timer.TimerText = null;
+        RunSeconds(6.5);
+        Assert.True(f.Hurry.activeSelf);
+    }
 }

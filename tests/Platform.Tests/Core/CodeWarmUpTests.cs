@@ -1,0 +1,42 @@
+using Chalkdust.Platform;
+
+namespace Platform.Tests.Core;
+
+public class CodeWarmUpTests
+{
+    private static int s_initialised;
+
+    private struct Probe
+    {
+        public int value;
+    }
+
+    // Used by nothing but the test below, after the warm-up.
+    private static class Untouched
+    {
+        public static readonly List<Probe> probes = new();
+
+        static Untouched() => s_initialised++;
+
+        public static int Twice(int x) => x * 2 + 1;
+    }
+
+    [Fact]
+    public void A_warmed_assembly_runs_its_methods_without_compiling_them_and_no_static_constructor_runs_early()
+    {
+        CodeWarmUp.Start(typeof(CodeWarmUpTests).Assembly);
+        Assert.True(CodeWarmUp.WaitUntilDone(TimeSpan.FromSeconds(60)), "the warm-up did not finish");
+        // Compiling ran no game code: the static constructor waits for the first use, as it would without the warm-up.
+        Assert.Equal(0, s_initialised);
+
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        int twice = Untouched.Twice(20);
+        // A list of a struct of this assembly, held in a field: compiled for that struct too.
+        Untouched.probes.Add(new Probe { value = twice });
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal(1, s_initialised);
+        Assert.Equal(41, Untouched.probes[0].value);
+        Assert.Equal(0, compiled);
+    }
+}
