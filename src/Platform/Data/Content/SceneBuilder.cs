@@ -18,6 +18,7 @@ internal sealed class SceneBuilder
     private readonly Problems _problems;
     private readonly PendingBindings _bindings = new();
     private readonly List<string> _fileChain = new();
+    private BindContext? _ctx;
 
     public SceneBuilder(ContentLoader loader, Problems problems)
     {
@@ -320,5 +321,10 @@ internal sealed class SceneBuilder
         _bindings.Clear();
     }
 
-    private BindContext Ctx(PathScope scope) => new(_problems, _loader, scope);
+    // Most of a build runs in one scope: its context is made once, not once per object, component and binding.
+    private BindContext Ctx(PathScope scope)
+    {
+        if (_ctx?.Scope != scope) _ctx = new BindContext(_problems, _loader, scope);
+        return _ctx;
+    }
 }
