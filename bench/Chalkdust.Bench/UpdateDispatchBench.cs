@@ -3,7 +3,11 @@ using Chalkdust.Platform;
 
 namespace Chalkdust.Bench;
 
-/// <summary>Update dispatch over 10,000 behaviours, beside a plain interface-call loop over the same objects.</summary>
+/// <summary>
+/// Update dispatch over 10,000 behaviours, beside a plain interface-call loop over the same objects: all of one type,
+/// and of eight types in a shuffled order, where each call's target changes from one behaviour to the next as it does
+/// in a level (a teacher, a door, a HUD text, a trigger relay side by side).
+/// </summary>
 [MemoryDiagnoser]
 public class UpdateDispatchBench
 {
@@ -12,12 +16,31 @@ public class UpdateDispatchBench
     private Engine _engine = null!;
     private ITickable[] _plain = null!;
 
+    /// <summary>How many behaviour types the scene mixes.</summary>
+    [Params(1, 8)]
+    public int Kinds { get; set; }
+
+    private static readonly Func<SceneObject, ITickable>[] Makers =
+    [
+        o => o.AddComponent<EmptyUpdater>(),
+        o => o.AddComponent<KindedUpdater<byte>>(),
+        o => o.AddComponent<KindedUpdater<short>>(),
+        o => o.AddComponent<KindedUpdater<int>>(),
+        o => o.AddComponent<KindedUpdater<long>>(),
+        o => o.AddComponent<KindedUpdater<float>>(),
+        o => o.AddComponent<KindedUpdater<double>>(),
+        o => o.AddComponent<KindedUpdater<decimal>>(),
+    ];
+
     [GlobalSetup]
     public void Setup()
     {
         _engine = new Engine();
         _plain = new ITickable[Count];
-        for (int i = 0; i < Count; i++) _plain[i] = new SceneObject("B" + i).AddComponent<EmptyUpdater>();
+        // The same shuffle every run: types dealt out evenly, then mixed.
+        var kinds = Enumerable.Range(0, Count).Select(i => i % Kinds).ToArray();
+        new Random(19).Shuffle(kinds);
+        for (int i = 0; i < Count; i++) _plain[i] = Makers[kinds[i]](new SceneObject("B" + i));
         _engine.Step();     // Start, and the behaviours join the Update list
     }
 

@@ -37,6 +37,8 @@ public class TeacherAnimationAndPositionHandler : Behaviour
 
     protected override void Start()
     {
+        // The teacher is made later (a second in, or by a sequence): the grid he walks is made meanwhile, off this thread.
+        NavMesh.Prepare();
         // The first level brings its teacher in through its own scripting. Free roam patrols from the start whatever
         // level index level selection left stored (it stores 0 on the way in).
         bool freeRoam = StoredSettings.GetInt(PrefsConstants.FREE_MODE, 0) == 1;

@@ -74,6 +74,45 @@ public sealed class AnimationClip : Motion
         }
     }
 
+    /// <summary>
+    /// As <see cref="Sample(float, Pose, int[])"/>, through <paramref name="memo"/>: the tracks are worked out only when
+    /// the clip time differs from the one the memo holds, and copied into the pose either way.
+    /// </summary>
+    internal void Sample(float seconds, Pose into, int[] map, ClipSample memo)
+    {
+        float t = ClipTime(seconds);
+        int bits = BitConverter.SingleToInt32Bits(t);
+        if (memo.timeBits != bits)
+        {
+            for (int i = 0; i < _tracks.Length; i++)
+            {
+                var track = _tracks[i];
+                if (track.hasRotation) memo.rotations[i] = Quat.Euler(Sample(track.rotationTimes, track.rotations, t));
+                if (track.hasPosition) memo.positions[i] = Sample(track.positionTimes, track.positions, t);
+            }
+            memo.timeBits = bits;
+        }
+        for (int i = 0; i < _tracks.Length; i++)
+        {
+            int c = map[i];
+            if (c < 0) continue;
+            var track = _tracks[i];
+            if (track.hasRotation)
+            {
+                into.rotations[c] = memo.rotations[i];
+                into.hasRotation[c] = true;
+            }
+            if (track.hasPosition)
+            {
+                into.positions[c] = memo.positions[i];
+                into.hasPosition[c] = true;
+            }
+        }
+    }
+
+    /// <summary>Number of joint tracks.</summary>
+    internal int trackCount => _tracks.Length;
+
     /// <summary>Seconds into the clip: wrapped for a loop, held at the ends otherwise.</summary>
     internal float ClipTime(float seconds)
     {

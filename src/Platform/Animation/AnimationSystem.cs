@@ -6,14 +6,24 @@ public sealed class AnimationSystem : EngineSystem
     private readonly List<Animator?> _animators = new();
     private bool _iterating;
     private int _removed;
+    private readonly Dictionary<AnimationClip, ClipSample> _samples = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Number of animators that take part in the frame.</summary>
     public int count => _animators.Count - _removed;
 
     internal void Register(Animator a)
     {
+        a._animation = this;
         if (_animators.Contains(a)) return;
         _animators.Add(a);
+    }
+
+    /// <summary>The last sample of <paramref name="clip"/> this system's animators took (clips are shared between engines,
+    /// so the memo lives here rather than on the clip).</summary>
+    internal ClipSample SampleOf(AnimationClip clip)
+    {
+        if (!_samples.TryGetValue(clip, out var memo)) _samples.Add(clip, memo = new ClipSample(clip.trackCount));
+        return memo;
     }
 
     internal void Unregister(Animator a)

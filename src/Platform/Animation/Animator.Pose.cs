@@ -134,21 +134,28 @@ public sealed partial class Animator
         switch (st.motion)
         {
             case AnimationClip clip:
-                clip.Sample(Seconds(clip, u, st.loop), into, _built!.ChannelMap(clip));
+                Sample(clip, Seconds(clip, u, st.loop), into);
                 break;
             case BlendTree tree:
                 var (a, b, w) = tree.Weights(_floats[tree.parameterIndex]);
                 var ca = tree.clips[a];
-                ca.Sample(Seconds(ca, u, st.loop), into, _built!.ChannelMap(ca));
+                Sample(ca, Seconds(ca, u, st.loop), into);
                 if (w > 0f && b != a)
                 {
                     var cb = tree.clips[b];
                     _blendPose.Clear();
-                    cb.Sample(Seconds(cb, u, st.loop), _blendPose, _built.ChannelMap(cb));
+                    Sample(cb, Seconds(cb, u, st.loop), _blendPose);
                     into.BlendTowards(_blendPose, w);
                 }
                 break;
         }
+    }
+
+    private void Sample(AnimationClip clip, float seconds, Pose into)
+    {
+        var map = _built!.ChannelMap(clip);
+        if (_animation is { } system) clip.Sample(seconds, into, map, system.SampleOf(clip));
+        else clip.Sample(seconds, into, map);
     }
 
     // A state that holds its end must not wrap a looping clip back to its first key.

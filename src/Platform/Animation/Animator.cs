@@ -22,6 +22,8 @@ public sealed partial class Animator : Behaviour
     private bool[] _bools = Array.Empty<bool>();
     private float[] _velocities = Array.Empty<float>();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    // The animation system it was registered with: it keeps the shared clip samples.
+    internal AnimationSystem? _animation;
 
     /// <summary>The controller played (same as <see cref="controller"/>); setting it restarts from the defaults.</summary>
     public AnimatorController? runtimeAnimatorController

@@ -12,6 +12,8 @@ internal sealed class ClipPromise
     private static readonly SemaphoreSlim Queued = new(0);
     private static int _workerStarted;
     private static int _unfinished;
+    private static readonly object HoldGate = new();
+    private static int _holds;
 
     private readonly Func<AudioClip> _make;
     private int _state;
@@ -67,12 +69,35 @@ internal sealed class ClipPromise
         return true;
     }
 
+    /// <summary>
+    /// Keeps the worker from starting clips until the returned scope ends: a scene load runs without it taking turns
+    /// and collections; a clip the load itself uses is made on the spot as ever.
+    /// </summary>
+    public static Hold HoldBack()
+    {
+        lock (HoldGate) _holds++;
+        return new Hold(true);
+    }
+
     private static void Work()
     {
         while (true)
         {
             Queued.Wait();
+            lock (HoldGate)
+                while (_holds > 0) Monitor.Wait(HoldGate);
             if (Queue.TryDequeue(out var p)) p.TryRun();
+        }
+    }
+
+    /// <summary>Lets the worker go on when the last hold ends.</summary>
+    internal readonly struct Hold(bool held) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!held) return;
+            lock (HoldGate)
+                if (--_holds == 0) Monitor.PulseAll(HoldGate);
         }
     }
 }

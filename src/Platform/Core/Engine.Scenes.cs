@@ -84,6 +84,7 @@ public sealed partial class Engine
     private ScenePopulator? Prepare(string name)
     {
         using var attached = LoadStats?.Attach();
+        using var held = ClipPromise.HoldBack();
         using var part = SceneLoadStats.Enter(LoadPhase.Bind);
         foreach (var source in SceneSources)
         {
@@ -109,6 +110,7 @@ public sealed partial class Engine
     private void Activate(string name, ScenePopulator populate)
     {
         using var attached = LoadStats?.Attach();
+        using var held = ClipPromise.HoldBack();
         if (LoadStats is { } stats) stats.Loads++;
         _sceneBuiltLastFrame = true;
         using (SceneLoadStats.Enter(LoadPhase.Systems)) UnloadActiveScene();

@@ -12,29 +12,37 @@ public class Transform : Component, IEnumerable<Transform>
     internal Transform? _parent;
     internal readonly List<Transform> _children = new();
 
-    /// <summary>Raised after the local pose changes (physics uses it to follow moved objects).</summary>
+    /// <summary>Raised after the local pose changes (physics uses it to follow moved objects); writing the value it
+    /// already has is no change, so an animation holding a pose every frame leaves it alone.</summary>
     internal int _poseVersion;
 
     /// <summary>Raised on every pose change on this thread, so physics can skip its scan when nothing moved.</summary>
     [ThreadStatic] internal static int s_poseChanges;
 
-    /// <summary>Static colliders at or below this transform (physics keeps the count).</summary>
-    internal int _staticColliderMarks;
-
-    /// <summary>Raised on every pose change of a transform with static colliders at or below it, on this thread.</summary>
-    [ThreadStatic] internal static int s_staticPoseChanges;
+    /// <summary>Told of every pose change of this transform, when something watches it (physics, for static colliders below).</summary>
+    internal ITransformWatcher? _watcher;
 
     /// <summary>Raised whenever an object on this thread changes parent.</summary>
     [ThreadStatic] internal static int s_hierarchyChanges;
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
+    public Vector3 localPosition { get => _localPosition; set { bool moved = value != _localPosition; _localPosition = value; if (moved) Touch(); } }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            bool turned = q != _localRotation;
+            _localRotation = q;
+            if (turned) Touch();
+        }
+    }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 localScale { get => _localScale; set { _localScale = value; Touch(); } }
+    public Vector3 localScale { get => _localScale; set { bool scaled = value != _localScale; _localScale = value; if (scaled) Touch(); } }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vector3 localEulerAngles { get => Quat.ToEuler(_localRotation); set => localRotation = Quat.Euler(value); }
@@ -259,7 +267,7 @@ public class Transform : Component, IEnumerable<Transform>
     {
         _poseVersion++;
         s_poseChanges++;
-        if (_staticColliderMarks != 0) s_staticPoseChanges++;
+        _watcher?.Moved(this);
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

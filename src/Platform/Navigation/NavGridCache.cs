@@ -25,6 +25,14 @@ internal static class NavGridCache
     /// <summary>The grid of these shapes and settings: from memory, from <paramref name="folder"/>, or built now (and kept).</summary>
     public static NavGrid? GetOrBuild(List<WorldShape> shapes, NavMeshBuildSettings settings, string? folder)
     {
+        var entry = Find(shapes, settings, folder);
+        foreach (var w in entry.Warnings) Log.Warning(w);
+        return entry.Grid;
+    }
+
+    /// <summary>As <see cref="GetOrBuild"/>, with the builder's warnings handed back instead of logged: safe off the game's thread.</summary>
+    public static Entry Find(List<WorldShape> shapes, NavMeshBuildSettings settings, string? folder)
+    {
         var input = Input(shapes, settings);
         var hash = Convert.ToHexStringLower(SHA256.HashData(input));
         var entry = FromMemory(input, hash);
@@ -38,8 +46,7 @@ internal static class NavGridCache
             entry = Remember(new Entry(input, hash, built, list.ToArray()));
             if (folder is not null) NavGridFile.TryWrite(folder, PathOf(folder, hash), entry);
         }
-        foreach (var w in entry.Warnings) Log.Warning(w);
-        return entry.Grid;
+        return entry;
     }
 
     /// <summary>Forgets the grids kept in memory (tests of the disk cache).</summary>

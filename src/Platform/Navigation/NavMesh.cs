@@ -29,6 +29,9 @@ public static class NavMesh
     /// <summary>Rebuilds the walkable grid from the active scene now (after static colliders moved).</summary>
     public static void Build() => System.Build();
 
+    /// <summary>Has the grid made on a worker after this frame, for agents that come later (see <see cref="NavigationSystem.Prepare"/>).</summary>
+    public static void Prepare() => System.Prepare();
+
     /// <summary>The build settings of the walkable grid.</summary>
     public static NavMeshBuildSettings settings
     {

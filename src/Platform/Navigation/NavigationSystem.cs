@@ -18,6 +18,11 @@ public sealed class NavigationSystem : EngineSystem
     private int _builtVersion;
     private readonly List<NavMeshAgent> _agents = new();
     private readonly List<WorldShape> _shapes = new();
+    // A grid being made on a worker for the layout of version _pendingVersion.
+    private Task<NavGridCache.Entry>? _pending;
+    private int _pendingVersion;
+    // The scene walks agents (or will): only then is a grid made ahead of the first path asked for.
+    private bool _wanted;
 
     /// <summary>Agent size and cell size of the grid; a change takes effect at the next build.</summary>
     public NavMeshBuildSettings settings { get; set; } = new();
@@ -36,6 +41,7 @@ public sealed class NavigationSystem : EngineSystem
         get
         {
             var physics = Engine.GetSystem<PhysicsSystem>();
+            if (_pending is not null && physics is not null && _pendingVersion == physics.staticLayoutVersion) Adopt();
             if (!_built || (physics is not null && physics.staticLayoutVersion != _builtVersion)) Build();
             return _grid;
         }
@@ -45,6 +51,8 @@ public sealed class NavigationSystem : EngineSystem
     public void Build()
     {
         using var part = SceneLoadStats.Enter(LoadPhase.NavGrid);
+        _pending = null;
+        _wanted = true;
         _built = true;
         _grid = null;
         _finder = null;
@@ -98,6 +106,7 @@ public sealed class NavigationSystem : EngineSystem
     internal void Register(NavMeshAgent agent)
     {
         if (!_agents.Contains(agent)) _agents.Add(agent);
+        _wanted = true;
     }
 
     internal void Unregister(NavMeshAgent agent) => _agents.Remove(agent);
@@ -115,17 +124,70 @@ public sealed class NavigationSystem : EngineSystem
     // Built when first asked for, from what the scene holds by then.
     protected internal override void SceneLoaded(Scene scene) => _built = false;
 
-    /// <summary>A grid in use whose static colliders came or went this frame (a level switching its props on at its
-    /// start) is rebuilt now, at the end of that frame, rather than in whatever later frame first asks for a path.</summary>
+    /// <summary>Asks for the grid to be made on a worker at the end of this frame, for a scene whose agents come later
+    /// (a teacher made a second into a level): their first path then finds it made.</summary>
+    public void Prepare() => _wanted = true;
+
+    /// <summary>
+    /// At the end of a frame whose static colliders came or went (the first frame of a level switching its props on),
+    /// the grid of what stands now is made on a worker, so the later frame that first asks for a path (the teacher's
+    /// first walk) finds it made instead of stopping to make it. The shapes are taken here, so the grid is the same
+    /// whichever thread makes it and whenever it is done; a frame that asks first waits for it.
+    /// </summary>
     protected internal override void EndFrame()
     {
-        if (!_built) return;
         var physics = Engine.GetSystem<PhysicsSystem>();
-        if (physics is not null && physics.staticLayoutVersion != _builtVersion) Build();
+        if (physics is null) return;
+        int version = physics.staticLayoutVersion;
+        if (_pending is not null)
+        {
+            if (_pendingVersion != version) _pending = null;
+            else
+            {
+                if (_pending.IsCompleted) Adopt();
+                return;
+            }
+        }
+        if (!_wanted || (_built && version == _builtVersion)) return;
+        StartBuild(physics, version);
+    }
+
+    // Its own method: the worker's closure would otherwise be made on every call of the frame's end, built or not.
+    private void StartBuild(PhysicsSystem physics, int version)
+    {
+        var shapes = new List<WorldShape>();
+        physics.CollectStaticShapes(shapes, IsNavigationStatic);
+        var buildSettings = settings.Clone();
+        var folder = Engine.Options.CacheFolder;
+        _pendingVersion = version;
+        _pending = Task.Run(() => NavGridCache.Find(shapes, buildSettings, folder));
+    }
+
+    /// <summary>Takes the worker's grid (waiting for it if need be), and says what its builder warned about.</summary>
+    private void Adopt()
+    {
+        var pending = _pending!;
+        _pending = null;
+        NavGridCache.Entry entry;
+        try { entry = pending.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            // Made here instead, where the failure is logged as a build on this thread would log it.
+            Log.Exception(e, "navigation grid worker");
+            Build();
+            return;
+        }
+        foreach (var w in entry.Warnings) Log.Warning(w);
+        _built = true;
+        _builtVersion = _pendingVersion;
+        _grid = entry.Grid;
+        _finder = _grid is null ? null : new PathFinder(_grid);
     }
 
     protected internal override void SceneUnloading(Scene scene)
     {
+        _pending = null;
+        _wanted = false;
         _grid = null;
         _finder = null;
         _built = false;

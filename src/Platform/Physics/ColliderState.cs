@@ -17,6 +17,6 @@ internal sealed class ColliderState
     public Vector3 builtOffset;
     public Quaternion builtRotation;
     public int poseSum;
-    /// <summary>The transforms this static collider marked, itself up to its root (see PhysicsSystem.MarkStaticChains).</summary>
-    public readonly List<Transform> markedChain = new();
+    /// <summary>A transform from this static collider up to its root moved since the last sync.</summary>
+    public bool chainMoved;
 }

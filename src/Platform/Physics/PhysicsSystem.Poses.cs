@@ -9,8 +9,10 @@ public sealed partial class PhysicsSystem
 {
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private bool _forcePose;
-    private bool _staticMarksDirty;
-    private int _seenStaticPoses = -1;
+    private bool _staticWatchDirty;
+    // The transforms from each static collider up to its root, and the static colliders each one carries.
+    private readonly Dictionary<Transform, List<ColliderState>> _watched = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<ColliderState>> _spareWatchLists = new();
 
     /// <summary>Before a query: brings moved transforms and new colliders in, unless nothing changed since the last sync.</summary>
     internal void SyncForQuery(bool force)
@@ -26,13 +28,16 @@ public sealed partial class PhysicsSystem
     {
         _ = World;
         if (_ownersDirty || _seenHierarchy != Transform.s_hierarchyChanges) ResolveOwners();
-        if (_staticMarksDirty) MarkStaticChains();
+        if (_staticWatchDirty) WatchStaticChains();
         foreach (var s in _bodies) SyncBody(s, stepping);
-        // Static colliders' poses are looked at only when a transform on the way up from one of them changed.
-        bool staticsMayHaveMoved = _forcePose || _structureDirty || _seenStaticPoses != Transform.s_staticPoseChanges;
+        // A static collider's pose is looked at only when a transform on the way up from it moved.
+        bool all = _forcePose || _structureDirty;
         foreach (var cs in _colliders)
-            if (cs.owner is null) SyncStatic(cs, stepping, staticsMayHaveMoved);
-        _seenStaticPoses = Transform.s_staticPoseChanges;
+        {
+            if (cs.owner is not null) continue;
+            SyncStatic(cs, stepping, all || cs.chainMoved);
+            cs.chainMoved = false;
+        }
         if (_triggersDirty) RebuildTriggerList();
         if (_structureDirty)
         {
@@ -50,7 +55,7 @@ public sealed partial class PhysicsSystem
         _ownersDirty = false;
         _seenHierarchy = Transform.s_hierarchyChanges;
         // A parent change can also change the chain above a static collider.
-        _staticMarksDirty = true;
+        _staticWatchDirty = true;
         // A parent change can move objects without touching their own pose.
         _forcePose = true;
         foreach (var cs in _colliders)
@@ -296,29 +301,42 @@ public sealed partial class PhysicsSystem
         rotation = Quaternion.Normalize(inv * t.rotation);
     }
 
-    /// <summary>
-    /// Marks the transforms from each static collider up to its root, so that a pose change on one of them counts in
-    /// <see cref="Transform.s_staticPoseChanges"/>; redone when colliders, owners or parents change.
-    /// </summary>
-    private void MarkStaticChains()
+    /// <summary>Watches the transforms from each static collider up to its root; redone when colliders, owners or parents change.</summary>
+    private void WatchStaticChains()
     {
-        _staticMarksDirty = false;
+        _staticWatchDirty = false;
+        Unwatch();
         foreach (var cs in _colliders)
         {
-            UnmarkChain(cs);
             if (cs.owner is not null) continue;
             for (var t = cs.collider.transform; t is not null; t = t._parent)
             {
-                t._staticColliderMarks++;
-                cs.markedChain.Add(t);
+                if (!_watched.TryGetValue(t, out var carried))
+                {
+                    carried = _spareWatchLists.Count > 0 ? _spareWatchLists.Pop() : new List<ColliderState>();
+                    _watched.Add(t, carried);
+                    t._watcher = this;
+                }
+                carried.Add(cs);
             }
         }
     }
 
-    private static void UnmarkChain(ColliderState cs)
+    private void Unwatch()
     {
-        foreach (var t in cs.markedChain) t._staticColliderMarks--;
-        cs.markedChain.Clear();
+        foreach (var (t, carried) in _watched)
+        {
+            if (ReferenceEquals(t._watcher, this)) t._watcher = null;
+            carried.Clear();
+            _spareWatchLists.Push(carried);
+        }
+        _watched.Clear();
+    }
+
+    void ITransformWatcher.Moved(Transform transform)
+    {
+        if (!_watched.TryGetValue(transform, out var carried)) return;
+        foreach (var cs in carried) cs.chainMoved = true;
     }
 
     /// <summary>Sum of the pose versions up the parent chain: it changes whenever the world pose may have.</summary>

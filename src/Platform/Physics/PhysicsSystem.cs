@@ -17,7 +17,7 @@ namespace Chalkdust.Platform;
 /// of the exit. A trigger pair needs a rigid body on at least one side; two colliders of one body never pair.
 /// The world is single-threaded, so runs repeat exactly.
 /// </remarks>
-public sealed partial class PhysicsSystem : EngineSystem
+public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
 {
     private World? _world;
     private readonly ContactRecorder _recorder = new();
@@ -109,7 +109,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         var cs = new ColliderState(c);
         _colliders.Add(cs);
         _colliderStates[c] = cs;
-        _ownersDirty = _structureDirty = _staticMarksDirty = true;
+        _ownersDirty = _structureDirty = _staticWatchDirty = true;
     }
 
     internal void Unregister(Collider c)
@@ -119,10 +119,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (!c.isTrigger && cs.owner is null) staticLayoutVersion++;
         _colliders.Remove(cs);
         Detach(cs);
-        UnmarkChain(cs);
         _colliderStates.Remove(c);
         c._system = null;
-        _ownersDirty = _structureDirty = _staticMarksDirty = true;
+        _ownersDirty = _structureDirty = _staticWatchDirty = true;
     }
 
     internal void Register(Rigidbody rb)
@@ -238,12 +237,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         foreach (var cs in _colliders)
         {
             cs.collider._system = null;
-            UnmarkChain(cs);
             cs.owner = null;
             cs.staticBody = null;
             cs.shape = null;
         }
         foreach (var s in _bodies) s.rb._system = null;
+        Unwatch();
         _colliders.Clear();
         _bodies.Clear();
         _colliderStates.Clear();

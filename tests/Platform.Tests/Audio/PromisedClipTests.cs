@@ -56,6 +56,33 @@ public class PromisedClipTests
     }
 
     [Fact]
+    public void While_a_load_holds_the_worker_back_promised_clips_wait_unless_used_and_come_once_it_lets_go()
+    {
+        int madeOn = -1, usedOn = -1;
+        AudioClip waiting, used;
+        using (ClipPromise.HoldBack())
+        {
+            waiting = AudioClip.Promise("Later", () =>
+            {
+                madeOn = Environment.CurrentManagedThreadId;
+                return Tone("Later", 10);
+            });
+            used = AudioClip.Promise("Now", () =>
+            {
+                usedOn = Environment.CurrentManagedThreadId;
+                return Tone("Now", 20);
+            });
+            Assert.Equal(20, used.samples);
+            Assert.Equal(Environment.CurrentManagedThreadId, usedOn);
+            // A tiny recipe the worker would have made long before this, were it not held back.
+            Assert.False(SpinWait.SpinUntil(() => waiting.isReady, 200));
+        }
+        Assert.True(SpinWait.SpinUntil(() => waiting.isReady, TimeSpan.FromMinutes(1)));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
+        Assert.Equal(10, waiting.samples);
+    }
+
+    [Fact]
     public void A_recipe_that_fails_fails_every_use_of_its_clip_naming_it()
     {
         var clip = AudioClip.Promise("Broken", () => throw new InvalidOperationException("no such vowel"));

@@ -20,22 +20,44 @@ public class PathTests : IDisposable
     [Theory]
     [InlineData(true)]  // a wall across the whole floor switched off
     [InlineData(false)] // and switched on
-    public void A_static_collider_that_comes_or_goes_rebuilds_the_grid_at_the_end_of_that_frame(bool wallFirst)
+    public void A_grid_whose_static_colliders_come_or_go_is_remade_off_the_thread_that_asks_for_paths(bool wallFirst)
     {
-        var wall = NavScene.Wall("Wall", -10f, 0f, 10f, 0f);
+        // Placed apart per case, so neither finds the other's grid in the cache and a build here would show.
+        float z = wallFirst ? 0.37f : -0.41f;
+        var wall = NavScene.Wall("Wall", -10f, z, 10f, z);
         wall.SetActive(wallFirst);
         var nav = _s.engine.Service<NavigationSystem>();
         nav.Build();
         var before = nav.BuiltGrid;
 
+        int builds = NavGridCache.Builds;
         wall.SetActive(!wallFirst);
-        _s.engine.Step();
-
-        // Rebuilt with nobody asking for a path, so the frame that first asks does not pay for it.
-        Assert.NotNull(nav.BuiltGrid);
+        // The frame's end starts the worker; a later frame's end takes its grid, with no path asked for meanwhile.
+        for (int i = 0; i < 600 && ReferenceEquals(before, nav.BuiltGrid); i++)
+        {
+            _s.engine.Step();
+            Thread.Sleep(5);
+        }
         Assert.NotSame(before, nav.BuiltGrid);
         var path = NavScene.Path(new Vector3(0f, 0f, -5f), new Vector3(0f, 0f, 5f));
+
         Assert.Equal(wallFirst, path.status == NavMeshPathStatus.PathComplete);
+        Assert.Equal(builds, NavGridCache.Builds); // nothing was built on this thread
+    }
+
+    [Fact]
+    public void A_prepared_grid_is_made_after_the_frame_without_any_path_asked_for()
+    {
+        NavScene.Wall("Wall", -3f, 2.63f, 3f, 2.63f);
+        var nav = _s.engine.Service<NavigationSystem>();
+        nav.Prepare();
+        for (int i = 0; i < 600 && nav.BuiltGrid is null; i++)
+        {
+            _s.engine.Step();
+            Thread.Sleep(5);
+        }
+        Assert.NotNull(nav.BuiltGrid);
+        Assert.True(nav.BuiltGrid!.walkableCount > 0);
     }
 
     // A wall across the floor along z = 0 from x = -10 to x = 6: the way round is past its end at x = 6.
