@@ -12,6 +12,9 @@ public sealed record CommandLineOptions
     public bool Fullscreen { get; init; }
     public Resolution? Resolution { get; init; }
 
+    /// <summary>The window steps the game 1/60 s per displayed frame whatever the real time, as headless runs do.</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Stop after this many frames; null runs on.</summary>
     public int? Frames { get; init; }
 

@@ -30,6 +30,10 @@ public static class CommandLineParser
                     NoValue(name, inline);
                     o = o with { Windowed = true };
                     break;
+                case "--fixed-step":
+                    NoValue(name, inline);
+                    o = o with { FixedStep = true };
+                    break;
                 case "--fullscreen":
                     NoValue(name, inline);
                     o = o with { Fullscreen = true };

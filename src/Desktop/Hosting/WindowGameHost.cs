@@ -55,7 +55,8 @@ public sealed class WindowGameHost : IHost
             while (started && !window.ShouldClose && !engine.QuitRequested && !cancel.IsCancellationRequested)
             {
                 if (limit is { } l && engine.Time.frameCount >= Math.Max(l, lastShot)) break;
-                window.Frame(engine);
+                // A fixed step replays a script frame for frame as headless does, however slowly the window draws.
+                window.Frame(engine, options.FixedStep ? Engine.HeadlessFrameTime : null);
                 if (!soundsAsked && engine.Time.frameCount >= 1)
                 {
                     soundsAsked = true;

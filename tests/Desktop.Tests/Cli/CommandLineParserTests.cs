@@ -17,13 +17,14 @@ public class CommandLineParserTests
         Assert.False(o.Strict);
         Assert.False(o.TestBuild);
         Assert.Null(o.RecordFile);
+        Assert.False(o.FixedStep);
     }
 
     [Fact]
     public void EveryOptionIsRead()
     {
         var o = Parse("--headless --frames 120 --seconds 2.5 --scene GamePlay --prefs p.db --log l.txt --strict --script s.txt "
-            + "--windowed --resolution 1280x720 --screenshot 60:a.png --screenshot=90:b.png --test-build --record r.txt");
+            + "--windowed --resolution 1280x720 --screenshot 60:a.png --screenshot=90:b.png --test-build --record r.txt --fixed-step");
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
         Assert.Equal(2.5, o.Seconds);
@@ -37,6 +38,7 @@ public class CommandLineParserTests
         Assert.Equal(new[] { new ScreenshotRequest(60, "a.png"), new ScreenshotRequest(90, "b.png") }, o.Screenshots);
         Assert.True(o.TestBuild);
         Assert.Equal("r.txt", o.RecordFile);
+        Assert.True(o.FixedStep);
     }
 
     [Fact]
