@@ -68,7 +68,11 @@ public static class CodeWarmUp
         foreach (var type in types)
         {
             if (type.ContainsGenericParameters) continue;
-            foreach (var method in type.GetMethods(Declared)) Prepare(method, null);
+            foreach (var method in type.GetMethods(Declared))
+            {
+                if (method.IsGenericMethodDefinition) PrepareGeneric(method, types);
+                else Prepare(method, null);
+            }
             foreach (var constructor in type.GetConstructors(Declared)) Prepare(constructor, null);
             CollectClosedGenerics(type, closed, 0);
         }
@@ -78,6 +82,58 @@ public static class CodeWarmUp
             foreach (var method in type.GetMethods(Declared)) Prepare(method, arguments);
             foreach (var constructor in type.GetConstructors(Declared)) Prepare(constructor, arguments);
         }
+    }
+
+    /// <summary>
+    /// A generic method is compiled for the assembly's own types that fit its constraints: each struct that fits (the
+    /// frame loop's hooks, say), and one class, whose code every class shares (the physics engine's shape tests).
+    /// </summary>
+    private static void PrepareGeneric(MethodInfo method, Type[] types)
+    {
+        var parameters = method.GetGenericArguments();
+        if (parameters.Length > 2) return;
+        var choices = new List<Type>[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            choices[i] = Candidates(parameters[i], types);
+            if (choices[i].Count == 0) return;
+        }
+        int made = 0;
+        foreach (var first in choices[0])
+        {
+            if (parameters.Length == 1) Close(method, [first], ref made);
+            else foreach (var second in choices[1]) Close(method, [first, second], ref made);
+        }
+    }
+
+    private static void Close(MethodInfo method, Type[] arguments, ref int made)
+    {
+        if (made++ >= 12) return;
+        try { RuntimeHelpers.PrepareMethod(method.MakeGenericMethod(arguments).MethodHandle); }
+        catch (Exception) { } // arguments the constraints refuse after all: compiled at first use, as ever
+    }
+
+    private static List<Type> Candidates(Type parameter, Type[] types)
+    {
+        var found = new List<Type>();
+        var constraints = parameter.GetGenericParameterConstraints();
+        if (constraints.Any(c => c.ContainsGenericParameters)) return found;
+        var special = parameter.GenericParameterAttributes;
+        bool needsStruct = (special & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0;
+        bool needsNew = (special & GenericParameterAttributes.DefaultConstructorConstraint) != 0;
+        bool fits(Type t) => !t.ContainsGenericParameters && !t.IsByRefLike && !t.IsAbstract && constraints.All(c => c.IsAssignableFrom(t))
+                             && (!needsNew || t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null);
+        if (needsStruct)
+        {
+            foreach (var t in types)
+                if (t.IsValueType && !t.IsEnum && fits(t) && found.Count < 6) found.Add(t);
+            return found;
+        }
+        if (constraints.Length == 0 && !needsNew) found.Add(typeof(object));
+        else
+            foreach (var t in types)
+                if (t.IsClass && fits(t)) { found.Add(t); break; }
+        return found;
     }
 
     private static void CollectClosedGenerics(Type type, HashSet<Type> into, int depth)

@@ -6,9 +6,16 @@ public class CodeWarmUpTests
 {
     private static int s_initialised;
 
-    private struct Probe
+    private interface IStep
+    {
+        int Next(int x);
+    }
+
+    private struct Probe : IStep
     {
         public int value;
+
+        public readonly int Next(int x) => x + value;
     }
 
     // Used by nothing but the test below, after the warm-up.
@@ -19,6 +26,9 @@ public class CodeWarmUpTests
         static Untouched() => s_initialised++;
 
         public static int Twice(int x) => x * 2 + 1;
+
+        // Generic over a struct of this assembly that meets its constraint: compiled for that struct too.
+        public static int Apply<T>(T step, int x) where T : struct, IStep => step.Next(x);
     }
 
     [Fact]
@@ -33,10 +43,12 @@ public class CodeWarmUpTests
         int twice = Untouched.Twice(20);
         // A list of a struct of this assembly, held in a field: compiled for that struct too.
         Untouched.probes.Add(new Probe { value = twice });
+        int applied = Untouched.Apply(Untouched.probes[0], 1);
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
 
         Assert.Equal(1, s_initialised);
         Assert.Equal(41, Untouched.probes[0].value);
+        Assert.Equal(42, applied);
         Assert.Equal(0, compiled);
     }
 }
