@@ -31,7 +31,7 @@ public static class Usage
           --strict                exit 1 when an error or exception was logged
           --stats                 print each frame phase's mean and longest time and bytes at the end
           --windowed              open a window
-        --fixed-step            in the window, step the game 1/60 s per frame whatever the real time (a script
+          --fixed-step            in the window, step the game 1/60 s per frame whatever the real time (a script
                                   replays frame for frame as with --headless; --screenshot frames match)
           --fullscreen            open full screen
           --resolution WxH        window size, such as 1280x720
