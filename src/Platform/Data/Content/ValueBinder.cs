@@ -7,6 +7,13 @@ namespace Chalkdust.Platform;
 /// <summary>Turns a JSON value into a field value of a known type, reporting what was expected when it does not fit.</summary>
 internal static class ValueBinder
 {
+    // Values are copied out of their box when a field is set, so the flags and the small whole numbers that most
+    // fields hold can share one box each instead of a new one per field.
+    private static readonly object BoxedTrue = true, BoxedFalse = false;
+    private static readonly object[] SmallInts = Enumerable.Range(-1, 258).Select(i => (object)i).ToArray();
+
+    private static object BoxInt(int i) => (uint)(i + 1) < (uint)SmallInts.Length ? SmallInts[i + 1] : i;
+
     /// <summary>Binds <paramref name="node"/> as a <paramref name="type"/>; false (with a problem added) when it does not fit.</summary>
     public static bool TryBind(JNode node, Type type, BindContext ctx, out object? value, bool isTag = false) =>
         TryBind(node, TypePlan.Of(type), ctx, out value, isTag);
@@ -22,7 +29,7 @@ internal static class ValueBinder
             case BindKind.Bool:
                 if (node.Kind is JKind.True or JKind.False)
                 {
-                    value = node.Kind == JKind.True;
+                    value = node.Kind == JKind.True ? BoxedTrue : BoxedFalse;
                     return true;
                 }
                 return Fail(ctx, node, "expected true or false");
@@ -154,7 +161,7 @@ internal static class ValueBinder
         if (d < plan.Min || d > plan.Max)
             return Fail(ctx, node, $"the value is out of range: expected a whole number from {plan.Min:0} to {plan.Max:0} ({TypeNames.Friendly(plan.Type)})");
         var t = plan.Underlying;
-        value = t == typeof(int) ? (int)d : Convert.ChangeType(d, t, System.Globalization.CultureInfo.InvariantCulture);
+        value = t == typeof(int) ? BoxInt((int)d) : Convert.ChangeType(d, t, System.Globalization.CultureInfo.InvariantCulture);
         return true;
     }
 
