@@ -45,6 +45,7 @@ public static class LoadRatio
         var loads = new double[rounds];
         var passes = new double[rounds];
         long loadBytes = 0;
+        int gen0 = 0, gen1 = 0, gen2 = 0;
         for (int i = -3; i < rounds; i++)
         {
             // Turns side by side, so a slower moment of the machine hits both.
@@ -52,12 +53,15 @@ public static class LoadRatio
             int tokens = Pass(files);
             double pass = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
+            int c0 = GC.CollectionCount(0), c1 = GC.CollectionCount(1), c2 = GC.CollectionCount(2);
             t0 = Stopwatch.GetTimestamp();
             int n = Count(load(new ContentLoader(root)).Roots);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
             if (n != objects || tokens == 0) throw new InvalidOperationException("the load or the pass changed between rounds");
             if (i < 0) continue;
+            // Collections set off during the load itself (the pass allocates only its file buffers).
+            (gen0, gen1, gen2) = (gen0 + GC.CollectionCount(0) - c0, gen1 + GC.CollectionCount(1) - c1, gen2 + GC.CollectionCount(2) - c2);
             (loads[i], passes[i]) = (ms, pass);
             loadBytes = bytes;
         }
@@ -67,7 +71,7 @@ public static class LoadRatio
         output.WriteLine(FormattableString.Invariant(
             $"{title}: {files.Count} files, {size / 1024.0:0} KB, {objects} objects; min / median over {rounds} rounds"));
         output.WriteLine(FormattableString.Invariant($"  plain reader pass {passes[0],8:0.000} / {passes[rounds / 2],8:0.000} ms"));
-        output.WriteLine(FormattableString.Invariant($"  scene load        {loads[0],8:0.000} / {loads[rounds / 2],8:0.000} ms, {loadBytes / 1e6:0.00} MB allocated"));
+        output.WriteLine(FormattableString.Invariant($"  scene load        {loads[0],8:0.000} / {loads[rounds / 2],8:0.000} ms, {loadBytes / 1e6:0.00} MB allocated, collections per load gen0/1/2 {gen0 / (double)rounds:0.00}/{gen1 / (double)rounds:0.00}/{gen2 / (double)rounds:0.00}"));
         output.WriteLine(FormattableString.Invariant($"  load / pass: {loads[0] / passes[0]:0.00}x min, {ratio:0.00}x median (goal {Goal:0.0}x)"));
         return ratio <= Goal;
     }

@@ -17,7 +17,32 @@ public static class BoundedFile
         // Devices and pipes report no length; read them in chunks until the limit.
         long known = stream.CanSeek ? stream.Length : -1;
         if (known > limit) throw TooLarge(limit);
-        var buffer = new MemoryStream(known > 0 ? (int)known : 0);
+        // A file of known size goes straight into an array of that size: a scene load reads dozens of small files,
+        // and a chunk buffer for each was most of what the load allocated.
+        if (known > 0)
+        {
+            var exact = new byte[known];
+            int got = 0;
+            while (got < exact.Length)
+            {
+                int n = stream.Read(exact, got, exact.Length - got);
+                if (n == 0) return exact[..got];
+                got += n;
+            }
+            int next = stream.ReadByte();
+            if (next < 0) return exact;
+            // It grew while being read: the rest comes in chunks, under the same limit.
+            var grown = new MemoryStream(exact.Length * 2);
+            grown.Write(exact, 0, exact.Length);
+            grown.WriteByte((byte)next);
+            return ReadRest(stream, grown, limit);
+        }
+        return ReadRest(stream, new MemoryStream(), limit);
+    }
+
+    private static byte[] ReadRest(FileStream stream, MemoryStream buffer, long limit)
+    {
+        if (buffer.Length > limit) throw TooLarge(limit);
         var chunk = new byte[81920];
         while (true)
         {

@@ -14,6 +14,8 @@ public sealed class ContentLoader
     private (HashSet<string>? tags, ContentError[] errors)? _tags;
     private readonly List<JsonFile> _open = new();
     private readonly Dictionary<string, string> _realFolders = new(StringComparer.Ordinal);
+    // Assets of the registered kinds (materials, controllers) found during one load: a scene names the same few hundreds of times.
+    private readonly Dictionary<(Type, string), object> _found = new();
     private string? _realRoot;
     private int _depth;
 
@@ -200,6 +202,7 @@ public sealed class ContentLoader
                 foreach (var f in _open) f.Release();
                 _open.Clear();
                 _realFolders.Clear();
+                _found.Clear();
                 _realRoot = null;
             }
         }
@@ -281,11 +284,13 @@ public sealed class ContentLoader
             problems.At(node, $"{TypeNames.A(TypeNames.Friendly(type))} cannot be named in a file");
             return null;
         }
+        if (_found.TryGetValue((type, name), out var known)) return known;
         try
         {
             var asset = kind(new AssetRequest(name, ContentRoot));
             if (asset is null) problems.At(node, $"no {ValueBinder.AssetKindName(type)} named \"{name}\"");
             else if (!type.IsInstanceOfType(asset)) { problems.At(node, $"\"{name}\" is {TypeNames.A(asset.GetType().Name)}, not {TypeNames.A(TypeNames.Friendly(type))}"); return null; }
+            else if (_depth > 0) _found[(type, name)] = asset;
             return asset;
         }
         catch (ContentException e)

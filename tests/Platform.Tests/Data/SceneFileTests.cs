@@ -180,6 +180,28 @@ public class SceneFileTests : SceneFileTest
     }
 
     [Fact]
+    public void Objects_naming_one_material_share_it_and_a_material_removed_before_the_next_load_is_missed_there()
+    {
+        content.Write("materials/Chalk.json", "{ 'type': 'Material', 'color': '#204080' }");
+        content.Write("materials/Slate.json", "{ 'type': 'Material', 'color': '#102030' }");
+        content.Scene("Board", """
+        [ { 'name': 'A', 'components': [ { 'type': 'MeshRenderer', 'sharedMaterial': 'Chalk' } ] },
+          { 'name': 'B', 'components': [ { 'type': 'MeshRenderer', 'sharedMaterial': 'Slate' } ] },
+          { 'name': 'C', 'components': [ { 'type': 'MeshRenderer', 'sharedMaterial': 'Chalk' } ] } ]
+        """);
+        var scene = LoadClean("Board");
+        Material Of(string path) => scene.FindPath(path)!.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Assert.Same(Of("A"), Of("C"));
+        Assert.NotSame(Of("A"), Of("B"));
+        Assert.Equal(new Color(0x10 / 255f, 0x20 / 255f, 0x30 / 255f), Of("B").color);
+
+        File.Delete(Path.Combine(content.Root, "materials", "Chalk.json"));
+        Assert.False(engine.LoadSceneNow("Board"));
+        Assert.Contains("named \"Chalk\"", LogText);
+        Assert.DoesNotContain("named \"Slate\"", LogText);
+    }
+
+    [Fact]
     public void Includes_splice_objects_in_place_and_their_paths_start_at_the_scene_root()
     {
         content.Write("scenes/levels/level-01.json", """

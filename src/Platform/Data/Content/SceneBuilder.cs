@@ -16,8 +16,9 @@ internal sealed class SceneBuilder
 
     private readonly ContentLoader _loader;
     private readonly Problems _problems;
-    private readonly List<(object target, JNode node, PathScope scope, Func<string, bool> reserved)> _bindings = new();
+    private readonly PendingBindings _bindings = new();
     private readonly List<string> _fileChain = new();
+    private BindContext? _ctx;
 
     public SceneBuilder(ContentLoader loader, Problems problems)
     {
@@ -167,7 +168,7 @@ internal sealed class SceneBuilder
             return;
         }
         SetEnabled(component, node, ctx);
-        _bindings.Add((component, node, scope, ComponentReserved));
+        _bindings.Add(component, node, scope, complete: true);
     }
 
     private Type? ComponentType(JNode node, BindContext ctx)
@@ -262,7 +263,7 @@ internal sealed class SceneBuilder
             return;
         }
         SetEnabled(matches[index], node, ctx);
-        _bindings.Add((matches[index], node, scope, OverrideReserved));
+        _bindings.Add(matches[index], node, scope, complete: false);
     }
 
     private void Include(JNode entry, JNode include, Transform? parent, List<SceneObject>? roots, PathScope scope)
@@ -312,10 +313,18 @@ internal sealed class SceneBuilder
 
     private void Bind()
     {
-        foreach (var (target, node, scope, reserved) in _bindings)
-            ValueBinder.BindFields(node, target, Ctx(scope), reserved, complete: reserved == ComponentReserved);
+        for (int i = 0; i < _bindings.Count; i++)
+        {
+            ref readonly var b = ref _bindings[i];
+            ValueBinder.BindFields(b.Node, b.Target, Ctx(b.Scope), b.Complete ? ComponentReserved : OverrideReserved, complete: b.Complete);
+        }
         _bindings.Clear();
     }
 
-    private BindContext Ctx(PathScope scope) => new(_problems, _loader, scope);
+    // Most of a build runs in one scope: its context is made once, not once per object, component and binding.
+    private BindContext Ctx(PathScope scope)
+    {
+        if (_ctx?.Scope != scope) _ctx = new BindContext(_problems, _loader, scope);
+        return _ctx;
+    }
 }

@@ -212,7 +212,7 @@ internal static class ValueBinder
         var et = plan.Element!;
         if (node.Kind == JKind.Null)
         {
-            value = plan.Kind == BindKind.Array ? Array.CreateInstance(et, 0) : Activator.CreateInstance(plan.Type);
+            value = plan.Kind == BindKind.Array ? Array.CreateInstanceFromArrayType(plan.Type, 0) : Activator.CreateInstance(plan.Type);
             return true;
         }
         if (node.Kind != JKind.Array) return Fail(ctx, node, $"expected an array of {TypeNames.Friendly(et)}");
@@ -221,7 +221,8 @@ internal static class ValueBinder
         bool ok = true;
         if (plan.Kind == BindKind.Array)
         {
-            var arr = Array.CreateInstance(et, items.Count);
+            // From the array type itself: going through the element type looks its array type up again on every call.
+            var arr = Array.CreateInstanceFromArrayType(plan.Type, items.Count);
             // Arrays of references take their elements directly; value elements go through the slower boxed path.
             var refs = et.IsValueType ? null : (object?[])arr;
             for (int i = 0; i < items.Count; i++)

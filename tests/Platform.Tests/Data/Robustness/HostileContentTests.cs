@@ -141,6 +141,23 @@ public class HostileContentTests : IDisposable
         Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes(_content.Write("notes/six.json", "{ }  \n"), 5));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(81_920)]
+    [InlineData(81_921)]
+    [InlineData(300_007)]
+    public void A_file_under_the_limit_is_read_whole_byte_for_byte(int size)
+    {
+        var bytes = new byte[size];
+        new Random(size).NextBytes(bytes);
+        var path = Path.Combine(_content.Root, "notes", $"blob-{size}.bin");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        Assert.Equal(bytes, BoundedFile.ReadAllBytes(path, size));
+        if (size > 0) Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes(path, size - 1));
+    }
+
     [Fact]
     public void Checking_an_endless_device_ends_with_a_problem()
     {
