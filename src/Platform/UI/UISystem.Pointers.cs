@@ -46,8 +46,7 @@ public sealed partial class UISystem
         if (up && data.pressed) PointerUp(st, over);
     }
 
-    // Its own method: a lambda over `data` inline would allocate its closure on every pointer update, drag or not.
-    private static void Drag(SceneObject dragObj, PointerEventData data) => Execute<IDragHandler>(dragObj, h => h.OnDrag(data));
+    private static void Drag(SceneObject dragObj, PointerEventData data) => Execute<IDragHandler, PointerEventData>(dragObj, data, static (h, d) => h.OnDrag(d));
 
     private void PointerDown(PointerState st, SceneObject? over, UIRaycastResult? hit)
     {
@@ -69,16 +68,16 @@ public sealed partial class UISystem
         st.drag = FindHandlerObject<IDragHandler>(over);
         data.pointerPress = st.press ?? st.click;
         data.pointerDrag = st.drag;
-        if (st.press is { } p) Execute<IPointerDownHandler>(p, h => h.OnPointerDown(data));
+        if (st.press is { } p) Execute<IPointerDownHandler, PointerEventData>(p, data, static (h, d) => h.OnPointerDown(d));
     }
 
     private void PointerUp(PointerState st, SceneObject? over)
     {
         var data = st.data;
-        if (st.press is { } p && IsUsable(p)) Execute<IPointerUpHandler>(p, h => h.OnPointerUp(data));
+        if (st.press is { } p && IsUsable(p)) Execute<IPointerUpHandler, PointerEventData>(p, data, static (h, d) => h.OnPointerUp(d));
         // A click needs the release over the element that took the press.
         var releasedOn = FindHandlerObject<IPointerClickHandler>(over);
-        if (st.click is { } c && releasedOn is not null && releasedOn == c) Execute<IPointerClickHandler>(c, h => h.OnPointerClick(data));
+        if (st.click is { } c && releasedOn is not null && releasedOn == c) Execute<IPointerClickHandler, PointerEventData>(c, data, static (h, d) => h.OnPointerClick(d));
         if (st.pressedSelectable is { } s && EngineObject.IsAlive(s)) s.isPointerDown = false;
         data.pressed = false;
         data.pointerPress = null;
@@ -101,7 +100,7 @@ public sealed partial class UISystem
         if (input.WentDown(KeyCode.GamepadDPadUp) || input.WentDown(KeyCode.GamepadDPadLeft)) MoveSelection(-1);
         var live = Selected is { } sel && sel.activeInHierarchy ? sel : null;
         if (live is not null && (input.WentDown(KeyCode.Return) || input.WentDown(KeyCode.KeypadEnter) || input.WentDown(KeyCode.GamepadA)))
-            Execute<ISubmitHandler>(live, h => h.OnSubmit());
+            Execute<ISubmitHandler>(live, static h => h.OnSubmit());
         if (_shortcuts.Count > 0) DispatchShortcuts(input, aTaken: live is not null);
     }
 
@@ -126,7 +125,7 @@ public sealed partial class UISystem
                 int at = LastIndexOf(order, s.gameObject);
                 if (top is null || at > topIndex) { top = s; topIndex = at; }
             }
-            if (top?.GetComponent<Button>() is { } button) Execute<ISubmitHandler>(button.gameObject, h => h.OnSubmit());
+            if (top?.GetComponent<Button>() is { } button) Execute<ISubmitHandler>(button.gameObject, static h => h.OnSubmit());
         }
     }
 
@@ -171,13 +170,31 @@ public sealed partial class UISystem
     private static bool IsUsable(SceneObject o) => EngineObject.IsAlive(o) && o.activeInHierarchy;
 
     /// <summary>Calls <paramref name="call"/> on every usable component of type T on <paramref name="obj"/>, each guarded.</summary>
-    internal static void Execute<T>(SceneObject obj, Action<T> call) where T : class
+    internal static void Execute<T>(SceneObject obj, Action<T> call) where T : class =>
+        Execute<T, Action<T>>(obj, call, static (h, f) => f(h));
+
+    // Handlers may add or remove components, so they run over a copy; the copy comes from the shared pool and a
+    // static callback with its argument passed in needs no closure, so a click allocates nothing.
+    internal static void Execute<T, TArg>(SceneObject obj, TArg arg, Action<T, TArg> call) where T : class
     {
-        foreach (var c in obj.components.ToArray())
+        var list = obj._components;
+        int count = list.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (c is not T handler || !CanReceive(c)) continue;
-            try { call(handler); }
-            catch (Exception e) { Log.Exception(e, $"{c.DescribeForLog()} {typeof(T).Name}"); }
+            list.CopyTo(snapshot);
+            for (int i = 0; i < count; i++)
+            {
+                var c = snapshot[i];
+                if (c is not T handler || !CanReceive(c)) continue;
+                try { call(handler, arg); }
+                catch (Exception e) { Log.Exception(e, $"{c.DescribeForLog()} {typeof(T).Name}"); }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
         }
     }
 }

@@ -12,6 +12,19 @@ public class ClickDispatchTests
         public void OnPointerClick(PointerEventData eventData) => clicks++;
     }
 
+    // Adds a recorder beside itself and destroys the one after it: the click runs over the handlers it started with.
+    private sealed class RearrangingRecorder : Behaviour, IPointerClickHandler
+    {
+        public List<string> log = new();
+        public void OnPointerClick(PointerEventData eventData)
+        {
+            log.Add(gameObject.name);
+            var before = gameObject.GetComponents<ClickRecorder>();
+            gameObject.AddComponent<ClickRecorder>();
+            foreach (var other in before) Destroy(other);
+        }
+    }
+
     private static (SceneObject go, Button button, List<string> log) MakeButton(SceneObject parent, string name, Vector2 pos, List<string> log)
     {
         var go = UiFixture.Element(parent, name, pos, new Vector2(200, 80));
@@ -119,6 +132,23 @@ public class ClickDispatchTests
         f.Input.ReleaseMouseButton(0);
         f.Engine.Step();
         Assert.Single(log);
+    }
+
+    [Fact]
+    public void Handlers_that_add_and_remove_components_during_a_click_do_not_change_who_gets_this_click()
+    {
+        using var f = new UiFixture();
+        var canvas = f.Canvas();
+        var go = UiFixture.Element(canvas, "Shuffler", Vector2.Zero, new Vector2(100, 100));
+        go.AddComponent<Image>();
+        var first = go.AddComponent<RearrangingRecorder>();
+        var after = go.AddComponent<ClickRecorder>();
+        f.Click(new Vector2(640, 360));
+        Assert.Equal(new[] { "Shuffler" }, first.log);
+        Assert.Equal(1, after.clicks); // destroyed during the click, yet it was one of the handlers it started with
+        f.Engine.Step();
+        Assert.Single(go.GetComponents<ClickRecorder>()); // the one added during the click stays, it got no click
+        Assert.Equal(0, go.GetComponent<ClickRecorder>()!.clicks);
     }
 
     [Fact]
