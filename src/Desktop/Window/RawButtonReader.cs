@@ -49,7 +49,7 @@ internal sealed unsafe class RawButtonReader : IDisposable
     {
         problem = null;
         IntPtr handle;
-        fixed (byte* name = Encoding.UTF8.GetBytes(display + "\0")) handle = XInput2.XOpenDisplay(name);
+        fixed (byte* name = Encoding.UTF8.GetBytes(display + "\0")) handle = Xlib.XOpenDisplay(name);
         if (handle == IntPtr.Zero)
         {
             problem = $"cannot connect to the X display '{display}'";
@@ -58,16 +58,16 @@ internal sealed unsafe class RawButtonReader : IDisposable
         // Xlib's own handler ends the process on a protocol error; a server that refuses us must only cost the feature.
         // The handler is the process's, so the one before (the window layer's) is put back at once.
         _failed = 0;
-        var previous = XInput2.XSetErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, IntPtr, int>)&OnError);
+        var previous = Xlib.XSetErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, IntPtr, int>)&OnError);
         try
         {
             problem = Select(handle, out int opcode);
-            _ = XInput2.XSync(handle, 0);
+            _ = Xlib.XSync(handle, 0);
             if (problem is null && _failed != 0) problem = $"the X server refused raw button events (error {_failed})";
             if (problem is null) return new RawButtonReader(handle, opcode);
         }
-        finally { XInput2.XSetErrorHandler(previous); }
-        _ = XInput2.XCloseDisplay(handle);
+        finally { Xlib.XSetErrorHandler(previous); }
+        _ = Xlib.XCloseDisplay(handle);
         return null;
     }
 
@@ -86,7 +86,7 @@ internal sealed unsafe class RawButtonReader : IDisposable
     {
         int op, firstEvent, firstError;
         bool hasExtension;
-        fixed (byte* ext = "XInputExtension\0"u8) hasExtension = XInput2.XQueryExtension(handle, ext, &op, &firstEvent, &firstError) != 0;
+        fixed (byte* ext = "XInputExtension\0"u8) hasExtension = Xlib.XQueryExtension(handle, ext, &op, &firstEvent, &firstError) != 0;
         opcode = op;
         if (!hasExtension) return "the X server has no XInput extension";
         // 2.2 asked for: since 2.1 raw events arrive even while another client holds a grab.
@@ -98,7 +98,7 @@ internal sealed unsafe class RawButtonReader : IDisposable
         bits[XInput2.RawButtonRelease >> 3] |= (byte)(1 << (XInput2.RawButtonRelease & 7));
         // Master devices only: each press is then seen once, whichever physical mouse made it.
         var mask = new XInput2.EventMask { deviceid = XInput2.AllMasterDevices, mask_len = 4, mask = bits };
-        return XInput2.XISelectEvents(handle, XInput2.XDefaultRootWindow(handle), &mask, 1) != 0 ? "the X server refused raw button events" : null;
+        return XInput2.XISelectEvents(handle, Xlib.XDefaultRootWindow(handle), &mask, 1) != 0 ? "the X server refused raw button events" : null;
     }
 
     /// <summary>
@@ -110,17 +110,17 @@ internal sealed unsafe class RawButtonReader : IDisposable
         if (_display == IntPtr.Zero) return 0;
         int count = 0;
         byte* evt = stackalloc byte[XInput2.EventSize];
-        while (XInput2.XPending(_display) > 0)
+        while (Xlib.XPending(_display) > 0)
         {
-            _ = XInput2.XNextEvent(_display, evt);
+            _ = Xlib.XNextEvent(_display, evt);
             if (*(int*)evt != XInput2.GenericEvent || *(int*)(evt + XInput2.CookieExtension) != _opcode) continue;
             int kind = *(int*)(evt + XInput2.CookieEvType);
             if (kind is not (XInput2.RawButtonPress or XInput2.RawButtonRelease)) continue;
-            if (XInput2.XGetEventData(_display, evt) == 0) continue;
+            if (Xlib.XGetEventData(_display, evt) == 0) continue;
             byte* data = *(byte**)(evt + XInput2.CookieData);
             int detail = *(int*)(data + XInput2.RawDetail);
             int flags = *(int*)(data + XInput2.RawFlags);
-            XInput2.XFreeEventData(_display, evt);
+            Xlib.XFreeEventData(_display, evt);
             int button = ButtonOf(detail);
             if (button < 0 || (flags & XInput2.PointerEmulated) != 0 || count >= into.Length) continue;
             into[count++] = new RawButton(button, kind == XInput2.RawButtonPress);
@@ -140,7 +140,7 @@ internal sealed unsafe class RawButtonReader : IDisposable
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        _ = XInput2.XCloseDisplay(_display);
+        _ = Xlib.XCloseDisplay(_display);
         _display = IntPtr.Zero;
     }
 }

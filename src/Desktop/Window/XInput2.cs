@@ -2,10 +2,9 @@ using System.Runtime.InteropServices;
 
 namespace Chalkdust.Window;
 
-/// <summary>The few Xlib and XInput2 calls the raw mouse button reader needs, with the 64-bit layouts of their structs.</summary>
+/// <summary>The XInput2 calls the raw mouse button reader needs, with the 64-bit layouts of their structs (Xlib's own in <see cref="Xlib"/>).</summary>
 internal static unsafe partial class XInput2
 {
-    private const string X11 = "libX11.so.6";
     private const string Xi = "libXi.so.6";
 
     public const int GenericEvent = 35;
@@ -34,39 +33,6 @@ internal static unsafe partial class XInput2
         public int mask_len;
         public byte* mask;
     }
-
-    [LibraryImport(X11)]
-    public static partial IntPtr XOpenDisplay(byte* name);
-
-    [LibraryImport(X11)]
-    public static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport(X11)]
-    public static partial int XQueryExtension(IntPtr display, byte* name, int* opcode, int* firstEvent, int* firstError);
-
-    [LibraryImport(X11)]
-    public static partial nuint XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport(X11)]
-    public static partial int XFlush(IntPtr display);
-
-    [LibraryImport(X11)]
-    public static partial int XPending(IntPtr display);
-
-    [LibraryImport(X11)]
-    public static partial int XNextEvent(IntPtr display, byte* evt);
-
-    [LibraryImport(X11)]
-    public static partial int XGetEventData(IntPtr display, byte* cookie);
-
-    [LibraryImport(X11)]
-    public static partial void XFreeEventData(IntPtr display, byte* cookie);
-
-    [LibraryImport(X11)]
-    public static partial int XSync(IntPtr display, int discard);
-
-    [LibraryImport(X11)]
-    public static partial IntPtr XSetErrorHandler(IntPtr handler);
 
     [LibraryImport(Xi)]
     public static partial int XIQueryVersion(IntPtr display, int* major, int* minor);
