@@ -68,8 +68,7 @@ internal sealed class SettingsDatabase : IDisposable
             if (path is not null)
             {
                 // Both checks only read, so a file that is not ours is moved aside untouched.
-                CheckIntegrity(connection);
-                CheckLayout(connection);
+                CheckInOneSnapshot(connection);
                 Execute(connection, "PRAGMA journal_mode = WAL");
             }
             Execute(connection, "PRAGMA synchronous = FULL");
@@ -104,6 +103,8 @@ internal sealed class SettingsDatabase : IDisposable
         connection.Open();
         LeaveFileAsItIs(connection);
         Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutSeconds * 1000}");
+        // The checks and the listing see one state of the file, whatever a running game writes meanwhile.
+        Execute(connection, "BEGIN");
         CheckIntegrity(connection);
         CheckLayout(connection);
         var rows = new List<(string, string, string)>();
@@ -114,7 +115,21 @@ internal sealed class SettingsDatabase : IDisposable
         list.CommandText = ListSql;
         using var reader = list.ExecuteReader();
         while (reader.Read()) AddRow(reader, rows);
+        reader.Close();
+        Execute(connection, "COMMIT");
         return rows;
+    }
+
+    /// <summary>
+    /// The integrity and layout checks in one read transaction: another running copy creating the table between two
+    /// separate reads would otherwise make a sound new file look like somebody else's database.
+    /// </summary>
+    private static void CheckInOneSnapshot(SqliteConnection connection)
+    {
+        Execute(connection, "BEGIN");
+        CheckIntegrity(connection);
+        CheckLayout(connection);
+        Execute(connection, "COMMIT");
     }
 
     private static void AddRow(SqliteDataReader reader, List<(string, string, string)> rows)
