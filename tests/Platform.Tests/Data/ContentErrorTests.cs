@@ -87,6 +87,17 @@ public class ContentErrorTests : IDisposable
     }
 
     [Theory]
+    // A word that starts like a literal: the reader quotes what follows it, which can run over many lines.
+    [InlineData("{ 'objects': [\n  { 'active': nope, 'name': 'A',\n    'tag': 'Untagged', 'position': [1, 2, 3], 'rotation': [0, 90, 0], 'scale': [1, 1, 1] },\n  { 'name': 'B' } ] }", "'nope, \"name\": \"A…' is an invalid JSON literal")]
+    [InlineData("{ 'objects': [ { 'name': 'A', 'active': t\n\n\n } ] }", "'t\\n\\n\\n } ] }' is an invalid JSON literal")]
+    public void A_malformed_word_is_quoted_short_and_on_one_line(string file, string says)
+    {
+        var error = Assert.Single(Errors(_content.Write("scenes/Bad.json", file)));
+        Assert.Contains(says, error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Theory]
     [InlineData("{ 'objects': [\n  { 'name': 'A' }", 2, "the file ends before the JSON is complete")]
     [InlineData("", 1, "the file is empty")]
     [InlineData("[ 1, 2 ]", 1, "expected an object { \"objects\": [ ... ] }, found an array")]

@@ -25,6 +25,8 @@ public sealed class ShippedContentFuzzTests : IDisposable
 
     public static TheoryData<string, int> Files => new()
     {
+        { "scenes/GamePlay.json", 10 },
+        { "scenes/Garage.json", 26 },
         { "scenes/MainMenu.json", 11 },
         { "scenes/Loading.json", 12 },
         { "scenes/levels/level-03.json", 13 },
@@ -99,7 +101,7 @@ public sealed class ShippedContentFuzzTests : IDisposable
         return text.Length <= 4000 ? text : text[..4000] + "\n...";
     }
 
-    private static void Copy(string from, string to)
+    internal static void Copy(string from, string to)
     {
         foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
