@@ -36,13 +36,16 @@ internal sealed class StringCache
     /// <summary>The texts by id.</summary>
     public string[] ToArray() => _strings.ToArray();
 
+    /// <summary>The text of the reader's current string or key; the reader's input starts <paramref name="start"/> bytes into the file.</summary>
+    public string Text(ref Utf8JsonReader reader, int start) => _strings[Get(ref reader, start)];
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    public int Get(ref Utf8JsonReader reader)
+    public int Get(ref Utf8JsonReader reader, int start = 0)
     {
         if (reader.ValueIsEscaped || reader.HasValueSequence || reader.ValueSpan.Length > MaxBytes) return Add(reader.GetString()!);
         var span = reader.ValueSpan;
         // The reader hands out a slice of the file: the text starts after its opening quote.
-        int offset = (int)reader.TokenStartIndex + 1;
+        int offset = start + (int)reader.TokenStartIndex + 1;
         uint hash = Hash(span);
         int mask = _slots.Length - 1;
         for (int slot = (int)hash & mask; ; slot = (slot + 1) & mask)
