@@ -383,7 +383,8 @@ internal sealed class StreamBinder
         entry = null;
         if (r.TokenType != JsonTokenType.StartObject) return false;
         string? component = null, method = null;
-        Utf8JsonReader arg = default, target = default;
+        SceneObject? obj = null;
+        Utf8JsonReader arg = default;
         bool hasTarget = false, hasComponent = false, hasMethod = false, hasArg = false;
         int mark = OpenKeys();
         try
@@ -405,7 +406,8 @@ internal sealed class StreamBinder
                 else if (r.TokenType != JsonTokenType.String) return false;
                 else if (text == "target")
                 {
-                    target = r;
+                    // Looked up as soon as it is read: a path to an object not built yet fails the entry before anything else is read.
+                    if (r.ValueSpan.Length == 0 || (Scope!.Resolves && (obj = Find(ref r)) is null)) return false;
                     hasTarget = true;
                 }
                 else if (text == "component") (component, hasComponent) = (Text(ref r), true);
@@ -413,9 +415,7 @@ internal sealed class StreamBinder
             }
         }
         finally { CloseKeys(mark); }
-        if (!hasTarget || target.ValueSpan.Length == 0 || !hasMethod) return false;
-        SceneObject? obj = null;
-        if (Scope!.Resolves && (obj = Find(ref target)) is null) return false;
+        if (!hasTarget || !hasMethod) return false;
         Type targetType = typeof(SceneObject);
         if (hasComponent)
         {
