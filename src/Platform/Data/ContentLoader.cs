@@ -350,7 +350,7 @@ public sealed class ContentLoader
     {
         if (_found.TryGetValue((type, name), out var known)) return known;
         if (type == typeof(Template))
-            return IsSafeName(name) && !_loadingTemplates.Contains(name) && File.Exists(TemplatePath(name)) ? LoadTemplateCore(name, problems, null) : null;
+            return IsSafeName(name) && !_loadingTemplates.Contains(name) && FileExists(TemplatePath(name)) ? LoadTemplateCore(name, problems, null) : null;
         var kind = AssetRegistry.FindKind(type);
         if (typeof(DataAsset).IsAssignableFrom(type) && kind is null)
         {
@@ -358,7 +358,7 @@ public sealed class ContentLoader
             if (!_resources.TryGetValue((type, name), out var cached))
             {
                 var full = Path.Combine(ContentRoot, "resources", name + ".json");
-                if (!File.Exists(full)) return null;
+                if (!FileExists(full)) return null;
                 var own = new Problems();
                 var asset = ReadResource(full, type, own);
                 _resources[(type, name)] = cached = (own.Count == 0 ? asset : null, own.List.ToArray());
@@ -369,7 +369,7 @@ public sealed class ContentLoader
         if (kind is null) return null;
         try
         {
-            var asset = kind(new AssetRequest(name, ContentRoot));
+            var asset = kind(new AssetRequest(name, ContentRoot) { Loader = this });
             if (asset is null || !type.IsInstanceOfType(asset)) return null;
             if (_depth > 0) _found[(type, name)] = asset;
             return asset;

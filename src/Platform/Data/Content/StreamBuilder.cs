@@ -17,6 +17,8 @@ internal sealed class StreamBuilder
     private readonly StreamBinder _binder;
     private readonly List<string> _fileChain = new();
     private readonly List<string> _includes = new();
+    // The texts of every file read, given back to their pools once the deferred values are bound.
+    private readonly List<StringCache> _strings = new();
     // 2,048 entries of 24 bytes stay under the large-object threshold.
     private readonly BlockList<Deferred> _deferred = new(2048);
     // The file, texts and scope of deferred values: they change with each include, not with each value.
@@ -73,6 +75,10 @@ internal sealed class StreamBuilder
         {
             return false;
         }
+        finally
+        {
+            foreach (var strings in _strings) strings.Release();
+        }
         if (_binder.Problems.Count > 0) return false;
         foreach (var f in _includes) _loader.NoteInclude(f);
         return true;
@@ -127,6 +133,7 @@ internal sealed class StreamBuilder
         _file = file!;
         _binder.Start = 0;
         _binder.Strings = new StringCache(file!.Bytes);
+        _strings.Add(_binder.Strings);
         return new Utf8JsonReader(file.Bytes, JsonParser.Options);
     }
 
@@ -522,7 +529,7 @@ internal sealed class StreamBuilder
     {
         Check(!text.Any(char.IsControl));
         var full = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(_file.FullPath)!, text));
-        Check(_loader.IsInside(full) && _loader.IsReallyInside(full) && !Directory.Exists(full) && File.Exists(full) && !_fileChain.Contains(full));
+        Check(_loader.IsInside(full) && _loader.IsReallyInside(full) && !_loader.FolderExists(full) && _loader.FileExists(full) && !_fileChain.Contains(full));
         _includes.Add(full);
         _fileChain.Add(full);
         ReadFile(full, parent, roots, scope);
