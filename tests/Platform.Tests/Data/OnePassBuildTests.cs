@@ -96,6 +96,10 @@ public class OnePassBuildTests : IDisposable
               { 'name': 'Rope', 'components': [ { 'type': 'Tether', 'length': 3, 'legs': [ { 'at': 'Post', 'weight': 1.5 }, { 'weight': 2, 'at': 'Rope' } ], 'anchor': 'Post' } ] } ]
             """
         },
+        {
+            "more texts than a file's text table first holds, each object pointing at the one before",
+            "[ " + string.Join(", ", Enumerable.Range(0, 150).Select(i => $"{{ 'name': 'N{i}', 'components': [ {{ 'type': 'Holder', 'text': 't{i}', 'target': 'N{Math.Max(0, i - 1)}' }} ] }}")) + " ]"
+        },
     };
 
     private void WriteSupportFiles()

@@ -60,7 +60,12 @@ internal sealed class StringCache
     }
 
     /// <summary>The text of the reader's current string or key; the reader's input starts <paramref name="start"/> bytes into the file.</summary>
-    public string Text(ref Utf8JsonReader reader, int start) => _strings[Get(ref reader, start)];
+    public string Text(ref Utf8JsonReader reader, int start)
+    {
+        // The id first: finding it may grow the table, and the text must come from the grown one.
+        int id = Get(ref reader, start);
+        return _strings[id];
+    }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public int Get(ref Utf8JsonReader reader, int start = 0)
