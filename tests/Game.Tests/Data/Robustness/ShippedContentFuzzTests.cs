@@ -99,7 +99,7 @@ public sealed class ShippedContentFuzzTests : IDisposable
         return text.Length <= 4000 ? text : text[..4000] + "\n...";
     }
 
-    private static void Copy(string from, string to)
+    internal static void Copy(string from, string to)
     {
         foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
