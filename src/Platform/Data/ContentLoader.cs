@@ -305,7 +305,9 @@ public sealed class ContentLoader
         catch (ContentException e)
         {
             problems.At(node, $"the {ValueBinder.AssetKindName(type)} \"{name}\" cannot be used; its file has problems");
-            problems.AddRange(e.Errors);
+            // Readers of other kinds name their files by full path; the scene's problems name every file alike.
+            foreach (var error in e.Errors)
+                problems.Add(Path.IsPathRooted(error.File) ? error with { File = Display(Path.GetFullPath(error.File)) } : error);
             return null;
         }
         catch (Exception e)

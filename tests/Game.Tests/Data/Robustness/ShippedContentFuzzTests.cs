@@ -25,6 +25,8 @@ public sealed class ShippedContentFuzzTests : IDisposable
 
     public static TheoryData<string, int> Files => new()
     {
+        { "scenes/GamePlay.json", 10 },
+        { "scenes/Garage.json", 26 },
         { "scenes/MainMenu.json", 11 },
         { "scenes/Loading.json", 12 },
         { "scenes/levels/level-03.json", 13 },
