@@ -57,7 +57,8 @@ public static class VirtualDisplay
                 if (p is null) continue;
                 // No id means the shell could not start the server; 0 makes EndServer a no-op.
                 if (!int.TryParse(p.StandardOutput.ReadLine(), out int serverId)) serverId = 0;
-                var deadline = DateTime.UtcNow.AddSeconds(10);
+                // A loaded machine can take many seconds to bring a server up; one that fails ends its shell at once.
+                var deadline = DateTime.UtcNow.AddSeconds(60);
                 while (DateTime.UtcNow < deadline && !p.HasExited && !Serving(n, serverId)) Thread.Sleep(50);
                 if (p.HasExited || !Serving(n, serverId))
                 {
