@@ -184,6 +184,47 @@ public class HostileContentTests : IDisposable
         Assert.Equal(walkable, beyond.engine.Service<NavigationSystem>().walkableCellCount);
     }
 
+    /// <summary>Files 0 to <paramref name="depth"/>, each holding two of the next: 2^depth copies of the last one.</summary>
+    private void Doubling(string kind, int depth)
+    {
+        for (int i = 0; i < depth; i++)
+        {
+            if (kind == "includes") _content.Write($"scenes/levels/l{i}.json", $"{{ 'objects': [ {{ 'include': 'l{i + 1}.json' }}, {{ 'include': 'l{i + 1}.json' }} ] }}");
+            else _content.Write($"templates/T{i}.json", $"{{ 'name': 'T{i}', 'children': [ {{ 'template': 'T{i + 1}' }}, {{ 'template': 'T{i + 1}' }} ] }}");
+        }
+        if (kind == "includes") _content.Write($"scenes/levels/l{depth}.json", "{ 'objects': [ { 'name': 'Leaf' } ] }");
+        else _content.Write($"templates/T{depth}.json", "{ 'name': 'Leaf' }");
+        _content.Scene("Doubled", kind == "includes" ? "[ { 'include': 'levels/l0.json' } ]" : "[ { 'template': 'T0' } ]");
+    }
+
+    [Theory]
+    [InlineData("includes", 30, "would splice in more than 10000 files")]
+    [InlineData("templates", 30, "would build more than 500000 objects")]
+    [InlineData("includes", 8, null)]
+    [InlineData("templates", 8, null)]
+    public void Files_that_each_hold_two_of_the_next_stop_at_the_limit_instead_of_filling_the_memory(string kind, int depth, string? says)
+    {
+        Doubling(kind, depth);
+        var loader = new ContentLoader(_content.Root);
+        if (says is null)
+        {
+            var scene = loader.LoadScene("Doubled");
+            int leaves = scene.Roots.Sum(r => r.GetComponentsInChildren<Transform>(true).Count(t => t.name == "Leaf"));
+            Assert.Equal(1 << depth, leaves);
+            return;
+        }
+        var e = Assert.Throws<ContentException>(() => loader.LoadScene("Doubled"));
+        var limit = Assert.Single(e.Errors, error => error.Message.Contains(says, StringComparison.Ordinal));
+        Assert.Equal(1, limit.Line);
+        // The limit is the load's, not the file's: the template it stopped in, loaded alone by the same loader, builds.
+        if (kind == "templates")
+        {
+            int at = int.Parse(Path.GetFileNameWithoutExtension(limit.File)[1..]);
+            var alone = loader.LoadTemplate("T" + at);
+            Assert.Equal((1 << (depth - at + 1)) - 1, alone.root.GetComponentsInChildren<Transform>(true).Length);
+        }
+    }
+
     [Fact]
     public void Two_hundred_thousand_root_objects_load_in_linear_time()
     {
