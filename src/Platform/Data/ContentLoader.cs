@@ -21,10 +21,10 @@ public sealed class ContentLoader
     private readonly FolderIndex _listed = new();
     private string? _realRoot;
     private int _depth;
-    // Objects built in the current load, and whether the load went past the limit (said once).
+    // Objects built and files spliced in by the current load, and the last problem list told it went past the limit.
     private long _built;
     private int _spliced;
-    private bool _overReported;
+    private Problems? _overReportedIn;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Template, StrongBox<int>> _sizes = new();
 
     /// <summary>A loader for the content folder at <paramref name="contentRoot"/>.</summary>
@@ -237,7 +237,7 @@ public sealed class ContentLoader
             {
                 _built = 0;
                 _spliced = 0;
-                _overReported = false;
+                _overReportedIn = null;
                 foreach (var f in _open) f.Release();
                 _open.Clear();
                 _realFolders.Clear();
@@ -252,30 +252,37 @@ public sealed class ContentLoader
     internal bool OverBudget => _built > ContentLimits.MaxObjects || _spliced > ContentLimits.MaxIncludes;
 
     /// <summary>
-    /// Counts <paramref name="objects"/> more built for <paramref name="at"/>; false (with one problem for the whole load)
-    /// when that goes past the limit, and the entry is then not built.
+    /// Counts <paramref name="objects"/> more built for <paramref name="at"/>; false (with a problem) when that goes past the
+    /// limit, and the entry is then not built.
     /// </summary>
     internal bool Spend(long objects, JNode at, Problems problems)
     {
         _built += objects;
-        if (_built <= ContentLimits.MaxObjects) return true;
-        OverOnce(at, problems, $"this load would build more than {ContentLimits.MaxObjects} objects; includes or templates that each hold several of the next multiply at every step");
+        if (!OverBudget) return true;
+        ReportOverBudget(at, problems);
         return false;
     }
 
-    /// <summary>Counts one more file spliced in for <paramref name="at"/>; false (with one problem for the load) past the limit.</summary>
+    /// <summary>Counts one more file spliced in for <paramref name="at"/>; false (with a problem) past the limit.</summary>
     internal bool SpendInclude(JNode at, Problems problems)
     {
-        if (++_spliced <= ContentLimits.MaxIncludes) return true;
-        OverOnce(at, problems, $"this load would splice in more than {ContentLimits.MaxIncludes} files; includes that each name several of the next multiply at every step");
+        ++_spliced;
+        if (!OverBudget) return true;
+        ReportOverBudget(at, problems);
         return false;
     }
 
-    private void OverOnce(JNode at, Problems problems, string message)
+    /// <summary>
+    /// Says at <paramref name="at"/> which limit the load went past, once to each list: a template's list joins its
+    /// user's, but the one-pass builder's is dropped when it gives up, and the checking builder must say it again.
+    /// </summary>
+    internal void ReportOverBudget(JNode at, Problems problems)
     {
-        if (_overReported) return;
-        _overReported = true;
-        problems.At(at, message);
+        if (ReferenceEquals(_overReportedIn, problems)) return;
+        _overReportedIn = problems;
+        problems.At(at, _spliced > ContentLimits.MaxIncludes
+            ? $"this load would splice in more than {ContentLimits.MaxIncludes} files; includes that each name several of the next multiply at every step"
+            : $"this load would build more than {ContentLimits.MaxObjects} objects; includes or templates that each hold several of the next multiply at every step");
     }
 
     /// <summary>The number of objects a copy of <paramref name="template"/> holds, its root included.</summary>

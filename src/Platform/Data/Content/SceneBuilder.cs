@@ -68,7 +68,11 @@ internal sealed class SceneBuilder
     {
         foreach (var item in array.Items!)
         {
-            if (_loader.OverBudget) return;
+            if (_loader.OverBudget)
+            {
+                _loader.ReportOverBudget(item, _problems);
+                return;
+            }
             if (item.Kind == JKind.Object && item.Get("include") is { } include)
             {
                 Include(item, include, parent, roots, scope);

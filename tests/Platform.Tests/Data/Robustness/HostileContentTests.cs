@@ -216,13 +216,26 @@ public class HostileContentTests : IDisposable
         var e = Assert.Throws<ContentException>(() => loader.LoadScene("Doubled"));
         var limit = Assert.Single(e.Errors, error => error.Message.Contains(says, StringComparison.Ordinal));
         Assert.Equal(1, limit.Line);
-        // The limit is the load's, not the file's: the template it stopped in, loaded alone by the same loader, builds.
-        if (kind == "templates")
-        {
-            int at = int.Parse(Path.GetFileNameWithoutExtension(limit.File)[1..]);
-            var alone = loader.LoadTemplate("T" + at);
-            Assert.Equal((1 << (depth - at + 1)) - 1, alone.root.GetComponentsInChildren<Transform>(true).Length);
-        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_template_cut_short_by_one_loads_limit_builds_in_the_next(bool onePass)
+    {
+        // 400,000 objects, then a template of 2^17 - 1 (with the 17 it holds, 2^18 objects built): together past the
+        // limit, the template alone well within it.
+        var json = new StringBuilder("{ \"objects\": [\n");
+        for (int i = 0; i < 400_000; i++) json.Append("{ \"name\": \"O\" },\n");
+        json.Append("{ \"template\": \"T14\" } ] }");
+        _content.Write("scenes/Crowd.json", json.ToString(), quotes: false);
+        Doubling("templates", 30);
+        var loader = new ContentLoader(_content.Root) { OnePass = onePass };
+
+        var e = Assert.Throws<ContentException>(() => loader.LoadScene("Crowd"));
+        Assert.Contains(e.Errors, error => error.Message.Contains("would build more than 500000 objects", StringComparison.Ordinal));
+
+        Assert.Equal((1 << 17) - 1, loader.LoadTemplate("T14").root.GetComponentsInChildren<Transform>(true).Length);
     }
 
     [Fact]
