@@ -14,20 +14,37 @@ internal static class ObjectCloner
     internal static bool HoldsReferences(Type valueType) => StructsWithReferences.GetOrAdd(valueType, static t =>
         !t.IsPrimitive && !t.IsEnum && EditorFields.Of(t).Any(f => f.FieldType != typeof(string) && (!f.FieldType.IsValueType || (f.FieldType != t && HoldsReferences(f.FieldType)))));
 
+    // What a copy works in, kept for the next copy on the thread: a scene load makes a copy for every template instance.
+    [ThreadStatic] private static Dictionary<object, object>? t_map;
+    [ThreadStatic] private static List<(Component, Component, SceneObject?)>? t_made;
+
     public static SceneObject Clone(SceneObject source)
     {
         // Sized for every object and component of the tree up front: growing it was most of what a copy allocated.
         int count = Count(source);
-        var map = new Dictionary<object, object>(count, ReferenceEqualityComparer.Instance);
+        // A copy made while another is under way (from a copy hook) takes fresh ones.
+        var map = t_map ?? new Dictionary<object, object>(count, ReferenceEqualityComparer.Instance);
         // The components in the order they were made, each with its copy and the object the copy joins (none for transforms).
-        var made = new List<(Component from, Component to, SceneObject? owner)>(count);
-        var copy = CloneTree(source, map, made);
-        foreach (var (from, to, owner) in made)
+        var made = t_made ?? new List<(Component from, Component to, SceneObject? owner)>(count);
+        (t_map, t_made) = (null, null);
+        try
         {
-            CopyInto(from, to, map);
-            owner?.AddExisting(to);
+            map.EnsureCapacity(count);
+            made.EnsureCapacity(count);
+            var copy = CloneTree(source, map, made);
+            foreach (var (from, to, owner) in made)
+            {
+                CopyInto(from, to, map);
+                owner?.AddExisting(to);
+            }
+            return copy;
         }
-        return copy;
+        finally
+        {
+            map.Clear();
+            made.Clear();
+            (t_map, t_made) = (map, made);
+        }
     }
 
     private static int Count(SceneObject o)
