@@ -96,25 +96,20 @@ internal sealed class StreamBinder
         switch (plan.Kind)
         {
             case BindKind.Bool:
-                if (token is not (JsonTokenType.True or JsonTokenType.False)) return Skip(ref r);
-                value = token == JsonTokenType.True ? BoxedTrue : BoxedFalse;
+                if (!ReadBool(ref r, out bool flag)) return false;
+                value = flag ? BoxedTrue : BoxedFalse;
                 return true;
             case BindKind.Integer:
                 {
-                    if (token != JsonTokenType.Number) return Skip(ref r);
-                    double d = Number(ref r);
-                    if (double.IsNaN(d) || Math.Floor(d) != d || d < plan.Min || d > plan.Max) return false;
+                    if (!ReadWhole(ref r, plan, out double d)) return false;
                     var t = plan.Underlying;
                     value = t == typeof(int) ? BoxInt((int)d) : Convert.ChangeType(d, t, System.Globalization.CultureInfo.InvariantCulture);
                     return true;
                 }
             case BindKind.Float:
                 {
-                    if (token != JsonTokenType.Number) return Skip(ref r);
-                    double d = Number(ref r);
-                    bool single = plan.Underlying == typeof(float);
-                    if (double.IsNaN(d) || (single && !float.IsFinite((float)d)) || Math.Abs(d) > ContentLimits.MaxMagnitude) return false;
-                    value = single ? (object)(float)d : d;
+                    if (!ReadFloat(ref r, plan, out double d)) return false;
+                    value = plan.Underlying == typeof(float) ? (object)(float)d : d;
                     return true;
                 }
             case BindKind.String:
@@ -135,12 +130,16 @@ internal sealed class StreamBinder
                 }
             case BindKind.Quaternion:
                 {
-                    if (!Numbers(ref r, 3, 3, limit: true, out var v, out _)) return false;
-                    value = Quat.Euler(v.X, v.Y, v.Z);
+                    if (!ReadRotation(ref r, out var q)) return false;
+                    value = q;
                     return true;
                 }
             case BindKind.Color:
-                return ReadColor(ref r, out value);
+                {
+                    if (!ReadColor(ref r, out var c)) return false;
+                    value = c;
+                    return true;
+                }
             case BindKind.Array:
             case BindKind.List:
                 return ReadSequence(ref r, plan, isTag, out value);
@@ -170,6 +169,7 @@ internal sealed class StreamBinder
     {
         if (!r.Read()) return false;
         if (field.IsRequired && r.TokenType == JsonTokenType.Null) return false;
+        if (field.Shape != ValueShape.Other) return ReadPlain(ref r, target, field);
         object? value;
         if (defer is not null)
         {
@@ -186,6 +186,71 @@ internal sealed class StreamBinder
         else if (!TryRead(ref r, field.Plan, field.IsTag, out value)) return false;
         try { field.Set(target, value); }
         catch (Exception e) when (e is ArgumentException or InvalidCastException or NullReferenceException) { return false; }
+        return true;
+    }
+
+    /// <summary>A flag, number, vector, rotation or colour field: read as itself and set without a box.</summary>
+    private bool ReadPlain(ref Utf8JsonReader r, object target, FieldPlan field)
+    {
+        var plan = field.Plan;
+        switch (field.Shape)
+        {
+            case ValueShape.Bool: return ReadBool(ref r, out bool b) && Set(target, field, b);
+            case ValueShape.Int: return ReadWhole(ref r, plan, out double i) && Set(target, field, (int)i);
+            case ValueShape.Single: return ReadFloat(ref r, plan, out double f) && Set(target, field, (float)f);
+            case ValueShape.Double: return ReadFloat(ref r, plan, out double d) && Set(target, field, d);
+            case ValueShape.Vector2: return Numbers(ref r, 2, 2, limit: true, out var v2, out _) && Set(target, field, new Vector2(v2.X, v2.Y));
+            case ValueShape.Vector3: return ReadVector3(ref r, out var v3) && Set(target, field, v3);
+            case ValueShape.Vector4: return Numbers(ref r, 4, 4, limit: true, out var v4, out _) && Set(target, field, v4);
+            case ValueShape.Quaternion: return ReadRotation(ref r, out var q) && Set(target, field, q);
+            case ValueShape.Color: return ReadColor(ref r, out var c) && Set(target, field, c);
+            default: return false;
+        }
+    }
+
+    private static bool Set<T>(object target, FieldPlan field, T value)
+    {
+        try { field.SetTyped(target, value); }
+        catch (Exception e) when (e is ArgumentException or InvalidCastException or NullReferenceException) { return false; }
+        return true;
+    }
+
+    /// <summary>A position, angle or scale [x, y, z].</summary>
+    public static bool ReadVector3(ref Utf8JsonReader r, out Vector3 value)
+    {
+        bool ok = Numbers(ref r, 3, 3, limit: true, out var v, out _);
+        value = new Vector3(v.X, v.Y, v.Z);
+        return ok;
+    }
+
+    private static bool ReadBool(ref Utf8JsonReader r, out bool value)
+    {
+        value = r.TokenType == JsonTokenType.True;
+        return r.TokenType is JsonTokenType.True or JsonTokenType.False || Skip(ref r);
+    }
+
+    private static bool ReadWhole(ref Utf8JsonReader r, TypePlan plan, out double value)
+    {
+        value = double.NaN;
+        if (r.TokenType != JsonTokenType.Number) return Skip(ref r);
+        value = Number(ref r);
+        return !(double.IsNaN(value) || Math.Floor(value) != value || value < plan.Min || value > plan.Max);
+    }
+
+    private static bool ReadFloat(ref Utf8JsonReader r, TypePlan plan, out double value)
+    {
+        value = double.NaN;
+        if (r.TokenType != JsonTokenType.Number) return Skip(ref r);
+        value = Number(ref r);
+        bool single = plan.Underlying == typeof(float);
+        return !(double.IsNaN(value) || (single && !float.IsFinite((float)value)) || Math.Abs(value) > ContentLimits.MaxMagnitude);
+    }
+
+    private static bool ReadRotation(ref Utf8JsonReader r, out Quaternion value)
+    {
+        value = default;
+        if (!Numbers(ref r, 3, 3, limit: true, out var v, out _)) return false;
+        value = Quat.Euler(v.X, v.Y, v.Z);
         return true;
     }
 
@@ -266,15 +331,10 @@ internal sealed class StreamBinder
         return true;
     }
 
-    private bool ReadColor(ref Utf8JsonReader r, out object? value)
+    private bool ReadColor(ref Utf8JsonReader r, out Color value)
     {
-        value = null;
-        if (r.TokenType == JsonTokenType.String)
-        {
-            if (!Color.TryParseHex(Text(ref r), out var hex)) return false;
-            value = hex;
-            return true;
-        }
+        value = default;
+        if (r.TokenType == JsonTokenType.String) return Color.TryParseHex(Text(ref r), out value);
         if (!Numbers(ref r, 3, 4, limit: false, out var v, out int count)) return false;
         if (!(v.X is >= 0 and <= 1 && v.Y is >= 0 and <= 1 && v.Z is >= 0 and <= 1 && (count < 4 || v.W is >= 0 and <= 1))) return false;
         value = new Color(v.X, v.Y, v.Z, count == 4 ? v.W : 1f);

@@ -11,8 +11,6 @@ namespace Chalkdust.Platform;
 /// </summary>
 internal sealed class StreamBuilder
 {
-    private static readonly TypePlan Vector3Plan = TypePlan.Of(typeof(Vector3));
-
     private readonly ContentLoader _loader;
     private readonly StreamBinder _binder;
     private readonly List<string> _fileChain = new();
@@ -333,8 +331,7 @@ internal sealed class StreamBuilder
                 else obj.SetActive(on);
                 return;
         }
-        Check(_binder.TryRead(ref r, Vector3Plan, false, out var boxed));
-        var v = (Vector3)boxed!;
+        Check(StreamBinder.ReadVector3(ref r, out var v));
         if (key == "position") { if (obj is null) p.Position = v; else obj.transform.localPosition = v; }
         else if (key == "rotation") { if (obj is null) p.Rotation = v; else obj.transform.localEulerAngles = v; }
         else if (obj is null) p.Scale = v;
