@@ -58,6 +58,16 @@ internal sealed class StreamBinder
         return _key.AsSpan(0, r.CopyString(_key));
     }
 
+    private readonly byte[] _keyBytes = new byte[256];
+
+    /// <summary>The current property name as UTF-8 bytes, unescaped (into a reused buffer when it came escaped).</summary>
+    public ReadOnlySpan<byte> KeyBytes(ref Utf8JsonReader r)
+    {
+        if (!r.ValueIsEscaped && !r.HasValueSequence) return r.ValueSpan;
+        if (r.HasValueSequence || r.ValueSpan.Length > _keyBytes.Length) return System.Text.Encoding.UTF8.GetBytes(r.GetString()!);
+        return _keyBytes.AsSpan(0, r.CopyString(_keyBytes));
+    }
+
     /// <summary>The text of the current string token.</summary>
     public string Text(ref Utf8JsonReader r) => Strings.Text(ref r, Start);
 
@@ -154,14 +164,14 @@ internal sealed class StreamBinder
         }
     }
 
-    /// <summary>Reads the value of one field and sets it; with <paramref name="defer"/>, a value that names objects is left for later.</summary>
+    /// <summary>Reads the value of one field and sets it; given <paramref name="defer"/> (a field whose values name objects), a value naming objects not built yet is left for later.</summary>
     public bool ReadField(ref Utf8JsonReader r, object target, FieldPlan field, Action<FieldPlan, int>? defer)
     {
         if (!r.Read()) return false;
         if (field.IsRequired && r.TokenType == JsonTokenType.Null) return false;
         if (field.Shape != ValueShape.Other) return ReadPlain(ref r, target, field);
         object? value;
-        if (defer is not null && NeedsObjects(field.Plan))
+        if (defer is not null)
         {
             // Paths to objects already built bind now; the rest once every object exists.
             var attempt = r;
@@ -244,41 +254,28 @@ internal sealed class StreamBinder
         return true;
     }
 
-    /// <summary>The field of <paramref name="plan"/> a key names, or null.</summary>
-    public static FieldPlan? Field(TypePlan plan, ReadOnlySpan<char> key) =>
-        plan.Fields.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out var f) ? f : null;
-
-    /// <summary>True when every required field of <paramref name="plan"/> was among the keys met since <paramref name="mark"/>.</summary>
-    public bool HasRequired(TypePlan plan, int mark)
-    {
-        foreach (var (_, f) in plan.Required)
-        {
-            bool found = false;
-            for (int i = mark; i < _keys.Count && !found; i++) found = ReferenceEquals(_keys[i], f);
-            if (!found) return false;
-        }
-        return true;
-    }
-
     /// <summary>The fields of an object (the reader on its start) set on <paramref name="target"/>.</summary>
     public bool ReadFields(ref Utf8JsonReader r, object target, TypePlan plan)
     {
+        var table = FieldTable.Of(plan);
+        Span<ulong> seen = stackalloc ulong[table.Words];
         int mark = OpenKeys();
         try
         {
             while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
             {
-                var key = Key(ref r);
+                var key = KeyBytes(ref r);
                 if (key.Length > 0 && key[0] == '$')
                 {
-                    if (!FirstTime(mark, key.ToString())) return false;
+                    if (!FirstTime(mark, System.Text.Encoding.UTF8.GetString(key))) return false;
                     r.Read();
                     r.Skip();
                     continue;
                 }
-                if (Field(plan, key) is not { } field || !FirstTime(mark, field) || !ReadField(ref r, target, field, null)) return false;
+                int i = table.Find(key);
+                if (i < 0 || !FieldTable.Mark(seen, i) || !ReadField(ref r, target, table.Fields[i], null)) return false;
             }
-            return r.TokenType == JsonTokenType.EndObject && HasRequired(plan, mark);
+            return r.TokenType == JsonTokenType.EndObject && table.HasRequired(seen);
         }
         finally { CloseKeys(mark); }
     }
@@ -436,6 +433,12 @@ internal sealed class StreamBinder
         return true;
     }
 
+    // Callback lists name the same component and method over and over, and equal texts of a file are one string: the
+    // last lookups are kept by reference.
+    private string? _lastComponent, _lastMethod;
+    private Type? _lastComponentType, _lastTarget;
+    private CallTarget[]? _lastCalls;
+
     /// <summary>One callback entry; true with no entry in a level fragment checked on its own (its paths are not followed).</summary>
     private bool ReadCallback(ref Utf8JsonReader r, Type? raised, out CallbackEntry? entry)
     {
@@ -450,9 +453,9 @@ internal sealed class StreamBinder
         {
             while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
             {
-                var key = Key(ref r);
-                string text = key.Length > 0 && key[0] == '$' ? key.ToString() : key.SequenceEqual("target") ? "target" : key.SequenceEqual("component") ? "component"
-                    : key.SequenceEqual("method") ? "method" : key.SequenceEqual("arg") ? "arg" : "";
+                var key = KeyBytes(ref r);
+                string text = key.Length > 0 && key[0] == '$' ? System.Text.Encoding.UTF8.GetString(key) : key.SequenceEqual("target"u8) ? "target"
+                    : key.SequenceEqual("component"u8) ? "component" : key.SequenceEqual("method"u8) ? "method" : key.SequenceEqual("arg"u8) ? "arg" : "";
                 if (text.Length == 0 || !FirstTime(mark, text)) return false;
                 if (!r.Read()) return false;
                 if (text[0] == '$') r.Skip();
@@ -478,10 +481,12 @@ internal sealed class StreamBinder
         Type targetType = typeof(SceneObject);
         if (hasComponent)
         {
-            if (ContentTypes.FindComponent(component!, out _) is not { } ct) return false;
+            if (!ReferenceEquals(component, _lastComponent)) (_lastComponent, _lastComponentType) = (component, ContentTypes.FindComponent(component!, out _));
+            if (_lastComponentType is not { } ct) return false;
             targetType = ct;
         }
-        var candidates = CallRules.Callable(targetType, method!);
+        if (!ReferenceEquals(method, _lastMethod) || targetType != _lastTarget) (_lastMethod, _lastTarget, _lastCalls) = (method, targetType, CallRules.Callable(targetType, method!));
+        var candidates = _lastCalls!;
         if (candidates.Length == 0) return false;
         CallTarget? call;
         object? argument = null;
