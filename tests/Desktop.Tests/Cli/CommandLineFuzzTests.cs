@@ -127,6 +127,40 @@ public sealed class CommandLineFuzzTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Random_stored_values_of_every_key_leave_each_scene_playable()
+    {
+        string[] keys =
+        {
+            "UnlockedLevelsCount", "SelectedLevel", "TotalLevels", "FreeMode", "UnlockedLevel0", "UnlockedLevel3", "UnlockedLevel99",
+            "LastPlayedLevel", "SelectedVehicle", "UnlockedVehicle2", "UnlockedVehicle-1", "VehicleColorPref4", "SceneToLoad", "TotalCoins",
+            "RateUsDialogCount", "SettingsHandlerAUDIO_PREF", "ShowHelp", "WelcomeBonusClaimed", "SHOW_UI_ANIMATION_ADS_PACKAGE",
+            "ImageName", "MasterVolume", "FullScreen",
+        };
+        string[] values = { "-1", "0", "1", "2", "7", "9", "10", "99", "-2147483648", "2147483647", "text", "", "GamePlay", "Loading", "../x" };
+        string[] scenes = { "StartupLoading", "MainMenu", "Loading", "LevelSelection", "Garage", "GamePlay", "GameComplete" };
+        var random = new Random(8086);
+        for (int i = 0; i < 100; i++)
+        {
+            var scene = scenes[random.Next(scenes.Length)];
+            var args = new List<string> { "--headless", "--frames", "400", "--prefs", _tmp.File($"s{i}.db"), "--scene", scene };
+            // About half the keys at once, so the values meet each other as a damaged store's would.
+            foreach (var key in keys)
+                if (random.Next(2) == 0) args.AddRange(new[] { "--set", key + "=" + values[random.Next(values.Length)] });
+            var line = string.Join(" ", args);
+            CliRun run;
+            try { run = CliRun.Of(_tmp, args.ToArray()); }
+            catch (Exception e)
+            {
+                Assert.Fail($"case {i}: {line}\n{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                return;
+            }
+            // Stored values the menus never write may be said as errors; none may throw.
+            Assert.True(Summary.Match(run.LastOut) is { Success: true } m && m.Groups[1].Value == "0",
+                $"case {i}: {line}\n{string.Join("\n", run.Out.Concat(run.Err).TakeLast(30))}");
+        }
+    }
+
     [Theory]
     // a stored value no menu writes, the scene the run starts in, and how the run ends
     [InlineData("SelectedLevel=99", "GamePlay", "scene=GamePlay frames=300 errors=1 exceptions=0")]
