@@ -161,6 +161,47 @@ public sealed class CommandLineFuzzTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Kept_scripts_with_their_steps_shuffled_in_time_play_the_game_without_a_throw()
+    {
+        var folder = ScriptsFolder();
+        var files = Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal).ToArray();
+        var random = new Random(6502);
+        for (int i = 0; i < 24; i++)
+        {
+            var file = files[random.Next(files.Length)];
+            var lines = File.ReadAllLines(file).ToList();
+            // Steps at the wrong moment: each step's time drawn again within the first six seconds, lines dropped or doubled.
+            for (int l = 0; l < lines.Count; l++)
+            {
+                var line = lines[l].TrimStart();
+                int space = line.IndexOf(' ');
+                if (line.StartsWith('#') || space <= 0) continue;
+                lines[l] = (random.NextDouble() * 6).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + line[space..];
+                if (random.Next(6) == 0) lines.Insert(l++, lines[l - 1]);
+                else if (random.Next(6) == 0) lines.RemoveAt(l--);
+            }
+            var script = _tmp.File($"script{i}.txt");
+            File.WriteAllLines(script, lines);
+            var header = lines.FirstOrDefault(x => x.StartsWith("# args:", StringComparison.Ordinal))?["# args:".Length..] ?? "";
+            var args = new List<string> { "--headless", "--frames", "360", "--prefs", _tmp.File($"k{i}.db"), "--script", script };
+            args.AddRange(header.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(a => a != "--strict"));
+            var run = CliRun.Of(_tmp, args.ToArray());
+            Assert.True(Summary.Match(run.LastOut) is { Success: true } m && m.Groups[1].Value == "0",
+                $"case {i} ({Path.GetFileName(file)}): {string.Join(" ", args)}\n{string.Join("\n", run.Out.Concat(run.Err).Where(x => x.Contains("Exception")).Take(10))}");
+        }
+    }
+
+    private static string ScriptsFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "tests", "scripts");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        throw new DirectoryNotFoundException("no tests/scripts above " + AppContext.BaseDirectory);
+    }
+
     [Theory]
     // a stored value no menu writes, the scene the run starts in, and how the run ends
     [InlineData("SelectedLevel=99", "GamePlay", "scene=GamePlay frames=300 errors=1 exceptions=0")]
