@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Chalkdust.Platform;
 
 /// <summary>
@@ -16,8 +18,14 @@ public sealed class ContentLoader
     private readonly Dictionary<string, string> _realFolders = new(StringComparer.Ordinal);
     // Assets of the registered kinds (materials, controllers) found during one load: a scene names the same few hundreds of times.
     private readonly Dictionary<(Type, string), object> _found = new();
+    private readonly FolderIndex _listed = new();
     private string? _realRoot;
     private int _depth;
+    // Objects built and files spliced in by the current load, and the last problem list told it went past the limit.
+    private long _built;
+    private int _spliced;
+    private Problems? _overReportedIn;
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Template, StrongBox<int>> _sizes = new();
 
     /// <summary>A loader for the content folder at <paramref name="contentRoot"/>.</summary>
     public ContentLoader(string contentRoot)
@@ -51,7 +59,15 @@ public sealed class ContentLoader
 
     /// <summary>True when a scene, template or resource name is a plain file name (no folders, nothing hidden).</summary>
     public static bool IsSafeName(string name) =>
-        name.Length > 0 && name.Trim() == name && !name.StartsWith('.') && name.AsSpan().IndexOfAny(UnsafeNameChars) < 0 && !name.Any(char.IsControl);
+        name.Length > 0 && name.Trim() == name && !name.StartsWith('.') && name.AsSpan().IndexOfAny(UnsafeNameChars) < 0 && !HasControl(name);
+
+    // A loop over the span: a scene asks this of every asset name it binds, and walking the string as a sequence allocates.
+    private static bool HasControl(string name)
+    {
+        foreach (char c in name.AsSpan())
+            if (char.IsControl(c)) return true;
+        return false;
+    }
 
     /// <summary>The file of the scene called <paramref name="name"/>, or null when the name is not a plain file name.</summary>
     public string? ScenePath(string name) => IsSafeName(name) ? Path.Combine(ContentRoot, "scenes", name + ".json") : null;
@@ -129,6 +145,9 @@ public sealed class ContentLoader
         return problems.List;
     }
 
+    /// <summary>False to build every file with the checking builder only (tests compare the two ways).</summary>
+    internal bool OnePass { get; init; } = true;
+
     /// <summary>Told the path of every file this loader reads (benchmarks compare against a plain pass over the same files).</summary>
     internal Action<string>? FileRead { get; set; }
 
@@ -159,13 +178,31 @@ public sealed class ContentLoader
     {
         var problems = new Problems();
         AddTagProblems(problems);
+        // One pass straight from the reader; a file with problems is built again by the checking builder, which explains them.
+        if (problems.Count == 0 && BuildStreaming(b => b.TryBuildScene(full, loose)) is { } streamed)
+            return new LoadedScene(name ?? Path.GetFileNameWithoutExtension(full), streamed);
         List<SceneObject> roots = new();
         if (Parse(full, problems) is { } root) roots = new SceneBuilder(this, problems).BuildScene(root, loose);
         problems.ThrowIfAny();
         return new LoadedScene(name ?? Path.GetFileNameWithoutExtension(full), roots);
     }
 
+    private T? BuildStreaming<T>(Func<StreamBuilder, T?> build) where T : class
+    {
+        if (!OnePass) return null;
+        using var building = SceneLoadStats.Enter(LoadPhase.Parse);
+        return build(new StreamBuilder(this));
+    }
+
     internal JNode? Parse(string full, Problems problems)
+    {
+        if (ReadFile(full, problems) is not { } file) return null;
+        using var parsing = SceneLoadStats.Enter(LoadPhase.Parse);
+        return JsonParser.Parse(file, problems);
+    }
+
+    /// <summary>The bytes of a content file, or null with the problem added (unreadable, or a link leading outside).</summary>
+    internal JsonFile? ReadFile(string full, Problems problems)
     {
         byte[] bytes;
         if (IsInside(full) && !IsReallyInside(full))
@@ -186,8 +223,7 @@ public sealed class ContentLoader
         FileRead?.Invoke(full);
         var file = new JsonFile(Display(full), full, bytes);
         _open.Add(file);
-        using var parsing = SceneLoadStats.Enter(LoadPhase.Parse);
-        return JsonParser.Parse(file, problems);
+        return file;
     }
 
     /// <summary>Runs a load; the token tables of every file it read go back to the pool when the outermost load ends.</summary>
@@ -199,13 +235,71 @@ public sealed class ContentLoader
         {
             if (--_depth == 0)
             {
+                _built = 0;
+                _spliced = 0;
+                _overReportedIn = null;
                 foreach (var f in _open) f.Release();
                 _open.Clear();
                 _realFolders.Clear();
                 _found.Clear();
+                _listed.Clear();
                 _realRoot = null;
             }
         }
+    }
+
+    /// <summary>True once the current load has built more objects than <see cref="ContentLimits.MaxObjects"/>.</summary>
+    internal bool OverBudget => _built > ContentLimits.MaxObjects || _spliced > ContentLimits.MaxIncludes;
+
+    /// <summary>
+    /// Counts <paramref name="objects"/> more built for <paramref name="at"/>; false (with a problem) when that goes past the
+    /// limit, and the entry is then not built.
+    /// </summary>
+    internal bool Spend(long objects, JNode at, Problems problems)
+    {
+        _built += objects;
+        if (!OverBudget) return true;
+        ReportOverBudget(at, problems);
+        return false;
+    }
+
+    /// <summary>Counts one more file spliced in for <paramref name="at"/>; false (with a problem) past the limit.</summary>
+    internal bool SpendInclude(JNode at, Problems problems)
+    {
+        ++_spliced;
+        if (!OverBudget) return true;
+        ReportOverBudget(at, problems);
+        return false;
+    }
+
+    /// <summary>
+    /// Says at <paramref name="at"/> which limit the load went past, once to each list: a template's list joins its
+    /// user's, but the one-pass builder's is dropped when it gives up, and the checking builder must say it again.
+    /// </summary>
+    internal void ReportOverBudget(JNode at, Problems problems)
+    {
+        if (ReferenceEquals(_overReportedIn, problems)) return;
+        _overReportedIn = problems;
+        problems.At(at, _spliced > ContentLimits.MaxIncludes
+            ? $"this load would splice in more than {ContentLimits.MaxIncludes} files; includes that each name several of the next multiply at every step"
+            : $"this load would build more than {ContentLimits.MaxObjects} objects; includes or templates that each hold several of the next multiply at every step");
+    }
+
+    /// <summary>The number of objects a copy of <paramref name="template"/> holds, its root included.</summary>
+    internal int SizeOf(Template template)
+    {
+        if (_sizes.TryGetValue(template, out var known)) return known.Value!;
+        int count = 0;
+        var stack = new Stack<Transform>();
+        stack.Push(template.root.transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            count++;
+            foreach (var c in t._children) stack.Push(c);
+        }
+        _sizes.Add(template, new StrongBox<int>(count));
+        return count;
     }
 
     internal Template? GetTemplate(JNode nameNode, Problems problems)
@@ -221,7 +315,9 @@ public sealed class ContentLoader
 
     private string TemplatePath(string name) => Path.Combine(ContentRoot, "templates", name + ".json");
 
-    private Template? LoadTemplateCore(string name, Problems problems, JNode? at, string? path = null)
+    internal bool IsLoadingTemplate(string name) => _loadingTemplates.Contains(name);
+
+    internal Template? LoadTemplateCore(string name, Problems problems, JNode? at, string? path = null)
     {
         if (_templates.TryGetValue(name, out var cached))
         {
@@ -229,7 +325,7 @@ public sealed class ContentLoader
             return cached.template;
         }
         var full = path ?? TemplatePath(name);
-        if (!File.Exists(full))
+        if (!FileExists(full))
         {
             string message = $"no template named \"{name}\" ({Display(full)} does not exist)";
             if (at is { } a) problems.At(a, message);
@@ -246,10 +342,12 @@ public sealed class ContentLoader
         try
         {
             AddTagProblems(own);
-            if (Parse(full, own) is { } root && new SceneBuilder(this, own).BuildTemplate(root) is { } obj && own.Count == 0) template = new Template(obj) { name = name };
+            if (own.Count == 0 && BuildStreaming(b => b.TryBuildTemplate(full)) is { } streamed) template = new Template(streamed) { name = name };
+            else if (Parse(full, own) is { } root && new SceneBuilder(this, own).BuildTemplate(root) is { } obj && own.Count == 0) template = new Template(obj) { name = name };
         }
         finally { _loadingTemplates.Remove(name); }
-        _templates[name] = (template, own.List.ToArray());
+        // Cut short by this load's limit, the template itself may be sound: a later load reads it again.
+        if (!OverBudget) _templates[name] = (template, own.List.ToArray());
         problems.AddRange(own.List);
         return template;
     }
@@ -257,6 +355,8 @@ public sealed class ContentLoader
     internal object? ResolveAsset(Type type, JNode node, Problems problems)
     {
         var name = node.Text!;
+        // Only assets of registered kinds are kept here, so a name met before skips finding its kind again.
+        if (_found.TryGetValue((type, name), out var known)) return known;
         if (type == typeof(Template)) return GetTemplate(node, problems);
         // Settings assets live in content/resources unless their kind has a folder of its own (materials).
         if (typeof(DataAsset).IsAssignableFrom(type) && AssetRegistry.FindKind(type) is null)
@@ -271,7 +371,7 @@ public sealed class ContentLoader
             {
                 var own = new Problems();
                 object? asset = null;
-                if (!File.Exists(full)) own.At(node, $"no settings asset named \"{name}\" ({Display(full)} does not exist)");
+                if (!FileExists(full)) own.At(node, $"no settings asset named \"{name}\" ({Display(full)} does not exist)");
                 else asset = ReadResource(full, type, own);
                 _resources[(type, name)] = cached = (own.Count == 0 ? asset : null, own.List.ToArray());
             }
@@ -284,10 +384,9 @@ public sealed class ContentLoader
             problems.At(node, $"{TypeNames.A(TypeNames.Friendly(type))} cannot be named in a file");
             return null;
         }
-        if (_found.TryGetValue((type, name), out var known)) return known;
         try
         {
-            var asset = kind(new AssetRequest(name, ContentRoot));
+            var asset = kind(new AssetRequest(name, ContentRoot) { Loader = this });
             if (asset is null) problems.At(node, $"no {ValueBinder.AssetKindName(type)} named \"{name}\"");
             else if (!type.IsInstanceOfType(asset)) { problems.At(node, $"\"{name}\" is {TypeNames.A(asset.GetType().Name)}, not {TypeNames.A(TypeNames.Friendly(type))}"); return null; }
             else if (_depth > 0) _found[(type, name)] = asset;
@@ -296,12 +395,52 @@ public sealed class ContentLoader
         catch (ContentException e)
         {
             problems.At(node, $"the {ValueBinder.AssetKindName(type)} \"{name}\" cannot be used; its file has problems");
-            problems.AddRange(e.Errors);
+            // Readers of other kinds name their files by full path; the scene's problems name every file alike.
+            foreach (var error in e.Errors)
+                problems.Add(Path.IsPathRooted(error.File) ? error with { File = Display(Path.GetFullPath(error.File)) } : error);
             return null;
         }
         catch (Exception e)
         {
             problems.At(node, $"the {ValueBinder.AssetKindName(type)} \"{name}\" could not be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The asset <paramref name="name"/> names, found without explaining: null wherever <see cref="ResolveAsset"/> would
+    /// report a problem, and nothing kept that its report would need.
+    /// </summary>
+    internal object? FindAsset(Type type, string name, Problems problems)
+    {
+        if (_found.TryGetValue((type, name), out var known)) return known;
+        if (type == typeof(Template))
+            return IsSafeName(name) && !_loadingTemplates.Contains(name) && FileExists(TemplatePath(name)) ? LoadTemplateCore(name, problems, null) : null;
+        var kind = AssetRegistry.FindKind(type);
+        if (typeof(DataAsset).IsAssignableFrom(type) && kind is null)
+        {
+            if (!IsSafeName(name)) return null;
+            if (!_resources.TryGetValue((type, name), out var cached))
+            {
+                var full = Path.Combine(ContentRoot, "resources", name + ".json");
+                if (!FileExists(full)) return null;
+                var own = new Problems();
+                var asset = ReadResource(full, type, own);
+                _resources[(type, name)] = cached = (own.Count == 0 ? asset : null, own.List.ToArray());
+            }
+            problems.AddRange(cached.errors);
+            return cached.asset;
+        }
+        if (kind is null) return null;
+        try
+        {
+            var asset = kind(new AssetRequest(name, ContentRoot) { Loader = this });
+            if (asset is null || !type.IsInstanceOfType(asset)) return null;
+            if (_depth > 0) _found[(type, name)] = asset;
+            return asset;
+        }
+        catch (Exception)
+        {
             return null;
         }
     }
@@ -368,6 +507,12 @@ public sealed class ContentLoader
     private void AddTagProblems(Problems problems) => problems.AddRange(ReadTags().errors);
 
     internal void NoteInclude(string full) => _included.Add(full);
+
+    /// <summary>Whether a file is there; during a load each folder is listed once instead of asked file by file.</summary>
+    internal bool FileExists(string full) => _depth > 0 ? _listed.FileExists(full) : File.Exists(full);
+
+    /// <summary>Whether a folder is there, found the same way as <see cref="FileExists"/>.</summary>
+    internal bool FolderExists(string full) => _depth > 0 ? _listed.FolderExists(full) : Directory.Exists(full);
 
     internal bool IsInside(string full) => full.StartsWith(_rootWithSeparator, StringComparison.Ordinal);
 

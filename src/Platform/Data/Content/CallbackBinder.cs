@@ -5,8 +5,6 @@ namespace Chalkdust.Platform;
 /// <summary>Binds a callback list: each entry's target, component, method and argument, checked against what callbacks may call.</summary>
 internal static class CallbackBinder
 {
-    private static readonly string[] EntryKeys = { "target", "component", "method", "arg" };
-
     public static bool TryBind(JNode node, Type listType, BindContext ctx, out object? value)
     {
         var list = (CallbackList)Activator.CreateInstance(listType)!;
@@ -28,14 +26,22 @@ internal static class CallbackBinder
             ValueBinder.Fail(ctx, entry, "expected a callback entry { \"target\": path, \"component\": type, \"method\": name, \"arg\": value }");
             return null;
         }
+        // One pass over the keys: an entry is small, but a scene has hundreds of them.
+        JNode? targetNode = null, componentNode = null, methodNode = null, argNode = null;
         foreach (var prop in entry.Items!)
-            if (!prop.Key!.StartsWith('$') && Array.IndexOf(EntryKeys, prop.Key) < 0)
-                problems.At(prop, $"a callback entry has no key \"{prop.Key}\"; it takes target, component, method and arg", atKey: true);
-
-        var targetNode = entry.Get("target");
-        var componentNode = entry.Get("component");
-        var methodNode = entry.Get("method");
-        var argNode = entry.Get("arg");
+        {
+            switch (prop.Key)
+            {
+                case "target": targetNode ??= prop; break;
+                case "component": componentNode ??= prop; break;
+                case "method": methodNode ??= prop; break;
+                case "arg": argNode ??= prop; break;
+                default:
+                    if (!prop.Key!.StartsWith('$'))
+                        problems.At(prop, $"a callback entry has no key \"{prop.Key}\"; it takes target, component, method and arg", atKey: true);
+                    break;
+            }
+        }
 
         SceneObject? obj = null;
         bool targetOk = true;
@@ -107,6 +113,12 @@ internal static class CallbackBinder
         }
         // The usual case, one overload: its binding problems are the ones to report.
         if (count == 1) return ValueBinder.TryBind(argNode, best.Parameter!, ctx, out var only) ? (best, only, true) : (null, null, false);
+        return ChooseOverload(candidates, best, argNode, ctx);
+    }
+
+    // Apart from the one-overload case: its lambdas capture the argument, which would cost every entry an allocation.
+    private static (CallTarget?, object?, bool) ChooseOverload(CallTarget[] candidates, CallTarget best, JNode argNode, BindContext ctx)
+    {
         foreach (var c in candidates.Where(c => c.Parameter is not null).OrderBy(c => Rank(c.Parameter!, argNode.Kind)))
         {
             var trial = new Problems();

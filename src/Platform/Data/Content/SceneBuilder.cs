@@ -68,6 +68,11 @@ internal sealed class SceneBuilder
     {
         foreach (var item in array.Items!)
         {
+            if (_loader.OverBudget)
+            {
+                _loader.ReportOverBudget(item, _problems);
+                return;
+            }
             if (item.Kind == JKind.Object && item.Get("include") is { } include)
             {
                 Include(item, include, parent, roots, scope);
@@ -109,10 +114,12 @@ internal sealed class SceneBuilder
         {
             if (tn.Kind != JKind.String || tn.Text!.Length == 0) ValueBinder.Fail(ctx, tn, "expected the name of a template (a string)");
             else template = _loader.GetTemplate(tn, _problems);
+            if (!_loader.Spend(template is not null ? _loader.SizeOf(template) : 1, node, _problems)) return null;
             obj = template is not null ? ObjectCloner.Clone(template.root) : SceneObject.CreateDetached(tn.Text ?? "");
         }
         else
         {
+            if (!_loader.Spend(1, node, _problems)) return null;
             obj = SceneObject.CreateDetached("");
             if (nameNode is null) _problems.Missing(node, "name", "an object needs a \"name\" (paths find objects by name)");
         }
@@ -144,11 +151,11 @@ internal sealed class SceneBuilder
             if (ValueBinder.TryBind(tag, typeof(string), ctx, out var v, isTag: true) && v is string s) obj.tag = s;
             else if (tag.Kind == JKind.Null) ValueBinder.Fail(ctx, tag, "expected a tag (a string)");
         }
-        if (node.Get("active") is { } active && ValueBinder.TryBind(active, typeof(bool), ctx, out var a)) obj.SetActive((bool)a!);
+        if (node.Get("active") is { } active && ValueBinder.BindBool(active, ctx, out var a)) obj.SetActive(a);
         var t = obj.transform;
-        if (node.Get("position") is { } position && ValueBinder.TryBind(position, typeof(Vector3), ctx, out var p)) t.localPosition = (Vector3)p!;
-        if (node.Get("rotation") is { } rotation && ValueBinder.TryBind(rotation, typeof(Vector3), ctx, out var r)) t.localEulerAngles = (Vector3)r!;
-        if (node.Get("scale") is { } scale && ValueBinder.TryBind(scale, typeof(Vector3), ctx, out var s2)) t.localScale = (Vector3)s2!;
+        if (node.Get("position") is { } position && ValueBinder.BindVector3(position, ctx, out var p)) t.localPosition = p;
+        if (node.Get("rotation") is { } rotation && ValueBinder.BindVector3(rotation, ctx, out var r)) t.localEulerAngles = r;
+        if (node.Get("scale") is { } scale && ValueBinder.BindVector3(scale, ctx, out var s2)) t.localScale = s2;
     }
 
     private void AddComponent(SceneObject obj, JNode node, PathScope scope)
@@ -201,7 +208,7 @@ internal sealed class SceneBuilder
             ctx.Problems.At(enabled, $"{TypeNames.A(TypeNames.Friendly(component.GetType()))} has no enabled flag", atKey: true);
             return;
         }
-        if (ValueBinder.TryBind(enabled, typeof(bool), ctx, out var v)) b.enabled = (bool)v!;
+        if (ValueBinder.BindBool(enabled, ctx, out var v)) b.enabled = v;
     }
 
     private void ApplyOverrides(SceneObject instance, JNode overrides, PathScope scope)
@@ -287,12 +294,12 @@ internal sealed class SceneBuilder
             _problems.At(include, $"the include \"{include.Text}\" leads outside the content folder");
             return;
         }
-        if (Directory.Exists(full))
+        if (_loader.FolderExists(full))
         {
             _problems.At(include, $"the include \"{include.Text}\" names a folder ({_loader.Display(full)}); expected a file");
             return;
         }
-        if (!File.Exists(full))
+        if (!_loader.FileExists(full))
         {
             _problems.At(include, $"the include \"{include.Text}\" names no file ({_loader.Display(full)} does not exist)");
             return;
@@ -304,6 +311,7 @@ internal sealed class SceneBuilder
             _problems.At(include, $"the include \"{include.Text}\" includes itself ({string.Join(" -> ", chain)})");
             return;
         }
+        if (!_loader.SpendInclude(include, _problems)) return;
         if (_loader.Parse(full, _problems) is not { } root) return;
         _loader.NoteInclude(full);
         _fileChain.Add(full);
