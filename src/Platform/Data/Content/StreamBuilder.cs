@@ -5,9 +5,10 @@ namespace Chalkdust.Platform;
 
 /// <summary>
 /// Builds scenes and templates in one pass over the JSON reader: objects are made and their components' fields set as
-/// their tokens come, without a token table; values that name objects (paths, callbacks) wait until every object
-/// exists. A file with any problem, or one laid out in a way a single pass cannot follow (a "template" after the
-/// entry's components), gets null here and is built again by <see cref="SceneBuilder"/>, which says what is wrong.
+/// their tokens come, without a token table; a value naming an object not built yet (a path to a later object, a
+/// callback calling one) is read again from its place in the file once every object exists. A file with any problem,
+/// or one laid out in a way a single pass cannot follow (a "template" after the entry's components), gets null here
+/// and is built again by <see cref="SceneBuilder"/>, which says what is wrong.
 /// </summary>
 internal sealed class StreamBuilder
 {
@@ -154,9 +155,9 @@ internal sealed class StreamBuilder
         {
             Next(ref r);
             if (r.TokenType == JsonTokenType.EndObject) break;
-            var key = _binder.Key(ref r);
+            var key = _binder.KeyBytes(ref r);
             bool extra = key.Length > 0 && key[0] == '$';
-            Check((extra || key.SequenceEqual("objects")) && _binder.FirstTime(mark, key.ToString()));
+            Check((extra || key.SequenceEqual("objects"u8)) && _binder.FirstTime(mark, System.Text.Encoding.UTF8.GetString(key)));
             Next(ref r);
             if (extra)
             {
