@@ -19,7 +19,9 @@ internal sealed class StreamBuilder
     // The texts of every file read, given back to their pools once the deferred values are bound.
     private readonly List<StringCache> _strings = new();
     // 2,048 entries of 24 bytes stay under the large-object threshold.
-    private readonly BlockList<Deferred> _deferred = new(2048);
+    private readonly BlockList<Deferred> _deferred = TakeSpare();
+    // One emptied list of deferred values kept per thread: every load and every template it reads needs one.
+    [ThreadStatic] private static BlockList<Deferred>? _spare;
     // The file, texts and scope of deferred values: they change with each include, not with each value.
     private readonly List<(JsonFile file, StringCache strings, PathScope scope)> _places = new();
     private readonly Action<FieldPlan, int> _defer;
@@ -77,6 +79,9 @@ internal sealed class StreamBuilder
         finally
         {
             foreach (var strings in _strings) strings.Release();
+            _deferred.Clear();
+            _places.Clear();
+            _spare = _deferred;
         }
         if (_binder.Problems.Count > 0) return false;
         foreach (var f in _includes) _loader.NoteInclude(f);
@@ -92,6 +97,13 @@ internal sealed class StreamBuilder
     }
 
     private readonly record struct Deferred(object Target, FieldPlan Field, int Offset, int Place);
+
+    private static BlockList<Deferred> TakeSpare()
+    {
+        var list = _spare ?? new BlockList<Deferred>(2048);
+        _spare = null;
+        return list;
+    }
 
     private void Defer(FieldPlan field, int offset)
     {
