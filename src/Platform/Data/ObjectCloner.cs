@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Chalkdust.Platform;
@@ -36,6 +37,7 @@ internal static class ObjectCloner
         return target.gameObject._components[index];
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
     private static SceneObject CloneTree(SceneObject source, Dictionary<object, object> map)
     {
         var copy = SceneObject.CreateDetached(source.name);
@@ -77,6 +79,7 @@ internal static class ObjectCloner
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
     internal static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
     {
         switch (value)
@@ -92,7 +95,7 @@ internal static class ObjectCloner
             case Array arr:
                 {
                     var et = arr.GetType().GetElementType()!;
-                    var copy = Array.CreateInstance(et, arr.Length);
+                    var copy = Array.CreateInstanceFromArrayType(arr.GetType(), arr.Length);
                     for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), et, map), i);
                     return copy;
                 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Chalkdust.Platform;
@@ -7,6 +8,7 @@ internal static class CallbackBinder
 {
     private static readonly string[] EntryKeys = { "target", "component", "method", "arg" };
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = NativeBuild.KeptWhole)]
     public static bool TryBind(JNode node, Type listType, BindContext ctx, out object? value)
     {
         var list = (CallbackList)Activator.CreateInstance(listType)!;
