@@ -15,13 +15,13 @@ public static class LevelFileCheck
         var scene = Path.Combine(contentRoot, "scenes", sceneName + ".json");
         var records = new List<string>();
         var levelFiles = new List<string>();
-        if (Read(scene) is not { } root || !root.TryGetProperty("objects", out var objects)) return Array.Empty<string>();
+        if (Read(scene) is not { ValueKind: JsonValueKind.Object } root || !root.TryGetProperty("objects", out var objects)) return Array.Empty<string>();
         Walk(objects, records, levelFiles);
         var roots = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var include in levelFiles)
-            if (Read(Path.Combine(contentRoot, "scenes", include)) is { } file && file.TryGetProperty("objects", out var top) && top.ValueKind == JsonValueKind.Array)
+            if (Read(Path.Combine(contentRoot, "scenes", include)) is { ValueKind: JsonValueKind.Object } file && file.TryGetProperty("objects", out var top) && top.ValueKind == JsonValueKind.Array)
                 foreach (var o in top.EnumerateArray())
-                    if (o.ValueKind == JsonValueKind.Object && o.TryGetProperty("name", out var n) && n.GetString() is { Length: > 0 } name) roots.TryAdd(name, include);
+                    if (o.ValueKind == JsonValueKind.Object && o.TryGetProperty("name", out var n) && Text(n) is { Length: > 0 } name) roots.TryAdd(name, include);
         var warnings = new List<string>();
         var played = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < records.Count; i++)
@@ -42,11 +42,11 @@ public static class LevelFileCheck
         foreach (var o in objects.EnumerateArray())
         {
             if (o.ValueKind != JsonValueKind.Object) continue;
-            if (o.TryGetProperty("include", out var inc) && inc.GetString() is { } path && path.StartsWith("levels/", StringComparison.Ordinal))
+            if (o.TryGetProperty("include", out var inc) && Text(inc) is { } path && path.StartsWith("levels/", StringComparison.Ordinal))
                 levelFiles.Add(path);
             if (o.TryGetProperty("components", out var components) && components.ValueKind == JsonValueKind.Array)
                 foreach (var c in components.EnumerateArray())
-                    if (c.ValueKind == JsonValueKind.Object && c.TryGetProperty("type", out var type) && type.GetString() == "GameController")
+                    if (c.ValueKind == JsonValueKind.Object && c.TryGetProperty("type", out var type) && Text(type) == "GameController")
                     {
                         if (c.TryGetProperty("levelInfo", out var info) && info.ValueKind == JsonValueKind.Array)
                             foreach (var r in info.EnumerateArray()) AddRoot(r, records);
@@ -59,9 +59,12 @@ public static class LevelFileCheck
 
     private static void AddRoot(JsonElement record, List<string> records)
     {
-        if (record.ValueKind == JsonValueKind.Object && record.TryGetProperty("parentLevelObject", out var p) && p.GetString() is { Length: > 0 } level)
+        if (record.ValueKind == JsonValueKind.Object && record.TryGetProperty("parentLevelObject", out var p) && Text(p) is { Length: > 0 } level)
             records.Add(level);
     }
+
+    // A value of the wrong kind is the content check's to report; here it names nothing.
+    private static string? Text(JsonElement e) => e.ValueKind == JsonValueKind.String ? e.GetString() : null;
 
     private static JsonElement? Read(string path)
     {

@@ -31,12 +31,12 @@ public static class BuiltLevels
         if (!File.Exists(path)) return null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path),
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllBytes(path, BoundedFile.ContentLimit),
                 new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (!doc.RootElement.TryGetProperty("objects", out var objects)) return null;
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("objects", out var objects)) return null;
             return Find(objects);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             // The scene loader reports a broken file in full; here it only means nothing is known.
             return null;

@@ -21,7 +21,23 @@ public class LoadingManager : Behaviour
     {
         if (SceneManager.GetActiveScene().name == PrefsConstants.START_UP_LOADING_SCENE_NAME)
             StoredSettings.SetString(PrefsConstants.AFTER_LOADING_SCENE_NAME, PrefsConstants.MAIN_MENU_SCENE_NAME);
-        LoadScene(StoredSettings.GetString(PrefsConstants.AFTER_LOADING_SCENE_NAME, PrefsConstants.MAIN_MENU_SCENE_NAME));
+        LoadScene(StoredTarget());
+    }
+
+    // Only the menu routes write the key, so anything else is a damaged store: going there would leave the player on
+    // an empty scene (or, for this scene itself, in loading screens without end), so the main menu is the way on.
+    private string StoredTarget()
+    {
+        var stored = StoredSettings.GetString(PrefsConstants.AFTER_LOADING_SCENE_NAME, PrefsConstants.MAIN_MENU_SCENE_NAME);
+        var targets = new[]
+        {
+            PrefsConstants.MAIN_MENU_SCENE_NAME, PrefsConstants.LEVEL_SELECTION_SCENE_NAME, PrefsConstants.GARAGE_SCENE_NAME,
+            PrefsConstants.GAMEPLAY_SCENE_NAME, PrefsConstants.GAME_COMPLETE_SCENE_NAME, PrefsConstants.START_UP_LOADING_SCENE_NAME,
+        };
+        if (Array.IndexOf(targets, stored) >= 0) return stored;
+        Log.Error($"{DescribeForLog()}: the stored {PrefsConstants.AFTER_LOADING_SCENE_NAME} \"{stored}\" is not a scene the loading screen opens; the main menu is loaded instead.");
+        StoredSettings.SetString(PrefsConstants.AFTER_LOADING_SCENE_NAME, PrefsConstants.MAIN_MENU_SCENE_NAME);
+        return PrefsConstants.MAIN_MENU_SCENE_NAME;
     }
 
     /// <summary>Starts the loading routine for <paramref name="sceneName"/>.</summary>

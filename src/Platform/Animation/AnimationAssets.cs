@@ -21,7 +21,10 @@ public static class AnimationAssets
     }
 
     /// <summary>Finds clips of <paramref name="contentRoot"/> for a controller being read; a broken clip file throws its problems.</summary>
-    public static Func<string, AnimationClip?> ClipSource(string contentRoot) => name =>
+    public static Func<string, AnimationClip?> ClipSource(string contentRoot) => name => FindClip(contentRoot, name);
+
+    /// <summary>The clip called <paramref name="name"/> of <paramref name="contentRoot"/>, or null; a broken clip file throws its problems.</summary>
+    public static AnimationClip? FindClip(string contentRoot, string name)
     {
         // A data file names clips; it must not reach files outside the clips folder.
         if (!ContentLoader.IsSafeName(name)) return null;
@@ -31,7 +34,7 @@ public static class AnimationAssets
         var (asset, errors) = entry.Value;
         if (asset is null && errors is not null) throw new ContentException(errors);
         return asset as AnimationClip;
-    };
+    }
 
     /// <summary>
     /// Reads every clip and controller file of <paramref name="contentRoot"/> afresh and returns all their problems

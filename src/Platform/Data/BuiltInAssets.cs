@@ -11,7 +11,7 @@ internal static class BuiltInAssets
     {
         AssetRegistry.Register<AudioClip>(ClipLibrary.Get);
         AssetRegistry.Register<Sprite>(r => SpriteLibrary.Find(r.Name, r.ContentRoot));
-        AssetRegistry.Register<AnimationClip>(r => ContentLoader.IsSafeName(r.Name) ? AnimationAssets.ClipSource(r.ContentRoot)(r.Name) : null);
+        AssetRegistry.Register<AnimationClip>(static r => AnimationAssets.FindClip(r.ContentRoot, r.Name));
         AssetRegistry.Register<AnimatorController>(Controller);
         AssetRegistry.Register<Material>(MaterialFile);
     }
@@ -24,7 +24,7 @@ internal static class BuiltInAssets
         if (!ContentLoader.IsSafeName(r.Name)) return null;
         var path = Path.Combine(r.ContentRoot, "materials", r.Name + ".json");
         if (!File.Exists(path)) return null;
-        var lazy = Materials.GetOrAdd((r.ContentRoot, r.Name), _ => new Lazy<Material?>(() => (Material)new ContentLoader(r.ContentRoot).LoadResourceFile(path, typeof(Material))));
+        var lazy = Materials.GetOrAdd((r.ContentRoot, r.Name), static (key, path) => ReadMaterial(key.root, path), path);
         try { return lazy.Value; }
         catch (ContentException)
         {
@@ -33,13 +33,20 @@ internal static class BuiltInAssets
         }
     }
 
+    // Made apart from the lookups above, so a name found again costs no closure.
+    private static Lazy<Material?> ReadMaterial(string root, string path) =>
+        new(() => (Material)new ContentLoader(root).LoadResourceFile(path, typeof(Material)));
+
+    private static Lazy<AnimatorController?> ReadController(string root, string path) =>
+        new(() => AnimatorControllerReader.ReadFile(path, AnimationAssets.ClipSource(root)));
+
     // Read once per content folder; a broken file throws its problems to every scene that names it.
     private static AnimatorController? Controller(AssetRequest r)
     {
         if (!ContentLoader.IsSafeName(r.Name)) return null;
         var path = Path.Combine(r.ContentRoot, "controllers", r.Name + ".json");
         if (!File.Exists(path)) return null;
-        var lazy = Controllers.GetOrAdd((r.ContentRoot, r.Name), _ => new Lazy<AnimatorController?>(() => AnimatorControllerReader.ReadFile(path, AnimationAssets.ClipSource(r.ContentRoot))));
+        var lazy = Controllers.GetOrAdd((r.ContentRoot, r.Name), static (key, path) => ReadController(key.root, path), path);
         try { return lazy.Value; }
         catch (ContentException)
         {

@@ -53,7 +53,15 @@ public sealed class ContentLoader
 
     /// <summary>True when a scene, template or resource name is a plain file name (no folders, nothing hidden).</summary>
     public static bool IsSafeName(string name) =>
-        name.Length > 0 && name.Trim() == name && !name.StartsWith('.') && name.AsSpan().IndexOfAny(UnsafeNameChars) < 0 && !name.Any(char.IsControl);
+        name.Length > 0 && name.Trim() == name && !name.StartsWith('.') && name.AsSpan().IndexOfAny(UnsafeNameChars) < 0 && !HasControl(name);
+
+    // A loop over the span: a scene asks this of every asset name it binds, and walking the string as a sequence allocates.
+    private static bool HasControl(string name)
+    {
+        foreach (char c in name.AsSpan())
+            if (char.IsControl(c)) return true;
+        return false;
+    }
 
     /// <summary>The file of the scene called <paramref name="name"/>, or null when the name is not a plain file name.</summary>
     public string? ScenePath(string name) => IsSafeName(name) ? Path.Combine(ContentRoot, "scenes", name + ".json") : null;
@@ -259,6 +267,8 @@ public sealed class ContentLoader
     internal object? ResolveAsset(Type type, JNode node, Problems problems)
     {
         var name = node.Text!;
+        // Only assets of registered kinds are kept here, so a name met before skips finding its kind again.
+        if (_found.TryGetValue((type, name), out var known)) return known;
         if (type == typeof(Template)) return GetTemplate(node, problems);
         // Settings assets live in content/resources unless their kind has a folder of its own (materials).
         if (typeof(DataAsset).IsAssignableFrom(type) && AssetRegistry.FindKind(type) is null)
@@ -286,7 +296,6 @@ public sealed class ContentLoader
             problems.At(node, $"{TypeNames.A(TypeNames.Friendly(type))} cannot be named in a file");
             return null;
         }
-        if (_found.TryGetValue((type, name), out var known)) return known;
         try
         {
             var asset = kind(new AssetRequest(name, ContentRoot));
@@ -298,7 +307,9 @@ public sealed class ContentLoader
         catch (ContentException e)
         {
             problems.At(node, $"the {ValueBinder.AssetKindName(type)} \"{name}\" cannot be used; its file has problems");
-            problems.AddRange(e.Errors);
+            // Readers of other kinds name their files by full path; the scene's problems name every file alike.
+            foreach (var error in e.Errors)
+                problems.Add(Path.IsPathRooted(error.File) ? error with { File = Display(Path.GetFullPath(error.File)) } : error);
             return null;
         }
         catch (Exception e)

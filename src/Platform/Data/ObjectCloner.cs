@@ -12,17 +12,25 @@ internal static class ObjectCloner
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> StructsWithReferences = new();
 
-    private static bool HoldsReferences(Type valueType) => StructsWithReferences.GetOrAdd(valueType, static t =>
+    internal static bool HoldsReferences(Type valueType) => StructsWithReferences.GetOrAdd(valueType, static t =>
         !t.IsPrimitive && !t.IsEnum && EditorFields.Of(t).Any(f => f.FieldType != typeof(string) && (!f.FieldType.IsValueType || (f.FieldType != t && HoldsReferences(f.FieldType)))));
 
     public static SceneObject Clone(SceneObject source)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // Sized for every object and component of the tree up front: growing it was most of what a copy allocated.
+        var map = new Dictionary<object, object>(Count(source), ReferenceEqualityComparer.Instance);
         var copy = CloneTree(source, map);
         foreach (var (from, to) in map)
             if (from is Component fc && from is not Transform) CopyFields(fc, (Component)to, map);
             else if (from is Transform ft) CopyFields(ft, (Transform)to, map);
         return copy;
+    }
+
+    private static int Count(SceneObject o)
+    {
+        int n = o._components.Count + 1;
+        foreach (var child in o.transform._children) n += Count(child.gameObject);
+        return n;
     }
 
     /// <summary>In a copy made from <paramref name="sourceRoot"/>, the counterpart of <paramref name="original"/>.</summary>
@@ -70,13 +78,21 @@ internal static class ObjectCloner
 
     private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
-        foreach (var f in EditorFields.Of(from.GetType()))
-            f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map));
+        CopyInto(from, to, map);
         if (to is Component tc && from is Component fc && !(to is Transform))
         {
             var owner = (SceneObject)map[fc.gameObject];
             if (!owner._components.Contains(tc)) owner.AddExisting(tc);
         }
+    }
+
+    /// <summary>The editor-set fields of <paramref name="from"/> into <paramref name="to"/>, an instance of the same type.</summary>
+    private static void CopyInto(object from, object to, Dictionary<object, object> map)
+    {
+        var plan = CopyPlan.Of(from.GetType());
+        plan.CopyPlain(from, to);
+        foreach (var f in plan.Deep)
+            f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map));
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
@@ -115,14 +131,12 @@ internal static class ObjectCloner
             if (!HoldsReferences(type)) return value;
             // A struct record holding references: copy into a fresh box so they can be remapped.
             var box = Activator.CreateInstance(type)!;
-            foreach (var f in EditorFields.Of(type))
-                f.SetValue(box, CopyValue(f.GetValue(value), f.FieldType, map));
+            CopyInto(value, box, map);
             return box;
         }
         // A record: copy its editor-set fields into a fresh instance.
         var record = Activator.CreateInstance(type, nonPublic: true)!;
-        foreach (var f in EditorFields.Of(type))
-            f.SetValue(record, CopyValue(f.GetValue(value), f.FieldType, map));
+        CopyInto(value, record, map);
         if (record is ICopyHook hook) hook.AfterCopy();
         return record;
     }

@@ -43,14 +43,18 @@ internal static class NavGridFile
             if (r.ReadUInt32() != Magic || r.ReadInt32() != Version) return false;
             if (!r.ReadBytes(r.ReadInt32()).AsSpan().SequenceEqual(input)) return false;
             var read = r.ReadBoolean() ? ReadGrid(r) : null;
-            var list = new string[r.ReadInt32()];
+            // Each warning takes a byte at least: a count beyond what is left is not ours.
+            int count = r.ReadInt32();
+            if (count < 0 || count > body.Length - r.BaseStream.Position) return false;
+            var list = new string[count];
             for (int i = 0; i < list.Length; i++) list[i] = r.ReadString();
             if (r.BaseStream.Position != body.Length) return false;
             if (read is not null && !IsWhole(read)) return false;
             (grid, warnings) = (read, list);
             return true;
         }
-        catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or OverflowException or OutOfMemoryException)
+        // A string's length that runs on past five bytes is a FormatException.
+        catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or OverflowException or OutOfMemoryException or FormatException)
         {
             return false;
         }

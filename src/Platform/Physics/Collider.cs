@@ -6,7 +6,8 @@ namespace Chalkdust.Platform;
 /// <summary>The shape of an object for contacts, triggers and ray casts; without a rigid body above it, a static obstacle.</summary>
 /// <remarks>
 /// Colliders on an object with a rigid body, or below it, move with that body. Field changes (size, trigger flag)
-/// take effect at the next physics step or query.
+/// take effect at the next physics step; a query before it sees them on colliders of rigid bodies, and on static
+/// colliders that moved since.
 /// </remarks>
 public abstract class Collider : Behaviour
 {

@@ -10,6 +10,8 @@ public sealed partial class PhysicsSystem
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private bool _forcePose;
     private bool _staticWatchDirty;
+    // A watched transform moved since the static colliders were last looked at.
+    private bool _staticsMoved;
     // The transforms from each static collider up to its root, and the static colliders each one carries.
     private readonly Dictionary<Transform, List<ColliderState>> _watched = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<List<ColliderState>> _spareWatchLists = new();
@@ -30,13 +32,19 @@ public sealed partial class PhysicsSystem
         if (_ownersDirty || _seenHierarchy != Transform.s_hierarchyChanges) ResolveOwners();
         if (_staticWatchDirty) WatchStaticChains();
         foreach (var s in _bodies) SyncBody(s, stepping);
-        // A static collider's pose is looked at only when a transform on the way up from it moved.
+        // A static collider's pose is looked at only when a transform on the way up from it moved. A query between
+        // steps goes over the static colliders only when one of them may have moved, not whenever anything moved (the
+        // characters' joints move every frame); a size change of one that stayed put waits for the step.
         bool all = _forcePose || _structureDirty;
-        foreach (var cs in _colliders)
+        if (stepping || all || _staticsMoved)
         {
-            if (cs.owner is not null) continue;
-            SyncStatic(cs, stepping, all || cs.chainMoved);
-            cs.chainMoved = false;
+            _staticsMoved = false;
+            foreach (var cs in _colliders)
+            {
+                if (cs.owner is not null) continue;
+                SyncStatic(cs, stepping, all || cs.chainMoved);
+                cs.chainMoved = false;
+            }
         }
         if (_triggersDirty) RebuildTriggerList();
         if (_structureDirty)
@@ -141,8 +149,7 @@ public sealed partial class PhysicsSystem
             if (rb.isKinematic) Drive(s, p, q);
             else
             {
-                body.Position = p;
-                body.Orientation = q;
+                SetPose(body, p, q);
                 body.SetActivationState(true);
                 t.SetPositionAndRotation(p, q);
                 s.poseSum = ChainSum(t);
@@ -163,12 +170,21 @@ public sealed partial class PhysicsSystem
 
     private void MoveBody(RigidBody body, Vector3 p, Quaternion q, bool stepping)
     {
-        body.Position = p;
-        body.Orientation = q;
+        SetPose(body, p, q);
         if (body.MotionType != MotionType.Static) body.SetActivationState(true);
-        // Between steps the broad phase has not seen the move yet; queries need it now.
-        if (!stepping)
+        // The move put the body's present box in the broad phase; a body with swept (CCD) boxes got one stretched by
+        // its velocity, and queries between steps want where it is now.
+        if (!stepping && body.EnableCcd)
             foreach (var s in body.Shapes) World.DynamicTree.Update(s);
+    }
+
+    /// <summary>Sets a body's position and orientation with one broad-phase update instead of one for each.</summary>
+    /// <remarks>Each pose setter of the world's body refreshes its inertia, drops its contacts and reinserts its shapes in
+    /// the tree; the orientation written straight into its data is taken in by the position setter's refresh.</remarks>
+    private static void SetPose(RigidBody body, JVector p, JQuaternion q)
+    {
+        body.Data.Orientation = q;
+        body.Position = p;
     }
 
     internal void Teleport(Rigidbody rb)
@@ -337,6 +353,7 @@ public sealed partial class PhysicsSystem
     {
         if (!_watched.TryGetValue(transform, out var carried)) return;
         foreach (var cs in carried) cs.chainMoved = true;
+        _staticsMoved = true;
     }
 
     /// <summary>Sum of the pose versions up the parent chain: it changes whenever the world pose may have.</summary>

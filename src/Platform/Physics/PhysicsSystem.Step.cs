@@ -68,8 +68,11 @@ public sealed partial class PhysicsSystem
         {
             s.driving = false;
             // Setting the pose drops cached contacts, so only correct a visible drift.
-            if (Vector3.DistanceSquared(body.Position, s.drivePosition) > 1e-8f) body.Position = s.drivePosition;
-            if (MathF.Abs(Quaternion.Dot(body.Orientation, s.driveRotation)) < 0.999999f) body.Orientation = s.driveRotation;
+            bool place = Vector3.DistanceSquared(body.Position, s.drivePosition) > 1e-8f;
+            bool turn = MathF.Abs(Quaternion.Dot(body.Orientation, s.driveRotation)) < 0.999999f;
+            if (place && turn) SetPose(body, s.drivePosition, s.driveRotation);
+            else if (place) body.Position = s.drivePosition;
+            else if (turn) body.Orientation = s.driveRotation;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             if (t.position != s.drivePosition || t.rotation != s.driveRotation)

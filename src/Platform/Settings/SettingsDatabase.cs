@@ -17,6 +17,11 @@ internal sealed class SettingsDatabase : IDisposable
 
     private const int BusyTimeoutSeconds = 10;
 
+    // Our table is STRICT, but a hand-made one of the same shape may hold a value of another storage class (a text
+    // among the ints, a blob, both columns empty): such a value reads as missing, never as a number made up from it.
+    private const string Values = "CASE WHEN typeof(int_value) = 'integer' THEN int_value END, CASE WHEN typeof(str_value) = 'text' THEN str_value END";
+    private const string ListSql = "SELECT key, " + Values + " FROM settings WHERE typeof(key) = 'text' ORDER BY key";
+
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _get;
     private readonly SqliteCommand _setInt;
@@ -28,7 +33,7 @@ internal sealed class SettingsDatabase : IDisposable
     private SettingsDatabase(SqliteConnection connection)
     {
         _connection = connection;
-        _get = Prepare("SELECT int_value, str_value FROM settings WHERE key = $key", "$key");
+        _get = Prepare("SELECT " + Values + " FROM settings WHERE key = $key", "$key");
         _setInt = Prepare("""
             INSERT INTO settings (key, int_value, str_value) VALUES ($key, $value, NULL)
             ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, str_value = NULL
@@ -39,7 +44,7 @@ internal sealed class SettingsDatabase : IDisposable
             """, "$key", "$value");
         _delete = Prepare("DELETE FROM settings WHERE key = $key", "$key");
         _deleteAll = Prepare("DELETE FROM settings");
-        _list = Prepare("SELECT key, int_value, str_value FROM settings ORDER BY key");
+        _list = Prepare(ListSql);
     }
 
     /// <summary>Opens (creating when missing) the database at <paramref name="path"/>, or an in-memory one for null.</summary>
@@ -63,8 +68,7 @@ internal sealed class SettingsDatabase : IDisposable
             if (path is not null)
             {
                 // Both checks only read, so a file that is not ours is moved aside untouched.
-                CheckIntegrity(connection);
-                CheckLayout(connection);
+                CheckInOneSnapshot(connection);
                 Execute(connection, "PRAGMA journal_mode = WAL");
             }
             Execute(connection, "PRAGMA synchronous = FULL");
@@ -99,6 +103,8 @@ internal sealed class SettingsDatabase : IDisposable
         connection.Open();
         LeaveFileAsItIs(connection);
         Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutSeconds * 1000}");
+        // The checks and the listing see one state of the file, whatever a running game writes meanwhile.
+        Execute(connection, "BEGIN");
         CheckIntegrity(connection);
         CheckLayout(connection);
         var rows = new List<(string, string, string)>();
@@ -106,18 +112,31 @@ internal sealed class SettingsDatabase : IDisposable
         exists.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'settings'";
         if (Convert.ToInt64(exists.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0) return rows;
         using var list = connection.CreateCommand();
-        list.CommandText = "SELECT key, int_value, str_value FROM settings ORDER BY key";
+        list.CommandText = ListSql;
         using var reader = list.ExecuteReader();
-        while (reader.Read()) rows.Add(Row(reader));
+        while (reader.Read()) AddRow(reader, rows);
+        reader.Close();
+        Execute(connection, "COMMIT");
         return rows;
     }
 
-    private static (string key, string kind, string value) Row(SqliteDataReader reader)
+    /// <summary>
+    /// The integrity and layout checks in one read transaction: another running copy creating the table between two
+    /// separate reads would otherwise make a sound new file look like somebody else's database.
+    /// </summary>
+    private static void CheckInOneSnapshot(SqliteConnection connection)
+    {
+        Execute(connection, "BEGIN");
+        CheckIntegrity(connection);
+        CheckLayout(connection);
+        Execute(connection, "COMMIT");
+    }
+
+    private static void AddRow(SqliteDataReader reader, List<(string, string, string)> rows)
     {
         var key = reader.GetString(0);
-        return reader.IsDBNull(1)
-            ? (key, SettingsStore.StringKind, reader.GetString(2))
-            : (key, SettingsStore.IntKind, reader.GetInt64(1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!reader.IsDBNull(1)) rows.Add((key, SettingsStore.IntKind, reader.GetInt64(1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        else if (!reader.IsDBNull(2)) rows.Add((key, SettingsStore.StringKind, reader.GetString(2)));
     }
 
     /// <summary>Stops the close from folding the log into the main file, so a damaged pair is kept byte for byte.</summary>
@@ -145,12 +164,20 @@ internal sealed class SettingsDatabase : IDisposable
     private static void CheckLayout(SqliteConnection connection)
     {
         using var info = connection.CreateCommand();
-        info.CommandText = "SELECT name FROM pragma_table_info('settings') ORDER BY cid";
+        info.CommandText = "SELECT name, pk FROM pragma_table_info('settings') ORDER BY cid";
         using var reader = info.ExecuteReader();
         var columns = new List<string>();
-        while (reader.Read()) columns.Add(reader.GetString(0));
+        var keys = new List<string>();
+        while (reader.Read())
+        {
+            columns.Add(reader.GetString(0));
+            if (reader.GetInt64(1) != 0) keys.Add(reader.GetString(0));
+        }
         if (columns.Count > 0 && !columns.SequenceEqual(new[] { "key", "int_value", "str_value" }))
             throw new SettingsUnreadableException($"its settings table has other columns ({string.Join(", ", columns)})");
+        // Each set replaces the key's row; without the key as its primary key the table could hold a key twice.
+        if (columns.Count > 0 && !keys.SequenceEqual(new[] { "key" }))
+            throw new SettingsUnreadableException("its settings table does not have the key as its primary key");
         if (columns.Count == 0 && OtherTables(connection) is { Count: > 0 } others)
             throw new SettingsUnreadableException($"it is a database of something else: no settings table, but {string.Join(", ", others.Take(5))}");
     }
@@ -243,7 +270,7 @@ internal sealed class SettingsDatabase : IDisposable
     {
         var rows = new List<(string, string, string)>();
         using var reader = _list.ExecuteReader();
-        while (reader.Read()) rows.Add(Row(reader));
+        while (reader.Read()) AddRow(reader, rows);
         return rows;
     }
 

@@ -41,9 +41,11 @@ public static class SpriteLibrary
             if (f.Read(head) != 24) return null;
             ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
             if (!head[..8].SequenceEqual(signature)) return null;
-            return new Vector2(BinaryPrimitives.ReadInt32BigEndian(head[16..]), BinaryPrimitives.ReadInt32BigEndian(head[20..]));
+            int width = BinaryPrimitives.ReadInt32BigEndian(head[16..]), height = BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+            // Sizes run from 1 to 2^31 - 1; anything else is a damaged header, and a sprite of no or negative size lays out as nothing.
+            return width > 0 && height > 0 ? new Vector2(width, height) : null;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }

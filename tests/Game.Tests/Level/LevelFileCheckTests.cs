@@ -41,6 +41,25 @@ public class LevelFileCheckTests : IDisposable
         foreach (var w in wanted) Assert.Contains(warnings, x => x.Contains(w, StringComparison.Ordinal));
     }
 
+    [Theory]
+    // A value of the wrong kind where a name is read names nothing; the content check reports it, this check goes on.
+    [InlineData("{ 'objects': [ { 'include': 3 }, GC, { 'include': 'levels/level-01.json' } ] }", "{ 'objects': [ { 'name': 'Level 1' } ] }", "")]
+    [InlineData("{ 'objects': [ { 'name': 'G', 'components': [ { 'type': 5 } ] }, GC, { 'include': 'levels/level-01.json' } ] }", "{ 'objects': [ { 'name': 'Level 1' } ] }", "")]
+    [InlineData("{ 'objects': [ { 'name': 'G', 'components': [ { 'type': 'GameController', 'levelInfo': [ { 'parentLevelObject': 4 } ] } ] }, { 'include': 'levels/level-01.json' } ] }", "{ 'objects': [ { 'name': 'Level 1' } ] }", "level-01.json: included")]
+    [InlineData("{ 'objects': [ GC, { 'include': 'levels/level-01.json' } ] }", "{ 'objects': [ { 'name': 7 } ] }", "record 0 plays 'Levels/Level 1'|level-01.json: included")]
+    [InlineData("{ 'objects': [ GC, { 'include': 'levels/level-01.json' } ] }", "[ { 'name': 'Level 1' } ]", "record 0 plays 'Levels/Level 1'|level-01.json: included")]
+    [InlineData("[ GC, { 'include': 'levels/level-01.json' } ]", "{ 'objects': [ { 'name': 'Level 1' } ] }", "")]
+    public void Values_of_the_wrong_kind_in_the_scene_or_a_level_file_are_passed_over(string scene, string levelFile, string expected)
+    {
+        const string controller = "{ 'name': 'Game Controller', 'components': [ { 'type': 'GameController', 'levelInfo': [ { 'parentLevelObject': 'Levels/Level 1' } ] } ] }";
+        Write("scenes/GamePlay.json", scene.Replace("GC", controller));
+        Write("scenes/levels/level-01.json", levelFile);
+        var warnings = AdsPackage.LevelFileCheck.Warnings(_root.Path);
+        var wanted = expected.Length == 0 ? Array.Empty<string>() : expected.Split('|');
+        Assert.Equal(wanted.Length, warnings.Count);
+        foreach (var w in wanted) Assert.Contains(warnings, x => x.Contains(w, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_shipped_gameplay_scene_agrees_with_its_level_files() =>
         Assert.Empty(AdsPackage.LevelFileCheck.Warnings(ShippedContent.Root));

@@ -102,6 +102,8 @@ public sealed class OptionsTests : GameTest
     [InlineData("""{ "objects": [ { "name": "G", "components": [ { "type": "GameController" } ] } ] }""", 0)]
     [InlineData("""{ "objects": [ { "name": "G", "components": [ { "type": "Timer" } ] } ] }""", null)]
     [InlineData("""{ "objects": [ { "name": """, null)]
+    [InlineData("""[ { "objects": [ { "name": "G", "components": [ { "type": "GameController" } ] } ] } ]""", null)]
+    [InlineData("""7""", null)]
     public void Built_levels_are_the_leading_records_with_a_level_root(string json, int? expected)
     {
         using var folder = new TempFolder();

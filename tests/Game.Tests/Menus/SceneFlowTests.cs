@@ -33,6 +33,23 @@ public class SceneFlowTests : GameTest
     }
 
     [Theory]
+    [InlineData("Nowhere")]
+    [InlineData("Loading")] // itself: loading screens without end
+    [InlineData("")]
+    [InlineData("mainmenu")]
+    [InlineData("../scenes/Garage")]
+    public void A_stored_target_that_is_no_scene_to_open_leads_to_the_main_menu_with_one_error(string stored)
+    {
+        Engine.Settings.SetString("SceneToLoad", stored);
+        Engine.LoadSceneNow("Loading");
+        RunSeconds(2.2);
+        Assert.Equal("MainMenu", Engine.ActiveScene.name);
+        var error = Assert.Single(Messages(LogType.Error));
+        Assert.Contains($"\"{stored}\" is not a scene the loading screen opens", error);
+        Assert.Equal("MainMenu", Engine.Settings.GetString("SceneToLoad"));
+    }
+
+    [Theory]
     [InlineData("GamePlay", 3.9, 4.2)]
     [InlineData("MainMenu", 1.9, 2.2)]
     [InlineData("Garage", 0.0, 0.2)] // any other scene: an asynchronous load, a few frames

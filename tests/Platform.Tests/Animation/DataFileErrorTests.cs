@@ -129,6 +129,29 @@ public class DataFileErrorTests
         }
     }
 
+    [Theory]
+    [InlineData("bad", "content/controllers/bad.json")]
+    [InlineData("uses-broken-clip", "content/clips/broken.json")]
+    public void A_scene_naming_a_broken_controller_names_its_files_from_the_content_folder(string controller, string file)
+    {
+        using var content = new TempContent();
+        content.Write("clips/broken.json", "{ \"loop\": true }", quotes: false);
+        content.Write("controllers/bad.json", """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "gone" } ] } ] }""", quotes: false);
+        content.Write("controllers/uses-broken-clip.json", """{ "layers": [ { "name": "Base", "states": [ { "name": "Idle", "clip": "broken" } ] } ] }""", quotes: false);
+        content.Scene("Stage", "[ { 'name': 'Actor', 'components': [ { 'type': 'Animator', 'controller': '" + controller + "' } ] } ]");
+        try
+        {
+            using var engine = new Engine(new EngineOptions { ContentRoot = content.Root });
+            var e = Assert.Throws<ContentException>(() => new ContentLoader(content.Root).LoadScene("Stage"));
+            Assert.All(e.Errors, error => Assert.StartsWith("content/", error.File));
+            Assert.Contains(e.Errors, error => error.File == file);
+        }
+        finally
+        {
+            AnimationAssets.ClearCache();
+        }
+    }
+
     [Fact]
     public void Checking_a_content_folder_lists_the_problems_of_every_file()
     {

@@ -87,6 +87,17 @@ public class ContentErrorTests : IDisposable
     }
 
     [Theory]
+    // A word that starts like a literal: the reader quotes what follows it, which can run over many lines.
+    [InlineData("{ 'objects': [\n  { 'active': nope, 'name': 'A',\n    'tag': 'Untagged', 'position': [1, 2, 3], 'rotation': [0, 90, 0], 'scale': [1, 1, 1] },\n  { 'name': 'B' } ] }", "'nope, \"name\": \"A…' is an invalid JSON literal")]
+    [InlineData("{ 'objects': [ { 'name': 'A', 'active': t\n\n\n } ] }", "'t\\n\\n\\n } ] }' is an invalid JSON literal")]
+    public void A_malformed_word_is_quoted_short_and_on_one_line(string file, string says)
+    {
+        var error = Assert.Single(Errors(_content.Write("scenes/Bad.json", file)));
+        Assert.Contains(says, error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Theory]
     [InlineData("{ 'objects': [\n  { 'name': 'A' }", 2, "the file ends before the JSON is complete")]
     [InlineData("", 1, "the file is empty")]
     [InlineData("[ 1, 2 ]", 1, "expected an object { \"objects\": [ ... ] }, found an array")]
@@ -113,11 +124,12 @@ public class ContentErrorTests : IDisposable
     public void Keys_given_twice_are_found_however_written_and_reported_in_file_order()
     {
         // The inner object closes first, but its problem comes after the outer one's, as the file reads; an escaped
-        // spelling of a key is the same key.
+        // spelling of a key is the same key, whether it comes after the plain one or before it.
         var errors = Errors(_content.Write("scenes/Bad.json", Head
             + "{ 'name': 'A', 'name': 'B', 'components': [ { 'type': 'Counter', 'count': 1, 'co\\u0075nt': 2 } ] },\n"
-            + "{ 'name': 'C', 'children': [], 'children': [] }\n] }"));
-        Assert.Equal(new[] { (4, "$.objects[2].name"), (4, "$.objects[2].components[0].count"), (5, "$.objects[3].children") },
+            + "{ 'name': 'C', 'children': [], 'children': [] },\n"
+            + "{ 'name': 'D', 'sc\\u0061le': [1, 1, 1], 'active': true, 'scale': [2, 2, 2] }\n] }"));
+        Assert.Equal(new[] { (4, "$.objects[2].name"), (4, "$.objects[2].components[0].count"), (5, "$.objects[3].children"), (6, "$.objects[4].scale") },
             errors.Select(e => (e.Line, e.JsonPath)));
         Assert.All(errors, e => Assert.Contains("appears twice in this object", e.Message));
     }

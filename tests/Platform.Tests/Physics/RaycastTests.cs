@@ -162,6 +162,51 @@ public class RaycastTests : IDisposable
         if (expected is { } d) Assert.Equal(d, hit.distance, 4);
     }
 
+    // Between two steps, with a joint of some character moving as animation moves them every frame: a static crate at
+    // z 5 (1 m) and a plank body (4 m along X, 0.2 m deep) at x 10. Rays go along +Z from z = -10: at x 0 onto the crate,
+    // at x 10 and x 11.5 onto the plank, which covers x 11.5 only while it lies along X (turned, it spans z 1 to 5).
+    [Theory]
+    [InlineData("joint, then crate", 0f, 17.4f)]
+    [InlineData("crate, then joint", 0f, 17.4f)]
+    [InlineData("plank moved and turned", 10f, 11f)]
+    [InlineData("plank moved and turned", 11.5f, null)]
+    [InlineData("joint only", 11.5f, 19.9f)]
+    public void Rays_between_steps_see_what_moved_whatever_else_moved_first(string moves, float x, float? expected)
+    {
+        var joint = new SceneObject("Arm");
+        var crate = PhysicsScene.Box("Crate", new Vector3(0f, 0f, 5f), Vector3.One);
+        var plank = PhysicsScene.Box("Plank", new Vector3(10f, 0f, 10f), new Vector3(4f, 1f, 0.2f));
+        plank.AddComponent<Rigidbody>().isKinematic = true;
+        _s.Step();
+        var origin = new Vector3(x, 0f, -10f);
+        Assert.True(P.Raycast(new Vector3(0f, 0f, -10f), Vector3.UnitZ, out _));
+
+        switch (moves)
+        {
+            case "joint, then crate":
+                joint.transform.localRotation = Quat.Euler(30f, 0f, 0f);
+                Assert.True(P.Raycast(origin, Vector3.UnitZ, out _));
+                crate.transform.position = new Vector3(0f, 0f, 7.9f);
+                break;
+            case "crate, then joint":
+                crate.transform.position = new Vector3(0f, 0f, 7.9f);
+                Assert.True(P.Raycast(origin, Vector3.UnitZ, out _));
+                joint.transform.localRotation = Quat.Euler(30f, 0f, 0f);
+                break;
+            case "plank moved and turned":
+                joint.transform.localRotation = Quat.Euler(30f, 0f, 0f);
+                plank.transform.SetPositionAndRotation(new Vector3(10f, 0f, 3f), Quat.Euler(0f, 90f, 0f));
+                break;
+            case "joint only":
+                joint.transform.localRotation = Quat.Euler(30f, 0f, 0f);
+                break;
+        }
+
+        bool found = P.Raycast(origin, Vector3.UnitZ, out var hit, 100f);
+        Assert.Equal(expected is not null, found);
+        if (expected is { } d) Assert.Equal(d, hit.distance, 3);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(float.NaN, 0f, 0f)]

@@ -45,6 +45,21 @@ public class SpriteLibraryTests : IDisposable
     }
 
     [Theory]
+    [InlineData(48, 32, 48, 32)]
+    [InlineData(0, 32, 64, 64)]
+    [InlineData(48, 0, 64, 64)]
+    [InlineData(-48, 32, 64, 64)]
+    [InlineData(48, int.MinValue, 64, 64)]
+    public void A_picture_whose_header_gives_no_size_is_drawn_at_the_default_size(int width, int height, float expectedWidth, float expectedHeight)
+    {
+        var png = new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 0, 0, 0, 0, 0, 0, 8, 6, 0, 0, 0 };
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        File.WriteAllBytes(Path.Combine(Root, "sprites", "sized.png"), png);
+        Assert.Equal(new Vector2(expectedWidth, expectedHeight), SpriteLibrary.Find("sized", Root)!.size);
+    }
+
+    [Theory]
     [InlineData("missing")]
     [InlineData("../secret")]
     [InlineData("Texture")]

@@ -109,6 +109,12 @@ internal static class CallbackBinder
         }
         // The usual case, one overload: its binding problems are the ones to report.
         if (count == 1) return ValueBinder.TryBind(argNode, best.Parameter!, ctx, out var only) ? (best, only, true) : (null, null, false);
+        return ChooseOverload(candidates, best, argNode, ctx);
+    }
+
+    // Apart from the one-overload case: its lambdas capture the argument, which would cost every entry an allocation.
+    private static (CallTarget?, object?, bool) ChooseOverload(CallTarget[] candidates, CallTarget best, JNode argNode, BindContext ctx)
+    {
         foreach (var c in candidates.Where(c => c.Parameter is not null).OrderBy(c => Rank(c.Parameter!, argNode.Kind)))
         {
             var trial = new Problems();

@@ -96,16 +96,22 @@ public static class ContentTypes
         var index = Index();
         if (index.TryGetValue(name, out var found))
         {
-            if (found.Count == 1) return found[0];
-            // A type without a namespace shares its full name with the short name of its namesakes; the full name wins.
-            if (found.Count(t => t.FullName == name) == 1) return found.First(t => t.FullName == name);
-            problem = $"the type name \"{name}\" is ambiguous; use one of {string.Join(", ", found.Select(t => "\"" + t.FullName + "\""))}";
-            return null;
+            return found.Count == 1 ? found[0] : Ambiguous(name, found, out problem);
         }
         // Never ask the runtime to look the name up: that could load code the file has no business reaching.
         problem = name.Contains('.')
             ? $"\"{name}\" is not a component type of the game; files may only use components of {string.Join(" and ", BuiltIn.Select(a => a.GetName().Name))}"
             : $"unknown component type \"{name}\"{Suggest(name, index.Keys)}";
+        return null;
+    }
+
+    // Apart from the lookup above: its lambdas capture the name, and a capture costs every lookup an allocation.
+    private static Type? Ambiguous(string name, List<Type> found, out string? problem)
+    {
+        problem = null;
+        // A type without a namespace shares its full name with the short name of its namesakes; the full name wins.
+        if (found.Count(t => t.FullName == name) == 1) return found.First(t => t.FullName == name);
+        problem = $"the type name \"{name}\" is ambiguous; use one of {string.Join(", ", found.Select(t => "\"" + t.FullName + "\""))}";
         return null;
     }
 

@@ -194,7 +194,30 @@ internal static class JsonParser
     {
         int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (cut >= 0) message = message[..cut].TrimEnd();
+        message = ShortExcerpt(message);
         if (atEnd) return "the file ends before the JSON is complete (" + message.TrimEnd('.') + ")";
         return message;
+    }
+
+    private const int ExcerptLength = 16;
+
+    // A word that starts like true, false or null is quoted with everything after it, lines and all; a problem is one
+    // line, and the line and column already say where.
+    private static string ShortExcerpt(string message)
+    {
+        int end = message.StartsWith('\'') ? message.IndexOf("' is ", 1, StringComparison.Ordinal) : -1;
+        if (end < 0) return message;
+        var excerpt = new System.Text.StringBuilder();
+        foreach (char c in message.AsSpan(1, end - 1))
+            excerpt.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ when char.IsControl(c) => $"\\u{(int)c:x4}",
+                _ => c.ToString(),
+            });
+        var text = excerpt.Length > ExcerptLength ? excerpt.ToString(0, ExcerptLength) + "…" : excerpt.ToString();
+        return "'" + text + message[end..];
     }
 }

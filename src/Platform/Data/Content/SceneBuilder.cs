@@ -144,11 +144,11 @@ internal sealed class SceneBuilder
             if (ValueBinder.TryBind(tag, typeof(string), ctx, out var v, isTag: true) && v is string s) obj.tag = s;
             else if (tag.Kind == JKind.Null) ValueBinder.Fail(ctx, tag, "expected a tag (a string)");
         }
-        if (node.Get("active") is { } active && ValueBinder.TryBind(active, typeof(bool), ctx, out var a)) obj.SetActive((bool)a!);
+        if (node.Get("active") is { } active && ValueBinder.BindBool(active, ctx, out var a)) obj.SetActive(a);
         var t = obj.transform;
-        if (node.Get("position") is { } position && ValueBinder.TryBind(position, typeof(Vector3), ctx, out var p)) t.localPosition = (Vector3)p!;
-        if (node.Get("rotation") is { } rotation && ValueBinder.TryBind(rotation, typeof(Vector3), ctx, out var r)) t.localEulerAngles = (Vector3)r!;
-        if (node.Get("scale") is { } scale && ValueBinder.TryBind(scale, typeof(Vector3), ctx, out var s2)) t.localScale = (Vector3)s2!;
+        if (node.Get("position") is { } position && ValueBinder.BindVector3(position, ctx, out var p)) t.localPosition = p;
+        if (node.Get("rotation") is { } rotation && ValueBinder.BindVector3(rotation, ctx, out var r)) t.localEulerAngles = r;
+        if (node.Get("scale") is { } scale && ValueBinder.BindVector3(scale, ctx, out var s2)) t.localScale = s2;
     }
 
     private void AddComponent(SceneObject obj, JNode node, PathScope scope)
@@ -201,7 +201,7 @@ internal sealed class SceneBuilder
             ctx.Problems.At(enabled, $"{TypeNames.A(TypeNames.Friendly(component.GetType()))} has no enabled flag", atKey: true);
             return;
         }
-        if (ValueBinder.TryBind(enabled, typeof(bool), ctx, out var v)) b.enabled = (bool)v!;
+        if (ValueBinder.BindBool(enabled, ctx, out var v)) b.enabled = v;
     }
 
     private void ApplyOverrides(SceneObject instance, JNode overrides, PathScope scope)

@@ -12,8 +12,9 @@ namespace Chalkdust.Platform;
 internal sealed class StringCache
 {
     private const int MaxBytes = 64;
-    private readonly Dictionary<string, int> _ids = new(StringComparer.Ordinal);
     private readonly List<string> _strings = new();
+    // Texts that came escaped or long, which the byte table cannot hold; most files have none, so it is made on first need.
+    private Dictionary<string, int>? _decoded;
     private readonly byte[] _bytes;
 
     // Open addressing over the plain texts met so far: where each one's bytes stand in the file, and its id.
@@ -39,20 +40,14 @@ internal sealed class StringCache
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public int Get(ref Utf8JsonReader reader)
     {
-        if (reader.ValueIsEscaped || reader.HasValueSequence || reader.ValueSpan.Length > MaxBytes) return Add(reader.GetString()!);
+        if (reader.ValueIsEscaped || reader.HasValueSequence || reader.ValueSpan.Length > MaxBytes) return AddDecoded(reader.GetString()!);
         var span = reader.ValueSpan;
         // The reader hands out a slice of the file: the text starts after its opening quote.
         int offset = (int)reader.TokenStartIndex + 1;
         uint hash = Hash(span);
-        int mask = _slots.Length - 1;
-        for (int slot = (int)hash & mask; ; slot = (slot + 1) & mask)
-        {
-            int e = _slots[slot] - 1;
-            if (e < 0) break;
-            ref var entry = ref _entries[e];
-            if (entry.Hash == hash && entry.Length == span.Length && _bytes.AsSpan(entry.Offset, entry.Length).SequenceEqual(span)) return entry.Id;
-        }
-        int id = Decode(ref reader, span);
+        int id = Find(span, hash);
+        if (id >= 0) return id;
+        id = Decode(ref reader, span);
         Remember(hash, offset, span.Length, id);
         return id;
     }
@@ -62,9 +57,42 @@ internal sealed class StringCache
         Span<char> chars = stackalloc char[MaxBytes];
         // Invalid UTF-8 falls through to the reader, which reports it.
         if (System.Text.Unicode.Utf8.ToUtf16(span, chars, out _, out int written, replaceInvalidSequences: false) != OperationStatus.Done)
-            return Add(reader.GetString()!);
-        var lookup = _ids.GetAlternateLookup<ReadOnlySpan<char>>();
-        return lookup.TryGetValue(chars[..written], out var known) ? known : Add(new string(chars[..written]));
+            return AddDecoded(reader.GetString()!);
+        // Plain bytes the table has not met are a new text, unless the same text came escaped before.
+        if (_decoded is not null && _decoded.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(chars[..written], out var known)) return known;
+        return Add(new string(chars[..written]));
+    }
+
+    /// <summary>The id of a text the reader decoded (escaped or long): the id of the same text met plain, if it was.</summary>
+    private int AddDecoded(string s)
+    {
+        if (_decoded is not null && _decoded.TryGetValue(s, out var id)) return id;
+        _decoded ??= new Dictionary<string, int>(StringComparer.Ordinal);
+        id = PlainId(s);
+        if (id < 0) id = Add(s);
+        _decoded[s] = id;
+        return id;
+    }
+
+    private int PlainId(string s)
+    {
+        Span<byte> bytes = stackalloc byte[MaxBytes];
+        if (System.Text.Unicode.Utf8.FromUtf16(s, bytes, out _, out int written, replaceInvalidSequences: false) != OperationStatus.Done) return -1;
+        return Find(bytes[..written], Hash(bytes[..written]));
+    }
+
+    /// <summary>The id of the plain text with these bytes met so far, or -1.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private int Find(ReadOnlySpan<byte> span, uint hash)
+    {
+        int mask = _slots.Length - 1;
+        for (int slot = (int)hash & mask; ; slot = (slot + 1) & mask)
+        {
+            int e = _slots[slot] - 1;
+            if (e < 0) return -1;
+            ref var entry = ref _entries[e];
+            if (entry.Hash == hash && entry.Length == span.Length && _bytes.AsSpan(entry.Offset, entry.Length).SequenceEqual(span)) return entry.Id;
+        }
     }
 
     private void Remember(uint hash, int offset, int length, int id)
@@ -104,10 +132,7 @@ internal sealed class StringCache
 
     private int Add(string s)
     {
-        if (_ids.TryGetValue(s, out var id)) return id;
-        id = _strings.Count;
         _strings.Add(s);
-        _ids[s] = id;
-        return id;
+        return _strings.Count - 1;
     }
 }

@@ -35,6 +35,9 @@ internal sealed class TypePlan
     /// <summary>Editor-set fields by name (records and components).</summary>
     public Dictionary<string, FieldPlan> Fields { get; private set; } = new();
 
+    /// <summary>The fields a file must give, by key, in field order (most types have none).</summary>
+    public KeyValuePair<string, FieldPlan>[] Required { get; private set; } = Array.Empty<KeyValuePair<string, FieldPlan>>();
+
     public static TypePlan Of(Type type) => Cache.GetOrAdd(type, Build);
 
     private static TypePlan Build(Type t)
@@ -71,6 +74,7 @@ internal sealed class TypePlan
         if (p.Kind == BindKind.Record || typeof(Component).IsAssignableFrom(t) || typeof(DataAsset).IsAssignableFrom(t))
         {
             foreach (var f in EditorFields.Of(t)) p.Fields.TryAdd(EditorSetAttribute.KeyOf(f), new FieldPlan(f, IsTagField(f)));
+            p.Required = p.Fields.Where(f => f.Value.IsRequired).ToArray();
         }
         return p;
     }

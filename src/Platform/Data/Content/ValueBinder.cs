@@ -28,22 +28,15 @@ internal static class ValueBinder
         switch (plan.Kind)
         {
             case BindKind.Bool:
-                if (node.Kind is JKind.True or JKind.False)
-                {
-                    value = node.Kind == JKind.True ? BoxedTrue : BoxedFalse;
-                    return true;
-                }
-                return Fail(ctx, node, "expected true or false");
+                if (!BindBool(node, ctx, out bool flag)) return false;
+                value = flag ? BoxedTrue : BoxedFalse;
+                return true;
             case BindKind.Integer:
                 return BindInteger(node, plan, ctx, out value);
             case BindKind.Float:
-                if (node.Kind != JKind.Number) return Fail(ctx, node, "expected a number");
                 {
-                    bool single = (Nullable.GetUnderlyingType(type) ?? type) == typeof(float);
-                    if (double.IsNaN(node.Number) || (single && !float.IsFinite((float)node.Number)))
-                        return Fail(ctx, node, $"expected a number within the range of {TypeNames.A(TypeNames.Friendly(type))}");
-                    if (Math.Abs(node.Number) > ContentLimits.MaxMagnitude) return OutOfRange(ctx, node);
-                    value = single ? (object)(float)node.Number : node.Number;
+                    if (!BindFloat(node, plan, ctx, out double d)) return false;
+                    value = plan.Underlying == typeof(float) ? (object)(float)d : d;
                     return true;
                 }
             case BindKind.String:
@@ -59,22 +52,22 @@ internal static class ValueBinder
             case BindKind.Vector3:
             case BindKind.Vector4:
                 {
-                    int n = plan.Kind == BindKind.Vector2 ? 2 : plan.Kind == BindKind.Vector3 ? 3 : 4;
-                    if (FarComponent(node) is { } far) return OutOfRange(ctx, far);
-                    if (!Numbers(node, n, n, out var v, out _))
-                        return Fail(ctx, node, n == 2 ? "expected [x, y] (an array of 2 numbers)" : n == 3 ? "expected [x, y, z] (an array of 3 numbers)" : "expected [x, y, z, w] (an array of 4 numbers)");
-                    value = n == 2 ? new Vector2(v.X, v.Y) : n == 3 ? new Vector3(v.X, v.Y, v.Z) : v;
+                    if (!BindVector(node, plan.Kind, ctx, out var v)) return false;
+                    value = plan.Kind == BindKind.Vector2 ? new Vector2(v.X, v.Y) : plan.Kind == BindKind.Vector3 ? new Vector3(v.X, v.Y, v.Z) : v;
                     return true;
                 }
             case BindKind.Quaternion:
                 {
-                    if (FarComponent(node) is { } far) return OutOfRange(ctx, far);
-                    if (!Numbers(node, 3, 3, out var v, out _)) return Fail(ctx, node, "expected Euler angles in degrees [x, y, z] (an array of 3 numbers)");
-                    value = Quat.Euler(v.X, v.Y, v.Z);
+                    if (!BindRotation(node, ctx, out var q)) return false;
+                    value = q;
                     return true;
                 }
             case BindKind.Color:
-                return BindColor(node, ctx, out value);
+                {
+                    if (!BindColor(node, ctx, out var c)) return false;
+                    value = c;
+                    return true;
+                }
             case BindKind.Array:
             case BindKind.List:
                 return BindSequence(node, plan, ctx, out value, isTag);
@@ -117,16 +110,106 @@ internal static class ValueBinder
                 ctx.Problems.At(prop, $"the field \"{key}\" of {TypeNames.Friendly(type)} is required; expected {ReferenceWanted(field)}, found null");
                 continue;
             }
-            if (!TryBind(prop, field.Plan, ctx, out var value, field.IsTag)) continue;
-            try { field.Set(target, value); }
-            catch (Exception e) when (e is ArgumentException or InvalidCastException or NullReferenceException) { ctx.Problems.At(prop, $"the field \"{key}\" of {TypeNames.Friendly(type)} could not take the value: {e.Message}"); }
+            BindField(prop, field, target, ctx);
         }
+    }
+
+    /// <summary>Binds one property into its field; the plain value types go in unboxed.</summary>
+    private static void BindField(JNode prop, FieldPlan field, object target, BindContext ctx)
+    {
+        var plan = field.Plan;
+        switch (field.Shape)
+        {
+            case ValueShape.Bool:
+                if (BindBool(prop, ctx, out bool b)) Set(prop, field, target, b, ctx);
+                return;
+            case ValueShape.Int:
+                if (WholeNumber(prop, plan, ctx, out double i)) Set(prop, field, target, (int)i, ctx);
+                return;
+            case ValueShape.Single:
+                if (BindFloat(prop, plan, ctx, out double f)) Set(prop, field, target, (float)f, ctx);
+                return;
+            case ValueShape.Double:
+                if (BindFloat(prop, plan, ctx, out double d)) Set(prop, field, target, d, ctx);
+                return;
+            case ValueShape.Vector2:
+                if (BindVector(prop, BindKind.Vector2, ctx, out var v2)) Set(prop, field, target, new Vector2(v2.X, v2.Y), ctx);
+                return;
+            case ValueShape.Vector3:
+                if (BindVector(prop, BindKind.Vector3, ctx, out var v3)) Set(prop, field, target, new Vector3(v3.X, v3.Y, v3.Z), ctx);
+                return;
+            case ValueShape.Vector4:
+                if (BindVector(prop, BindKind.Vector4, ctx, out var v4)) Set(prop, field, target, v4, ctx);
+                return;
+            case ValueShape.Quaternion:
+                if (BindRotation(prop, ctx, out var q)) Set(prop, field, target, q, ctx);
+                return;
+            case ValueShape.Color:
+                if (BindColor(prop, ctx, out var c)) Set(prop, field, target, c, ctx);
+                return;
+        }
+        if (!TryBind(prop, plan, ctx, out var value, field.IsTag)) return;
+        try { field.Set(target, value); }
+        catch (Exception e) when (e is ArgumentException or InvalidCastException or NullReferenceException) { CouldNotTake(prop, target, e, ctx); }
+    }
+
+    private static void Set<T>(JNode prop, FieldPlan field, object target, T value, BindContext ctx)
+    {
+        try { field.SetTyped(target, value); }
+        catch (Exception e) when (e is ArgumentException or InvalidCastException or NullReferenceException) { CouldNotTake(prop, target, e, ctx); }
+    }
+
+    private static void CouldNotTake(JNode prop, object target, Exception e, BindContext ctx) =>
+        ctx.Problems.At(prop, $"the field \"{prop.Key}\" of {TypeNames.Friendly(target.GetType())} could not take the value: {e.Message}");
+
+    /// <summary>A flag: true or false.</summary>
+    public static bool BindBool(JNode node, BindContext ctx, out bool value)
+    {
+        value = node.Kind == JKind.True;
+        return node.Kind is JKind.True or JKind.False || Fail(ctx, node, "expected true or false");
+    }
+
+    /// <summary>A position, angle or scale: [x, y, z].</summary>
+    public static bool BindVector3(JNode node, BindContext ctx, out Vector3 value)
+    {
+        bool ok = BindVector(node, BindKind.Vector3, ctx, out var v);
+        value = new Vector3(v.X, v.Y, v.Z);
+        return ok;
+    }
+
+    private static bool BindFloat(JNode node, TypePlan plan, BindContext ctx, out double value)
+    {
+        value = node.Number;
+        if (node.Kind != JKind.Number) return Fail(ctx, node, "expected a number");
+        bool single = plan.Underlying == typeof(float);
+        if (double.IsNaN(value) || (single && !float.IsFinite((float)value)))
+            return Fail(ctx, node, $"expected a number within the range of {TypeNames.A(TypeNames.Friendly(plan.Type))}");
+        if (Math.Abs(value) > ContentLimits.MaxMagnitude) return OutOfRange(ctx, node);
+        return true;
+    }
+
+    private static bool BindVector(JNode node, BindKind kind, BindContext ctx, out Vector4 value)
+    {
+        int n = kind == BindKind.Vector2 ? 2 : kind == BindKind.Vector3 ? 3 : 4;
+        value = default;
+        if (FarComponent(node) is { } far) return OutOfRange(ctx, far);
+        if (Numbers(node, n, n, out value, out _)) return true;
+        return Fail(ctx, node, n == 2 ? "expected [x, y] (an array of 2 numbers)" : n == 3 ? "expected [x, y, z] (an array of 3 numbers)" : "expected [x, y, z, w] (an array of 4 numbers)");
+    }
+
+    private static bool BindRotation(JNode node, BindContext ctx, out Quaternion value)
+    {
+        value = default;
+        if (FarComponent(node) is { } far) return OutOfRange(ctx, far);
+        if (!Numbers(node, 3, 3, out var v, out _)) return Fail(ctx, node, "expected Euler angles in degrees [x, y, z] (an array of 3 numbers)");
+        value = Quat.Euler(v.X, v.Y, v.Z);
+        return true;
     }
 
     private static void ReportMissingRequired(JNode obj, TypePlan plan, Type type, BindContext ctx)
     {
-        foreach (var (key, field) in plan.Fields)
-            if (field.IsRequired && obj.Get(key) is null)
+        foreach (var (key, field) in plan.Required)
+            if (obj.Get(key) is null)
                 ctx.Problems.Missing(obj, key, $"the field \"{key}\" of {TypeNames.Friendly(type)} is required; expected {ReferenceWanted(field)}");
     }
 
@@ -158,13 +241,19 @@ internal static class ValueBinder
     private static bool BindInteger(JNode node, TypePlan plan, BindContext ctx, out object? value)
     {
         value = null;
-        double d = node.Number;
-        if (node.Kind != JKind.Number || double.IsNaN(d) || Math.Floor(d) != d)
-            return Fail(ctx, node, $"expected a whole number ({TypeNames.Friendly(plan.Type)})");
-        if (d < plan.Min || d > plan.Max)
-            return Fail(ctx, node, $"the value is out of range: expected a whole number from {plan.Min:0} to {plan.Max:0} ({TypeNames.Friendly(plan.Type)})");
+        if (!WholeNumber(node, plan, ctx, out double d)) return false;
         var t = plan.Underlying;
         value = t == typeof(int) ? BoxInt((int)d) : Convert.ChangeType(d, t, System.Globalization.CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    private static bool WholeNumber(JNode node, TypePlan plan, BindContext ctx, out double value)
+    {
+        value = node.Number;
+        if (node.Kind != JKind.Number || double.IsNaN(value) || Math.Floor(value) != value)
+            return Fail(ctx, node, $"expected a whole number ({TypeNames.Friendly(plan.Type)})");
+        if (value < plan.Min || value > plan.Max)
+            return Fail(ctx, node, $"the value is out of range: expected a whole number from {plan.Min:0} to {plan.Max:0} ({TypeNames.Friendly(plan.Type)})");
         return true;
     }
 
@@ -197,19 +286,15 @@ internal static class ValueBinder
         return bits;
     }
 
-    private static bool BindColor(JNode node, BindContext ctx, out object? value)
+    private static bool BindColor(JNode node, BindContext ctx, out Color value)
     {
-        value = null;
-        if (node.Kind == JKind.String && Color.TryParseHex(node.Text!, out var c))
-        {
-            value = c;
-            return true;
-        }
+        if (node.Kind == JKind.String && Color.TryParseHex(node.Text!, out value)) return true;
         if (Numbers(node, 3, 4, out var v, out int count) && InUnitRange(v, count))
         {
             value = new Color(v.X, v.Y, v.Z, count == 4 ? v.W : 1f);
             return true;
         }
+        value = default;
         return Fail(ctx, node, "expected a colour: \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b] / [r, g, b, a] with numbers from 0 to 1");
     }
 

@@ -89,6 +89,31 @@ public class SettingsCrashTests : IDisposable
     }
 
     [Fact]
+    public void Copies_opening_a_new_file_at_once_all_keep_to_it()
+    {
+        // Threads stand in for processes: each store has a connection of its own, and SQLite locks the same way.
+        // Many rounds, because the first copy creating the table while another one looks at the new file is a race.
+        const int copies = 6;
+        for (var round = 0; round < 40; round++)
+        {
+            var path = _folder.File($"round{round}.db");
+            var start = new Barrier(copies);
+            var threads = Enumerable.Range(0, copies).Select(c => new Thread(() =>
+            {
+                start.SignalAndWait();
+                using var store = SettingsStore.Open(path);
+                store.SetInt($"copy{c}", c + 10);
+            })).ToList();
+            threads.ForEach(t => t.Start());
+            threads.ForEach(t => t.Join());
+
+            Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
+            using var reopened = SettingsStore.Open(path);
+            Assert.Equal(Enumerable.Range(0, copies).Select(c => c + 10), Enumerable.Range(0, copies).Select(c => reopened.GetInt($"copy{c}", -1)));
+        }
+    }
+
+    [Fact]
     public async Task Two_running_copies_do_not_clobber_each_other()
     {
         using var first = StartChild("first-");
@@ -107,5 +132,6 @@ public class SettingsCrashTests : IDisposable
         foreach (var key in outputs.SelectMany(Acknowledged))
             AssertStored(store, key);
         AssertIntegrity();
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
     }
 }

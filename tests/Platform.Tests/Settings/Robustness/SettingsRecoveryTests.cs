@@ -136,6 +136,10 @@ public class SettingsRecoveryTests : EngineTest
     [Theory]
     [InlineData("CREATE TABLE settings (name TEXT, value BLOB); INSERT INTO settings VALUES ('a', x'00');")]
     [InlineData("CREATE TABLE photos (id INTEGER PRIMARY KEY, data BLOB); INSERT INTO photos VALUES (1, x'00');")]
+    // Our columns, but the key not the primary key: a set could not replace a key's row.
+    [InlineData("CREATE TABLE settings (key, int_value, str_value); INSERT INTO settings VALUES ('TotalCoins', 5, NULL);")]
+    [InlineData("CREATE TABLE settings (key TEXT UNIQUE, int_value INTEGER, str_value TEXT); INSERT INTO settings VALUES ('TotalCoins', 5, NULL);")]
+    [InlineData("CREATE TABLE settings (key TEXT, int_value INTEGER, str_value TEXT, PRIMARY KEY (key, int_value)); INSERT INTO settings VALUES ('k', 5, NULL);")]
     public void Another_kind_of_database_is_moved_aside_not_misread_or_extended(string sql)
     {
         using (var other = new SqliteConnection($"Data Source={_path};Pooling=False"))
