@@ -23,8 +23,19 @@ public static class GeneratedFileCommand
             stdout.Write(text);
             return ExitCodes.Ok;
         }
+        if (args[0].Length == 0)
+        {
+            stderr.WriteLine($"chalkdust {name}: the file name is empty; usage: chalkdust {name} [FILE]");
+            return ExitCodes.Usage;
+        }
+        if (Directory.Exists(args[0]))
+        {
+            stderr.WriteLine($"{name}: cannot write {args[0]}: it is a folder");
+            return ExitCodes.Failed;
+        }
         try { File.WriteAllText(args[0], text, new UTF8Encoding(false)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A NUL in the name is an ArgumentException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             stderr.WriteLine($"{name}: cannot write {args[0]}: {e.Message}");
             return ExitCodes.Failed;

@@ -37,8 +37,10 @@ public static class SettingsCommand
         {
             throw new CliException(e.Message, ExitCodes.Failed);
         }
-        var wanted = keys.Count > 0 ? keys : entries.Select(e => e.key);
-        var byKey = entries.ToDictionary(e => e.key, e => e.value, StringComparer.Ordinal);
+        var wanted = keys.Count > 0 ? keys : entries.Select(e => e.key).Distinct(StringComparer.Ordinal);
+        // Keys of bytes that are no UTF-8 all read as the same replacement text; the first of them is printed.
+        var byKey = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var e in entries) byKey.TryAdd(e.key, e.value);
         foreach (var key in wanted)
             if (byKey.TryGetValue(key, out var value)) stdout.WriteLine($"{Escape(key)}={Escape(value)}");
         return ExitCodes.Ok;

@@ -23,7 +23,7 @@ internal static class BuiltInAssets
     {
         if (!ContentLoader.IsSafeName(r.Name)) return null;
         var path = Path.Combine(r.ContentRoot, "materials", r.Name + ".json");
-        if (!File.Exists(path)) return null;
+        if (!r.FileExists(path)) return null;
         var lazy = Materials.GetOrAdd((r.ContentRoot, r.Name), static (key, path) => ReadMaterial(key.root, path), path);
         try { return lazy.Value; }
         catch (ContentException)
@@ -45,7 +45,7 @@ internal static class BuiltInAssets
     {
         if (!ContentLoader.IsSafeName(r.Name)) return null;
         var path = Path.Combine(r.ContentRoot, "controllers", r.Name + ".json");
-        if (!File.Exists(path)) return null;
+        if (!r.FileExists(path)) return null;
         var lazy = Controllers.GetOrAdd((r.ContentRoot, r.Name), static (key, path) => ReadController(key.root, path), path);
         try { return lazy.Value; }
         catch (ContentException)

@@ -45,6 +45,12 @@ public sealed class ContentChecker
         }
         foreach (var p in paths)
         {
+            // An empty name or one with a NUL in it names no file at all.
+            if (p.Length == 0 || p.Contains('\0'))
+            {
+                failures.Add($"'{p.Replace("\0", "\\0")}': not a file or folder name");
+                continue;
+            }
             var full = Path.GetFullPath(p);
             if (Directory.Exists(full))
             {

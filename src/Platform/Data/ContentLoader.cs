@@ -18,6 +18,7 @@ public sealed class ContentLoader
     private readonly Dictionary<string, string> _realFolders = new(StringComparer.Ordinal);
     // Assets of the registered kinds (materials, controllers) found during one load: a scene names the same few hundreds of times.
     private readonly Dictionary<(Type, string), object> _found = new();
+    private readonly FolderIndex _listed = new();
     private string? _realRoot;
     private int _depth;
 
@@ -213,6 +214,7 @@ public sealed class ContentLoader
                 _open.Clear();
                 _realFolders.Clear();
                 _found.Clear();
+                _listed.Clear();
                 _realRoot = null;
             }
         }
@@ -239,7 +241,7 @@ public sealed class ContentLoader
             return cached.template;
         }
         var full = path ?? TemplatePath(name);
-        if (!File.Exists(full))
+        if (!FileExists(full))
         {
             string message = $"no template named \"{name}\" ({Display(full)} does not exist)";
             if (at is { } a) problems.At(a, message);
@@ -283,7 +285,7 @@ public sealed class ContentLoader
             {
                 var own = new Problems();
                 object? asset = null;
-                if (!File.Exists(full)) own.At(node, $"no settings asset named \"{name}\" ({Display(full)} does not exist)");
+                if (!FileExists(full)) own.At(node, $"no settings asset named \"{name}\" ({Display(full)} does not exist)");
                 else asset = ReadResource(full, type, own);
                 _resources[(type, name)] = cached = (own.Count == 0 ? asset : null, own.List.ToArray());
             }
@@ -298,7 +300,7 @@ public sealed class ContentLoader
         }
         try
         {
-            var asset = kind(new AssetRequest(name, ContentRoot));
+            var asset = kind(new AssetRequest(name, ContentRoot) { Loader = this });
             if (asset is null) problems.At(node, $"no {ValueBinder.AssetKindName(type)} named \"{name}\"");
             else if (!type.IsInstanceOfType(asset)) { problems.At(node, $"\"{name}\" is {TypeNames.A(asset.GetType().Name)}, not {TypeNames.A(TypeNames.Friendly(type))}"); return null; }
             else if (_depth > 0) _found[(type, name)] = asset;
@@ -383,6 +385,12 @@ public sealed class ContentLoader
     private void AddTagProblems(Problems problems) => problems.AddRange(ReadTags().errors);
 
     internal void NoteInclude(string full) => _included.Add(full);
+
+    /// <summary>Whether a file is there; during a load each folder is listed once instead of asked file by file.</summary>
+    internal bool FileExists(string full) => _depth > 0 ? _listed.FileExists(full) : File.Exists(full);
+
+    /// <summary>Whether a folder is there, found the same way as <see cref="FileExists"/>.</summary>
+    internal bool FolderExists(string full) => _depth > 0 ? _listed.FolderExists(full) : Directory.Exists(full);
 
     internal bool IsInside(string full) => full.StartsWith(_rootWithSeparator, StringComparison.Ordinal);
 

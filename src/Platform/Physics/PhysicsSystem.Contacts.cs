@@ -67,6 +67,9 @@ public sealed partial class PhysicsSystem
             var shape = trigger.shape;
             if (shape is null || !ReferenceEquals(trigger.collider._system, this)) continue;
             var box = shape.WorldBoundingBox;
+            // A static trigger pairs only with colliders of bodies; when no box of theirs reaches it, the tree holds
+            // nothing for it but other static colliders.
+            if (trigger.owner is null && !AnyBodyShapeMeets(box)) continue;
             _candidates.Clear();
             tree.Query(_candidates, box);
             foreach (var proxy in _candidates)
@@ -83,6 +86,15 @@ public sealed partial class PhysicsSystem
             }
         }
         _candidates.Clear();
+    }
+
+    /// <summary>True when the box of some collider of a body meets <paramref name="box"/> (the test the tree makes of its leaves).</summary>
+    private bool AnyBodyShapeMeets(in JBoundingBox box)
+    {
+        foreach (var body in _bodies)
+            foreach (var c in body.colliders)
+                if (c.shape is { } s && !JBoundingBox.Disjoint(s.WorldBoundingBox, box)) return true;
+        return false;
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)

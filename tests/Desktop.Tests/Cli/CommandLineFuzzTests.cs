@@ -92,6 +92,41 @@ public sealed class CommandLineFuzzTests : IDisposable
         Assert.True(outcomes.Keys.Any(k => k.StartsWith("summary")) && outcomes.Keys.Any(k => k.StartsWith("message 2")), string.Join(", ", outcomes));
     }
 
+    [Fact]
+    public void Random_subcommand_arguments_end_with_an_exit_code_never_an_exception()
+    {
+        File.WriteAllBytes(_tmp.File("garbage.db"), new byte[] { 0x53, 0x51, 0x4c, 0x69, 0x74, 0x65, 0, 1, 2, 3 });
+        File.WriteAllText(_tmp.File("broken.json"), "{ \"objects\": [ { \"name\": 3, ");
+        Directory.CreateDirectory(_tmp.File("folder.json"));
+        string[] tokens =
+        {
+            "", "\0", "a\0b", "-", "--", "--x", "--help", "-h", "--prefs", "--prefs=", "--prefs=" + _tmp.File("garbage.db"),
+            _tmp.File("garbage.db"), _tmp.File("broken.json"), _tmp.File("folder.json"), _tmp.File("schema.json"), _tmp.Root,
+            _tmp.File("missing/deeper.json"), "/dev/null", "TotalCoins", "K=V", "=",
+        };
+        var random = new Random(5150);
+        for (int i = 0; i < 300; i++)
+        {
+            var command = new[] { "check-content", "schema", "settings" }[random.Next(3)];
+            var args = new List<string> { command };
+            // A check of the whole shipped folder takes long; each case names something of its own.
+            if (command == "check-content") args.Add(_tmp.File("broken.json"));
+            int count = random.Next(0, 4);
+            for (int k = 0; k < count; k++) args.Add(tokens[random.Next(tokens.Length)]);
+            var line = string.Join(" ", args.Select(a => "'" + a.Replace("\0", "\\0") + "'"));
+            try
+            {
+                var run = CliRun.Of(_tmp, args.ToArray());
+                Assert.True(run.ExitCode is ExitCodes.Ok or ExitCodes.Failed or ExitCodes.Usage, $"case {i}: {line}: exit {run.ExitCode}");
+                if (run.ExitCode != ExitCodes.Ok) Assert.True(run.Err.Length + run.Out.Length > 0, $"case {i}: {line}: exit {run.ExitCode} without a word");
+            }
+            catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+            {
+                Assert.Fail($"case {i}: {line}\n{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
+        }
+    }
+
     [Theory]
     // a stored value no menu writes, the scene the run starts in, and how the run ends
     [InlineData("SelectedLevel=99", "GamePlay", "scene=GamePlay frames=300 errors=1 exceptions=0")]

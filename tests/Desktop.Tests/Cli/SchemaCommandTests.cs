@@ -18,4 +18,17 @@ public class SchemaCommandTests
         Assert.Equal(ExitCodes.Usage, SchemaCommand.Run(new[] { "--pretty" }, TextWriter.Null, TextWriter.Null));
         Assert.Equal(ExitCodes.Failed, SchemaCommand.Run(new[] { folder.Root }, TextWriter.Null, TextWriter.Null));
     }
+
+    [Theory]
+    [InlineData("", ExitCodes.Usage, "chalkdust schema: the file name is empty")]
+    [InlineData("a\0b.json", ExitCodes.Failed, "schema: cannot write a\0b.json")]
+    [InlineData("{root}", ExitCodes.Failed, "it is a folder")]
+    [InlineData("{root}/missing/schema.json", ExitCodes.Failed, "schema: cannot write {root}/missing/schema.json")]
+    public void A_file_name_that_cannot_be_written_is_one_message(string name, int code, string says)
+    {
+        using var folder = new TempFolder();
+        var error = new StringWriter();
+        Assert.Equal(code, SchemaCommand.Run(new[] { name.Replace("{root}", folder.Root) }, TextWriter.Null, error));
+        Assert.Contains(says.Replace("{root}", folder.Root), error.ToString());
+    }
 }

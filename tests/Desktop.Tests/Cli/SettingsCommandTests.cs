@@ -122,6 +122,22 @@ public class SettingsCommandTests : IDisposable
     }
 
     [Fact]
+    public void KeysThatAreNoUtf8AllReadAlikeAndTheFirstOfThemIsPrinted()
+    {
+        var path = Store("TotalCoins=1000");
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            using var insert = connection.CreateCommand();
+            insert.CommandText = "INSERT INTO settings VALUES (CAST(x'fe' AS TEXT), 1, NULL), (CAST(x'ff' AS TEXT), 2, NULL)";
+            insert.ExecuteNonQuery();
+        }
+        var run = CliRun.Of(_tmp, "settings", "--prefs", path);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(new[] { "TotalCoins=1000", "\uFFFD=1" }, run.Out);
+    }
+
+    [Fact]
     public void ALaterSetReplacesTheValueAndItsKind()
     {
         var path = Store("Flag=1", "Flag=yes");

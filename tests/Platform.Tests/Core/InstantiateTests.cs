@@ -12,8 +12,16 @@ public class InstantiateTests : EngineTest
         public float wait;
     }
 
+    private struct Mark
+    {
+        public Transform? at;
+        public float weight;
+    }
+
     private sealed class Door : Behaviour
     {
+        public Mark mark;
+        public string label = "";
         public Transform? hinge;
         public SceneObject? outside;
         public Door? self;
@@ -87,6 +95,26 @@ public class InstantiateTests : EngineTest
 
         door.numbers[0] = 99;
         Assert.Equal(1, original.numbers[0]);
+    }
+
+    [Fact]
+    public void Copies_made_often_take_each_time_the_values_the_original_holds_then()
+    {
+        // More copies than go through reflection before the copier is generated, so both ways copy here.
+        var original = _template.root.GetComponent<Door>()!;
+        var hinge = _template.root.transform.Find("Hinge")!;
+        for (int i = 0; i < 3 * CopyPlan.CopiesBeforeCompiling; i++)
+        {
+            original.code = i;
+            original.label = "door " + i;
+            original.route[0].wait = i + 0.5f;
+            original.mark = new Mark { at = hinge, weight = 2 * i };
+            original.opened = i;
+            var door = EngineObject.Instantiate(_template).GetComponent<Door>()!;
+            Assert.Equal((i, "door " + i, i + 0.5f, 2f * i, 0), (door.code, door.label, door.route[0].wait, door.mark.weight, door.opened));
+            Assert.Same(door.hinge, door.mark.at);
+            Assert.Same(door.transform.Find("Hinge/Lamp"), door.route[0].point);
+        }
     }
 
     [Fact]

@@ -77,12 +77,15 @@ public class ContentCheckerTests : IDisposable
         else Assert.Empty(report.Errors);
     }
 
-    [Fact]
-    public void A_missing_path_is_a_failure()
+    [Theory]
+    [InlineData("{root}/nothing.json", "nothing.json: no such file or folder")]
+    [InlineData("", "'': not a file or folder name")]
+    [InlineData("scenes/a\0b.json", "'scenes/a\\0b.json': not a file or folder name")]
+    public void A_missing_or_unusable_path_is_a_failure(string path, string says)
     {
-        var (code, lines) = Run(Path.Combine(_content.Root, "nothing.json"));
+        var (code, lines) = Run(path.Replace("{root}", _content.Root));
         Assert.Equal(1, code);
-        Assert.EndsWith("nothing.json: no such file or folder", lines[0]);
+        Assert.EndsWith(says, lines[0]);
         // The summary must not read as a clean check.
         Assert.Equal("check-content: 0 file(s) checked; 1 path(s) not found", lines[^1]);
     }

@@ -28,6 +28,8 @@ public class SceneFileTests : SceneFileTest
         int count = 3 * FieldPlan.SetsBeforeCompiling;
         var holders = Enumerable.Range(0, count).Select(i =>
             $"{{ 'name': 'H{i}', 'components': [ {{ 'type': 'Holder', 'number': {i}, 'text': 't{i}', 'offset': [{i}, 0, 1], "
+            + $"'flag': {(i % 3 == 0 ? "true" : "false")}, 'speed': {i}.25, 'precise': {i}.125, 'size': [1, {i}], 'turn': [0, {i}, 0], "
+            + $"'tint': [0, 1, {i / (double)count}], "
             + $"'point': {{ 'weight': {i + 0.5}, 'at': 'Box' }}, 'target': 'H{(i + 1) % count}', 'secret': {2 * i} }} ] }}");
         content.Scene("Many", "[ { 'name': 'Box' }, " + string.Join(",\n", holders) + " ]");
         var scene = LoadClean("Many");
@@ -36,6 +38,8 @@ public class SceneFileTests : SceneFileTest
         {
             var h = scene.FindPath($"H{i}")!.GetComponent<Holder>()!;
             Assert.Equal((i, $"t{i}", new Vector3(i, 0, 1), i + 0.5f, 2 * i), (h.number, h.text, h.offset, h.point.weight, h.Secret));
+            Assert.Equal((i % 3 == 0, i + 0.25f, i + 0.125, new Vector2(1, i), new Color(0, 1, (float)(i / (double)count))), (h.flag, h.speed, h.precise, h.size, h.tint));
+            Assert.Equal(i, Quat.ToEuler(h.turn).Y, 2);
             Assert.Same(box, h.point.at);
             Assert.Same(scene.FindPath($"H{(i + 1) % count}"), h.target);
         }

@@ -37,6 +37,33 @@ public class TriggerTests : IDisposable
         }
     }
 
+    // A static trigger at the origin; three bodies: a ball at x 6 and a cart at x 9, each with a child collider that
+    // can be set at the trigger. Only what is put there is heard, whichever body and collider it is.
+    [Theory]
+    [InlineData("ball", "enter Ball")]
+    [InlineData("cart's bumper", "enter Bumper")]
+    [InlineData("nothing", null)]
+    public void A_static_trigger_hears_whichever_collider_of_whichever_body_reaches_it(string placed, string? expected)
+    {
+        var volume = PhysicsScene.Box("Volume", Vector3.Zero, Vector3.One, trigger: true);
+        var log = volume.AddComponent<ContactLog>();
+        var far = PhysicsScene.Ball("Far", new Vector3(-9f, 0f, 0f));
+        var ball = PhysicsScene.Ball("Ball", new Vector3(6f, 0f, 0f));
+        var cart = PhysicsScene.Box("Cart", new Vector3(9f, 0f, 0f), Vector3.One);
+        cart.AddComponent<Rigidbody>().useGravity = false;
+        var bumper = PhysicsScene.Box("Bumper", new Vector3(9f, 0f, 3f), new Vector3(0.5f, 0.5f, 0.5f));
+        bumper.transform.SetParent(cart.transform);
+        _s.Step();
+        Assert.Empty(log.events);
+
+        if (placed == "ball") ball.transform.position = new Vector3(0.3f, 0f, 0f);
+        if (placed == "cart's bumper") cart.transform.position = new Vector3(0f, 0f, -3.2f);
+        _s.Step();
+
+        Assert.Equal(expected is null ? [] : new[] { expected }, log.events.Where(e => e.StartsWith("enter")));
+        Assert.Equal(new Vector3(-9f, 0f, 0f), far.transform.position);
+    }
+
     [Fact]
     public void Two_static_colliders_never_pair()
     {

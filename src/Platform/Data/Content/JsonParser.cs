@@ -150,6 +150,7 @@ internal static class JsonParser
     private static void Finish(JsonFile file, int[] table, StringCache strings)
     {
         file.Strings = strings.ToArray();
+        strings.Release();
         file.ChildTable = table;
     }
 

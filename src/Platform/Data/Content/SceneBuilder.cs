@@ -287,12 +287,12 @@ internal sealed class SceneBuilder
             _problems.At(include, $"the include \"{include.Text}\" leads outside the content folder");
             return;
         }
-        if (Directory.Exists(full))
+        if (_loader.FolderExists(full))
         {
             _problems.At(include, $"the include \"{include.Text}\" names a folder ({_loader.Display(full)}); expected a file");
             return;
         }
-        if (!File.Exists(full))
+        if (!_loader.FileExists(full))
         {
             _problems.At(include, $"the include \"{include.Text}\" names no file ({_loader.Display(full)} does not exist)");
             return;

@@ -12,14 +12,17 @@ namespace Chalkdust.Platform;
 internal sealed class StringCache
 {
     private const int MaxBytes = 64;
-    private readonly List<string> _strings = new();
+    // The arrays come from the shared pools and go back in Release: a load parses dozens of files, each once.
+    private string[] _strings = ArrayPool<string>.Shared.Rent(64);
+    private int _count;
     // Texts that came escaped or long, which the byte table cannot hold; most files have none, so it is made on first need.
     private Dictionary<string, int>? _decoded;
     private readonly byte[] _bytes;
 
     // Open addressing over the plain texts met so far: where each one's bytes stand in the file, and its id.
-    private int[] _slots = new int[256];
-    private Entry[] _entries = new Entry[128];
+    private int[] _slots = RentSlots(256);
+    private int _slotMask = 255;
+    private Entry[] _entries = ArrayPool<Entry>.Shared.Rent(128);
     private int _entryCount;
 
     private struct Entry
@@ -32,10 +35,29 @@ internal sealed class StringCache
     public StringCache(byte[] bytes) => _bytes = bytes;
 
     /// <summary>Distinct texts so far.</summary>
-    public int Count => _strings.Count;
+    public int Count => _count;
 
     /// <summary>The texts by id.</summary>
-    public string[] ToArray() => _strings.ToArray();
+    public string[] ToArray() => _strings.AsSpan(0, _count).ToArray();
+
+    /// <summary>Gives the working arrays back to their pools; the cache is not used after.</summary>
+    public void Release()
+    {
+        ArrayPool<string>.Shared.Return(_strings, clearArray: true);
+        ArrayPool<int>.Shared.Return(_slots);
+        ArrayPool<Entry>.Shared.Return(_entries);
+        _strings = Array.Empty<string>();
+        _slots = Array.Empty<int>();
+        _entries = Array.Empty<Entry>();
+        _count = _entryCount = 0;
+    }
+
+    private static int[] RentSlots(int count)
+    {
+        var slots = ArrayPool<int>.Shared.Rent(count);
+        Array.Clear(slots, 0, count);
+        return slots;
+    }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public int Get(ref Utf8JsonReader reader)
@@ -85,7 +107,7 @@ internal sealed class StringCache
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private int Find(ReadOnlySpan<byte> span, uint hash)
     {
-        int mask = _slots.Length - 1;
+        int mask = _slotMask;
         for (int slot = (int)hash & mask; ; slot = (slot + 1) & mask)
         {
             int e = _slots[slot] - 1;
@@ -97,11 +119,20 @@ internal sealed class StringCache
 
     private void Remember(uint hash, int offset, int length, int id)
     {
-        if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
-        _entries[_entryCount++] = new Entry { Hash = hash, Offset = offset, Length = length, Id = id };
-        if (_entryCount * 2 > _slots.Length)
+        if (_entryCount == _entries.Length)
         {
-            _slots = new int[_slots.Length * 2];
+            var bigger = ArrayPool<Entry>.Shared.Rent(_entries.Length * 2);
+            _entries.AsSpan(0, _entryCount).CopyTo(bigger);
+            ArrayPool<Entry>.Shared.Return(_entries);
+            _entries = bigger;
+        }
+        _entries[_entryCount++] = new Entry { Hash = hash, Offset = offset, Length = length, Id = id };
+        if (_entryCount * 2 > _slotMask + 1)
+        {
+            int count = (_slotMask + 1) * 2;
+            ArrayPool<int>.Shared.Return(_slots);
+            _slots = RentSlots(count);
+            _slotMask = count - 1;
             for (int i = 0; i < _entryCount; i++) Place(i);
         }
         else Place(_entryCount - 1);
@@ -109,7 +140,7 @@ internal sealed class StringCache
 
     private void Place(int e)
     {
-        int mask = _slots.Length - 1;
+        int mask = _slotMask;
         int slot = (int)_entries[e].Hash & mask;
         while (_slots[slot] != 0) slot = (slot + 1) & mask;
         _slots[slot] = e + 1;
@@ -132,7 +163,14 @@ internal sealed class StringCache
 
     private int Add(string s)
     {
-        _strings.Add(s);
-        return _strings.Count - 1;
+        if (_count == _strings.Length)
+        {
+            var bigger = ArrayPool<string>.Shared.Rent(_count * 2);
+            _strings.AsSpan(0, _count).CopyTo(bigger);
+            ArrayPool<string>.Shared.Return(_strings, clearArray: true);
+            _strings = bigger;
+        }
+        _strings[_count] = s;
+        return _count++;
     }
 }
