@@ -140,6 +140,9 @@ public sealed class ContentLoader
         return problems.List;
     }
 
+    /// <summary>False to build every file with the checking builder only (tests compare the two ways).</summary>
+    internal bool OnePass { get; init; } = true;
+
     /// <summary>Told the path of every file this loader reads (benchmarks compare against a plain pass over the same files).</summary>
     internal Action<string>? FileRead { get; set; }
 
@@ -170,13 +173,31 @@ public sealed class ContentLoader
     {
         var problems = new Problems();
         AddTagProblems(problems);
+        // One pass straight from the reader; a file with problems is built again by the checking builder, which explains them.
+        if (problems.Count == 0 && BuildStreaming(b => b.TryBuildScene(full, loose)) is { } streamed)
+            return new LoadedScene(name ?? Path.GetFileNameWithoutExtension(full), streamed);
         List<SceneObject> roots = new();
         if (Parse(full, problems) is { } root) roots = new SceneBuilder(this, problems).BuildScene(root, loose);
         problems.ThrowIfAny();
         return new LoadedScene(name ?? Path.GetFileNameWithoutExtension(full), roots);
     }
 
+    private T? BuildStreaming<T>(Func<StreamBuilder, T?> build) where T : class
+    {
+        if (!OnePass) return null;
+        using var building = SceneLoadStats.Enter(LoadPhase.Parse);
+        return build(new StreamBuilder(this));
+    }
+
     internal JNode? Parse(string full, Problems problems)
+    {
+        if (ReadFile(full, problems) is not { } file) return null;
+        using var parsing = SceneLoadStats.Enter(LoadPhase.Parse);
+        return JsonParser.Parse(file, problems);
+    }
+
+    /// <summary>The bytes of a content file, or null with the problem added (unreadable, or a link leading outside).</summary>
+    internal JsonFile? ReadFile(string full, Problems problems)
     {
         byte[] bytes;
         if (IsInside(full) && !IsReallyInside(full))
@@ -197,8 +218,7 @@ public sealed class ContentLoader
         FileRead?.Invoke(full);
         var file = new JsonFile(Display(full), full, bytes);
         _open.Add(file);
-        using var parsing = SceneLoadStats.Enter(LoadPhase.Parse);
-        return JsonParser.Parse(file, problems);
+        return file;
     }
 
     /// <summary>Runs a load; the token tables of every file it read go back to the pool when the outermost load ends.</summary>
@@ -233,7 +253,9 @@ public sealed class ContentLoader
 
     private string TemplatePath(string name) => Path.Combine(ContentRoot, "templates", name + ".json");
 
-    private Template? LoadTemplateCore(string name, Problems problems, JNode? at, string? path = null)
+    internal bool IsLoadingTemplate(string name) => _loadingTemplates.Contains(name);
+
+    internal Template? LoadTemplateCore(string name, Problems problems, JNode? at, string? path = null)
     {
         if (_templates.TryGetValue(name, out var cached))
         {
@@ -258,7 +280,8 @@ public sealed class ContentLoader
         try
         {
             AddTagProblems(own);
-            if (Parse(full, own) is { } root && new SceneBuilder(this, own).BuildTemplate(root) is { } obj && own.Count == 0) template = new Template(obj) { name = name };
+            if (own.Count == 0 && BuildStreaming(b => b.TryBuildTemplate(full)) is { } streamed) template = new Template(streamed) { name = name };
+            else if (Parse(full, own) is { } root && new SceneBuilder(this, own).BuildTemplate(root) is { } obj && own.Count == 0) template = new Template(obj) { name = name };
         }
         finally { _loadingTemplates.Remove(name); }
         _templates[name] = (template, own.List.ToArray());
@@ -317,6 +340,44 @@ public sealed class ContentLoader
         catch (Exception e)
         {
             problems.At(node, $"the {ValueBinder.AssetKindName(type)} \"{name}\" could not be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The asset <paramref name="name"/> names, found without explaining: null wherever <see cref="ResolveAsset"/> would
+    /// report a problem, and nothing kept that its report would need.
+    /// </summary>
+    internal object? FindAsset(Type type, string name, Problems problems)
+    {
+        if (_found.TryGetValue((type, name), out var known)) return known;
+        if (type == typeof(Template))
+            return IsSafeName(name) && !_loadingTemplates.Contains(name) && FileExists(TemplatePath(name)) ? LoadTemplateCore(name, problems, null) : null;
+        var kind = AssetRegistry.FindKind(type);
+        if (typeof(DataAsset).IsAssignableFrom(type) && kind is null)
+        {
+            if (!IsSafeName(name)) return null;
+            if (!_resources.TryGetValue((type, name), out var cached))
+            {
+                var full = Path.Combine(ContentRoot, "resources", name + ".json");
+                if (!FileExists(full)) return null;
+                var own = new Problems();
+                var asset = ReadResource(full, type, own);
+                _resources[(type, name)] = cached = (own.Count == 0 ? asset : null, own.List.ToArray());
+            }
+            problems.AddRange(cached.errors);
+            return cached.asset;
+        }
+        if (kind is null) return null;
+        try
+        {
+            var asset = kind(new AssetRequest(name, ContentRoot) { Loader = this });
+            if (asset is null || !type.IsInstanceOfType(asset)) return null;
+            if (_depth > 0) _found[(type, name)] = asset;
+            return asset;
+        }
+        catch (Exception)
+        {
             return null;
         }
     }

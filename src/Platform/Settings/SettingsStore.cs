@@ -403,13 +403,22 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Every stored key, ordered.</summary>
     public IReadOnlyList<string> Keys() => Entries().Select(e => e.key).ToList();
 
-    /// <summary>Closes the database; every set was already committed.</summary>
+    /// <summary>Closes the database; writes the file refused until now get one last try first.</summary>
     public void Dispose()
     {
+        string? lost = null;
         lock (_gate)
         {
+            if (_disposed) return;
             _disposed = true;
+            if (_pending.Count > 0)
+            {
+                if (TrySave(_pending, out _)) Log.Info($"Stored settings are saved to '{Path}' again.");
+                else lost = $"{_pending.Count} change(s) to the stored settings could not be saved to '{Path}' ({LastWriteProblem}) and are lost.";
+                _pending.Clear();
+            }
             Close();
         }
+        if (lost is not null) Log.Error(lost);
     }
 }

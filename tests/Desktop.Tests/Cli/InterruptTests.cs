@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Chalkdust.Hosting;
 
 namespace Desktop.Tests.Cli;
 
@@ -25,7 +26,8 @@ public class InterruptTests
         using var folder = new TempFolder();
         var content = folder.File("content");
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        using (var mkfifo = Process.Start("mkfifo", Path.Combine(content, "scenes", "Stuck.json"))) await mkfifo.WaitForExitAsync();
+        var fifo = Path.Combine(content, "scenes", "Stuck.json");
+        using (var mkfifo = Process.Start("mkfifo", fifo)) await mkfifo.WaitForExitAsync();
 
         // A shell that starts jobs in the background hands them Ctrl+C as ignored, and a process keeps an ignored
         // signal ignored; put it back to its default so the run sees the interrupt as a terminal would send it.
@@ -42,28 +44,49 @@ public class InterruptTests
         if (!args.StartsWith("check-content", StringComparison.Ordinal))
             foreach (var a in new[] { "--prefs", folder.File("settings.db"), "--log", folder.File("run.log") }) start.ArgumentList.Add(a);
         start.Environment["CHALKDUST_CONTENT"] = content;
+        // The marks tell when the frame loop is under way.
+        start.Environment[StartupMarks.Variable] = "1";
         start.Environment["XDG_DATA_HOME"] = folder.File("data");
         start.Environment["XDG_STATE_HOME"] = folder.File("state");
 
         using var p = Process.Start(start)!;
+        // Opening the pipe for writing waits until the run opens it to read: then it is stuck in its load. The end is
+        // kept open and never written, so the run stays stuck until the interrupt.
+        var writer = args.Contains("Stuck") ? Task.Run(() => new FileStream(fifo, FileMode.Open, FileAccess.Write)) : null;
         try
         {
-            await Interrupt(p, exitCode, lastLine);
+            await Interrupt(p, writer, exitCode, lastLine);
         }
         finally
         {
-            // A failed check must not leave the child waiting on its pipe.
+            // A failed check must not leave the child waiting on its pipe, nor this test on its other end.
             if (!p.HasExited) p.Kill();
+            if (writer is { IsCompleted: false })
+                using (new FileStream(fifo, FileMode.Open, FileAccess.Read)) { }
+            if (writer is not null) (await writer).Dispose();
         }
     }
 
-    private static async Task Interrupt(Process p, int exitCode, string lastLine)
+    private static async Task Interrupt(Process p, Task<FileStream>? stuck, int exitCode, string lastLine)
     {
-        var stdoutTask = p.StandardOutput.ReadToEndAsync();
         var stderrTask = p.StandardError.ReadToEndAsync();
-        // Long enough for the runtime to start and the run to be under way (or stuck in its load).
-        await Task.Delay(TimeSpan.FromSeconds(2));
+        // Ctrl+C before the run set up its handler would end the process as a plain signal: wait until it is under way
+        // (or stuck in its load). A busy machine can take seconds to start a runtime.
+        using (var ready = new CancellationTokenSource(TimeSpan.FromSeconds(120)))
+        {
+            try
+            {
+                if (stuck is not null) await stuck.WaitAsync(ready.Token);
+                else
+                    while (await p.StandardOutput.ReadLineAsync(ready.Token) is { } line && !line.StartsWith("startup-mark frame-loop", StringComparison.Ordinal)) { }
+            }
+            catch (OperationCanceledException)
+            {
+                Assert.Fail("the run did not get under way");
+            }
+        }
         if (p.HasExited) Assert.Fail("the run ended before the interrupt: " + await stderrTask);
+        var stdoutTask = p.StandardOutput.ReadToEndAsync();
         using (var kill = Process.Start("kill", new[] { "-INT", p.Id.ToString() })) await kill.WaitForExitAsync();
 
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));

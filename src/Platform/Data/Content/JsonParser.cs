@@ -5,7 +5,7 @@ namespace Chalkdust.Platform;
 /// <summary>Reads a content file into its token table; a syntax error ends the parse with one problem.</summary>
 internal static class JsonParser
 {
-    private static readonly JsonReaderOptions Options = new()
+    internal static readonly JsonReaderOptions Options = new()
     {
         // Content files are written by hand: comments and trailing commas are welcome.
         CommentHandling = JsonCommentHandling.Skip,

@@ -9,6 +9,31 @@ internal abstract class PathScope
     /// <summary>The object at <paramref name="path"/>, or null with a sentence saying where the path breaks.</summary>
     public abstract SceneObject? Find(string path, out string problem);
 
+    /// <summary>The object at <paramref name="path"/>, or null (nothing said why: a one-pass build asks before all objects exist).</summary>
+    public abstract SceneObject? Find(ReadOnlySpan<char> path);
+
+    /// <summary>Follows the names of <paramref name="rest"/> down from <paramref name="start"/>; null where one is missing.</summary>
+    protected static SceneObject? Walk(SceneObject start, ReadOnlySpan<char> rest)
+    {
+        var t = start.transform;
+        while (rest.Length > 0)
+        {
+            int cut = rest.IndexOf('/');
+            var name = cut < 0 ? rest : rest[..cut];
+            Transform? next = null;
+            var children = t._children;
+            for (int i = 0; i < children.Count; i++)
+                if (name.SequenceEqual(children[i].gameObject.name)) { next = children[i]; break; }
+            if (next is null) return null;
+            t = next;
+            rest = cut < 0 ? ReadOnlySpan<char>.Empty : rest[(cut + 1)..];
+        }
+        return t.gameObject;
+    }
+
+    protected static bool WellFormed(ReadOnlySpan<char> path) =>
+        !(path.Length == 0 || path[0] == '/' || path[^1] == '/' || path.Contains("//", StringComparison.Ordinal));
+
     /// <summary>Follows the names of <paramref name="rest"/> ("A/B/C") down from <paramref name="start"/>.</summary>
     protected static SceneObject? Walk(SceneObject start, ReadOnlySpan<char> rest, string path, int walkedLength, out string problem)
     {
@@ -57,21 +82,35 @@ internal sealed class SceneScope : PathScope
 
     public SceneScope(List<SceneObject> roots) => _roots = roots;
 
+    /// <summary>Tells the scope of a root added after paths were first looked up (a one-pass build adds roots as it goes).</summary>
+    public void Added(SceneObject root) => _byName?.TryAdd(root.name, root);
+
+    private void Index()
+    {
+        if (_byName is not null) return;
+        _byName = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        foreach (var r in _roots) _byName.TryAdd(r.name, r);
+        _lookup = _byName.GetAlternateLookup<ReadOnlySpan<char>>();
+    }
+
+    public override SceneObject? Find(ReadOnlySpan<char> path)
+    {
+        if (!WellFormed(path)) return null;
+        Index();
+        int cut = path.IndexOf('/');
+        if (!_lookup.TryGetValue(cut < 0 ? path : path[..cut], out var root)) return null;
+        return cut < 0 ? root : Walk(root, path[(cut + 1)..]);
+    }
+
     public override SceneObject? Find(string path, out string problem)
     {
         if (!WellFormed(path, out problem)) return null;
-        if (_byName is null)
-        {
-            // Built once every root exists: references are bound after all objects are made.
-            _byName = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-            foreach (var r in _roots) _byName.TryAdd(r.name, r);
-            _lookup = _byName.GetAlternateLookup<ReadOnlySpan<char>>();
-        }
+        Index();
         int cut = path.IndexOf('/');
         var first = cut < 0 ? path.AsSpan() : path.AsSpan(0, cut);
         if (!_lookup.TryGetValue(first, out var root))
         {
-            problem = $"the scene has no root object named \"{first}\"{ContentTypes.Suggest(first.ToString(), _byName.Keys)}";
+            problem = $"the scene has no root object named \"{first}\"{ContentTypes.Suggest(first.ToString(), _byName!.Keys)}";
             return null;
         }
         return cut < 0 ? root : Walk(root, path.AsSpan(cut + 1), path, cut, out problem);
@@ -92,6 +131,14 @@ internal sealed class TemplateScope : PathScope
         if (path.StartsWith("./", StringComparison.Ordinal)) path = path[2..];
         return WellFormed(path, out problem) ? Walk(Root, path, path, 0, out problem) : null;
     }
+
+    public override SceneObject? Find(ReadOnlySpan<char> path)
+    {
+        if (Root is null) return null;
+        if (path.SequenceEqual(".")) return Root;
+        if (path.StartsWith("./", StringComparison.Ordinal)) path = path[2..];
+        return WellFormed(path) ? Walk(Root, path) : null;
+    }
 }
 
 /// <summary>A level fragment checked on its own: paths are taken as written.</summary>
@@ -104,4 +151,6 @@ internal sealed class LooseScope : PathScope
         problem = "";
         return null;
     }
+
+    public override SceneObject? Find(ReadOnlySpan<char> path) => null;
 }

@@ -59,13 +59,21 @@ internal sealed class StringCache
         return slots;
     }
 
+    /// <summary>The text of the reader's current string or key; the reader's input starts <paramref name="start"/> bytes into the file.</summary>
+    public string Text(ref Utf8JsonReader reader, int start)
+    {
+        // The id first: finding it may grow the table, and the text must come from the grown one.
+        int id = Get(ref reader, start);
+        return _strings[id];
+    }
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    public int Get(ref Utf8JsonReader reader)
+    public int Get(ref Utf8JsonReader reader, int start = 0)
     {
         if (reader.ValueIsEscaped || reader.HasValueSequence || reader.ValueSpan.Length > MaxBytes) return AddDecoded(reader.GetString()!);
         var span = reader.ValueSpan;
         // The reader hands out a slice of the file: the text starts after its opening quote.
-        int offset = (int)reader.TokenStartIndex + 1;
+        int offset = start + (int)reader.TokenStartIndex + 1;
         uint hash = Hash(span);
         int id = Find(span, hash);
         if (id >= 0) return id;

@@ -53,6 +53,28 @@ public class SettingsWriteFailureTests : EngineTest
         Assert.Single(LogLines, l => l.Type != LogType.Info);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Writes_kept_back_get_a_last_try_when_the_store_closes(bool roomAgain)
+    {
+        var store = SettingsStore.Open(_path);
+        store.SetInt("TotalCoins", 100);
+        store.HoldFileSize(true);
+        store.SetString("Diary", new string('x', 20000));
+        store.SetInt("TotalCoins", 1100);
+        Assert.True(store.HasUnsavedWrites);
+        if (roomAgain) store.HoldFileSize(false);
+
+        store.Dispose(); // the player quits before any further write
+
+        using var reopened = SettingsStore.Open(_path);
+        Assert.Equal(roomAgain ? (1100, 20000) : (100, 0), (reopened.GetInt("TotalCoins"), reopened.GetString("Diary").Length));
+        var errors = LogOf(LogType.Error);
+        Assert.Equal(roomAgain ? 1 : 2, errors.Length);
+        if (!roomAgain) Assert.Equal($"2 change(s) to the stored settings could not be saved to '{_path}' (the disk is full) and are lost.", errors[1].Message);
+    }
+
     [Fact]
     public void A_refused_write_shows_a_notice_over_the_scene_for_a_while()
     {

@@ -1,11 +1,11 @@
-namespace Game.Tests;
+namespace Tests.Shared;
 
-/// <summary>A fresh folder under the system temp folder, removed afterwards.</summary>
+/// <summary>A fresh folder under the system temp folder, removed afterwards. Linked into each test project that needs it.</summary>
 public sealed class TempFolder : IDisposable
 {
     public TempFolder() => Directory.CreateDirectory(Path);
 
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "chalkdust-game-tests-" + Guid.NewGuid().ToString("N"));
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "chalkdust-tests-" + Guid.NewGuid().ToString("N"));
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 

@@ -1,0 +1,493 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Chalkdust.Platform;
+
+/// <summary>
+/// Binds values straight from the JSON reader as the stream builder meets them. It never explains: wherever
+/// <see cref="ValueBinder"/> would report a problem it answers false, and the load is done again on the checking path,
+/// which says what is wrong.
+/// </summary>
+internal sealed class StreamBinder
+{
+    private static readonly object BoxedTrue = true, BoxedFalse = false;
+    private static readonly object[] SmallInts = Enumerable.Range(-1, 258).Select(i => (object)i).ToArray();
+    private static readonly ConcurrentDictionary<TypePlan, bool> Late = new();
+
+    private readonly ContentLoader _loader;
+    // Elements of the arrays being read, innermost last: one list for every nesting level.
+    private readonly List<object?> _items = new();
+    // Keys met in the objects being read, for keys given twice.
+    private readonly List<object> _keys = new();
+    private readonly char[] _key = new char[128];
+
+    public StreamBinder(ContentLoader loader, Problems problems)
+    {
+        _loader = loader;
+        Problems = problems;
+    }
+
+    /// <summary>Where loader calls report; anything in it sends the load down the checking path.</summary>
+    public Problems Problems { get; }
+
+    /// <summary>The texts of the file being read.</summary>
+    public StringCache Strings { get; set; } = null!;
+
+    /// <summary>Where paths resolve, once every object exists; null while the objects are still being built.</summary>
+    public PathScope? Scope { get; set; }
+
+    /// <summary>True when a value of this type names scene objects (paths, callbacks), so it binds once every object exists.</summary>
+    public static bool NeedsObjects(TypePlan plan) => Late.TryGetValue(plan, out var late) ? late : Late.GetOrAdd(plan, NeedsObjects(plan, new HashSet<TypePlan>()));
+
+    private static bool NeedsObjects(TypePlan plan, HashSet<TypePlan> visiting)
+    {
+        if (plan.Kind is BindKind.SceneObject or BindKind.Component or BindKind.Callbacks) return true;
+        if (plan.Kind is BindKind.Array or BindKind.List) return visiting.Add(plan) && NeedsObjects(plan.ElementPlan, visiting);
+        if (plan.Kind != BindKind.Record || !visiting.Add(plan)) return false;
+        foreach (var f in plan.Fields.Values)
+            if (NeedsObjects(f.Plan, visiting)) return true;
+        return false;
+    }
+
+    /// <summary>The current property name, unescaped, in a buffer reused for every key.</summary>
+    public ReadOnlySpan<char> Key(ref Utf8JsonReader r)
+    {
+        if (r.HasValueSequence || r.ValueSpan.Length > _key.Length) return r.GetString();
+        return _key.AsSpan(0, r.CopyString(_key));
+    }
+
+    /// <summary>The text of the current string token.</summary>
+    public string Text(ref Utf8JsonReader r) => Strings.Text(ref r, Start);
+
+    /// <summary>Where the reader's input starts in the file (values read again from their own offset).</summary>
+    public int Start { get; set; }
+
+    /// <summary>Starts the keys of one object; <see cref="FirstTime"/> then tells a key given twice.</summary>
+    public int OpenKeys() => _keys.Count;
+
+    public void CloseKeys(int mark) => _keys.RemoveRange(mark, _keys.Count - mark);
+
+    /// <summary>False when <paramref name="key"/> (a field plan, or the text of a key) was met already in this object.</summary>
+    public bool FirstTime(int mark, object key)
+    {
+        for (int i = mark; i < _keys.Count; i++)
+            if (ReferenceEquals(_keys[i], key) || (key is string s && _keys[i] is string k && k == s)) return false;
+        _keys.Add(key);
+        return true;
+    }
+
+    /// <summary>Reads the value the reader stands on as a <paramref name="plan"/> type; the reader ends on its last token.</summary>
+    public bool TryRead(ref Utf8JsonReader r, TypePlan plan, bool isTag, out object? value)
+    {
+        value = null;
+        var token = r.TokenType;
+        switch (plan.Kind)
+        {
+            case BindKind.Bool:
+                if (token is not (JsonTokenType.True or JsonTokenType.False)) return Skip(ref r);
+                value = token == JsonTokenType.True ? BoxedTrue : BoxedFalse;
+                return true;
+            case BindKind.Integer:
+                {
+                    if (token != JsonTokenType.Number) return Skip(ref r);
+                    double d = Number(ref r);
+                    if (double.IsNaN(d) || Math.Floor(d) != d || d < plan.Min || d > plan.Max) return false;
+                    var t = plan.Underlying;
+                    value = t == typeof(int) ? BoxInt((int)d) : Convert.ChangeType(d, t, System.Globalization.CultureInfo.InvariantCulture);
+                    return true;
+                }
+            case BindKind.Float:
+                {
+                    if (token != JsonTokenType.Number) return Skip(ref r);
+                    double d = Number(ref r);
+                    bool single = plan.Underlying == typeof(float);
+                    if (double.IsNaN(d) || (single && !float.IsFinite((float)d)) || Math.Abs(d) > ContentLimits.MaxMagnitude) return false;
+                    value = single ? (object)(float)d : d;
+                    return true;
+                }
+            case BindKind.String:
+                if (token == JsonTokenType.Null) return true;
+                if (token != JsonTokenType.String) return Skip(ref r);
+                value = Text(ref r);
+                return !isTag || _loader.Tags is not { } tags || tags.Contains((string)value);
+            case BindKind.Enum:
+                return token == JsonTokenType.String ? ReadEnum(Text(ref r), plan, out value) : Skip(ref r);
+            case BindKind.Vector2:
+            case BindKind.Vector3:
+            case BindKind.Vector4:
+                {
+                    int n = plan.Kind == BindKind.Vector2 ? 2 : plan.Kind == BindKind.Vector3 ? 3 : 4;
+                    if (!Numbers(ref r, n, n, limit: true, out var v, out _)) return false;
+                    value = n == 2 ? new Vector2(v.X, v.Y) : n == 3 ? new Vector3(v.X, v.Y, v.Z) : v;
+                    return true;
+                }
+            case BindKind.Quaternion:
+                {
+                    if (!Numbers(ref r, 3, 3, limit: true, out var v, out _)) return false;
+                    value = Quat.Euler(v.X, v.Y, v.Z);
+                    return true;
+                }
+            case BindKind.Color:
+                return ReadColor(ref r, out value);
+            case BindKind.Array:
+            case BindKind.List:
+                return ReadSequence(ref r, plan, isTag, out value);
+            case BindKind.Callbacks:
+                return ReadCallbacks(ref r, plan.Type, out value);
+            case BindKind.SceneObject:
+            case BindKind.Component:
+                return ReadReference(ref r, plan.Type, out value);
+            case BindKind.Asset:
+                if (token == JsonTokenType.Null) return true;
+                if (token != JsonTokenType.String) return Skip(ref r);
+                {
+                    var name = Text(ref r);
+                    if (name.Length == 0) return false;
+                    value = _loader.FindAsset(plan.Type, name, Problems);
+                    return value is not null;
+                }
+            case BindKind.Record:
+                return ReadRecord(ref r, plan, out value);
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Reads the value of one field and sets it; with <paramref name="defer"/>, a value that names objects is left for later.</summary>
+    public bool ReadField(ref Utf8JsonReader r, object target, FieldPlan field, Action<FieldPlan, int>? defer)
+    {
+        if (!r.Read()) return false;
+        if (field.IsRequired && r.TokenType == JsonTokenType.Null) return false;
+        object? value;
+        if (defer is not null && NeedsObjects(field.Plan))
+        {
+            // Paths to objects already built bind now; the rest once every object exists.
+            var attempt = r;
+            if (!TryRead(ref attempt, field.Plan, field.IsTag, out value))
+            {
+                defer(field, (int)r.TokenStartIndex);
+                r.Skip();
+                return true;
+            }
+            r = attempt;
+        }
+        else if (!TryRead(ref r, field.Plan, field.IsTag, out value)) return false;
+        try { field.Set(target, value); }
+        catch (Exception e) when (e is ArgumentException or InvalidCastException or NullReferenceException) { return false; }
+        return true;
+    }
+
+    /// <summary>The field of <paramref name="plan"/> a key names, or null.</summary>
+    public static FieldPlan? Field(TypePlan plan, ReadOnlySpan<char> key) =>
+        plan.Fields.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out var f) ? f : null;
+
+    /// <summary>True when every required field of <paramref name="plan"/> was among the keys met since <paramref name="mark"/>.</summary>
+    public bool HasRequired(TypePlan plan, int mark)
+    {
+        foreach (var f in plan.Fields.Values)
+        {
+            if (!f.IsRequired) continue;
+            bool found = false;
+            for (int i = mark; i < _keys.Count && !found; i++) found = ReferenceEquals(_keys[i], f);
+            if (!found) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The fields of an object (the reader on its start) set on <paramref name="target"/>.</summary>
+    public bool ReadFields(ref Utf8JsonReader r, object target, TypePlan plan)
+    {
+        int mark = OpenKeys();
+        try
+        {
+            while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = Key(ref r);
+                if (key.Length > 0 && key[0] == '$')
+                {
+                    if (!FirstTime(mark, key.ToString())) return false;
+                    r.Read();
+                    r.Skip();
+                    continue;
+                }
+                if (Field(plan, key) is not { } field || !FirstTime(mark, field) || !ReadField(ref r, target, field, null)) return false;
+            }
+            return r.TokenType == JsonTokenType.EndObject && HasRequired(plan, mark);
+        }
+        finally { CloseKeys(mark); }
+    }
+
+    /// <summary>Skips a value that does not fit (so the caller may go on) and answers false.</summary>
+    private static bool Skip(ref Utf8JsonReader r)
+    {
+        r.Skip();
+        return false;
+    }
+
+    private static object BoxInt(int i) => (uint)(i + 1) < (uint)SmallInts.Length ? SmallInts[i + 1] : i;
+
+    // Out-of-range literals (1e999) count as no number at all, as on the checking path.
+    private static double Number(ref Utf8JsonReader r) => r.TryGetDouble(out var d) && double.IsFinite(d) ? d : double.NaN;
+
+    private static bool ReadEnum(string text, TypePlan plan, out object? value)
+    {
+        if (plan.EnumValues!.TryGetValue(text, out value)) return true;
+        if (!plan.IsFlags) return false;
+        ulong bits = 0;
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
+        {
+            if (!plan.EnumValues.TryGetValue(part, out var v)) return false;
+            bits |= Convert.ToUInt64(v, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        value = Enum.ToObject(plan.Underlying, bits);
+        return true;
+    }
+
+    /// <summary>An array of <paramref name="min"/> to <paramref name="max"/> finite numbers; with <paramref name="limit"/>, none beyond the content limit.</summary>
+    private static bool Numbers(ref Utf8JsonReader r, int min, int max, bool limit, out Vector4 values, out int count)
+    {
+        values = default;
+        count = 0;
+        if (r.TokenType != JsonTokenType.StartArray) return Skip(ref r);
+        Span<float> v = stackalloc float[4];
+        bool ok = true;
+        while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+        {
+            if (r.TokenType != JsonTokenType.Number) { r.Skip(); ok = false; count++; continue; }
+            double d = Number(ref r);
+            if (limit && !(Math.Abs(d) <= ContentLimits.MaxMagnitude)) ok = false;
+            if (count < 4)
+            {
+                v[count] = (float)d;
+                if (!float.IsFinite(v[count])) ok = false;
+            }
+            count++;
+        }
+        if (!ok || count < min || count > max) return false;
+        values = new Vector4(v[0], v[1], v[2], v[3]);
+        return true;
+    }
+
+    private bool ReadColor(ref Utf8JsonReader r, out object? value)
+    {
+        value = null;
+        if (r.TokenType == JsonTokenType.String)
+        {
+            if (!Color.TryParseHex(Text(ref r), out var hex)) return false;
+            value = hex;
+            return true;
+        }
+        if (!Numbers(ref r, 3, 4, limit: false, out var v, out int count)) return false;
+        if (!(v.X is >= 0 and <= 1 && v.Y is >= 0 and <= 1 && v.Z is >= 0 and <= 1 && (count < 4 || v.W is >= 0 and <= 1))) return false;
+        value = new Color(v.X, v.Y, v.Z, count == 4 ? v.W : 1f);
+        return true;
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
+    private bool ReadSequence(ref Utf8JsonReader r, TypePlan plan, bool isTag, out object? value)
+    {
+        value = null;
+        if (r.TokenType == JsonTokenType.Null)
+        {
+            value = plan.Kind == BindKind.Array ? Array.CreateInstanceFromArrayType(plan.Type, 0) : Activator.CreateInstance(plan.Type);
+            return true;
+        }
+        if (r.TokenType != JsonTokenType.StartArray) return Skip(ref r);
+        var ep = plan.ElementPlan;
+        int start = _items.Count;
+        try
+        {
+            while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+            {
+                if (!TryRead(ref r, ep, isTag, out var v)) return false;
+                _items.Add(v);
+            }
+            int n = _items.Count - start;
+            if (plan.Kind == BindKind.Array)
+            {
+                var arr = Array.CreateInstanceFromArrayType(plan.Type, n);
+                if (arr is object?[] refs) _items.CopyTo(start, refs, 0, n);
+                else for (int i = 0; i < n; i++) arr.SetValue(_items[start + i], i);
+                value = arr;
+            }
+            else
+            {
+                var list = (IList)Activator.CreateInstance(plan.Type)!;
+                for (int i = 0; i < n; i++) list.Add(_items[start + i]);
+                value = list;
+            }
+            return true;
+        }
+        finally { _items.RemoveRange(start, _items.Count - start); }
+    }
+
+    private bool ReadReference(ref Utf8JsonReader r, Type type, out object? value)
+    {
+        value = null;
+        if (r.TokenType == JsonTokenType.Null) return true;
+        if (r.TokenType != JsonTokenType.String || Scope is null) return false;
+        if (r.ValueSpan.Length == 0) return false;
+        if (!Scope.Resolves) return true;
+        var target = Find(ref r);
+        if (target is null) return false;
+        value = type == typeof(SceneObject) ? target : target.GetComponent(type);
+        return value is not null;
+    }
+
+    private readonly char[] _path = new char[256];
+
+    /// <summary>The object the current string token names as a path (decoded into a reused buffer, not kept as a text).</summary>
+    private SceneObject? Find(ref Utf8JsonReader r)
+    {
+        if (r.HasValueSequence || r.ValueSpan.Length > _path.Length) return Scope!.Find(r.GetString().AsSpan());
+        return Scope!.Find(_path.AsSpan(0, r.CopyString(_path)));
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
+    private bool ReadRecord(ref Utf8JsonReader r, TypePlan plan, out object? value)
+    {
+        value = null;
+        var type = plan.Type;
+        if (r.TokenType == JsonTokenType.Null && !type.IsValueType) return true;
+        if (r.TokenType != JsonTokenType.StartObject) return Skip(ref r);
+        object record;
+        try { record = Activator.CreateInstance(type, nonPublic: true)!; }
+        catch (Exception) { return false; }
+        if (!ReadFields(ref r, record, plan)) return false;
+        if (record is ICopyHook hook)
+        {
+            try { hook.AfterCopy(); }
+            catch (Exception) { return false; }
+        }
+        value = record;
+        return true;
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = NativeBuild.KeptWhole)]
+    private bool ReadCallbacks(ref Utf8JsonReader r, Type listType, out object? value)
+    {
+        var list = (CallbackList)Activator.CreateInstance(listType)!;
+        value = list;
+        if (r.TokenType == JsonTokenType.Null) return true;
+        if (r.TokenType != JsonTokenType.StartArray || Scope is null) return false;
+        while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+        {
+            if (!ReadCallback(ref r, list.RaisedType, out var entry)) return false;
+            if (entry is not null) list.AddEntry(entry);
+        }
+        return true;
+    }
+
+    /// <summary>One callback entry; true with no entry in a level fragment checked on its own (its paths are not followed).</summary>
+    private bool ReadCallback(ref Utf8JsonReader r, Type? raised, out CallbackEntry? entry)
+    {
+        entry = null;
+        if (r.TokenType != JsonTokenType.StartObject) return false;
+        string? component = null, method = null;
+        SceneObject? obj = null;
+        Utf8JsonReader arg = default;
+        bool hasTarget = false, hasComponent = false, hasMethod = false, hasArg = false;
+        int mark = OpenKeys();
+        try
+        {
+            while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = Key(ref r);
+                string text = key.Length > 0 && key[0] == '$' ? key.ToString() : key.SequenceEqual("target") ? "target" : key.SequenceEqual("component") ? "component"
+                    : key.SequenceEqual("method") ? "method" : key.SequenceEqual("arg") ? "arg" : "";
+                if (text.Length == 0 || !FirstTime(mark, text)) return false;
+                if (!r.Read()) return false;
+                if (text[0] == '$') r.Skip();
+                else if (text == "arg")
+                {
+                    arg = r;
+                    hasArg = true;
+                    r.Skip();
+                }
+                else if (r.TokenType != JsonTokenType.String) return false;
+                else if (text == "target")
+                {
+                    // Looked up as soon as it is read: a path to an object not built yet fails the entry before anything else is read.
+                    if (r.ValueSpan.Length == 0 || (Scope!.Resolves && (obj = Find(ref r)) is null)) return false;
+                    hasTarget = true;
+                }
+                else if (text == "component") (component, hasComponent) = (Text(ref r), true);
+                else (method, hasMethod) = (Text(ref r), true);
+            }
+        }
+        finally { CloseKeys(mark); }
+        if (!hasTarget || !hasMethod) return false;
+        Type targetType = typeof(SceneObject);
+        if (hasComponent)
+        {
+            if (ContentTypes.FindComponent(component!, out _) is not { } ct) return false;
+            targetType = ct;
+        }
+        var candidates = CallRules.Callable(targetType, method!);
+        if (candidates.Length == 0) return false;
+        CallTarget? call;
+        object? argument = null;
+        if (hasArg)
+        {
+            if (!ChooseFor(candidates, ref arg, out call, out argument)) return false;
+        }
+        else if ((call = CallbackEntry.Pick(candidates, false, null, raised)) is null) return false;
+        if (obj is null) return true;
+        EngineObject callee = obj;
+        if (targetType != typeof(SceneObject))
+        {
+            if (obj.GetComponent(targetType) is not { } c) return false;
+            callee = c;
+        }
+        entry = new CallbackEntry(callee, call!, hasArg, argument);
+        return true;
+    }
+
+    /// <summary>The one-parameter overload the argument fits, tried in the order the checking path tries them.</summary>
+    private bool ChooseFor(CallTarget[] candidates, ref Utf8JsonReader arg, out CallTarget? call, out object? argument)
+    {
+        call = null;
+        argument = null;
+        var kind = arg.TokenType;
+        CallTarget? best = null;
+        int bestRank = int.MaxValue, count = 0;
+        foreach (var c in candidates)
+        {
+            if (c.Parameter is null) continue;
+            count++;
+            int rank = Rank(c.Parameter, kind);
+            if (rank < bestRank) (best, bestRank) = (c, rank);
+        }
+        if (best is null) return false;
+        if (count == 1)
+        {
+            var one = arg;
+            if (!TryRead(ref one, TypePlan.Of(best.Parameter!), false, out argument)) return false;
+            call = best;
+            return true;
+        }
+        foreach (var c in candidates.Where(c => c.Parameter is not null).OrderBy(c => Rank(c.Parameter!, kind)))
+        {
+            var trial = arg;
+            int before = Problems.Count;
+            if (TryRead(ref trial, TypePlan.Of(c.Parameter!), false, out argument) && Problems.Count == before)
+            {
+                call = c;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static int Rank(Type p, JsonTokenType kind) => kind switch
+    {
+        JsonTokenType.Number => p == typeof(int) ? 0 : p == typeof(float) ? 1 : 9,
+        JsonTokenType.True or JsonTokenType.False => p == typeof(bool) ? 0 : 9,
+        JsonTokenType.String => p == typeof(string) ? 0 : p.IsEnum ? 1 : typeof(EngineObject).IsAssignableFrom(p) ? 2 : 9,
+        JsonTokenType.Null => typeof(EngineObject).IsAssignableFrom(p) ? 0 : p == typeof(string) ? 1 : 9,
+        _ => 9,
+    };
+}

@@ -1,0 +1,538 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Chalkdust.Platform;
+
+/// <summary>
+/// Builds scenes and templates in one pass over the JSON reader: objects are made and their components' fields set as
+/// their tokens come, without a token table; values that name objects (paths, callbacks) wait until every object
+/// exists. A file with any problem, or one laid out in a way a single pass cannot follow (a "template" after the
+/// entry's components), gets null here and is built again by <see cref="SceneBuilder"/>, which says what is wrong.
+/// </summary>
+internal sealed class StreamBuilder
+{
+    private static readonly TypePlan Vector3Plan = TypePlan.Of(typeof(Vector3));
+
+    private readonly ContentLoader _loader;
+    private readonly StreamBinder _binder;
+    private readonly List<string> _fileChain = new();
+    private readonly List<string> _includes = new();
+    // The texts of every file read, given back to their pools once the deferred values are bound.
+    private readonly List<StringCache> _strings = new();
+    // 2,048 entries of 24 bytes stay under the large-object threshold.
+    private readonly BlockList<Deferred> _deferred = new(2048);
+    // The file, texts and scope of deferred values: they change with each include, not with each value.
+    private readonly List<(JsonFile file, StringCache strings, PathScope scope)> _places = new();
+    private readonly Action<FieldPlan, int> _defer;
+    private JsonFile _file = null!;
+    private object _deferTarget = null!;
+    private PathScope _deferScope = null!;
+
+    public StreamBuilder(ContentLoader loader)
+    {
+        _loader = loader;
+        _binder = new StreamBinder(loader, new Problems());
+        _defer = Defer;
+    }
+
+    /// <summary>The root objects of a scene file (or, loose, of a level fragment), or null when the checking path must build it.</summary>
+    public List<SceneObject>? TryBuildScene(string full, bool loose)
+    {
+        var roots = new List<SceneObject>();
+        PathScope scope = loose ? new LooseScope() : new SceneScope(roots);
+        return Run(() =>
+        {
+            _fileChain.Add(full);
+            ReadFile(full, null, roots, scope);
+        }) ? roots : null;
+    }
+
+    /// <summary>The root of a template file, or null when the checking path must build it.</summary>
+    public SceneObject? TryBuildTemplate(string full)
+    {
+        var scope = new TemplateScope();
+        return Run(() =>
+        {
+            _fileChain.Add(full);
+            var r = Open(full);
+            Next(ref r);
+            if (r.TokenType != JsonTokenType.StartObject) throw new Bail();
+            scope.Root = ReadEntry(ref r, scope, null, null, allowInclude: false);
+            End(ref r);
+        }) ? scope.Root : null;
+    }
+
+    private bool Run(Action build)
+    {
+        try
+        {
+            build();
+            BindDeferred();
+        }
+        // Whatever stops a pass (a value that does not fit, a syntax error, an exception of a component) is for the
+        // checking path to report or raise.
+        catch (Exception)
+        {
+            return false;
+        }
+        finally
+        {
+            foreach (var strings in _strings) strings.Release();
+        }
+        if (_binder.Problems.Count > 0) return false;
+        foreach (var f in _includes) _loader.NoteInclude(f);
+        return true;
+    }
+
+    private sealed class Bail : Exception
+    {
+    }
+
+    private readonly record struct Deferred(object Target, FieldPlan Field, int Offset, int Place);
+
+    private void Defer(FieldPlan field, int offset)
+    {
+        var place = _places.Count == 0 ? default : _places[^1];
+        if (_places.Count == 0 || place.file != _file || place.scope != _deferScope) _places.Add((_file, _binder.Strings, _deferScope));
+        _deferred.Add(new Deferred(_deferTarget, field, _binder.Start + offset, _places.Count - 1));
+    }
+
+    private void BindDeferred()
+    {
+        for (int i = 0; i < _deferred.Count; i++)
+        {
+            ref readonly var d = ref _deferred[i];
+            var (file, strings, scope) = _places[d.Place];
+            var r = new Utf8JsonReader(file.Bytes.AsSpan(d.Offset), JsonParser.Options);
+            Next(ref r);
+            _binder.Strings = strings;
+            _binder.Scope = scope;
+            _binder.Start = d.Offset;
+            if (!_binder.TryRead(ref r, d.Field.Plan, d.Field.IsTag, out var value)) throw new Bail();
+            d.Field.Set(d.Target, value);
+        }
+        _deferred.Clear();
+        _places.Clear();
+    }
+
+    private static void Next(ref Utf8JsonReader r)
+    {
+        if (!r.Read()) throw new Bail();
+    }
+
+    private static void Check(bool ok)
+    {
+        if (!ok) throw new Bail();
+    }
+
+    /// <summary>A reader over a file, which becomes the current one.</summary>
+    private Utf8JsonReader Open(string full)
+    {
+        var file = _loader.ReadFile(full, _binder.Problems);
+        Check(file is not null && !file.Bytes.AsSpan().Trim(" \t\r\n"u8).IsEmpty);
+        _file = file!;
+        _binder.Start = 0;
+        _binder.Strings = new StringCache(file!.Bytes);
+        _strings.Add(_binder.Strings);
+        return new Utf8JsonReader(file.Bytes, JsonParser.Options);
+    }
+
+    /// <summary>Nothing but comments may follow the root value.</summary>
+    private static void End(ref Utf8JsonReader r) => Check(!r.Read());
+
+    private void ReadFile(string full, Transform? parent, List<SceneObject>? roots, PathScope scope)
+    {
+        var (file, strings) = (_file, _binder.Strings);
+        var r = Open(full);
+        Next(ref r);
+        Check(r.TokenType == JsonTokenType.StartObject);
+        bool objects = false;
+        int mark = _binder.OpenKeys();
+        while (true)
+        {
+            Next(ref r);
+            if (r.TokenType == JsonTokenType.EndObject) break;
+            var key = _binder.Key(ref r);
+            bool extra = key.Length > 0 && key[0] == '$';
+            Check((extra || key.SequenceEqual("objects")) && _binder.FirstTime(mark, key.ToString()));
+            Next(ref r);
+            if (extra)
+            {
+                r.Skip();
+                continue;
+            }
+            Check(r.TokenType == JsonTokenType.StartArray);
+            objects = true;
+            ReadList(ref r, parent, roots, scope);
+        }
+        _binder.CloseKeys(mark);
+        Check(objects);
+        End(ref r);
+        (_file, _binder.Strings, _binder.Start) = (file, strings, 0);
+    }
+
+    private void ReadList(ref Utf8JsonReader r, Transform? parent, List<SceneObject>? roots, PathScope scope)
+    {
+        while (true)
+        {
+            Next(ref r);
+            if (r.TokenType == JsonTokenType.EndArray) return;
+            Check(r.TokenType == JsonTokenType.StartObject);
+            if (ReadEntry(ref r, scope, parent, roots, allowInclude: true) is not { } obj) continue;
+            if (parent is null)
+            {
+                roots!.Add(obj);
+                (scope as SceneScope)?.Added(obj);
+            }
+            else
+            {
+                obj.transform._parent = parent;
+                parent._children.Add(obj.transform);
+            }
+        }
+    }
+
+    /// <summary>The keys of an object entry, as the texts the key list keeps.</summary>
+    private static string? EntryKey(ReadOnlySpan<char> key) => key switch
+    {
+        "name" => "name",
+        "template" => "template",
+        "tag" => "tag",
+        "active" => "active",
+        "position" => "position",
+        "rotation" => "rotation",
+        "scale" => "scale",
+        "components" => "components",
+        "children" => "children",
+        "overrides" => "overrides",
+        "include" => "include",
+        _ => null,
+    };
+
+    /// <summary>An object entry (the reader on its start); null for an include, whose objects join the list themselves.</summary>
+    private SceneObject? ReadEntry(ref Utf8JsonReader r, PathScope scope, Transform? parent, List<SceneObject>? roots, bool allowInclude)
+    {
+        var pending = new Pending();
+        string? include = null;
+        int keys = 0, overrides = -1;
+        int mark = _binder.OpenKeys();
+        while (true)
+        {
+            Next(ref r);
+            if (r.TokenType == JsonTokenType.EndObject) break;
+            var key = _binder.Key(ref r);
+            if (key.Length > 0 && key[0] == '$')
+            {
+                Check(_binder.FirstTime(mark, key.ToString()));
+                Next(ref r);
+                r.Skip();
+                continue;
+            }
+            var k = EntryKey(key);
+            Check(k is not null && _binder.FirstTime(mark, k) && include is null);
+            keys++;
+            Next(ref r);
+            switch (k)
+            {
+                case "include":
+                    Check(allowInclude && keys == 1 && r.TokenType == JsonTokenType.String);
+                    include = _binder.Text(ref r);
+                    Check(include.Length > 0);
+                    break;
+                case "name":
+                    Check(r.TokenType == JsonTokenType.String);
+                    var name = _binder.Text(ref r);
+                    Check(name.Length > 0 && !name.Contains('/'));
+                    pending.Name = name;
+                    if (pending.Object is { } named) named.name = name;
+                    break;
+                case "template":
+                    // The copy is made when the entry's first component or child comes: too late for a template named after them.
+                    Check(pending.Object is null && r.TokenType == JsonTokenType.String);
+                    pending.Template = Template(_binder.Text(ref r));
+                    break;
+                case "components":
+                    {
+                        var obj = Materialize(ref pending);
+                        Check(r.TokenType == JsonTokenType.StartArray);
+                        while (true)
+                        {
+                            Next(ref r);
+                            if (r.TokenType == JsonTokenType.EndArray) break;
+                            AddComponent(ref r, obj, scope);
+                        }
+                        break;
+                    }
+                case "children":
+                    {
+                        var obj = Materialize(ref pending);
+                        Check(r.TokenType == JsonTokenType.StartArray);
+                        ReadList(ref r, obj.transform, null, scope);
+                        break;
+                    }
+                case "overrides":
+                    // Applied once the instance's own components and children exist, wherever the key stands.
+                    overrides = _binder.Start + (int)r.TokenStartIndex;
+                    r.Skip();
+                    break;
+                default:
+                    ReadProperty(ref r, k!, ref pending);
+                    break;
+            }
+        }
+        _binder.CloseKeys(mark);
+        if (include is not null)
+        {
+            Include(include, parent, roots, scope);
+            return null;
+        }
+        Check(pending.Name is not null || pending.Template is not null);
+        Check(overrides < 0 || pending.Template is not null);
+        var built = Materialize(ref pending);
+        if (overrides >= 0) ApplyOverrides(built, overrides, scope);
+        return built;
+    }
+
+    /// <summary>What an entry gives before its object exists.</summary>
+    private struct Pending
+    {
+        public SceneObject? Object;
+        public Template? Template;
+        public string? Name;
+        public string? Tag;
+        public bool? Active;
+        public Vector3? Position, Rotation, Scale;
+    }
+
+    private static SceneObject Materialize(ref Pending p)
+    {
+        if (p.Object is { } made) return made;
+        var obj = p.Template is { } t ? ObjectCloner.Clone(t.root) : SceneObject.CreateDetached("");
+        if (p.Name is not null) obj.name = p.Name;
+        if (p.Tag is not null) obj.tag = p.Tag;
+        if (p.Active is { } a) obj.SetActive(a);
+        var tr = obj.transform;
+        if (p.Position is { } pos) tr.localPosition = pos;
+        if (p.Rotation is { } rot) tr.localEulerAngles = rot;
+        if (p.Scale is { } s) tr.localScale = s;
+        return p.Object = obj;
+    }
+
+    /// <summary>tag, active, position, rotation or scale: set on the object, or kept until it exists.</summary>
+    private void ReadProperty(ref Utf8JsonReader r, string key, ref Pending p)
+    {
+        var obj = p.Object;
+        switch (key)
+        {
+            case "tag":
+                object? tag = null;
+                Check(r.TokenType == JsonTokenType.String && _binder.TryRead(ref r, TypePlan.Of(typeof(string)), isTag: true, out tag));
+                if (obj is null) p.Tag = (string)tag!;
+                else obj.tag = (string)tag!;
+                return;
+            case "active":
+                Check(r.TokenType is JsonTokenType.True or JsonTokenType.False);
+                bool on = r.TokenType == JsonTokenType.True;
+                if (obj is null) p.Active = on;
+                else obj.SetActive(on);
+                return;
+        }
+        Check(_binder.TryRead(ref r, Vector3Plan, false, out var boxed));
+        var v = (Vector3)boxed!;
+        if (key == "position") { if (obj is null) p.Position = v; else obj.transform.localPosition = v; }
+        else if (key == "rotation") { if (obj is null) p.Rotation = v; else obj.transform.localEulerAngles = v; }
+        else if (obj is null) p.Scale = v;
+        else obj.transform.localScale = v;
+    }
+
+    private Template Template(string name)
+    {
+        Check(name.Length > 0 && ContentLoader.IsSafeName(name) && !_loader.IsLoadingTemplate(name));
+        var t = _loader.LoadTemplateCore(name, _binder.Problems, null);
+        Check(t is not null && _binder.Problems.Count == 0);
+        return t!;
+    }
+
+    /// <summary>Looks ahead (on a copy of the reader) for up to two keys of the object it stands on.</summary>
+    private void Peek(Utf8JsonReader r, string first, out Utf8JsonReader firstValue, out bool hasFirst, string? second, out Utf8JsonReader secondValue, out bool hasSecond)
+    {
+        firstValue = secondValue = default;
+        hasFirst = hasSecond = false;
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = _binder.Key(ref r);
+            bool isFirst = !hasFirst && key.SequenceEqual(first), isSecond = second is not null && !hasSecond && key.SequenceEqual(second);
+            Next(ref r);
+            if (isFirst)
+            {
+                firstValue = r;
+                hasFirst = true;
+            }
+            else if (isSecond)
+            {
+                secondValue = r;
+                hasSecond = true;
+            }
+            if (hasFirst && (second is null || hasSecond)) break;
+            r.Skip();
+        }
+    }
+
+    private Type ComponentType(ref Utf8JsonReader r, string? second, out Utf8JsonReader secondValue, out bool hasSecond)
+    {
+        Check(r.TokenType == JsonTokenType.StartObject);
+        Peek(r, "type", out var typeValue, out bool hasType, second, out secondValue, out hasSecond);
+        Check(hasType && typeValue.TokenType == JsonTokenType.String);
+        var type = ContentTypes.FindComponent(_binder.Text(ref typeValue), out _);
+        Check(type is not null);
+        return type!;
+    }
+
+    private void AddComponent(ref Utf8JsonReader r, SceneObject obj, PathScope scope)
+    {
+        var type = ComponentType(ref r, null, out _, out _);
+        Component component;
+        try
+        {
+            if (type == typeof(Transform) || type == obj.transform.GetType()) component = obj.transform;
+            else component = obj.AddComponent(type);
+        }
+        catch (Exception) { throw new Bail(); }
+        ReadComponent(ref r, component, scope, complete: true);
+    }
+
+    /// <summary>The keys of a component object: its type and enabled flag (and, in an override, its index) and its fields.</summary>
+    private void ReadComponent(ref Utf8JsonReader r, Component component, PathScope scope, bool complete)
+    {
+        var plan = TypePlan.Of(component.GetType());
+        int mark = _binder.OpenKeys();
+        while (true)
+        {
+            Next(ref r);
+            if (r.TokenType == JsonTokenType.EndObject) break;
+            var key = _binder.Key(ref r);
+            if ((key.Length > 0 && key[0] == '$') || key.SequenceEqual("type") || (!complete && key.SequenceEqual("index")))
+            {
+                Check(_binder.FirstTime(mark, key.ToString()));
+                Next(ref r);
+                r.Skip();
+                continue;
+            }
+            if (key.SequenceEqual("enabled"))
+            {
+                Check(_binder.FirstTime(mark, "enabled"));
+                Next(ref r);
+                Check(component is Behaviour && r.TokenType is JsonTokenType.True or JsonTokenType.False);
+                ((Behaviour)component).enabled = r.TokenType == JsonTokenType.True;
+                continue;
+            }
+            var field = StreamBinder.Field(plan, key);
+            Check(field is not null && _binder.FirstTime(mark, field));
+            (_deferTarget, _deferScope, _binder.Scope) = (component, scope, scope);
+            Check(_binder.ReadField(ref r, component, field!, _defer));
+        }
+        Check(!complete || _binder.HasRequired(plan, mark));
+        _binder.CloseKeys(mark);
+    }
+
+    private static string? OverrideKey(ReadOnlySpan<char> key) => key switch
+    {
+        "path" => "path",
+        "name" => "name",
+        "tag" => "tag",
+        "active" => "active",
+        "position" => "position",
+        "rotation" => "rotation",
+        "scale" => "scale",
+        "components" => "components",
+        _ => null,
+    };
+
+    /// <summary>The overrides of a template instance, read again from where they stand in the file.</summary>
+    private void ApplyOverrides(SceneObject instance, int offset, PathScope scope)
+    {
+        int outerStart = _binder.Start;
+        _binder.Start = offset;
+        var r = new Utf8JsonReader(_file.Bytes.AsSpan(offset), JsonParser.Options);
+        Next(ref r);
+        Check(r.TokenType == JsonTokenType.StartArray);
+        var within = new TemplateScope { Root = instance };
+        while (true)
+        {
+            Next(ref r);
+            if (r.TokenType == JsonTokenType.EndArray) break;
+            Check(r.TokenType == JsonTokenType.StartObject);
+            Peek(r, "path", out var pathValue, out bool hasPath, null, out _, out _);
+            var target = instance;
+            if (hasPath)
+            {
+                Check(pathValue.TokenType == JsonTokenType.String);
+                var path = _binder.Text(ref pathValue);
+                Check(path.Length > 0);
+                var found = within.Find(path, out _);
+                Check(found is not null);
+                target = found!;
+            }
+            var pending = new Pending { Object = target };
+            int mark = _binder.OpenKeys();
+            while (true)
+            {
+                Next(ref r);
+                if (r.TokenType == JsonTokenType.EndObject) break;
+                var key = _binder.Key(ref r);
+                bool extra = key.Length > 0 && key[0] == '$';
+                var k = extra ? key.ToString() : OverrideKey(key);
+                Check(k is not null && _binder.FirstTime(mark, k));
+                Next(ref r);
+                if (extra || k == "path") r.Skip();
+                else if (k == "name")
+                {
+                    Check(r.TokenType == JsonTokenType.String);
+                    var name = _binder.Text(ref r);
+                    Check(name.Length > 0 && !name.Contains('/'));
+                    target.name = name;
+                }
+                else if (k == "components")
+                {
+                    Check(r.TokenType == JsonTokenType.StartArray);
+                    while (true)
+                    {
+                        Next(ref r);
+                        if (r.TokenType == JsonTokenType.EndArray) break;
+                        OverrideComponent(ref r, target, scope);
+                    }
+                }
+                else ReadProperty(ref r, k!, ref pending);
+            }
+            _binder.CloseKeys(mark);
+        }
+        _binder.Start = outerStart;
+    }
+
+    private void OverrideComponent(ref Utf8JsonReader r, SceneObject target, PathScope scope)
+    {
+        var type = ComponentType(ref r, "index", out var indexValue, out bool hasIndex);
+        int index = 0;
+        if (hasIndex)
+        {
+            Check(_binder.TryRead(ref indexValue, TypePlan.Of(typeof(int)), false, out var i));
+            index = (int)i!;
+        }
+        Component? match = null;
+        foreach (var c in target.components)
+            if (type.IsInstanceOfType(c) && index-- == 0) { match = c; break; }
+        Check(match is not null);
+        ReadComponent(ref r, match!, scope, complete: false);
+    }
+
+    private void Include(string text, Transform? parent, List<SceneObject>? roots, PathScope scope)
+    {
+        Check(!text.Any(char.IsControl));
+        var full = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(_file.FullPath)!, text));
+        Check(_loader.IsInside(full) && _loader.IsReallyInside(full) && !_loader.FolderExists(full) && _loader.FileExists(full) && !_fileChain.Contains(full));
+        _includes.Add(full);
+        _fileChain.Add(full);
+        ReadFile(full, parent, roots, scope);
+        _fileChain.RemoveAt(_fileChain.Count - 1);
+    }
+}

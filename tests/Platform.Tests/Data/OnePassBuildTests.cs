@@ -1,0 +1,175 @@
+using Chalkdust.Platform;
+using Platform.Tests.Support;
+using Platform.Tests.Support.Components;
+
+namespace Platform.Tests.Data;
+
+/// <summary>
+/// The one-pass builder against the checking builder: the same files give the same objects, field for field, and the
+/// one pass really builds them (it does not quietly hand every file to the checking builder).
+/// </summary>
+public class OnePassBuildTests : IDisposable
+{
+    private readonly TempContent _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    private const string Crate = """
+        { 'name': 'Crate', 'components': [ { 'type': 'Counter', 'count': 3, 'label': 'crate' } ],
+          'children': [ { 'name': 'Lid', 'position': [0, 1, 0], 'components': [ { 'type': 'Counter', 'count': 1 }, { 'type': 'Counter', 'count': 2 } ] },
+                        { 'name': 'Spring', 'components': [ { 'type': 'Holder', 'target': '.', 'spot': 'Lid', 'counter': './Lid' } ] } ] }
+        """;
+
+    public static TheoryData<string, string> Layouts => new()
+    {
+        {
+            "keys in any order: name after components, pose after children, a component's type after its fields",
+            """
+            [ { 'components': [ { 'number': 4, 'enabled': false, 'type': 'Holder', 'speed': 1.5 } ], 'children': [ { 'name': 'Kid', 'tag': 'Player' } ],
+                'position': [1, 2, 3], 'scale': [2, 2, 2], 'rotation': [0, 90, 0], 'active': false, 'tag': 'Player', 'name': 'Late' },
+              { 'name': 'Early', 'active': false, 'position': [4, 5, 6], 'components': [ { 'type': 'Counter', 'count': 7 } ] } ]
+            """
+        },
+        {
+            "paths to objects before, after and around the one holding them",
+            """
+            [ { 'name': 'First', 'components': [ { 'type': 'Counter', 'count': 1 } ] },
+              { 'name': 'Middle', 'children': [ { 'name': 'Inner', 'components': [ { 'type': 'Holder',
+                  'target': 'Last/Deep', 'spot': 'First', 'counter': 'First', 'counters': ['Last', 'First', 'Last'],
+                  'point': { 'weight': 2, 'at': 'Middle' },
+                  'levels': [ { 'levelTime': 5, 'start': 'Middle/Inner', 'objective': { 'objectiveText': 'go', 'onOk': [ { 'target': 'Last', 'component': 'Counter', 'method': 'Add', 'arg': 2 } ] } } ],
+                  'onDone': [ { 'target': 'First', 'component': 'Counter', 'method': 'Touch' },
+                              { 'target': 'Last', 'component': 'Counter', 'method': 'SetLabel', 'arg': 'done' },
+                              { 'target': 'Last', 'component': 'Counter', 'method': 'SetMood', 'arg': 'Angry' },
+                              { 'target': 'Last', 'component': 'Counter', 'method': 'Scale', 'arg': 0.5 },
+                              { 'target': 'Last', 'component': 'Counter', 'method': 'Toggle', 'arg': true },
+                              { 'target': 'Last', 'component': 'Counter', 'method': 'Follow', 'arg': 'Middle/Inner' },
+                              { 'target': 'Middle', 'method': 'SetActive', 'arg': false } ],
+                  'onValue': [ { 'target': 'First', 'component': 'Counter', 'method': 'Add' } ] } ] } ] },
+              { 'name': 'Last', 'components': [ { 'type': 'Counter', 'count': 9 } ], 'children': [ { 'name': 'Deep' } ] } ]
+            """
+        },
+        {
+            "every kind of value, with comments, trailing commas, escaped keys and notes",
+            """
+            [ { 'name': 'Box', 'components': [ { 'type': 'Counter' } ] },
+              // a note for whoever edits this
+              { 'name': 'H', '$note': 'kept out of the build', 'components': [ { 'type': 'Holder', '$why': 'all kinds',
+                  'number': -7, 'speed': 2.5, 'precise': 0.125, 'small': 255, 'flag': true, 'te\u0078t': 'h\u00e9', 'mood': 'Sleepy',
+                  'offset': [1, 2, 3], 'size': [4, 5], 'turn': [0, 90, 0], 'tint': [0.25, 0.5, 1, 0.75],
+                  'numbers': [1, 2, 3,], 'values': null, 'single': { 'levelTime': 4 }, 'secret': 9, } ] },
+              { 'name': 'Hex', 'components': [ { 'type': 'Holder', 'tint': '#FF000080', 'numbers': null, 'values': [0.5, 1.5] } ] } ]
+            """
+        },
+        {
+            "template instances: copies, their overrides (before their children too) and components added to them",
+            """
+            [ { 'template': 'Crate' },
+              { 'template': 'Crate', 'name': 'Second', 'position': [5, 0, 0],
+                'overrides': [ { 'components': [ { 'count': 30, 'type': 'Counter' } ] },
+                               { 'name': 'Top', 'active': false, 'path': 'Lid', 'components': [ { 'type': 'Counter', 'count': 20, 'index': 1 } ] },
+                               { 'path': 'Spring', 'components': [ { 'type': 'Holder', 'target': 'Second/Top', 'enabled': false } ] } ],
+                'children': [ { 'name': 'Label' } ],
+                'components': [ { 'type': 'Holder', 'prefab': 'Crate', 'spot': 'Second/Top' } ] } ]
+            """
+        },
+        {
+            "includes, nested, with paths across the files both ways",
+            """
+            [ { 'name': 'Hub', 'components': [ { 'type': 'Holder', 'target': 'Room/Chair', 'counter': 'Room' } ] },
+              { 'include': 'parts/room.json' },
+              { 'name': 'Tail', 'children': [ { 'include': 'parts/leaf.json' } ] } ]
+            """
+        },
+        {
+            "user interface objects whose transform is replaced, with the pose given before and after",
+            """
+            [ { 'name': 'Canvas', 'position': [1, 2, 0], 'components': [ { 'type': 'Canvas' } ],
+                'children': [ { 'name': 'Panel', 'components': [ { 'type': 'RectTransform', 'sizeDelta': [200, 50], 'anchorMin': [0, 0] }, { 'type': 'Image' } ], 'position': [3, 4, 0] },
+                              { 'name': 'Icon', 'components': [ { 'type': 'Image', 'fillOrigin': 2 }, { 'type': 'RectTransform', 'pivot': [0, 1] } ] } ] } ]
+            """
+        },
+        {
+            "a field a file must give, and records whose references must be given",
+            """
+            [ { 'name': 'Post' },
+              { 'name': 'Rope', 'components': [ { 'type': 'Tether', 'length': 3, 'legs': [ { 'at': 'Post', 'weight': 1.5 }, { 'weight': 2, 'at': 'Rope' } ], 'anchor': 'Post' } ] } ]
+            """
+        },
+        {
+            "more texts than a file's text table first holds, each object pointing at the one before",
+            "[ " + string.Join(", ", Enumerable.Range(0, 150).Select(i => $"{{ 'name': 'N{i}', 'components': [ {{ 'type': 'Holder', 'text': 't{i}', 'target': 'N{Math.Max(0, i - 1)}' }} ] }}")) + " ]"
+        },
+    };
+
+    private void WriteSupportFiles()
+    {
+        _content.Write("templates/Crate.json", Crate);
+        _content.Write("scenes/parts/room.json", """
+            { 'objects': [ { 'name': 'Room', 'components': [ { 'type': 'Counter', 'label': 'room' } ],
+                             'children': [ { 'name': 'Chair', 'components': [ { 'type': 'Holder', 'target': 'Hub', 'spot': 'Tail/Leaf' } ] } ] },
+                           { 'include': 'leaf-sibling.json' } ] }
+            """);
+        _content.Write("scenes/parts/leaf-sibling.json", "{ 'objects': [ { 'name': 'Sibling', 'components': [ { 'type': 'Holder', 'target': 'Room' } ] } ] }");
+        _content.Write("scenes/parts/leaf.json", "{ 'objects': [ { 'name': 'Leaf', 'rotation': [0, 0, 45], 'components': [ { 'type': 'Holder', 'counter': 'Room', 'target': 'Hub' } ] } ] }");
+    }
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void One_pass_builds_what_the_checking_builder_builds(string layout, string objects)
+    {
+        WriteSupportFiles();
+        var path = _content.Scene("S", objects);
+        var checking = new ContentLoader(_content.Root) { OnePass = false }.LoadScene("S");
+        var onePass = new ContentLoader(_content.Root).LoadScene("S");
+        Assert.Equal(SceneDump.Of(checking.Roots), SceneDump.Of(onePass.Roots));
+        Assert.True(new StreamBuilder(new ContentLoader(_content.Root)).TryBuildScene(path, loose: false) is not null, layout);
+    }
+
+    [Fact]
+    public void A_template_named_after_the_entrys_components_is_left_to_the_checking_builder_and_still_loads()
+    {
+        WriteSupportFiles();
+        var path = _content.Scene("S", "[ { 'name': 'Odd', 'components': [ { 'type': 'Counter', 'count': 5 } ], 'template': 'Crate' } ]");
+        Assert.Null(new StreamBuilder(new ContentLoader(_content.Root)).TryBuildScene(path, loose: false));
+        var scene = new ContentLoader(_content.Root).LoadScene("S");
+        Assert.Equal(SceneDump.Of(new ContentLoader(_content.Root) { OnePass = false }.LoadScene("S").Roots), SceneDump.Of(scene.Roots));
+        Assert.Equal(new[] { 3, 5 }, scene.Roots[0].components.OfType<Counter>().Select(c => c.count));
+    }
+
+    [Theory]
+    [InlineData("a key given twice, once escaped", "[ { 'name': 'B', 'components': [ { 'type': 'Counter', 'count': 1, 'co\\u0075nt': 2 } ] } ]")]
+    [InlineData("a note given twice", "[ { 'name': 'B', '$n': 1, '$n': 2 } ]")]
+    [InlineData("an override key twice", "[ { 'template': 'Crate', 'overrides': [ { 'path': 'Lid', 'path': 'Spring' } ] } ]")]
+    [InlineData("a required field left out", "[ { 'name': 'R', 'components': [ { 'type': 'Tether' } ] } ]")]
+    [InlineData("a required field of a record left out", "[ { 'name': 'R', 'components': [ { 'type': 'Tether', 'anchor': 'R', 'legs': [ { 'weight': 1 } ] } ] } ]")]
+    [InlineData("a path to nothing", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'target': 'Nowhere' } ] } ]")]
+    [InlineData("a path to an object without the component", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'counter': 'H' } ] } ]")]
+    [InlineData("a callback argument of the wrong kind", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'onDone': [ { 'target': 'H', 'method': 'SetActive', 'arg': 1 } ] } ] } ]")]
+    [InlineData("a number out of range", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'small': 256 } ] } ]")]
+    [InlineData("a vector component too far out", "[ { 'name': 'H', 'position': [0, 1e7, 0] } ]")]
+    [InlineData("an override of a component index the template lacks", "[ { 'template': 'Crate', 'overrides': [ { 'path': 'Lid', 'components': [ { 'type': 'Counter', 'index': 2 } ] } ] } ]")]
+    [InlineData("overrides without a template", "[ { 'name': 'N', 'overrides': [] } ]")]
+    [InlineData("an include with another key", "[ { 'include': 'parts/leaf.json', 'name': 'X' } ]")]
+    [InlineData("text after the root value", "[ { 'name': 'N' } ] } { ")]
+    [InlineData("an unknown tag", "[ { 'name': 'N', 'tag': 'Nope' } ]")]
+    public void A_file_with_a_problem_is_refused_by_the_one_pass_and_reported_as_before(string problem, string objects)
+    {
+        WriteSupportFiles();
+        _content.Write("tags.json", "['Player']");
+        var path = _content.Scene("S", objects);
+        Assert.True(new StreamBuilder(new ContentLoader(_content.Root)).TryBuildScene(path, loose: false) is null, problem);
+        var oneWay = Assert.Throws<ContentException>(() => new ContentLoader(_content.Root).LoadScene("S")).Errors;
+        var otherWay = Assert.Throws<ContentException>(() => new ContentLoader(_content.Root) { OnePass = false }.LoadScene("S")).Errors;
+        Assert.Equal(otherWay.Select(e => e.ToString()), oneWay.Select(e => e.ToString()));
+    }
+
+    [Fact]
+    public void A_level_fragment_checked_on_its_own_builds_in_one_pass_without_following_its_paths()
+    {
+        WriteSupportFiles();
+        var loader = new ContentLoader(_content.Root);
+        Assert.NotNull(new StreamBuilder(loader).TryBuildScene(Path.Combine(_content.Root, "scenes/parts/room.json"), loose: true));
+        Assert.Empty(loader.Check(Path.Combine(_content.Root, "scenes/parts/room.json")));
+    }
+}
