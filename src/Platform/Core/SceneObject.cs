@@ -8,26 +8,30 @@ public sealed class SceneObject : EngineObject
     private string _name;
     private bool _activeSelf = true;
     internal bool _activeInHierarchy;
-    internal readonly List<Component> _components = new(4);
+    internal readonly List<Component> _components;
     internal Transform _transform;
     internal Scene? _scene;
 
     /// <summary>Creates an active root object in the active scene.</summary>
-    public SceneObject(string name = "New Object") : this(name, false)
+    public SceneObject(string name = "New Object") : this(name, 4)
     {
         Engine.Require().Attach(this, null, null, null);
     }
 
-    private SceneObject(string name, bool detached)
+    private SceneObject(string name, int components)
     {
         _name = name;
+        _components = new List<Component>(Math.Max(1, components));
         _transform = new Transform();
         _transform._gameObject = this;
         _components.Add(_transform);
     }
 
     /// <summary>Creates an object that belongs to no scene (for templates and loaders); it gets no hooks until attached.</summary>
-    public static SceneObject CreateDetached(string name) => new(name, true);
+    public static SceneObject CreateDetached(string name) => new(name, 4);
+
+    /// <summary>A detached object with room for <paramref name="components"/> components, the transform counted (copies know how many they get).</summary>
+    internal static SceneObject CreateDetached(string name, int components) => new(name, components);
 
     /// <summary>The object's name.</summary>
     public override string name { get => _name; set => _name = value ?? ""; }

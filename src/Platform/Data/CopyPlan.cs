@@ -7,29 +7,31 @@ namespace Chalkdust.Platform;
 
 /// <summary>
 /// How copies take the editor-set fields of one type: strings and value types without references go across as they
-/// are, in one generated method once the type is copied often; the rest are copied value by value (remapped, deep).
+/// are; the rest go through the copier (remapped, deep). Both are done through reflection at first and by one generated
+/// method once the type is copied often.
 /// </summary>
 internal sealed class CopyPlan
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, CopyPlan> Cache = new();
 
-    /// <summary>Copies made through reflection before the plain fields get their generated copier.</summary>
+    /// <summary>Copies made through reflection before the type gets its generated copier.</summary>
     internal const int CopiesBeforeCompiling = 32;
+
+    private static readonly MethodInfo CopyValue = typeof(ObjectCloner).GetMethod(nameof(ObjectCloner.CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo TypeFromHandle = typeof(Type).GetMethod(nameof(Type.GetTypeFromHandle))!;
 
     private readonly Type _type;
     private readonly FieldInfo[] _plain;
-    private Action<object, object>? _copyPlain;
+    private readonly FieldInfo[] _deep;
+    private Action<object, object, Dictionary<object, object>>? _copy;
     private int _copies;
 
     private CopyPlan(Type type, FieldInfo[] plain, FieldInfo[] deep)
     {
         _type = type;
         _plain = plain;
-        Deep = deep;
+        _deep = deep;
     }
-
-    /// <summary>The fields that hold references: each value goes through the copier.</summary>
-    public FieldInfo[] Deep { get; }
 
     public static CopyPlan Of(Type type) => Cache.GetOrAdd(type, static t =>
     {
@@ -41,27 +43,29 @@ internal sealed class CopyPlan
 
     private static bool IsPlain(Type t) => t == typeof(string) || (t.IsValueType && !ObjectCloner.HoldsReferences(t));
 
-    /// <summary>Copies the plain fields of <paramref name="from"/> into <paramref name="to"/> (both of the plan's type; boxed structs change in place).</summary>
-    public void CopyPlain(object from, object to)
+    /// <summary>Copies the fields of <paramref name="from"/> into <paramref name="to"/> (both of the plan's type; boxed structs change in place).</summary>
+    public void Copy(object from, object to, Dictionary<object, object> map)
     {
-        if (_plain.Length == 0) return;
-        if (_copyPlain is { } copy)
+        if (_copy is { } copy)
         {
-            copy(from, to);
+            copy(from, to, map);
             return;
         }
+        if (_plain.Length + _deep.Length == 0) return;
         if (++_copies >= CopiesBeforeCompiling && RuntimeFeature.IsDynamicCodeSupported)
         {
-            (_copyPlain = Compile())(from, to);
+            (_copy = Compile())(from, to, map);
             return;
         }
         foreach (var f in _plain) f.SetValue(to, f.GetValue(from));
+        foreach (var f in _deep) f.SetValue(to, ObjectCloner.CopyValue(f.GetValue(from), f.FieldType, map));
     }
 
+    // to.f = from.f for the plain fields; to.f = (F)CopyValue(from.f, typeof(F), map) for the others.
     [RequiresDynamicCode("Generates a method; the caller checks that code can be made here.")]
-    private Action<object, object> Compile()
+    private Action<object, object, Dictionary<object, object>> Compile()
     {
-        var dm = new DynamicMethod("copy_" + _type.Name, null, new[] { typeof(object), typeof(object) }, _type.Module, skipVisibility: true);
+        var dm = new DynamicMethod("copy_" + _type.Name, null, new[] { typeof(object), typeof(object), typeof(Dictionary<object, object>) }, _type.Module, skipVisibility: true);
         var il = dm.GetILGenerator();
         var access = _type.IsValueType ? OpCodes.Unbox : OpCodes.Castclass;
         foreach (var f in _plain)
@@ -73,7 +77,23 @@ internal sealed class CopyPlan
             il.Emit(OpCodes.Ldfld, f);
             il.Emit(OpCodes.Stfld, f);
         }
+        foreach (var f in _deep)
+        {
+            var ft = f.FieldType;
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(access, _type);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(access, _type);
+            il.Emit(OpCodes.Ldfld, f);
+            if (ft.IsValueType) il.Emit(OpCodes.Box, ft);
+            il.Emit(OpCodes.Ldtoken, ft);
+            il.Emit(OpCodes.Call, TypeFromHandle);
+            il.Emit(OpCodes.Ldarg_2);
+            il.Emit(OpCodes.Call, CopyValue);
+            il.Emit(ft.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, ft);
+            il.Emit(OpCodes.Stfld, f);
+        }
         il.Emit(OpCodes.Ret);
-        return dm.CreateDelegate<Action<object, object>>();
+        return dm.CreateDelegate<Action<object, object, Dictionary<object, object>>>();
     }
 }

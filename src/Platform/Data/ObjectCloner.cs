@@ -15,15 +15,37 @@ internal static class ObjectCloner
     internal static bool HoldsReferences(Type valueType) => StructsWithReferences.GetOrAdd(valueType, static t =>
         !t.IsPrimitive && !t.IsEnum && EditorFields.Of(t).Any(f => f.FieldType != typeof(string) && (!f.FieldType.IsValueType || (f.FieldType != t && HoldsReferences(f.FieldType)))));
 
+    // What a copy works in, kept for the next copy on the thread: a scene load makes a copy for every template instance.
+    [ThreadStatic] private static Dictionary<object, object>? t_map;
+    [ThreadStatic] private static List<(Component, Component, SceneObject?)>? t_made;
+
     public static SceneObject Clone(SceneObject source)
     {
         // Sized for every object and component of the tree up front: growing it was most of what a copy allocated.
-        var map = new Dictionary<object, object>(Count(source), ReferenceEqualityComparer.Instance);
-        var copy = CloneTree(source, map);
-        foreach (var (from, to) in map)
-            if (from is Component fc && from is not Transform) CopyFields(fc, (Component)to, map);
-            else if (from is Transform ft) CopyFields(ft, (Transform)to, map);
-        return copy;
+        int count = Count(source);
+        // A copy made while another is under way (from a copy hook) takes fresh ones.
+        var map = t_map ?? new Dictionary<object, object>(count, ReferenceEqualityComparer.Instance);
+        // The components in the order they were made, each with its copy and the object the copy joins (none for transforms).
+        var made = t_made ?? new List<(Component from, Component to, SceneObject? owner)>(count);
+        (t_map, t_made) = (null, null);
+        try
+        {
+            map.EnsureCapacity(count);
+            made.EnsureCapacity(count);
+            var copy = CloneTree(source, map, made);
+            foreach (var (from, to, owner) in made)
+            {
+                CopyInto(from, to, map);
+                owner?.AddExisting(to);
+            }
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+            made.Clear();
+            (t_map, t_made) = (map, made);
+        }
     }
 
     private static int Count(SceneObject o)
@@ -46,9 +68,10 @@ internal static class ObjectCloner
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
-    private static SceneObject CloneTree(SceneObject source, Dictionary<object, object> map)
+    private static SceneObject CloneTree(SceneObject source, Dictionary<object, object> map, List<(Component, Component, SceneObject?)> made)
     {
-        var copy = SceneObject.CreateDetached(source.name);
+        var copy = SceneObject.CreateDetached(source.name, source._components.Count);
+        copy.transform._children.Capacity = source.transform._children.Count;
         copy.tag = source.tag;
         copy.layer = source.layer;
         if (!source.activeSelf) copy.SetActive(false);
@@ -61,38 +84,27 @@ internal static class ObjectCloner
                 if (st.GetType() != typeof(Transform)) copy.AddExisting((Component)Activator.CreateInstance(st.GetType())!);
                 copy.transform.CopyPoseFrom(st);
                 map[st] = copy.transform;
+                made.Add((st, copy.transform, null));
                 continue;
             }
             var cc = (Component)Activator.CreateInstance(c.GetType())!;
             if (c is Behaviour sb && !sb.enabled) ((Behaviour)cc).enabled = false;
             map[c] = cc;
+            made.Add((c, cc, copy));
         }
         foreach (var child in source.transform._children)
         {
-            var cc = CloneTree(child.gameObject, map);
+            var cc = CloneTree(child.gameObject, map, made);
             cc.transform._parent = copy.transform;
             copy.transform._children.Add(cc.transform);
         }
         return copy;
     }
 
-    private static void CopyFields(object from, object to, Dictionary<object, object> map)
-    {
-        CopyInto(from, to, map);
-        if (to is Component tc && from is Component fc && !(to is Transform))
-        {
-            var owner = (SceneObject)map[fc.gameObject];
-            if (!owner._components.Contains(tc)) owner.AddExisting(tc);
-        }
-    }
-
     /// <summary>The editor-set fields of <paramref name="from"/> into <paramref name="to"/>, an instance of the same type.</summary>
     private static void CopyInto(object from, object to, Dictionary<object, object> map)
     {
-        var plan = CopyPlan.Of(from.GetType());
-        plan.CopyPlain(from, to);
-        foreach (var f in plan.Deep)
-            f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map));
+        CopyPlan.Of(from.GetType()).Copy(from, to, map);
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]

@@ -39,9 +39,13 @@ public sealed partial class PhysicsSystem
         JVector o = origin, d = direction;
         World.DynamicTree.Query(_rayCandidates, o, d);
         int start = into.Count;
+        // The tree lists everything along the endless line; a shape whose box the ray enters only beyond the reach (with
+        // room for rounding) cannot be hit within it, so it is not cast against.
+        float beyond = maxDistance * (1f + 1e-4f) + 1e-4f;
         foreach (var proxy in _rayCandidates)
         {
             if (!AcceptCandidate(proxy) || proxy is not ColliderShape shape) continue;
+            if (proxy.WorldBoundingBox.RayIntersect(o, d, out float enter) && enter > beyond) continue;
             if (!shape.RayCast(o, d, out var normal, out float lambda) || normal == JVector.Zero || lambda > maxDistance) continue;
             into.Add(new RaycastHit(shape.collider, origin + direction * lambda, Vector3.Normalize(normal), lambda));
         }

@@ -38,7 +38,7 @@ internal sealed class UiFrameBuilder
     {
         if (!o._activeInHierarchy) return;
         int order = _visit++;
-        var canvas = o.GetComponent<Canvas>();
+        var canvas = Canvas.On(o);
         if (canvas is { enabled: true })
         {
             if (!inside || canvas.overrideSorting)
@@ -71,7 +71,7 @@ internal sealed class UiFrameBuilder
     private static void Collect(SceneObject o, float scale, bool top, UiDrawList into)
     {
         if (!o._activeInHierarchy) return;
-        if (!top && o.GetComponent<Canvas>() is { enabled: true, overrideSorting: true }) return;
+        if (!top && Canvas.On(o) is { enabled: true, overrideSorting: true }) return;
         var components = o._components;
         for (int i = 0; i < components.Count; i++)
         {

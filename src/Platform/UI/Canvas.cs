@@ -71,11 +71,21 @@ public sealed class Canvas : Behaviour
         return into;
     }
 
+    /// <summary>The first live canvas on <paramref name="o"/>, as <c>GetComponent&lt;Canvas&gt;()</c> finds it, but with the
+    /// type test made on the sealed type: layout and draw order look on every level of every element each frame.</summary>
+    internal static Canvas? On(SceneObject o)
+    {
+        var list = o._components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Canvas c && !c._destroyed) return c;
+        return null;
+    }
+
     /// <summary>The nearest enabled canvas on <paramref name="t"/> or its ancestors.</summary>
     public static Canvas? Of(Transform t)
     {
         for (var p = t; p is not null; p = p.parent)
-            if (p.gameObject.GetComponent<Canvas>() is { enabled: true } c) return c;
+            if (On(p.gameObject) is { enabled: true } c) return c;
         return null;
     }
 
@@ -106,7 +116,7 @@ public sealed class Canvas : Behaviour
     {
         if (!o.activeInHierarchy) return;
         // A nested canvas switched off hides its part; one that overrides sorting is drawn as a layer of its own.
-        if (!isTop && o.GetComponent<Canvas>() is { } nested && (!nested.enabled || nested.overrideSorting)) return;
+        if (!isTop && On(o) is { } nested && (!nested.enabled || nested.overrideSorting)) return;
         var components = o._components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Graphic g && g.enabled && IsAlive(g)) into.Add(g);

@@ -123,7 +123,7 @@ public sealed class RectTransform : Transform
         for (Transform? t = this; t is not null; t = t.parent)
         {
             chain.Add(t);
-            if (t.gameObject.GetComponent<Canvas>() is { enabled: true }) rootIndex = chain.Count - 1;
+            if (Canvas.On(t.gameObject) is { enabled: true }) rootIndex = chain.Count - 1;
         }
 
         float factor = 1f;
@@ -133,7 +133,7 @@ public sealed class RectTransform : Transform
         int startBelow;
         if (rootIndex >= 0)
         {
-            var root = chain[rootIndex].gameObject.GetComponent<Canvas>()!;
+            var root = Canvas.On(chain[rootIndex].gameObject)!;
             var scaler = root.GetComponent<CanvasScaler>();
             factor = scaler is { enabled: true } ? scaler.ComputeScaleFactor((int)screen.X, (int)screen.Y) : 1f;
             var size = screen / factor;

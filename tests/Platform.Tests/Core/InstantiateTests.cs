@@ -112,8 +112,12 @@ public class InstantiateTests : EngineTest
             original.opened = i;
             var door = EngineObject.Instantiate(_template).GetComponent<Door>()!;
             Assert.Equal((i, "door " + i, i + 0.5f, 2f * i, 0), (door.code, door.label, door.route[0].wait, door.mark.weight, door.opened));
-            Assert.Same(door.hinge, door.mark.at);
+            var copiedHinge = door.transform.Find("Hinge");
+            Assert.NotNull(copiedHinge);
+            Assert.Same(copiedHinge, door.hinge);
+            Assert.Same(copiedHinge, door.mark.at);
             Assert.Same(door.transform.Find("Hinge/Lamp"), door.route[0].point);
+            Assert.Same(_world, door.outside);
         }
     }
 

@@ -93,6 +93,21 @@ public class RaycastTests : IDisposable
         Assert.Equal("Middle", buffer[1].collider!.name);
     }
 
+    // Faces along +X at 2.5 (Near), 5.5 (Middle, a trigger) and 8.5 (Far); a reach that ends on a face still takes it.
+    [Theory]
+    [InlineData(2.4f, new string[0])]
+    [InlineData(5.5f, new[] { "Near", "Middle" })]
+    [InlineData(8.49f, new[] { "Near", "Middle" })]
+    [InlineData(8.5f, new[] { "Near", "Middle", "Far" })]
+    public void RaycastAll_stops_at_its_reach(float maxDistance, string[] expected)
+    {
+        PhysicsScene.Box("Far", new Vector3(9f, 0f, 0f), Vector3.One);
+        PhysicsScene.Box("Near", new Vector3(3f, 0f, 0f), Vector3.One);
+        PhysicsScene.Box("Middle", new Vector3(6f, 0f, 0f), Vector3.One, trigger: true);
+
+        Assert.Equal(expected, P.RaycastAll(Vector3.Zero, Vector3.UnitX, maxDistance).Select(h => h.collider!.name));
+    }
+
     [Fact]
     public void Rays_see_objects_moved_switched_off_or_created_since_the_last_step()
     {

@@ -6,8 +6,6 @@ namespace Chalkdust.Platform;
 /// <summary>Binds a callback list: each entry's target, component, method and argument, checked against what callbacks may call.</summary>
 internal static class CallbackBinder
 {
-    private static readonly string[] EntryKeys = { "target", "component", "method", "arg" };
-
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = NativeBuild.KeptWhole)]
     public static bool TryBind(JNode node, Type listType, BindContext ctx, out object? value)
     {
@@ -30,14 +28,22 @@ internal static class CallbackBinder
             ValueBinder.Fail(ctx, entry, "expected a callback entry { \"target\": path, \"component\": type, \"method\": name, \"arg\": value }");
             return null;
         }
+        // One pass over the keys: an entry is small, but a scene has hundreds of them.
+        JNode? targetNode = null, componentNode = null, methodNode = null, argNode = null;
         foreach (var prop in entry.Items!)
-            if (!prop.Key!.StartsWith('$') && Array.IndexOf(EntryKeys, prop.Key) < 0)
-                problems.At(prop, $"a callback entry has no key \"{prop.Key}\"; it takes target, component, method and arg", atKey: true);
-
-        var targetNode = entry.Get("target");
-        var componentNode = entry.Get("component");
-        var methodNode = entry.Get("method");
-        var argNode = entry.Get("arg");
+        {
+            switch (prop.Key)
+            {
+                case "target": targetNode ??= prop; break;
+                case "component": componentNode ??= prop; break;
+                case "method": methodNode ??= prop; break;
+                case "arg": argNode ??= prop; break;
+                default:
+                    if (!prop.Key!.StartsWith('$'))
+                        problems.At(prop, $"a callback entry has no key \"{prop.Key}\"; it takes target, component, method and arg", atKey: true);
+                    break;
+            }
+        }
 
         SceneObject? obj = null;
         bool targetOk = true;

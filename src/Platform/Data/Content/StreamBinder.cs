@@ -59,6 +59,16 @@ internal sealed class StreamBinder
         return _key.AsSpan(0, r.CopyString(_key));
     }
 
+    private readonly byte[] _keyBytes = new byte[256];
+
+    /// <summary>The current property name as UTF-8 bytes, unescaped (into a reused buffer when it came escaped).</summary>
+    public ReadOnlySpan<byte> KeyBytes(ref Utf8JsonReader r)
+    {
+        if (!r.ValueIsEscaped && !r.HasValueSequence) return r.ValueSpan;
+        if (r.HasValueSequence || r.ValueSpan.Length > _keyBytes.Length) return System.Text.Encoding.UTF8.GetBytes(r.GetString()!);
+        return _keyBytes.AsSpan(0, r.CopyString(_keyBytes));
+    }
+
     /// <summary>The text of the current string token.</summary>
     public string Text(ref Utf8JsonReader r) => Strings.Text(ref r, Start);
 
@@ -87,25 +97,20 @@ internal sealed class StreamBinder
         switch (plan.Kind)
         {
             case BindKind.Bool:
-                if (token is not (JsonTokenType.True or JsonTokenType.False)) return Skip(ref r);
-                value = token == JsonTokenType.True ? BoxedTrue : BoxedFalse;
+                if (!ReadBool(ref r, out bool flag)) return false;
+                value = flag ? BoxedTrue : BoxedFalse;
                 return true;
             case BindKind.Integer:
                 {
-                    if (token != JsonTokenType.Number) return Skip(ref r);
-                    double d = Number(ref r);
-                    if (double.IsNaN(d) || Math.Floor(d) != d || d < plan.Min || d > plan.Max) return false;
+                    if (!ReadWhole(ref r, plan, out double d)) return false;
                     var t = plan.Underlying;
                     value = t == typeof(int) ? BoxInt((int)d) : Convert.ChangeType(d, t, System.Globalization.CultureInfo.InvariantCulture);
                     return true;
                 }
             case BindKind.Float:
                 {
-                    if (token != JsonTokenType.Number) return Skip(ref r);
-                    double d = Number(ref r);
-                    bool single = plan.Underlying == typeof(float);
-                    if (double.IsNaN(d) || (single && !float.IsFinite((float)d)) || Math.Abs(d) > ContentLimits.MaxMagnitude) return false;
-                    value = single ? (object)(float)d : d;
+                    if (!ReadFloat(ref r, plan, out double d)) return false;
+                    value = plan.Underlying == typeof(float) ? (object)(float)d : d;
                     return true;
                 }
             case BindKind.String:
@@ -126,12 +131,16 @@ internal sealed class StreamBinder
                 }
             case BindKind.Quaternion:
                 {
-                    if (!Numbers(ref r, 3, 3, limit: true, out var v, out _)) return false;
-                    value = Quat.Euler(v.X, v.Y, v.Z);
+                    if (!ReadRotation(ref r, out var q)) return false;
+                    value = q;
                     return true;
                 }
             case BindKind.Color:
-                return ReadColor(ref r, out value);
+                {
+                    if (!ReadColor(ref r, out var c)) return false;
+                    value = c;
+                    return true;
+                }
             case BindKind.Array:
             case BindKind.List:
                 return ReadSequence(ref r, plan, isTag, out value);
@@ -156,13 +165,14 @@ internal sealed class StreamBinder
         }
     }
 
-    /// <summary>Reads the value of one field and sets it; with <paramref name="defer"/>, a value that names objects is left for later.</summary>
+    /// <summary>Reads the value of one field and sets it; given <paramref name="defer"/> (a field whose values name objects), a value naming objects not built yet is left for later.</summary>
     public bool ReadField(ref Utf8JsonReader r, object target, FieldPlan field, Action<FieldPlan, int>? defer)
     {
         if (!r.Read()) return false;
         if (field.IsRequired && r.TokenType == JsonTokenType.Null) return false;
+        if (field.Shape != ValueShape.Other) return ReadPlain(ref r, target, field);
         object? value;
-        if (defer is not null && NeedsObjects(field.Plan))
+        if (defer is not null)
         {
             // Paths to objects already built bind now; the rest once every object exists.
             var attempt = r;
@@ -180,42 +190,93 @@ internal sealed class StreamBinder
         return true;
     }
 
-    /// <summary>The field of <paramref name="plan"/> a key names, or null.</summary>
-    public static FieldPlan? Field(TypePlan plan, ReadOnlySpan<char> key) =>
-        plan.Fields.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out var f) ? f : null;
-
-    /// <summary>True when every required field of <paramref name="plan"/> was among the keys met since <paramref name="mark"/>.</summary>
-    public bool HasRequired(TypePlan plan, int mark)
+    /// <summary>A flag, number, vector, rotation or colour field: read as itself and set without a box.</summary>
+    private bool ReadPlain(ref Utf8JsonReader r, object target, FieldPlan field)
     {
-        foreach (var f in plan.Fields.Values)
+        var plan = field.Plan;
+        switch (field.Shape)
         {
-            if (!f.IsRequired) continue;
-            bool found = false;
-            for (int i = mark; i < _keys.Count && !found; i++) found = ReferenceEquals(_keys[i], f);
-            if (!found) return false;
+            case ValueShape.Bool: return ReadBool(ref r, out bool b) && Set(target, field, b);
+            case ValueShape.Int: return ReadWhole(ref r, plan, out double i) && Set(target, field, (int)i);
+            case ValueShape.Single: return ReadFloat(ref r, plan, out double f) && Set(target, field, (float)f);
+            case ValueShape.Double: return ReadFloat(ref r, plan, out double d) && Set(target, field, d);
+            case ValueShape.Vector2: return Numbers(ref r, 2, 2, limit: true, out var v2, out _) && Set(target, field, new Vector2(v2.X, v2.Y));
+            case ValueShape.Vector3: return ReadVector3(ref r, out var v3) && Set(target, field, v3);
+            case ValueShape.Vector4: return Numbers(ref r, 4, 4, limit: true, out var v4, out _) && Set(target, field, v4);
+            case ValueShape.Quaternion: return ReadRotation(ref r, out var q) && Set(target, field, q);
+            case ValueShape.Color: return ReadColor(ref r, out var c) && Set(target, field, c);
+            default: return false;
         }
+    }
+
+    private static bool Set<T>(object target, FieldPlan field, T value)
+    {
+        try { field.SetTyped(target, value); }
+        catch (Exception e) when (e is ArgumentException or InvalidCastException or NullReferenceException) { return false; }
+        return true;
+    }
+
+    /// <summary>A position, angle or scale [x, y, z].</summary>
+    public static bool ReadVector3(ref Utf8JsonReader r, out Vector3 value)
+    {
+        bool ok = Numbers(ref r, 3, 3, limit: true, out var v, out _);
+        value = new Vector3(v.X, v.Y, v.Z);
+        return ok;
+    }
+
+    private static bool ReadBool(ref Utf8JsonReader r, out bool value)
+    {
+        value = r.TokenType == JsonTokenType.True;
+        return r.TokenType is JsonTokenType.True or JsonTokenType.False || Skip(ref r);
+    }
+
+    private static bool ReadWhole(ref Utf8JsonReader r, TypePlan plan, out double value)
+    {
+        value = double.NaN;
+        if (r.TokenType != JsonTokenType.Number) return Skip(ref r);
+        value = Number(ref r);
+        return !(double.IsNaN(value) || Math.Floor(value) != value || value < plan.Min || value > plan.Max);
+    }
+
+    private static bool ReadFloat(ref Utf8JsonReader r, TypePlan plan, out double value)
+    {
+        value = double.NaN;
+        if (r.TokenType != JsonTokenType.Number) return Skip(ref r);
+        value = Number(ref r);
+        bool single = plan.Underlying == typeof(float);
+        return !(double.IsNaN(value) || (single && !float.IsFinite((float)value)) || Math.Abs(value) > ContentLimits.MaxMagnitude);
+    }
+
+    private static bool ReadRotation(ref Utf8JsonReader r, out Quaternion value)
+    {
+        value = default;
+        if (!Numbers(ref r, 3, 3, limit: true, out var v, out _)) return false;
+        value = Quat.Euler(v.X, v.Y, v.Z);
         return true;
     }
 
     /// <summary>The fields of an object (the reader on its start) set on <paramref name="target"/>.</summary>
     public bool ReadFields(ref Utf8JsonReader r, object target, TypePlan plan)
     {
+        var table = FieldTable.Of(plan);
+        Span<ulong> seen = stackalloc ulong[table.Words];
         int mark = OpenKeys();
         try
         {
             while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
             {
-                var key = Key(ref r);
+                var key = KeyBytes(ref r);
                 if (key.Length > 0 && key[0] == '$')
                 {
-                    if (!FirstTime(mark, key.ToString())) return false;
+                    if (!FirstTime(mark, System.Text.Encoding.UTF8.GetString(key))) return false;
                     r.Read();
                     r.Skip();
                     continue;
                 }
-                if (Field(plan, key) is not { } field || !FirstTime(mark, field) || !ReadField(ref r, target, field, null)) return false;
+                int i = table.Find(key);
+                if (i < 0 || !FieldTable.Mark(seen, i) || !ReadField(ref r, target, table.Fields[i], null)) return false;
             }
-            return r.TokenType == JsonTokenType.EndObject && HasRequired(plan, mark);
+            return r.TokenType == JsonTokenType.EndObject && table.HasRequired(seen);
         }
         finally { CloseKeys(mark); }
     }
@@ -271,15 +332,10 @@ internal sealed class StreamBinder
         return true;
     }
 
-    private bool ReadColor(ref Utf8JsonReader r, out object? value)
+    private bool ReadColor(ref Utf8JsonReader r, out Color value)
     {
-        value = null;
-        if (r.TokenType == JsonTokenType.String)
-        {
-            if (!Color.TryParseHex(Text(ref r), out var hex)) return false;
-            value = hex;
-            return true;
-        }
+        value = default;
+        if (r.TokenType == JsonTokenType.String) return Color.TryParseHex(Text(ref r), out value);
         if (!Numbers(ref r, 3, 4, limit: false, out var v, out int count)) return false;
         if (!(v.X is >= 0 and <= 1 && v.Y is >= 0 and <= 1 && v.Z is >= 0 and <= 1 && (count < 4 || v.W is >= 0 and <= 1))) return false;
         value = new Color(v.X, v.Y, v.Z, count == 4 ? v.W : 1f);
@@ -381,6 +437,12 @@ internal sealed class StreamBinder
         return true;
     }
 
+    // Callback lists name the same component and method over and over, and equal texts of a file are one string: the
+    // last lookups are kept by reference.
+    private string? _lastComponent, _lastMethod;
+    private Type? _lastComponentType, _lastTarget;
+    private CallTarget[]? _lastCalls;
+
     /// <summary>One callback entry; true with no entry in a level fragment checked on its own (its paths are not followed).</summary>
     private bool ReadCallback(ref Utf8JsonReader r, Type? raised, out CallbackEntry? entry)
     {
@@ -395,9 +457,9 @@ internal sealed class StreamBinder
         {
             while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
             {
-                var key = Key(ref r);
-                string text = key.Length > 0 && key[0] == '$' ? key.ToString() : key.SequenceEqual("target") ? "target" : key.SequenceEqual("component") ? "component"
-                    : key.SequenceEqual("method") ? "method" : key.SequenceEqual("arg") ? "arg" : "";
+                var key = KeyBytes(ref r);
+                string text = key.Length > 0 && key[0] == '$' ? System.Text.Encoding.UTF8.GetString(key) : key.SequenceEqual("target"u8) ? "target"
+                    : key.SequenceEqual("component"u8) ? "component" : key.SequenceEqual("method"u8) ? "method" : key.SequenceEqual("arg"u8) ? "arg" : "";
                 if (text.Length == 0 || !FirstTime(mark, text)) return false;
                 if (!r.Read()) return false;
                 if (text[0] == '$') r.Skip();
@@ -423,10 +485,12 @@ internal sealed class StreamBinder
         Type targetType = typeof(SceneObject);
         if (hasComponent)
         {
-            if (ContentTypes.FindComponent(component!, out _) is not { } ct) return false;
+            if (!ReferenceEquals(component, _lastComponent)) (_lastComponent, _lastComponentType) = (component, ContentTypes.FindComponent(component!, out _));
+            if (_lastComponentType is not { } ct) return false;
             targetType = ct;
         }
-        var candidates = CallRules.Callable(targetType, method!);
+        if (!ReferenceEquals(method, _lastMethod) || targetType != _lastTarget) (_lastMethod, _lastTarget, _lastCalls) = (method, targetType, CallRules.Callable(targetType, method!));
+        var candidates = _lastCalls!;
         if (candidates.Length == 0) return false;
         CallTarget? call;
         object? argument = null;

@@ -11,8 +11,6 @@ namespace Chalkdust.Platform;
 /// </summary>
 internal sealed class StreamBuilder
 {
-    private static readonly TypePlan Vector3Plan = TypePlan.Of(typeof(Vector3));
-
     private readonly ContentLoader _loader;
     private readonly StreamBinder _binder;
     private readonly List<string> _fileChain = new();
@@ -192,22 +190,18 @@ internal sealed class StreamBuilder
         }
     }
 
-    /// <summary>The keys of an object entry, as the texts the key list keeps.</summary>
-    private static string? EntryKey(ReadOnlySpan<char> key) => key switch
+    private static readonly string[] EntryKeys = { "name", "template", "tag", "active", "position", "rotation", "scale", "components", "children", "overrides", "include" };
+    private static readonly byte[][] EntryKeyBytes = EntryKeys.Select(System.Text.Encoding.UTF8.GetBytes).ToArray();
+    private static readonly string[] OverrideKeys = { "path", "name", "tag", "active", "position", "rotation", "scale", "components" };
+    private static readonly byte[][] OverrideKeyBytes = OverrideKeys.Select(System.Text.Encoding.UTF8.GetBytes).ToArray();
+
+    /// <summary>The key among <paramref name="texts"/> (as the same string instance each time), or null.</summary>
+    private static string? KnownKey(ReadOnlySpan<byte> key, string[] texts, byte[][] bytes)
     {
-        "name" => "name",
-        "template" => "template",
-        "tag" => "tag",
-        "active" => "active",
-        "position" => "position",
-        "rotation" => "rotation",
-        "scale" => "scale",
-        "components" => "components",
-        "children" => "children",
-        "overrides" => "overrides",
-        "include" => "include",
-        _ => null,
-    };
+        for (int i = 0; i < bytes.Length; i++)
+            if (key.SequenceEqual(bytes[i])) return texts[i];
+        return null;
+    }
 
     /// <summary>An object entry (the reader on its start); null for an include, whose objects join the list themselves.</summary>
     private SceneObject? ReadEntry(ref Utf8JsonReader r, PathScope scope, Transform? parent, List<SceneObject>? roots, bool allowInclude)
@@ -220,15 +214,15 @@ internal sealed class StreamBuilder
         {
             Next(ref r);
             if (r.TokenType == JsonTokenType.EndObject) break;
-            var key = _binder.Key(ref r);
+            var key = _binder.KeyBytes(ref r);
             if (key.Length > 0 && key[0] == '$')
             {
-                Check(_binder.FirstTime(mark, key.ToString()));
+                Check(_binder.FirstTime(mark, System.Text.Encoding.UTF8.GetString(key)));
                 Next(ref r);
                 r.Skip();
                 continue;
             }
-            var k = EntryKey(key);
+            var k = KnownKey(key, EntryKeys, EntryKeyBytes);
             Check(k is not null && _binder.FirstTime(mark, k) && include is null);
             keys++;
             Next(ref r);
@@ -337,8 +331,7 @@ internal sealed class StreamBuilder
                 else obj.SetActive(on);
                 return;
         }
-        Check(_binder.TryRead(ref r, Vector3Plan, false, out var boxed));
-        var v = (Vector3)boxed!;
+        Check(StreamBinder.ReadVector3(ref r, out var v));
         if (key == "position") { if (obj is null) p.Position = v; else obj.transform.localPosition = v; }
         else if (key == "rotation") { if (obj is null) p.Rotation = v; else obj.transform.localEulerAngles = v; }
         else if (obj is null) p.Scale = v;
@@ -354,14 +347,14 @@ internal sealed class StreamBuilder
     }
 
     /// <summary>Looks ahead (on a copy of the reader) for up to two keys of the object it stands on.</summary>
-    private void Peek(Utf8JsonReader r, string first, out Utf8JsonReader firstValue, out bool hasFirst, string? second, out Utf8JsonReader secondValue, out bool hasSecond)
+    private void Peek(Utf8JsonReader r, ReadOnlySpan<byte> first, out Utf8JsonReader firstValue, out bool hasFirst, ReadOnlySpan<byte> second, out Utf8JsonReader secondValue, out bool hasSecond)
     {
         firstValue = secondValue = default;
         hasFirst = hasSecond = false;
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
-            var key = _binder.Key(ref r);
-            bool isFirst = !hasFirst && key.SequenceEqual(first), isSecond = second is not null && !hasSecond && key.SequenceEqual(second);
+            var key = _binder.KeyBytes(ref r);
+            bool isFirst = !hasFirst && key.SequenceEqual(first), isSecond = !second.IsEmpty && !hasSecond && key.SequenceEqual(second);
             Next(ref r);
             if (isFirst)
             {
@@ -373,15 +366,15 @@ internal sealed class StreamBuilder
                 secondValue = r;
                 hasSecond = true;
             }
-            if (hasFirst && (second is null || hasSecond)) break;
+            if (hasFirst && (second.IsEmpty || hasSecond)) break;
             r.Skip();
         }
     }
 
-    private Type ComponentType(ref Utf8JsonReader r, string? second, out Utf8JsonReader secondValue, out bool hasSecond)
+    private Type ComponentType(ref Utf8JsonReader r, ReadOnlySpan<byte> second, out Utf8JsonReader secondValue, out bool hasSecond)
     {
         Check(r.TokenType == JsonTokenType.StartObject);
-        Peek(r, "type", out var typeValue, out bool hasType, second, out secondValue, out hasSecond);
+        Peek(r, "type"u8, out var typeValue, out bool hasType, second, out secondValue, out hasSecond);
         Check(hasType && typeValue.TokenType == JsonTokenType.String);
         var type = ContentTypes.FindComponent(_binder.Text(ref typeValue), out _);
         Check(type is not null);
@@ -390,7 +383,7 @@ internal sealed class StreamBuilder
 
     private void AddComponent(ref Utf8JsonReader r, SceneObject obj, PathScope scope)
     {
-        var type = ComponentType(ref r, null, out _, out _);
+        var type = ComponentType(ref r, default, out _, out _);
         Component component;
         try
         {
@@ -404,49 +397,49 @@ internal sealed class StreamBuilder
     /// <summary>The keys of a component object: its type and enabled flag (and, in an override, its index) and its fields.</summary>
     private void ReadComponent(ref Utf8JsonReader r, Component component, PathScope scope, bool complete)
     {
-        var plan = TypePlan.Of(component.GetType());
+        var table = FieldTable.Of(TypePlan.Of(component.GetType()));
+        Span<ulong> seen = stackalloc ulong[table.Words];
+        bool type = false, enabled = false, index = false;
         int mark = _binder.OpenKeys();
         while (true)
         {
             Next(ref r);
             if (r.TokenType == JsonTokenType.EndObject) break;
-            var key = _binder.Key(ref r);
-            if ((key.Length > 0 && key[0] == '$') || key.SequenceEqual("type") || (!complete && key.SequenceEqual("index")))
+            var key = _binder.KeyBytes(ref r);
+            if (key.Length > 0 && key[0] == '$')
             {
-                Check(_binder.FirstTime(mark, key.ToString()));
+                Check(_binder.FirstTime(mark, System.Text.Encoding.UTF8.GetString(key)));
                 Next(ref r);
                 r.Skip();
                 continue;
             }
-            if (key.SequenceEqual("enabled"))
+            if (key.SequenceEqual("type"u8) || (!complete && key.SequenceEqual("index"u8)))
             {
-                Check(_binder.FirstTime(mark, "enabled"));
+                // Read already, before the fields: they say which component the fields belong to.
+                ref bool given = ref key.Length == 4 ? ref type : ref index;
+                Check(!given);
+                given = true;
+                Next(ref r);
+                r.Skip();
+                continue;
+            }
+            if (key.SequenceEqual("enabled"u8))
+            {
+                Check(!enabled);
+                enabled = true;
                 Next(ref r);
                 Check(component is Behaviour && r.TokenType is JsonTokenType.True or JsonTokenType.False);
                 ((Behaviour)component).enabled = r.TokenType == JsonTokenType.True;
                 continue;
             }
-            var field = StreamBinder.Field(plan, key);
-            Check(field is not null && _binder.FirstTime(mark, field));
+            int i = table.Find(key);
+            Check(i >= 0 && FieldTable.Mark(seen, i));
             (_deferTarget, _deferScope, _binder.Scope) = (component, scope, scope);
-            Check(_binder.ReadField(ref r, component, field!, _defer));
+            Check(_binder.ReadField(ref r, component, table.Fields[i], table.NeedsObjects[i] ? _defer : null));
         }
-        Check(!complete || _binder.HasRequired(plan, mark));
+        Check(!complete || table.HasRequired(seen));
         _binder.CloseKeys(mark);
     }
-
-    private static string? OverrideKey(ReadOnlySpan<char> key) => key switch
-    {
-        "path" => "path",
-        "name" => "name",
-        "tag" => "tag",
-        "active" => "active",
-        "position" => "position",
-        "rotation" => "rotation",
-        "scale" => "scale",
-        "components" => "components",
-        _ => null,
-    };
 
     /// <summary>The overrides of a template instance, read again from where they stand in the file.</summary>
     private void ApplyOverrides(SceneObject instance, int offset, PathScope scope)
@@ -462,7 +455,7 @@ internal sealed class StreamBuilder
             Next(ref r);
             if (r.TokenType == JsonTokenType.EndArray) break;
             Check(r.TokenType == JsonTokenType.StartObject);
-            Peek(r, "path", out var pathValue, out bool hasPath, null, out _, out _);
+            Peek(r, "path"u8, out var pathValue, out bool hasPath, default, out _, out _);
             var target = instance;
             if (hasPath)
             {
@@ -479,9 +472,9 @@ internal sealed class StreamBuilder
             {
                 Next(ref r);
                 if (r.TokenType == JsonTokenType.EndObject) break;
-                var key = _binder.Key(ref r);
+                var key = _binder.KeyBytes(ref r);
                 bool extra = key.Length > 0 && key[0] == '$';
-                var k = extra ? key.ToString() : OverrideKey(key);
+                var k = extra ? System.Text.Encoding.UTF8.GetString(key) : KnownKey(key, OverrideKeys, OverrideKeyBytes);
                 Check(k is not null && _binder.FirstTime(mark, k));
                 Next(ref r);
                 if (extra || k == "path") r.Skip();
@@ -511,7 +504,7 @@ internal sealed class StreamBuilder
 
     private void OverrideComponent(ref Utf8JsonReader r, SceneObject target, PathScope scope)
     {
-        var type = ComponentType(ref r, "index", out var indexValue, out bool hasIndex);
+        var type = ComponentType(ref r, "index"u8, out var indexValue, out bool hasIndex);
         int index = 0;
         if (hasIndex)
         {
