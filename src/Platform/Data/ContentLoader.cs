@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 
 namespace Chalkdust.Platform;
 
@@ -21,6 +22,11 @@ public sealed class ContentLoader
     private readonly FolderIndex _listed = new();
     private string? _realRoot;
     private int _depth;
+    // Objects built and files spliced in by the current load, and the last problem list told it went past the limit.
+    private long _built;
+    private int _spliced;
+    private Problems? _overReportedIn;
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Template, StrongBox<int>> _sizes = new();
 
     /// <summary>A loader for the content folder at <paramref name="contentRoot"/>.</summary>
     public ContentLoader(string contentRoot)
@@ -230,6 +236,9 @@ public sealed class ContentLoader
         {
             if (--_depth == 0)
             {
+                _built = 0;
+                _spliced = 0;
+                _overReportedIn = null;
                 foreach (var f in _open) f.Release();
                 _open.Clear();
                 _realFolders.Clear();
@@ -238,6 +247,60 @@ public sealed class ContentLoader
                 _realRoot = null;
             }
         }
+    }
+
+    /// <summary>True once the current load has built more objects than <see cref="ContentLimits.MaxObjects"/>.</summary>
+    internal bool OverBudget => _built > ContentLimits.MaxObjects || _spliced > ContentLimits.MaxIncludes;
+
+    /// <summary>
+    /// Counts <paramref name="objects"/> more built for <paramref name="at"/>; false (with a problem) when that goes past the
+    /// limit, and the entry is then not built.
+    /// </summary>
+    internal bool Spend(long objects, JNode at, Problems problems)
+    {
+        _built += objects;
+        if (!OverBudget) return true;
+        ReportOverBudget(at, problems);
+        return false;
+    }
+
+    /// <summary>Counts one more file spliced in for <paramref name="at"/>; false (with a problem) past the limit.</summary>
+    internal bool SpendInclude(JNode at, Problems problems)
+    {
+        ++_spliced;
+        if (!OverBudget) return true;
+        ReportOverBudget(at, problems);
+        return false;
+    }
+
+    /// <summary>
+    /// Says at <paramref name="at"/> which limit the load went past, once to each list: a template's list joins its
+    /// user's, but the one-pass builder's is dropped when it gives up, and the checking builder must say it again.
+    /// </summary>
+    internal void ReportOverBudget(JNode at, Problems problems)
+    {
+        if (ReferenceEquals(_overReportedIn, problems)) return;
+        _overReportedIn = problems;
+        problems.At(at, _spliced > ContentLimits.MaxIncludes
+            ? $"this load would splice in more than {ContentLimits.MaxIncludes} files; includes that each name several of the next multiply at every step"
+            : $"this load would build more than {ContentLimits.MaxObjects} objects; includes or templates that each hold several of the next multiply at every step");
+    }
+
+    /// <summary>The number of objects a copy of <paramref name="template"/> holds, its root included.</summary>
+    internal int SizeOf(Template template)
+    {
+        if (_sizes.TryGetValue(template, out var known)) return known.Value!;
+        int count = 0;
+        var stack = new Stack<Transform>();
+        stack.Push(template.root.transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            count++;
+            foreach (var c in t._children) stack.Push(c);
+        }
+        _sizes.Add(template, new StrongBox<int>(count));
+        return count;
     }
 
     internal Template? GetTemplate(JNode nameNode, Problems problems)
@@ -284,7 +347,8 @@ public sealed class ContentLoader
             else if (Parse(full, own) is { } root && new SceneBuilder(this, own).BuildTemplate(root) is { } obj && own.Count == 0) template = new Template(obj) { name = name };
         }
         finally { _loadingTemplates.Remove(name); }
-        _templates[name] = (template, own.List.ToArray());
+        // Cut short by this load's limit, the template itself may be sound: a later load reads it again.
+        if (!OverBudget) _templates[name] = (template, own.List.ToArray());
         problems.AddRange(own.List);
         return template;
     }

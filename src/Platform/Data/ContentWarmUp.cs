@@ -43,7 +43,10 @@ internal static class ContentWarmUp
         foreach (var type in ContentTypes.ComponentTypes(ContentTypes.Trusted).Where(ContentTypes.IsTrusted))
         {
             ContentTypes.FindComponent(type.Name, out _);
-            foreach (var field in TypePlan.Of(type).Fields.Values) _ = field.Plan;
+            var plan = TypePlan.Of(type);
+            foreach (var field in plan.Fields.Values) _ = field.Plan;
+            // The one-pass build looks fields up by the bytes of their keys.
+            FieldTable.Of(plan);
         }
     }
 

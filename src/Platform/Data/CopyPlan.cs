@@ -17,9 +17,6 @@ internal sealed class CopyPlan
     /// <summary>Copies made through reflection before the type gets its generated copier.</summary>
     internal const int CopiesBeforeCompiling = 32;
 
-    private static readonly MethodInfo CopyValue = typeof(ObjectCloner).GetMethod(nameof(ObjectCloner.CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
-    private static readonly MethodInfo TypeFromHandle = typeof(Type).GetMethod(nameof(Type.GetTypeFromHandle))!;
-
     private readonly Type _type;
     private readonly FieldInfo[] _plain;
     private readonly FieldInfo[] _deep;
@@ -65,6 +62,8 @@ internal sealed class CopyPlan
     [RequiresDynamicCode("Generates a method; the caller checks that code can be made here.")]
     private Action<object, object, Dictionary<object, object>> Compile()
     {
+        var copyValue = typeof(ObjectCloner).GetMethod(nameof(ObjectCloner.CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+        var typeFromHandle = typeof(Type).GetMethod(nameof(Type.GetTypeFromHandle))!;
         var dm = new DynamicMethod("copy_" + _type.Name, null, new[] { typeof(object), typeof(object), typeof(Dictionary<object, object>) }, _type.Module, skipVisibility: true);
         var il = dm.GetILGenerator();
         var access = _type.IsValueType ? OpCodes.Unbox : OpCodes.Castclass;
@@ -87,9 +86,9 @@ internal sealed class CopyPlan
             il.Emit(OpCodes.Ldfld, f);
             if (ft.IsValueType) il.Emit(OpCodes.Box, ft);
             il.Emit(OpCodes.Ldtoken, ft);
-            il.Emit(OpCodes.Call, TypeFromHandle);
+            il.Emit(OpCodes.Call, typeFromHandle);
             il.Emit(OpCodes.Ldarg_2);
-            il.Emit(OpCodes.Call, CopyValue);
+            il.Emit(OpCodes.Call, copyValue);
             il.Emit(ft.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, ft);
             il.Emit(OpCodes.Stfld, f);
         }

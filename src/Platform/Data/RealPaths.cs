@@ -26,11 +26,12 @@ internal static class RealPaths
     public static string InFolder(string realFolder, string full)
     {
         var next = Path.Combine(realFolder, Path.GetFileName(full));
-        string? target = null;
-        try { target = new FileInfo(next).LinkTarget; }
+        bool link = false;
+        // Asked without a FileInfo: a load reads dozens of files and asks this of each.
+        try { link = File.ResolveLinkTarget(next, returnFinalTarget: false) is not null; }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-        return target is null ? next : Of(full);
+        return link ? Of(full) : next;
     }
 
     private static string Resolve(string full, ref int links)

@@ -68,6 +68,11 @@ internal sealed class SceneBuilder
     {
         foreach (var item in array.Items!)
         {
+            if (_loader.OverBudget)
+            {
+                _loader.ReportOverBudget(item, _problems);
+                return;
+            }
             if (item.Kind == JKind.Object && item.Get("include") is { } include)
             {
                 Include(item, include, parent, roots, scope);
@@ -109,10 +114,12 @@ internal sealed class SceneBuilder
         {
             if (tn.Kind != JKind.String || tn.Text!.Length == 0) ValueBinder.Fail(ctx, tn, "expected the name of a template (a string)");
             else template = _loader.GetTemplate(tn, _problems);
+            if (!_loader.Spend(template is not null ? _loader.SizeOf(template) : 1, node, _problems)) return null;
             obj = template is not null ? ObjectCloner.Clone(template.root) : SceneObject.CreateDetached(tn.Text ?? "");
         }
         else
         {
+            if (!_loader.Spend(1, node, _problems)) return null;
             obj = SceneObject.CreateDetached("");
             if (nameNode is null) _problems.Missing(node, "name", "an object needs a \"name\" (paths find objects by name)");
         }
@@ -304,6 +311,7 @@ internal sealed class SceneBuilder
             _problems.At(include, $"the include \"{include.Text}\" includes itself ({string.Join(" -> ", chain)})");
             return;
         }
+        if (!_loader.SpendInclude(include, _problems)) return;
         if (_loader.Parse(full, _problems) is not { } root) return;
         _loader.NoteInclude(full);
         _fileChain.Add(full);

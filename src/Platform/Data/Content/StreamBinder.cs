@@ -179,7 +179,9 @@ internal sealed class StreamBinder
             if (!TryRead(ref attempt, field.Plan, field.IsTag, out value))
             {
                 defer(field, (int)r.TokenStartIndex);
-                r.Skip();
+                // On from where the attempt stopped, not from the start again: the value is read once here.
+                SkipRest(ref attempt, r.CurrentDepth, r.TokenType);
+                r = attempt;
                 return true;
             }
             r = attempt;
@@ -279,6 +281,14 @@ internal sealed class StreamBinder
             return r.TokenType == JsonTokenType.EndObject && table.HasRequired(seen);
         }
         finally { CloseKeys(mark); }
+    }
+
+    /// <summary>Moves a reader that stopped somewhere inside a value (which started at <paramref name="depth"/>) to the value's last token.</summary>
+    private static void SkipRest(ref Utf8JsonReader r, int depth, JsonTokenType start)
+    {
+        if (start is not (JsonTokenType.StartObject or JsonTokenType.StartArray)) return;
+        while (!(r.CurrentDepth == depth && r.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray))
+            if (!r.Read()) return;
     }
 
     /// <summary>Skips a value that does not fit (so the caller may go on) and answers false.</summary>

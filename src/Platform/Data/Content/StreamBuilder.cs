@@ -82,6 +82,10 @@ internal sealed class StreamBuilder
         return true;
     }
 
+    // Objects made and files spliced in by this pass, against the limits of one load.
+    private long _built;
+    private int _spliced;
+
     private sealed class Bail : Exception
     {
     }
@@ -298,9 +302,12 @@ internal sealed class StreamBuilder
         public Vector3? Position, Rotation, Scale;
     }
 
-    private static SceneObject Materialize(ref Pending p)
+    private SceneObject Materialize(ref Pending p)
     {
         if (p.Object is { } made) return made;
+        // Past the load's limit the checking builder stops too, and says where.
+        _built += p.Template is { } counted ? _loader.SizeOf(counted) : 1;
+        Check(_built <= ContentLimits.MaxObjects && !_loader.OverBudget);
         var obj = p.Template is { } t ? ObjectCloner.Clone(t.root) : SceneObject.CreateDetached("");
         if (p.Name is not null) obj.name = p.Name;
         if (p.Tag is not null) obj.tag = p.Tag;
@@ -523,6 +530,7 @@ internal sealed class StreamBuilder
         Check(!text.Any(char.IsControl));
         var full = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(_file.FullPath)!, text));
         Check(_loader.IsInside(full) && _loader.IsReallyInside(full) && !_loader.FolderExists(full) && _loader.FileExists(full) && !_fileChain.Contains(full));
+        Check(++_spliced <= ContentLimits.MaxIncludes);
         _includes.Add(full);
         _fileChain.Add(full);
         ReadFile(full, parent, roots, scope);

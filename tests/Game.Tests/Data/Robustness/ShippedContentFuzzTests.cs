@@ -1,6 +1,8 @@
+using System.Reflection;
 using System.Text;
 using AdsPackage;
 using Chalkdust.Platform;
+using Platform.Tests.Support;
 
 namespace Game.Tests.Data.Robustness;
 
@@ -62,6 +64,9 @@ public sealed class ShippedContentFuzzTests : IDisposable
                 foreach (var e in errors)
                     Assert.True(e.File.Length > 0 && e.Line >= 1 && e.Column >= 1 && e.JsonPath.StartsWith('$'), $"case {i} ({what}): {e}");
                 if (errors.Count > 0) refused++;
+                else if (BuiltFrom(relative) is { } build)
+                    // What still loads is built alike by the one-pass builder and the checking one.
+                    Assert.True(build(OnePass(true)) == build(OnePass(false)), $"{relative} case {i} ({what}): the one-pass build differs");
             }
             catch (Exception e) when (e is not Xunit.Sdk.XunitException)
             {
@@ -93,6 +98,36 @@ public sealed class ShippedContentFuzzTests : IDisposable
                 Assert.Fail($"case {i} ({what}): {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             }
         }
+    }
+
+    private ContentLoader OnePass(bool onePass)
+    {
+        var loader = new ContentLoader(_root);
+        // The switch is the engine's own; the engine's tests reach it as these do, by name.
+        typeof(ContentLoader).GetProperty("OnePass", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(loader, onePass);
+        return loader;
+    }
+
+    /// <summary>
+    /// How to build what a file ends up in (its scene, or itself for a template), written out, or its problems when
+    /// that is refused (a level file may check clean alone and still break a path the scene gives); null for other files.
+    /// </summary>
+    private static Func<ContentLoader, string>? BuiltFrom(string relative)
+    {
+        var parts = relative.Split('/');
+        Func<ContentLoader, IEnumerable<SceneObject>> build;
+        if (parts[0] == "templates") build = l => new[] { l.LoadTemplate(Path.GetFileNameWithoutExtension(relative)).root };
+        else if (parts[0] == "scenes")
+        {
+            var scene = parts.Length == 2 ? Path.GetFileNameWithoutExtension(relative) : "GamePlay";
+            build = l => l.LoadScene(scene).Roots;
+        }
+        else return null;
+        return l =>
+        {
+            try { return SceneDump.Of(build(l)); }
+            catch (ContentException e) { return "refused:\n" + string.Join("\n", e.Errors); }
+        };
     }
 
     private static string Shorten(byte[] bytes)

@@ -184,6 +184,60 @@ public class HostileContentTests : IDisposable
         Assert.Equal(walkable, beyond.engine.Service<NavigationSystem>().walkableCellCount);
     }
 
+    /// <summary>Files 0 to <paramref name="depth"/>, each holding two of the next: 2^depth copies of the last one.</summary>
+    private void Doubling(string kind, int depth)
+    {
+        for (int i = 0; i < depth; i++)
+        {
+            if (kind == "includes") _content.Write($"scenes/levels/l{i}.json", $"{{ 'objects': [ {{ 'include': 'l{i + 1}.json' }}, {{ 'include': 'l{i + 1}.json' }} ] }}");
+            else _content.Write($"templates/T{i}.json", $"{{ 'name': 'T{i}', 'children': [ {{ 'template': 'T{i + 1}' }}, {{ 'template': 'T{i + 1}' }} ] }}");
+        }
+        if (kind == "includes") _content.Write($"scenes/levels/l{depth}.json", "{ 'objects': [ { 'name': 'Leaf' } ] }");
+        else _content.Write($"templates/T{depth}.json", "{ 'name': 'Leaf' }");
+        _content.Scene("Doubled", kind == "includes" ? "[ { 'include': 'levels/l0.json' } ]" : "[ { 'template': 'T0' } ]");
+    }
+
+    [Theory]
+    [InlineData("includes", 30, "would splice in more than 10000 files")]
+    [InlineData("templates", 30, "would build more than 500000 objects")]
+    [InlineData("includes", 8, null)]
+    [InlineData("templates", 8, null)]
+    public void Files_that_each_hold_two_of_the_next_stop_at_the_limit_instead_of_filling_the_memory(string kind, int depth, string? says)
+    {
+        Doubling(kind, depth);
+        var loader = new ContentLoader(_content.Root);
+        if (says is null)
+        {
+            var scene = loader.LoadScene("Doubled");
+            int leaves = scene.Roots.Sum(r => r.GetComponentsInChildren<Transform>(true).Count(t => t.name == "Leaf"));
+            Assert.Equal(1 << depth, leaves);
+            return;
+        }
+        var e = Assert.Throws<ContentException>(() => loader.LoadScene("Doubled"));
+        var limit = Assert.Single(e.Errors, error => error.Message.Contains(says, StringComparison.Ordinal));
+        Assert.Equal(1, limit.Line);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_template_cut_short_by_one_loads_limit_builds_in_the_next(bool onePass)
+    {
+        // 400,000 objects, then a template of 2^17 - 1 (with the 17 it holds, 2^18 objects built): together past the
+        // limit, the template alone well within it.
+        var json = new StringBuilder("{ \"objects\": [\n");
+        for (int i = 0; i < 400_000; i++) json.Append("{ \"name\": \"O\" },\n");
+        json.Append("{ \"template\": \"T14\" } ] }");
+        _content.Write("scenes/Crowd.json", json.ToString(), quotes: false);
+        Doubling("templates", 30);
+        var loader = new ContentLoader(_content.Root) { OnePass = onePass };
+
+        var e = Assert.Throws<ContentException>(() => loader.LoadScene("Crowd"));
+        Assert.Contains(e.Errors, error => error.Message.Contains("would build more than 500000 objects", StringComparison.Ordinal));
+
+        Assert.Equal((1 << 17) - 1, loader.LoadTemplate("T14").root.GetComponentsInChildren<Transform>(true).Length);
+    }
+
     [Fact]
     public void Two_hundred_thousand_root_objects_load_in_linear_time()
     {
