@@ -80,6 +80,7 @@ public sealed partial class Animator
         _givenPositions = new Vector3[n];
         _heldPositions = new Vector3[n];
         _settled = new bool[n];
+        _sampledClip = null;
         _pose = new Pose(n);
         _layerPose = new Pose(n);
         _fadePose = new Pose(n);
@@ -182,10 +183,22 @@ public sealed partial class Animator
 
     private void Sample(AnimationClip clip, float seconds, Pose into)
     {
-        var map = _built!.ChannelMap(clip);
-        if (_animation is { } system) clip.Sample(seconds, into, map, system.SampleOf(clip));
-        else clip.Sample(seconds, into, map);
+        // Most frames sample the clip the last one did: its channel map and shared sample are kept at hand.
+        if (!ReferenceEquals(clip, _sampledClip) || !ReferenceEquals(_animation, _sampledBy))
+        {
+            _sampledClip = clip;
+            _sampledBy = _animation;
+            _sampledMap = _built!.ChannelMap(clip);
+            _sampledMemo = _animation?.SampleOf(clip);
+        }
+        if (_sampledMemo is { } memo) clip.Sample(seconds, into, _sampledMap!, memo);
+        else clip.Sample(seconds, into, _sampledMap!);
     }
+
+    private AnimationClip? _sampledClip;
+    private AnimationSystem? _sampledBy;
+    private int[]? _sampledMap;
+    private ClipSample? _sampledMemo;
 
     // A state that holds its end must not wrap a looping clip back to its first key.
     private static float Seconds(AnimationClip clip, float u, bool loopingState) =>

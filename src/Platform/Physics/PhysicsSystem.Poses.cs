@@ -42,6 +42,10 @@ public sealed partial class PhysicsSystem
             foreach (var cs in _colliders)
             {
                 if (cs.owner is not null) continue;
+                // Most static colliders stay put with the fields they were built from: that check is made here, the
+                // rest in SyncStatic.
+                if (!all && !cs.chainMoved && cs.staticBody is not null && cs.shape is not null
+                    && cs.collider.isTrigger == cs.builtTrigger && !cs.collider.SizeChanged()) continue;
                 SyncStatic(cs, stepping, all || cs.chainMoved);
                 cs.chainMoved = false;
             }

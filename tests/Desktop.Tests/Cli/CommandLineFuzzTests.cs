@@ -127,6 +127,81 @@ public sealed class CommandLineFuzzTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Random_stored_values_of_every_key_leave_each_scene_playable()
+    {
+        string[] keys =
+        {
+            "UnlockedLevelsCount", "SelectedLevel", "TotalLevels", "FreeMode", "UnlockedLevel0", "UnlockedLevel3", "UnlockedLevel99",
+            "LastPlayedLevel", "SelectedVehicle", "UnlockedVehicle2", "UnlockedVehicle-1", "VehicleColorPref4", "SceneToLoad", "TotalCoins",
+            "RateUsDialogCount", "SettingsHandlerAUDIO_PREF", "ShowHelp", "WelcomeBonusClaimed", "SHOW_UI_ANIMATION_ADS_PACKAGE",
+            "ImageName", "MasterVolume", "FullScreen",
+        };
+        string[] values = { "-1", "0", "1", "2", "7", "9", "10", "99", "-2147483648", "2147483647", "text", "", "GamePlay", "Loading", "../x" };
+        string[] scenes = { "StartupLoading", "MainMenu", "Loading", "LevelSelection", "Garage", "GamePlay", "GameComplete" };
+        var random = new Random(8086);
+        for (int i = 0; i < 100; i++)
+        {
+            var scene = scenes[random.Next(scenes.Length)];
+            var args = new List<string> { "--headless", "--frames", "400", "--prefs", _tmp.File($"s{i}.db"), "--scene", scene };
+            // About half the keys at once, so the values meet each other as a damaged store's would.
+            foreach (var key in keys)
+                if (random.Next(2) == 0) args.AddRange(new[] { "--set", key + "=" + values[random.Next(values.Length)] });
+            var line = string.Join(" ", args);
+            CliRun run;
+            try { run = CliRun.Of(_tmp, args.ToArray()); }
+            catch (Exception e)
+            {
+                Assert.Fail($"case {i}: {line}\n{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                return;
+            }
+            // Stored values the menus never write may be said as errors; none may throw.
+            Assert.True(Summary.Match(run.LastOut) is { Success: true } m && m.Groups[1].Value == "0",
+                $"case {i}: {line}\n{string.Join("\n", run.Out.Concat(run.Err).TakeLast(30))}");
+        }
+    }
+
+    [Fact]
+    public void Kept_scripts_with_their_steps_shuffled_in_time_play_the_game_without_a_throw()
+    {
+        var folder = ScriptsFolder();
+        var files = Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal).ToArray();
+        var random = new Random(6502);
+        for (int i = 0; i < 24; i++)
+        {
+            var file = files[random.Next(files.Length)];
+            var lines = File.ReadAllLines(file).ToList();
+            // Steps at the wrong moment: each step's time drawn again within the first six seconds, lines dropped or doubled.
+            for (int l = 0; l < lines.Count; l++)
+            {
+                var line = lines[l].TrimStart();
+                int space = line.IndexOf(' ');
+                if (line.StartsWith('#') || space <= 0) continue;
+                lines[l] = (random.NextDouble() * 6).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + line[space..];
+                if (random.Next(6) == 0) lines.Insert(l++, lines[l - 1]);
+                else if (random.Next(6) == 0) lines.RemoveAt(l--);
+            }
+            var script = _tmp.File($"script{i}.txt");
+            File.WriteAllLines(script, lines);
+            var header = lines.FirstOrDefault(x => x.StartsWith("# args:", StringComparison.Ordinal))?["# args:".Length..] ?? "";
+            var args = new List<string> { "--headless", "--frames", "360", "--prefs", _tmp.File($"k{i}.db"), "--script", script };
+            args.AddRange(header.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(a => a != "--strict"));
+            var run = CliRun.Of(_tmp, args.ToArray());
+            Assert.True(Summary.Match(run.LastOut) is { Success: true } m && m.Groups[1].Value == "0",
+                $"case {i} ({Path.GetFileName(file)}): {string.Join(" ", args)}\n{string.Join("\n", run.Out.Concat(run.Err).Where(x => x.Contains("Exception")).Take(10))}");
+        }
+    }
+
+    private static string ScriptsFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "tests", "scripts");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        throw new DirectoryNotFoundException("no tests/scripts above " + AppContext.BaseDirectory);
+    }
+
     [Theory]
     // a stored value no menu writes, the scene the run starts in, and how the run ends
     [InlineData("SelectedLevel=99", "GamePlay", "scene=GamePlay frames=300 errors=1 exceptions=0")]

@@ -301,7 +301,9 @@ internal sealed class StreamBinder
     private static object BoxInt(int i) => (uint)(i + 1) < (uint)SmallInts.Length ? SmallInts[i + 1] : i;
 
     // Out-of-range literals (1e999) count as no number at all, as on the checking path.
-    private static double Number(ref Utf8JsonReader r) => r.TryGetDouble(out var d) && double.IsFinite(d) ? d : double.NaN;
+    private static double Number(ref Utf8JsonReader r) =>
+        !r.HasValueSequence && NumberText.TryParse(r.ValueSpan, out var quick) ? quick
+        : r.TryGetDouble(out var d) && double.IsFinite(d) ? d : double.NaN;
 
     private static bool ReadEnum(string text, TypePlan plan, out object? value)
     {
