@@ -64,7 +64,13 @@ public static class LevelFileCheck
     }
 
     // A value of the wrong kind is the content check's to report; here it names nothing.
-    private static string? Text(JsonElement e) => e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+    private static string? Text(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.String) return null;
+        // Bytes that are not UTF-8, or a lone surrogate escape, pass the reader but cannot become text: they name nothing.
+        try { return e.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
 
     private static JsonElement? Read(string path)
     {

@@ -13,6 +13,8 @@ public class Timer : Behaviour
 
     public Text? TimerText;
     public SceneObject? HurryText;
+    /// <summary>Raised when the time is gone, just before the level fails: the failed dialog says why.</summary>
+    public CallbackList timeOverEvent = new();
     [RuntimeField] public bool isHurry;
 
     private bool isRunning;
@@ -80,6 +82,7 @@ public class Timer : Behaviour
         if (CurrentTime > 0f) return;
         Log.Info("Time's Up . . . . .. . . . .  .");
         CancelInvoke(nameof(TimerTickMS));
+        timeOverEvent.Invoke();
         GameController.Instance!.levelFailed();
     }
 

@@ -36,7 +36,8 @@ public static class BuiltLevels
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("objects", out var objects)) return null;
             return Find(objects);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        // InvalidOperationException: a string whose bytes are not UTF-8 passes the reader and fails only when read.
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             // The scene loader reports a broken file in full; here it only means nothing is known.
             return null;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.Intrinsics;
 
 namespace Chalkdust.Platform;
 
@@ -12,11 +11,6 @@ public sealed partial class Animator
     private float[] _offsetScales = Array.Empty<float>();
     private readonly int[] _boneChannel = new int[Enum.GetValues<HumanBodyBones>().Length];
     private Pose _pose = new(0), _layerPose = new(0), _fadePose = new(0), _blendPose = new(0);
-    // What each joint was last given, and what it held just after: most joints of a pupil sitting still hold one key,
-    // and writing the same again would change nothing.
-    private Quaternion[] _givenRotations = Array.Empty<Quaternion>(), _heldRotations = Array.Empty<Quaternion>();
-    private Vector3[] _givenPositions = Array.Empty<Vector3>(), _heldPositions = Array.Empty<Vector3>();
-    private bool[] _settled = Array.Empty<bool>();
 
     /// <summary>True when the object has the joints of a humanoid rig.</summary>
     public bool isHuman => EnsureBound() && _boneChannel[(int)HumanBodyBones.Hips] >= 0;
@@ -75,11 +69,6 @@ public sealed partial class Animator
             int c = names.IndexOf(bones[b]);
             _boneChannel[b] = c >= 0 && _channelTransforms[c] is not null ? c : -1;
         }
-        _givenRotations = new Quaternion[n];
-        _heldRotations = new Quaternion[n];
-        _givenPositions = new Vector3[n];
-        _heldPositions = new Vector3[n];
-        _settled = new bool[n];
         _sampledClip = null;
         _pose = new Pose(n);
         _layerPose = new Pose(n);
@@ -120,28 +109,10 @@ public sealed partial class Animator
         {
             var t = _channelTransforms[c];
             if (t is null) continue;
-            var rotation = _pose.hasRotation[c] ? _restRotations[c] * _pose.rotations[c] : _restRotations[c];
-            var position = _pose.hasPosition[c] ? _restPositions[c] + _pose.positions[c] * _offsetScales[c] : _restPositions[c];
-            // Given the very same as last time and still holding what that made of it, the joint would be left as it is.
-            if (_settled[c] && SameBits(rotation, _givenRotations[c]) && SameBits(position, _givenPositions[c])
-                && SameBits(t.localRotation, _heldRotations[c]) && SameBits(t.localPosition, _heldPositions[c]))
-                continue;
-            t.localRotation = rotation;
-            t.localPosition = position;
-            _givenRotations[c] = rotation;
-            _givenPositions[c] = position;
-            _heldRotations[c] = t.localRotation;
-            _heldPositions[c] = t.localPosition;
-            // A NaN is never equal to itself, so its setter counts it as a move every time: such a joint is always written.
-            _settled[c] = !HasNaN(t.localRotation.AsVector128()) && !HasNaN(t.localPosition.AsVector128());
+            t.localRotation = _pose.hasRotation[c] ? _restRotations[c] * _pose.rotations[c] : _restRotations[c];
+            t.localPosition = _pose.hasPosition[c] ? _restPositions[c] + _pose.positions[c] * _offsetScales[c] : _restPositions[c];
         }
     }
-
-    private static bool HasNaN(Vector128<float> v) => !Vector128.EqualsAll(v, v);
-
-    private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
-
-    private static bool SameBits(Vector3 a, Vector3 b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     private void EvaluateLayer(int l, Pose into)
     {

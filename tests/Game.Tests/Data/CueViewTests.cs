@@ -28,4 +28,30 @@ public class CueViewTests : GamePlaySceneTest
             Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
         Assert.False(blocked, blocked ? $"{cue}: {hit.collider!.gameObject.name} is in the way at {hit.distance:0.##} m" : "");
     }
+
+    // Every cue pose of every level (and the shared ones): the picture's centre and its left and right edges on a
+    // 16:9 screen must not open onto a wall or a cupboard from up close.
+    [Fact]
+    public void No_cue_opens_onto_something_right_in_front_of_the_lens()
+    {
+        foreach (Transform sector in At("School").transform) sector.gameObject.SetActive(true);
+        Engine.Step();
+
+        var cues = new List<Transform>();
+        foreach (Transform level in At("Levels").transform)
+            if (level.Find("Cues") is { } found) cues.AddRange(found);
+        cues.AddRange(At("Cameras/Level 1 Cues").transform);
+        Assert.True(cues.Count >= 10, $"only {cues.Count} cues found");
+
+        float halfWidth = MathF.Atan(MathF.Tan(27.5f * MathF.PI / 180f) * 16f / 9f) * 0.9f;
+        var faults = new List<string>();
+        foreach (var eye in cues)
+            foreach (float yaw in new[] { -halfWidth, 0f, halfWidth })
+            {
+                var ray = eye.TransformDirection(new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw)));
+                if (Physics.Raycast(eye.position, ray, out var hit, 1.2f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+                    faults.Add($"{eye.parent!.parent!.name}/{eye.name}: {hit.collider!.gameObject.name} at {hit.distance:0.##} m, {yaw * 180f / MathF.PI:0} degrees off its axis");
+            }
+        Assert.Empty(faults);
+    }
 }

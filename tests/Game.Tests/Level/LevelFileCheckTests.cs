@@ -49,6 +49,8 @@ public class LevelFileCheckTests : IDisposable
     [InlineData("{ 'objects': [ GC, { 'include': 'levels/level-01.json' } ] }", "{ 'objects': [ { 'name': 7 } ] }", "record 0 plays 'Levels/Level 1'|level-01.json: included")]
     [InlineData("{ 'objects': [ GC, { 'include': 'levels/level-01.json' } ] }", "[ { 'name': 'Level 1' } ]", "record 0 plays 'Levels/Level 1'|level-01.json: included")]
     [InlineData("[ GC, { 'include': 'levels/level-01.json' } ]", "{ 'objects': [ { 'name': 'Level 1' } ] }", "")]
+    // A lone surrogate escape reads as JSON but cannot become text.
+    [InlineData("{ 'objects': [ { 'name': 'G', 'components': [ { 'type': 'GameController', 'levelInfo': [ { 'parentLevelObject': 'Levels/\\uD800' } ] } ] }, { 'include': 'levels/level-01.json' } ] }", "{ 'objects': [ { 'name': 'Level 1' } ] }", "level-01.json: included")]
     public void Values_of_the_wrong_kind_in_the_scene_or_a_level_file_are_passed_over(string scene, string levelFile, string expected)
     {
         const string controller = "{ 'name': 'Game Controller', 'components': [ { 'type': 'GameController', 'levelInfo': [ { 'parentLevelObject': 'Levels/Level 1' } ] } ] }";

@@ -113,6 +113,22 @@ public class TimerTests : GameTest
     }
 
     [Fact]
+    public void Time_over_tells_its_listeners_once_before_the_failed_dialog_shows()
+    {
+        var f = Start(0f);
+        var seen = new List<bool>();
+        f.Timer.timeOverEvent.AddListener(() => seen.Add(f.FailedDialog.activeSelf));
+        RunSeconds(0.95);
+        Assert.Empty(seen);
+        RunSeconds(0.1);
+        Time.timeScale = 1f;
+        f.Timer.ResumeTimer();
+        RunSeconds(1.5);
+        Assert.Equal(new[] { false }, seen);
+        Assert.True(f.FailedDialog.activeSelf);
+    }
+
+    [Fact]
     public void Time_raised_above_ten_hides_the_warning_at_the_next_tick()
     {
         var f = Start(12f / 60f);

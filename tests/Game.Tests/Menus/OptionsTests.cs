@@ -104,6 +104,7 @@ public sealed class OptionsTests : GameTest
     [InlineData("""{ "objects": [ { "name": """, null)]
     [InlineData("""[ { "objects": [ { "name": "G", "components": [ { "type": "GameController" } ] } ] } ]""", null)]
     [InlineData("""7""", null)]
+    [InlineData("""{ "objects": [ { "name": "G", "components": [ { "type": "GameController", "levelInfo": [ { "parentLevelObject": "L\uD800" } ] } ] } ] }""", null)]
     public void Built_levels_are_the_leading_records_with_a_level_root(string json, int? expected)
     {
         using var folder = new TempFolder();

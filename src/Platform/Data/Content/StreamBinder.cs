@@ -20,9 +20,9 @@ internal sealed class StreamBinder
     private readonly ContentLoader _loader;
     // Elements of the arrays being read, innermost last: one list for every nesting level.
     private readonly List<object?> _items = new();
-    // Keys met in the objects being read, for keys given twice.
+    // Keys met in the objects being read, for keys given twice (fields are told apart by bits, see FieldTable).
     private readonly List<object> _keys = new();
-    private readonly char[] _key = new char[128];
+    private readonly byte[] _keyBytes = new byte[256];
 
     public StreamBinder(ContentLoader loader, Problems problems)
     {
@@ -36,7 +36,7 @@ internal sealed class StreamBinder
     /// <summary>The texts of the file being read.</summary>
     public StringCache Strings { get; set; } = null!;
 
-    /// <summary>Where paths resolve, once every object exists; null while the objects are still being built.</summary>
+    /// <summary>Where paths resolve: while objects are still being built, a path to one not built yet finds nothing.</summary>
     public PathScope? Scope { get; set; }
 
     /// <summary>True when a value of this type names scene objects (paths, callbacks), so it binds once every object exists.</summary>
@@ -51,15 +51,6 @@ internal sealed class StreamBinder
             if (NeedsObjects(f.Plan, visiting)) return true;
         return false;
     }
-
-    /// <summary>The current property name, unescaped, in a buffer reused for every key.</summary>
-    public ReadOnlySpan<char> Key(ref Utf8JsonReader r)
-    {
-        if (r.HasValueSequence || r.ValueSpan.Length > _key.Length) return r.GetString();
-        return _key.AsSpan(0, r.CopyString(_key));
-    }
-
-    private readonly byte[] _keyBytes = new byte[256];
 
     /// <summary>The current property name as UTF-8 bytes, unescaped (into a reused buffer when it came escaped).</summary>
     public ReadOnlySpan<byte> KeyBytes(ref Utf8JsonReader r)
@@ -80,7 +71,7 @@ internal sealed class StreamBinder
 
     public void CloseKeys(int mark) => _keys.RemoveRange(mark, _keys.Count - mark);
 
-    /// <summary>False when <paramref name="key"/> (a field plan, or the text of a key) was met already in this object.</summary>
+    /// <summary>False when the key <paramref name="key"/> was met already in this object.</summary>
     public bool FirstTime(int mark, object key)
     {
         for (int i = mark; i < _keys.Count; i++)

@@ -5,9 +5,10 @@ namespace Chalkdust.Platform;
 
 /// <summary>
 /// Builds scenes and templates in one pass over the JSON reader: objects are made and their components' fields set as
-/// their tokens come, without a token table; values that name objects (paths, callbacks) wait until every object
-/// exists. A file with any problem, or one laid out in a way a single pass cannot follow (a "template" after the
-/// entry's components), gets null here and is built again by <see cref="SceneBuilder"/>, which says what is wrong.
+/// their tokens come, without a token table; a value naming an object not built yet (a path to a later object, a
+/// callback calling one) is read again from its place in the file once every object exists. A file with any problem,
+/// or one laid out in a way a single pass cannot follow (a "template" after the entry's components), gets null here
+/// and is built again by <see cref="SceneBuilder"/>, which says what is wrong.
 /// </summary>
 internal sealed class StreamBuilder
 {
@@ -18,7 +19,9 @@ internal sealed class StreamBuilder
     // The texts of every file read, given back to their pools once the deferred values are bound.
     private readonly List<StringCache> _strings = new();
     // 2,048 entries of 24 bytes stay under the large-object threshold.
-    private readonly BlockList<Deferred> _deferred = new(2048);
+    private readonly BlockList<Deferred> _deferred = TakeSpare();
+    // One emptied list of deferred values kept per thread: every load and every template it reads needs one.
+    [ThreadStatic] private static BlockList<Deferred>? _spare;
     // The file, texts and scope of deferred values: they change with each include, not with each value.
     private readonly List<(JsonFile file, StringCache strings, PathScope scope)> _places = new();
     private readonly Action<FieldPlan, int> _defer;
@@ -76,6 +79,9 @@ internal sealed class StreamBuilder
         finally
         {
             foreach (var strings in _strings) strings.Release();
+            _deferred.Clear();
+            _places.Clear();
+            _spare = _deferred;
         }
         if (_binder.Problems.Count > 0) return false;
         foreach (var f in _includes) _loader.NoteInclude(f);
@@ -91,6 +97,13 @@ internal sealed class StreamBuilder
     }
 
     private readonly record struct Deferred(object Target, FieldPlan Field, int Offset, int Place);
+
+    private static BlockList<Deferred> TakeSpare()
+    {
+        var list = _spare ?? new BlockList<Deferred>(2048);
+        _spare = null;
+        return list;
+    }
 
     private void Defer(FieldPlan field, int offset)
     {
@@ -154,9 +167,9 @@ internal sealed class StreamBuilder
         {
             Next(ref r);
             if (r.TokenType == JsonTokenType.EndObject) break;
-            var key = _binder.Key(ref r);
+            var key = _binder.KeyBytes(ref r);
             bool extra = key.Length > 0 && key[0] == '$';
-            Check((extra || key.SequenceEqual("objects")) && _binder.FirstTime(mark, key.ToString()));
+            Check((extra || key.SequenceEqual("objects"u8)) && _binder.FirstTime(mark, System.Text.Encoding.UTF8.GetString(key)));
             Next(ref r);
             if (extra)
             {
