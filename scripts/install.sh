@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Builds Chalkdust as a self-contained linux-x64 folder (compiled ahead, native libraries and content inside), draws
+# Builds Chalkdust as a linux-x64 folder of native code (compiled ahead, no .NET needed to run it; native libraries
+# and content inside), draws
 # its icon with the game itself, and installs it for the current user under the XDG data folder:
 #   $XDG_DATA_HOME/chalkdust/app/            the game (run app/chalkdust)
 #   $XDG_DATA_HOME/applications/chalkdust.desktop
@@ -32,6 +33,8 @@ case "${1:-}" in
 esac
 
 command -v dotnet >/dev/null || fail "the .NET 10 SDK (dotnet) is needed to build the game"
+# The native compiler links with the system's C toolchain.
+command -v clang >/dev/null || command -v gcc >/dev/null || fail "a C compiler and linker (gcc or clang) is needed to build the native game"
 
 STAGE=$(mktemp -d)
 XVFB_PID=""
@@ -41,9 +44,11 @@ cleanup() {
 }
 trap cleanup EXIT
 
-echo "install: publishing (self-contained linux-x64, ReadyToRun)"
-dotnet publish "$ROOT/src/Desktop/Desktop.csproj" -c Release -r linux-x64 --self-contained \
-    -p:PublishReadyToRun=true -o "$STAGE/app" >"$STAGE/publish.log" 2>&1 || { cat "$STAGE/publish.log" >&2; fail "publish failed"; }
+echo "install: publishing (linux-x64 native code)"
+dotnet publish "$ROOT/src/Desktop/Desktop.csproj" -c Release -r linux-x64 -p:PublishAot=true \
+    -o "$STAGE/app" >"$STAGE/publish.log" 2>&1 || { cat "$STAGE/publish.log" >&2; fail "publish failed"; }
+# The managed symbols and API docs serve no native program (its own symbols are in chalkdust.dbg).
+rm -f "$STAGE/app/"*.pdb "$STAGE/app/"*.xml
 [ -x "$STAGE/app/chalkdust" ] && [ -d "$STAGE/app/content/scenes" ] || fail "the published folder lacks the program or its content"
 
 # The icon is the garage's pupil on the turntable, drawn by the game; without any display there is no icon.

@@ -33,12 +33,14 @@ public static class Program
         // "frames [SCRIPT] [--runs N]" plays a scripted run and prints its frame-time percentiles per phase.
         if (args is ["frames", ..]) return Play.FrameTimeReport.Run(args[1..], Console.Out);
         if (args.Length == 2 && args[0] == "export-sounds") return SoundExport.Run(args[1]);
-        // "load [ROUNDS] [--cold]": first gameplay load in fresh processes, and reloads; "load-child" is one such process.
+        // "load [ROUNDS] [--cold] [--game PATH]...": first gameplay load in fresh processes, and reloads, and the first load of
+        // other builds in turns; "load-child" is one such process.
         if (args is ["load", ..])
         {
             var rest = args[1..];
             int rounds = rest.FirstOrDefault(a => a.All(char.IsAsciiDigit)) is { } r ? int.Parse(r) : 10;
-            return Content.GameplayLoad.Run(Console.Out, rounds, coldCache: rest.Contains("--cold"));
+            var games = rest.Select((a, i) => (a, i)).Where(x => x.a == "--game" && x.i + 1 < rest.Length).Select(x => rest[x.i + 1]).ToList();
+            return Content.GameplayLoad.Run(Console.Out, rounds, coldCache: rest.Contains("--cold"), games);
         }
         // "load-ratio [ROUNDS]": scene loads against a plain JSON reader pass over the same files; exit 1 above 3x.
         if (args is ["load-ratio", ..]) return Content.LoadRatio.Run(Console.Out, args.Length > 1 ? int.Parse(args[1]) : 40);

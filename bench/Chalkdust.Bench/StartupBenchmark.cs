@@ -12,7 +12,8 @@ namespace Chalkdust.Bench;
 public static class StartupBenchmark
 {
     public const string Usage =
-        "startup [RUNS] [--game PATH] [--bare PATH] [--max-ratio R]   (RUNS defaults to 15; exit 1 when a start fails or the median ratio exceeds R)";
+        "startup [RUNS] [--game PATH]... [--bare PATH] [--max-ratio R]   (RUNS defaults to 15; each --game is timed in turns with the "
+        + "others; exit 1 when a start fails or a median ratio exceeds R)";
 
     private const string MarkPrefix = "startup-mark ";
     private const string MarksVariable = "CHALKDUST_STARTUP_MARKS";
@@ -20,13 +21,14 @@ public static class StartupBenchmark
     public static int Run(string[] args, TextWriter output)
     {
         int runs = 15;
-        string? game = null, bare = null;
+        var games = new List<string>();
+        string? bare = null;
         double? maxRatio = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
-                case "--game" when i + 1 < args.Length: game = args[++i]; break;
+                case "--game" when i + 1 < args.Length: games.Add(args[++i]); break;
                 case "--bare" when i + 1 < args.Length: bare = args[++i]; break;
                 case "--max-ratio" when i + 1 < args.Length: maxRatio = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default:
@@ -44,9 +46,9 @@ public static class StartupBenchmark
             return 1;
         }
         var root = RepoRoot();
-        game ??= Path.Combine(root, "src/Desktop/bin/Release/net10.0/chalkdust");
+        if (games.Count == 0) games.Add(Path.Combine(root, "src/Desktop/bin/Release/net10.0/chalkdust"));
         bare ??= Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/bare-window");
-        foreach (var exe in new[] { game, bare })
+        foreach (var exe in games.Append(bare))
         {
             if (File.Exists(exe)) continue;
             output.WriteLine($"startup: {exe} not found; build the solution in Release first");
@@ -56,26 +58,26 @@ public static class StartupBenchmark
         var home = Directory.CreateTempSubdirectory("chalkdust-startup-");
         try
         {
-            var gameRun = new Child(game, new[] { "--frames", "1" }, home.FullName);
-            var bareRun = new Child(bare, Array.Empty<string>(), home.FullName);
+            // The bare app first, then the games; each round starts one further along, so none always meets a machine
+            // the one before it just warmed.
+            var programs = games.Select(g => new Child(g, new[] { "--frames", "1" }, home.FullName))
+                .Prepend(new Child(bare, Array.Empty<string>(), home.FullName)).ToArray();
+            var times = programs.Select(_ => new List<Dictionary<string, double>>()).ToArray();
             // One round untimed: the files are in the page cache and the game's settings file exists, as for a player
             // who started it before.
-            if (gameRun.Start(out var error) is null || bareRun.Start(out error) is null)
+            foreach (var program in programs)
             {
+                if (program.Start(out var error) is not null) continue;
                 output.WriteLine("startup: " + error);
                 return 1;
             }
             int failures = 0;
-            var gameTimes = new List<Dictionary<string, double>>();
-            var bareTimes = new List<Dictionary<string, double>>();
             for (int i = 0; i < runs; i++)
             {
-                // In turns, and which goes first alternates, so neither always meets a machine the other just warmed.
-                foreach (var (program, times) in (i & 1) == 0
-                             ? new[] { (gameRun, gameTimes), (bareRun, bareTimes) }
-                             : new[] { (bareRun, bareTimes), (gameRun, gameTimes) })
+                for (int k = 0; k < programs.Length; k++)
                 {
-                    var marks = program.Start(out error);
+                    int p = (k + i) % programs.Length;
+                    var marks = programs[p].Start(out var error);
                     if (marks is null)
                     {
                         // A start that fails is a fault worth seeing, not a reason to lose the other runs' figures.
@@ -83,15 +85,15 @@ public static class StartupBenchmark
                         failures++;
                         continue;
                     }
-                    times.Add(marks);
+                    times[p].Add(marks);
                 }
             }
-            if (gameTimes.Count == 0 || bareTimes.Count == 0)
+            if (times.Any(t => t.Count == 0))
             {
-                output.WriteLine("startup: no run presented a frame");
+                output.WriteLine("startup: a program presented no frame in any run");
                 return 1;
             }
-            Report(output, runs, game, bare, gameTimes, bareTimes, out double ratio);
+            Report(output, runs, programs.Select(c => c.File).ToArray(), times, out double ratio);
             if (failures > 0)
             {
                 output.WriteLine($"startup: {failures} start(s) failed; the figures are of the others");
@@ -110,23 +112,26 @@ public static class StartupBenchmark
         }
     }
 
-    private static void Report(TextWriter output, int runs, string game, string bare,
-        List<Dictionary<string, double>> gameTimes, List<Dictionary<string, double>> bareTimes, out double ratio)
+    // The first program is the bare app; the ratio returned is the largest median ratio of a game to it.
+    private static void Report(TextWriter output, int runs, string[] files, List<Dictionary<string, double>>[] times, out double ratio)
     {
-        var g = gameTimes.Select(m => m["first-frame"]).ToArray();
-        var b = bareTimes.Select(m => m["first-frame"]).ToArray();
+        var firsts = times.Select(t => t.Select(m => m["first-frame"]).ToArray()).ToArray();
+        var b = firsts[0];
         output.WriteLine($"start-up to the first presented frame, {runs} fresh processes each, in turns (ms from Process.Start)");
-        if (gameTimes.Count < runs || bareTimes.Count < runs)
-            output.WriteLine($"  presented a frame: game {gameTimes.Count} of {runs}, bare app {bareTimes.Count} of {runs}");
-        output.WriteLine($"  game : {game}");
-        output.WriteLine($"  bare : {bare}");
-        output.WriteLine($"{"",-12}{"min",9}{"median",9}");
-        output.WriteLine($"{"bare app",-12}{b.Min(),9:0.0}{Median(b),9:0.0}");
-        output.WriteLine($"{"game",-12}{g.Min(),9:0.0}{Median(g),9:0.0}");
-        ratio = Median(g) / Median(b);
-        output.WriteLine($"{"ratio",-12}{g.Min() / b.Min(),9:0.00}{ratio,9:0.00}");
-        Steps(output, "bare app", bareTimes);
-        Steps(output, "game", gameTimes);
+        output.WriteLine($"{"",-12}{"min",9}{"median",9}{"ratio",14}  program");
+        ratio = 0;
+        for (int p = 0; p < files.Length; p++)
+        {
+            var f = firsts[p];
+            string name = p == 0 ? "bare app" : files.Length == 2 ? "game" : $"game {p}";
+            string ratios = p == 0 ? "" : $"{f.Min() / b.Min():0.00}/{Median(f) / Median(b):0.00}";
+            if (p > 0) ratio = Math.Max(ratio, Median(f) / Median(b));
+            output.WriteLine($"{name,-12}{f.Min(),9:0.0}{Median(f),9:0.0}{ratios,14}  {files[p]}");
+            if (times[p].Count < runs) output.WriteLine($"  presented a frame in {times[p].Count} of {runs} runs");
+        }
+        output.WriteLine("  (ratio: min / median against the bare app)");
+        for (int p = 0; p < files.Length; p++)
+            Steps(output, p == 0 ? "bare app" : files.Length == 2 ? "game" : $"game {p}", times[p]);
     }
 
     /// <summary>Where a program's time goes: the median moment of each step it marks, in the order they come.</summary>

@@ -22,6 +22,7 @@ public static class CommandLine
             {
                 case "check-content": return CheckContentCommand.Run(rest, stdout, stderr);
                 case "schema": return SchemaCommand.Run(rest, stdout, stderr);
+                case "native-types": return NativeTypesCommand.Run(rest, stdout, stderr);
                 case "settings": return SettingsCommand.Run(rest, stdout, stderr, paths);
             }
             var options = CommandLineParser.Parse(args);

@@ -9,7 +9,9 @@ namespace Chalkdust.Bench.Content;
 /// <summary>
 /// The first load of the gameplay scene in a fresh process, and reloads of it in the same process: each round is a
 /// child process of this program, so JIT, type loading and every first-use cost count as a player meets them.
-/// Prints min and median of the time, the bytes allocated and each part of the load.
+/// Prints min and median of the time, the bytes allocated and each part of the load. Each other build of the game given
+/// (<c>--game PATH</c>, the installed one say) is started in turns with those rounds on the same headless run, and timed
+/// by the marks it prints: its first load and its first frame.
 /// </summary>
 public static class GameplayLoad
 {
@@ -20,14 +22,22 @@ public static class GameplayLoad
     public const double FirstLoadGoalMs = 150;
 
     /// <summary>Runs <paramref name="rounds"/> child processes and reports; exit 1 when the median first load misses the goal.</summary>
-    public static int Run(TextWriter output, int rounds, bool coldCache)
+    public static int Run(TextWriter output, int rounds, bool coldCache, IReadOnlyList<string>? games = null)
     {
+        games ??= Array.Empty<string>();
+        foreach (var game in games)
+        {
+            if (File.Exists(game)) continue;
+            output.WriteLine($"FAILED: {game} not found");
+            return 2;
+        }
         var dir = Path.Combine(Path.GetTempPath(), "chalkdust-load-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         try
         {
             var firsts = new List<Sample>();
             var reloads = new List<Sample>();
+            var gameLoads = games.Select(_ => new List<(double load, double frame)>()).ToArray();
             for (int i = 0; i < rounds; i++)
             {
                 // A cold cache folder per round shows a first run; a shared one shows every later start of the game.
@@ -43,6 +53,15 @@ public static class GameplayLoad
                     if (Sample.TryParse(line, out var s)) (s.Kind == "first" ? firsts : reloads).Add(s);
                     else if (line.StartsWith("error", StringComparison.Ordinal)) { output.WriteLine("FAILED: " + line); return 2; }
                 }
+                for (int g = 0; g < games.Count; g++)
+                {
+                    if (RunGame(games[g], dir, cache, out string? error) is not { } timing)
+                    {
+                        output.WriteLine("FAILED: " + error);
+                        return 2;
+                    }
+                    gameLoads[g].Add(timing);
+                }
             }
             output.WriteLine($"gameplay scene, level 1, {rounds} fresh processes ({(coldCache ? "empty" : "kept")} cache folder), "
                 + $"{Reloads} reloads each; min / median");
@@ -50,6 +69,14 @@ public static class GameplayLoad
             Report(output, "reload", reloads);
             double median = Median(firsts.Select(s => s.TotalMs));
             output.WriteLine(FormattableString.Invariant($"first load median {median:0.0} ms against a goal of {FirstLoadGoalMs:0} ms"));
+            for (int g = 0; g < games.Count; g++)
+            {
+                var t = gameLoads[g];
+                output.WriteLine($"{games[g]} ({t.Count} fresh processes, by its marks; min / median)");
+                output.WriteLine(FormattableString.Invariant($"  {"first load",-22} {t.Min(x => x.load),9:0.0} / {Median(t.Select(x => x.load)),9:0.0} ms"));
+                output.WriteLine(FormattableString.Invariant($"  {"first frame",-22} {t.Min(x => x.frame),9:0.0} / {Median(t.Select(x => x.frame)),9:0.0} ms"));
+                median = Math.Max(median, Median(t.Select(x => x.load)));
+            }
             return median <= FirstLoadGoalMs ? 0 : 1;
         }
         finally
@@ -77,6 +104,42 @@ public static class GameplayLoad
             return null;
         }
         return lines;
+    }
+
+    /// <summary>One fresh headless run of another build at the gameplay scene: its first load and first frame in ms, from its marks.</summary>
+    private static (double load, double frame)? RunGame(string game, string dir, string cache, out string? error)
+    {
+        var start = new ProcessStartInfo(game)
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = Path.GetDirectoryName(game)!,
+        };
+        foreach (var a in new[] { "--headless", "--scene", "GamePlay", "--set", "SelectedLevel=1", "--set", "UnlockedLevelsCount=1", "--frames", "1",
+                     "--prefs", Path.Combine(dir, "settings-game.db"), "--log", Path.Combine(dir, "run-game.log") })
+            start.ArgumentList.Add(a);
+        start.Environment["CHALKDUST_STARTUP_MARKS"] = "1";
+        start.Environment["XDG_CACHE_HOME"] = cache;
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "data");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(dir, "state");
+        foreach (var f in Directory.GetFiles(dir, "settings-game.db*")) File.Delete(f);
+        using var child = Process.Start(start)!;
+        var err = child.StandardError.ReadToEndAsync();
+        var marks = new Dictionary<string, long>(StringComparer.Ordinal);
+        string last = "";
+        while (child.StandardOutput.ReadLine() is { } line)
+        {
+            var f = line.Split(' ');
+            if (f is ["startup-mark", var name, var ticks] && long.TryParse(ticks, out long t)) marks[name] = t;
+            else last = line;
+        }
+        child.WaitForExit();
+        if (child.ExitCode != 0 || !last.StartsWith("scene=GamePlay ", StringComparison.Ordinal) || !last.Contains(" errors=0 exceptions=0", StringComparison.Ordinal)
+            || !marks.TryGetValue("first-load", out long t0) || !marks.TryGetValue("frame-loop", out long t1) || !marks.TryGetValue("first-step", out long t2))
+        {
+            error = $"{game} exited {child.ExitCode} with '{last}' (expected the gameplay scene, no errors, and load marks): {err.Result.Trim()}";
+            return null;
+        }
+        error = null;
+        return (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
     }
 
     /// <summary>The child: one first load, then reloads, each printed as a sample line.</summary>

@@ -23,12 +23,11 @@ public sealed class FrameRecorder
     public int Count { get; private set; }
 
     /// <summary>A digest of every rigid body's pose after every frame: equal digests mean the runs moved alike.</summary>
-    public ulong PoseDigest { get; private set; } = 14695981039346656037UL;
+    public ulong PoseDigest => Stats.PoseDigest;
 
     /// <summary>Takes the last frame's times; call once after each frame.</summary>
     public void Record(Engine engine)
     {
-        DigestPoses(engine);
         if (Count == _total.Length) Grow();
         double sum = 0;
         foreach (var p in Phases)
@@ -45,27 +44,6 @@ public sealed class FrameRecorder
 
     /// <summary>Seconds of each whole frame recorded, in frame order.</summary>
     public ReadOnlySpan<double> Totals => _total.AsSpan(0, Count);
-
-    private void DigestPoses(Engine engine)
-    {
-        var physics = engine.Service<PhysicsSystem>();
-        ulong h = PoseDigest;
-        for (int i = 0; i < physics.bodyCount; i++)
-        {
-            var t = physics.BodyAt(i).transform;
-            var p = t.position;
-            var q = t.rotation;
-            h = Mix(Mix(Mix(h, p.X, p.Y), p.Z, q.X), q.Y, q.Z);
-            h = Mix(h, q.W, 0f);
-        }
-        PoseDigest = h;
-    }
-
-    private static ulong Mix(ulong h, float a, float b)
-    {
-        ulong v = ((ulong)BitConverter.SingleToUInt32Bits(a) << 32) | BitConverter.SingleToUInt32Bits(b);
-        return (h ^ v) * 1099511628211UL;
-    }
 
     private void Grow()
     {

@@ -7,6 +7,7 @@ public static class Usage
         Usage: chalkdust [options]
                chalkdust check-content
                chalkdust schema [FILE]
+               chalkdust native-types [FILE]
                chalkdust settings [--prefs PATH] [KEY...]
 
         Runs the game in a window, starting at the "StartupLoading" scene.
@@ -41,6 +42,7 @@ public static class Usage
         Subcommands:
           check-content           check every scene, template and settings file
           schema [FILE]           write the JSON Schema of the component types (to standard output without FILE)
+          native-types [FILE]     write the lists and arrays the native build keeps for content (an rd.xml file)
           settings [KEY...]       print stored settings as KEY=VALUE lines, all of them or the keys named
 
         A headless run ends with the line: scene=<active scene> frames=<n> errors=<n> exceptions=<n>

@@ -24,12 +24,14 @@ public sealed class HeadlessHost : IHost
         try
         {
             // A start scene that does not load fails the run; there is nothing to play.
+            StartupMarks.Mark("first-load");
             started = session.Start();
             var limit = started ? session.Options.FrameLimit(Engine.HeadlessFrameTime) : 0;
             StartupMarks.Mark("frame-loop");
             for (long n = 0; (limit is null || n < limit) && !engine.QuitRequested && !cancel.IsCancellationRequested; n++)
             {
                 engine.Step();
+                if (n == 0) StartupMarks.Mark("first-step");
                 AfterFrame?.Invoke(engine);
                 // Without a frame or time limit a scripted run ends once its script has played out.
                 if (limit is null && session.Script is { Finished: true }) break;

@@ -5,8 +5,9 @@ namespace Chalkdust.Hosting;
 /// <summary>
 /// With CHALKDUST_STARTUP_MARKS=1 in the environment, the steps of starting up print "startup-mark NAME TICKS" lines
 /// on standard output (the monotonic clock, which a parent process shares), ending with "first-frame" once the first
-/// picture is on screen; a headless run also marks the start and end of its frame loop. The start-up and headless
-/// speed benchmarks time the game by them; without the variable nothing is printed.
+/// picture is on screen; a headless run also marks its first scene load ("first-load" to "frame-loop"), its first frame
+/// ("first-step") and the end of its frame loop. The start-up, load and headless speed benchmarks time the game by
+/// them; without the variable nothing is printed.
 /// </summary>
 public static class StartupMarks
 {

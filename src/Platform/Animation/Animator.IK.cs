@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -106,6 +107,7 @@ public sealed partial class Animator
         if (g.rotationWeight > 0f) c.rotation = Quaternion.Slerp(c.rotation, g.rotation, g.rotationWeight);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.KeptWhole)]
     private static bool OverridesIk(Type type) => HasIkHook.GetOrAdd(type, static t =>
     {
         var m = t.GetMethod(nameof(OnAnimatorIK), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(int) });

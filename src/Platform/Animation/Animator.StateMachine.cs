@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Chalkdust.Platform;
@@ -106,6 +107,7 @@ public sealed partial class Animator
 
     private LayerState? Layer(int index) => Ready() && index >= 0 && index < _layers.Length ? _layers[index] : null;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = NativeBuild.KeptWhole)]
     private void BuildLayers(AnimatorController c)
     {
         _notices.Clear();
@@ -332,6 +334,7 @@ public sealed partial class Animator
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeBuild.KeptWhole)]
     private void SendEvent(string method)
     {
         bool found = false;

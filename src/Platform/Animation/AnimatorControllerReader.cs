@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Chalkdust.Platform;
@@ -187,6 +188,7 @@ public static class AnimatorControllerReader
         };
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeBuild.KeptWhole)]
     private static AnimatorState ReadState(Context ctx, JNode e, string p, string layerName, List<string> names)
     {
         var r = ctx.r;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Chalkdust.Platform;
 
@@ -25,6 +26,7 @@ public static class StateMachineBehaviours
         return ContentTypes.FindReachable(name, IsUsable);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.KeptWhole)]
     private static bool IsUsable(Type type) =>
         typeof(StateMachineBehaviour).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null;
 }

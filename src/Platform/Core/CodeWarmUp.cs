@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -10,8 +11,17 @@ namespace Chalkdust.Platform;
 /// runs. Compiling runs no game code (no static constructor either), so runs stay the same; generic methods are left to
 /// their first use.
 /// </summary>
+[UnconditionalSuppressMessage("Trimming", "IL2026", Justification = JitOnly)]
+[UnconditionalSuppressMessage("Trimming", "IL2055", Justification = JitOnly)]
+[UnconditionalSuppressMessage("Trimming", "IL2060", Justification = JitOnly)]
+[UnconditionalSuppressMessage("Trimming", "IL2065", Justification = JitOnly)]
+[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = JitOnly)]
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = JitOnly)]
+[UnconditionalSuppressMessage("AOT", "IL3050", Justification = JitOnly)]
 public static class CodeWarmUp
 {
+    private const string JitOnly = "Only runs where code is compiled at run time: Start returns at once in a native build.";
+
     private static readonly ConcurrentQueue<Assembly> Queue = new();
     private static readonly ConcurrentDictionary<Assembly, bool> Seen = new();
     private static readonly SemaphoreSlim Queued = new(0);
@@ -24,6 +34,8 @@ public static class CodeWarmUp
     /// <summary>Queues <paramref name="assembly"/> for compiling; an assembly queued before is left alone.</summary>
     public static void Start(Assembly assembly)
     {
+        // A native build is compiled whole ahead of time: nothing is left to compile, and none of this code is kept.
+        if (!RuntimeFeature.IsDynamicCodeSupported) return;
         if (!Seen.TryAdd(assembly, true)) return;
         Interlocked.Increment(ref _unfinished);
         Queue.Enqueue(assembly);

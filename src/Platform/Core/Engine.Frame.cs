@@ -92,6 +92,7 @@ public sealed partial class Engine
         RunSceneLoads();
         foreach (var s in _systemSnapshot) Guard(s, static x => x.EndFrame());
         stats?.End(FramePhase.EndOfFrame);
+        stats?.DigestPoses(this);
     }
 
     /// <summary>Runs <paramref name="frames"/> headless frames.</summary>

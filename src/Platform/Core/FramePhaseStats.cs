@@ -23,6 +23,12 @@ public sealed class FramePhaseStats
     /// <summary>Frames recorded.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>
+    /// A digest of every rigid body's pose after every frame recorded: equal digests mean two runs (two builds of the
+    /// game, say) moved alike, bit for bit.
+    /// </summary>
+    public ulong PoseDigest { get; private set; } = 14695981039346656037UL;
+
     /// <summary>Total seconds spent in <paramref name="phase"/>.</summary>
     public double Seconds(FramePhase phase) => (double)_ticks[(int)phase] / Stopwatch.Frequency;
 
@@ -59,6 +65,27 @@ public sealed class FramePhaseStats
         _markBytes = bytes;
     }
 
+    internal void DigestPoses(Engine engine)
+    {
+        if (engine.GetSystem<PhysicsSystem>() is not { } physics) return;
+        ulong h = PoseDigest;
+        for (int i = 0; i < physics.bodyCount; i++)
+        {
+            var t = physics.BodyAt(i).transform;
+            var p = t.position;
+            var q = t.rotation;
+            h = Mix(Mix(Mix(h, p.X, p.Y), p.Z, q.X), q.Y, q.Z);
+            h = Mix(h, q.W, 0f);
+        }
+        PoseDigest = h;
+    }
+
+    private static ulong Mix(ulong h, float a, float b)
+    {
+        ulong v = ((ulong)BitConverter.SingleToUInt32Bits(a) << 32) | BitConverter.SingleToUInt32Bits(b);
+        return (h ^ v) * 1099511628211UL;
+    }
+
     /// <summary>A table of every phase: mean and longest milliseconds, bytes per frame.</summary>
     public void WriteReport(TextWriter output)
     {
@@ -72,6 +99,7 @@ public sealed class FramePhaseStats
                 $"  {phase,-11} {Seconds(phase) * 1000 / frames,9:0.000} {MaxSeconds(phase) * 1000,9:0.000} {(double)Bytes(phase) / frames,10:0.#}"));
         }
         output.WriteLine(FormattableString.Invariant($"  {"all",-11} {total * 1000 / frames,9:0.000}"));
+        output.WriteLine($"poses of the rigid bodies over the run: digest {PoseDigest:x16}");
     }
 }
 #pragma warning restore RS0030

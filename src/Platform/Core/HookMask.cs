@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Chalkdust.Platform;
@@ -35,6 +36,7 @@ internal static class HookMasks
         return mask;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.KeptWhole)]
     private static bool Overrides(Type type, string name, params Type[] parameters)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Chalkdust.Platform;
 
 /// <summary>An object of a scene: a name, tag, active flag, transform, children and components.</summary>
@@ -78,6 +80,7 @@ public sealed class SceneObject : EngineObject
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 
     /// <summary>Adds a new component of <paramref name="type"/>; a transform type replaces the transform.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = NativeBuild.KeptWhole)]
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Chalkdust.Platform;
 
 /// <summary>Names the type of an assembly that registers its assets (clips, textures, looks) with the engine's registries.</summary>
@@ -6,8 +8,9 @@ namespace Chalkdust.Platform;
 public sealed class AssetPackAttribute : Attribute
 {
     /// <summary>Marks <paramref name="pack"/> as the assembly's asset pack.</summary>
-    public AssetPackAttribute(Type pack) => Pack = pack;
+    public AssetPackAttribute([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type pack) => Pack = pack;
 
     /// <summary>The type whose static Register method adds the assets.</summary>
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
     public Type Pack { get; }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Chalkdust.Platform;
@@ -36,7 +37,7 @@ public static class AssetPacks
         }
     }
 
-    private static void Run(Type pack)
+    private static void Run([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type pack)
     {
         var register = pack.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)
             ?? throw new InvalidOperationException($"Asset pack {pack.FullName} has no public static Register().");

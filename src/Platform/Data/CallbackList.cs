@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Chalkdust.Platform;
 
 /// <summary>
@@ -20,6 +22,7 @@ public class CallbackList
     public int GetPersistentEventCount() => entries.Count;
 
     /// <summary>Raises the list.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
     public void Invoke() => Raise(RaisedType, RaisedType is { IsValueType: true } vt ? Activator.CreateInstance(vt) : null);
 
     /// <summary>Adds a run-time listener.</summary>

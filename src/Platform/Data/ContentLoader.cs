@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace Chalkdust.Platform;
@@ -446,6 +447,8 @@ public sealed class ContentLoader
     }
 
     /// <summary>A settings asset: an object of the asset type's fields; "type" names it (and must match what the game asks for).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = NativeBuild.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
     private object? ReadResource(string full, Type? expected, Problems problems)
     {
         if (Parse(full, problems) is not { } root) return null;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
@@ -58,6 +59,7 @@ internal sealed class CopyPlan
     }
 
     // to.f = from.f for the plain fields; to.f = (F)CopyValue(from.f, typeof(F), map) for the others.
+    [RequiresDynamicCode("Generates a method; the caller checks that code can be made here.")]
     private Action<object, object, Dictionary<object, object>> Compile()
     {
         var copyValue = typeof(ObjectCloner).GetMethod(nameof(ObjectCloner.CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Chalkdust.Platform;
@@ -11,6 +12,7 @@ public static class EditorFields
     /// <summary>Public instance fields not marked run-time, and non-public ones marked editor-set.</summary>
     public static FieldInfo[] Of(Type type) => Cache.GetOrAdd(type, Compute);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeBuild.KeptWhole)]
     private static FieldInfo[] Compute(Type type)
     {
         var chain = new Stack<Type>();
@@ -18,9 +20,10 @@ public static class EditorFields
         var result = new List<FieldInfo>();
         foreach (var t in chain)
         {
-            // Declaration order: metadata order of the fields of each class.
-            var fields = t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .OrderBy(f => f.MetadataToken);
+            // Declaration order: metadata order of the fields of each class. A native build keeps no tokens, and lists
+            // fields in metadata order already.
+            IEnumerable<FieldInfo> fields = t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (fields.FirstOrDefault() is { } first && first.HasMetadataToken()) fields = fields.OrderBy(f => f.MetadataToken);
             foreach (var f in fields)
             {
                 if (f.IsInitOnly || f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Chalkdust.Platform;
@@ -66,6 +67,7 @@ internal static class ObjectCloner
         return target.gameObject._components[index];
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
     private static SceneObject CloneTree(SceneObject source, Dictionary<object, object> map, List<(Component, Component, SceneObject?)> made)
     {
         var copy = SceneObject.CreateDetached(source.name, source._components.Count);
@@ -105,6 +107,7 @@ internal static class ObjectCloner
         CopyPlan.Of(from.GetType()).Copy(from, to, map);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
     internal static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
     {
         switch (value)
@@ -120,7 +123,7 @@ internal static class ObjectCloner
             case Array arr:
                 {
                     var et = arr.GetType().GetElementType()!;
-                    var copy = Array.CreateInstance(et, arr.Length);
+                    var copy = Array.CreateInstanceFromArrayType(arr.GetType(), arr.Length);
                     for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), et, map), i);
                     return copy;
                 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2.Collision;
 
@@ -14,12 +15,23 @@ internal static class PairTable
     /// <summary>The fewest slots the table is brought down to.</summary>
     public const int Smallest = 64;
 
-    private static readonly FieldInfo? SetField =
-        typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
-    private static readonly FieldInfo? SlotsField = SetField?.FieldType.GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
-    private static readonly PropertyInfo? CountProperty = SetField?.FieldType.GetProperty("Count", BindingFlags.Public | BindingFlags.Instance);
-    private static readonly MethodInfo? ResizeMethod =
-        SetField?.FieldType.GetMethod("Resize", BindingFlags.NonPublic | BindingFlags.Instance, [typeof(int)]);
+    private static readonly FieldInfo? SetField;
+    private static readonly FieldInfo? SlotsField;
+    private static readonly PropertyInfo? CountProperty;
+    private static readonly MethodInfo? ResizeMethod;
+
+    // The pair set's type is internal to the physics library, so the native build is told by name what to keep of it.
+    [DynamicDependency("Slots", "Jitter2.Collision.PairHashSet", "Jitter2")]
+    [DynamicDependency("Count", "Jitter2.Collision.PairHashSet", "Jitter2")]
+    [DynamicDependency("Resize(System.Int32)", "Jitter2.Collision.PairHashSet", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The pair set's members used here are kept by the DynamicDependency attributes above.")]
+    static PairTable()
+    {
+        SetField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
+        SlotsField = SetField?.FieldType.GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
+        CountProperty = SetField?.FieldType.GetProperty("Count", BindingFlags.Public | BindingFlags.Instance);
+        ResizeMethod = SetField?.FieldType.GetMethod("Resize", BindingFlags.NonPublic | BindingFlags.Instance, [typeof(int)]);
+    }
 
     /// <summary>True when the table can be resized here.</summary>
     public static bool Supported => SlotsField is not null && CountProperty is not null && ResizeMethod is not null

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Chalkdust.Platform;
 
@@ -377,6 +379,9 @@ public sealed class Scheduler
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeBuild.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = NativeBuild.KeptWhole)]
     private static Action<Behaviour>? Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
     {
         var (t, n) = key;
@@ -384,6 +389,13 @@ public sealed class Scheduler
         for (var cur = t; cur is not null && m is null; cur = cur.BaseType)
             m = cur.GetMethod(n, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
         if (m is null) return null;
+        // Without a JIT a compiled expression would be interpreted, a fresh frame each call: the reflection invoker is
+        // quicker there and allocates nothing for a method without arguments.
+        if (!RuntimeFeature.IsDynamicCodeSupported)
+        {
+            var invoker = MethodInvoker.Create(m);
+            return b => invoker.Invoke(b);
+        }
         var p = Expression.Parameter(typeof(Behaviour), "b");
         Expression call = Expression.Call(Expression.Convert(p, m.DeclaringType!), m);
         return Expression.Lambda<Action<Behaviour>>(call, p).Compile();

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Chalkdust.Platform;
@@ -17,6 +18,8 @@ internal static class CallRules
     /// <summary>The callable overloads named <paramref name="name"/> on <paramref name="targetType"/>; fewest parameters first.</summary>
     public static CallTarget[] Callable(Type targetType, string name) => Cache.GetOrAdd((targetType, name), Compute);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = NativeBuild.KeptWhole)]
     private static CallTarget[] Compute((Type type, string name) key)
     {
         var (type, name) = key;
@@ -53,6 +56,7 @@ internal static class CallRules
     }
 
     /// <summary>A plain sentence on why nothing named <paramref name="name"/> on <paramref name="type"/> can be called.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.KeptWhole)]
     public static string Explain(Type type, string name)
     {
         string owner = TypeNames.Friendly(type);

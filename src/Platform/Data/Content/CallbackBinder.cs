@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Chalkdust.Platform;
@@ -5,6 +6,7 @@ namespace Chalkdust.Platform;
 /// <summary>Binds a callback list: each entry's target, component, method and argument, checked against what callbacks may call.</summary>
 internal static class CallbackBinder
 {
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = NativeBuild.KeptWhole)]
     public static bool TryBind(JNode node, Type listType, BindContext ctx, out object? value)
     {
         var list = (CallbackList)Activator.CreateInstance(listType)!;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Chalkdust.Platform;
@@ -75,6 +76,7 @@ public static class ContentTypes
     }
 
     /// <summary>The types of <paramref name="assembly"/> that load; one that cannot load its dependencies still gives the rest.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NativeBuild.KeptWhole)]
     public static IEnumerable<Type> TypesOf(Assembly assembly)
     {
         try { return assembly.GetTypes(); }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
@@ -20,6 +21,7 @@ internal static class FieldSetter
         return Emit(field, typeof(T)).CreateDelegate<Action<object, T>>();
     }
 
+    [RequiresDynamicCode("Generates a method; callers check that code can be made here.")]
     private static DynamicMethod Emit(FieldInfo field, Type valueType)
     {
         var owner = field.DeclaringType!;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
 
@@ -344,6 +345,7 @@ internal sealed class StreamBinder
         return true;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
     private bool ReadSequence(ref Utf8JsonReader r, TypePlan plan, bool isTag, out object? value)
     {
         value = null;
@@ -403,6 +405,7 @@ internal sealed class StreamBinder
         return Scope!.Find(_path.AsSpan(0, r.CopyString(_path)));
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
     private bool ReadRecord(ref Utf8JsonReader r, TypePlan plan, out object? value)
     {
         value = null;
@@ -422,6 +425,7 @@ internal sealed class StreamBinder
         return true;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = NativeBuild.KeptWhole)]
     private bool ReadCallbacks(ref Utf8JsonReader r, Type listType, out object? value)
     {
         var list = (CallbackList)Activator.CreateInstance(listType)!;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -85,6 +86,7 @@ internal sealed class TypePlan
     private static bool IsTagField(FieldInfo f) =>
         f.GetCustomAttributes(inherit: true).Any(a => a.GetType().Name is "TagSelectorAttribute" or "TagSelector");
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.KeptWhole)]
     private static bool IsRecord(Type t)
     {
         if (t.IsPrimitive || t.IsPointer || t.IsInterface || t.IsAbstract || typeof(Delegate).IsAssignableFrom(t)) return false;

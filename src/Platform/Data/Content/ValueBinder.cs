@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -215,6 +216,8 @@ internal static class ValueBinder
     private static string ReferenceWanted(FieldPlan field) =>
         field.Plan.Kind is BindKind.SceneObject or BindKind.Component ? "the path of an object in the scene" : $"{TypeNames.A(TypeNames.Friendly(field.Field.FieldType))}";
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeBuild.KeptWhole)]
     internal static string UnknownField(Type type, string key)
     {
         string owner = TypeNames.Friendly(type);
@@ -298,6 +301,7 @@ internal static class ValueBinder
     private static bool InUnitRange(Vector4 v, int count) =>
         v.X is >= 0 and <= 1 && v.Y is >= 0 and <= 1 && v.Z is >= 0 and <= 1 && (count < 4 || v.W is >= 0 and <= 1);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
     private static bool BindSequence(JNode node, TypePlan plan, BindContext ctx, out object? value, bool isTag)
     {
         value = null;
@@ -366,6 +370,7 @@ internal static class ValueBinder
         return false;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = NativeBuild.KeptWhole)]
     private static bool BindRecord(JNode node, Type type, BindContext ctx, out object? value)
     {
         value = null;
