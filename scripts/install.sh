@@ -44,8 +44,11 @@ cleanup() {
 }
 trap cleanup EXIT
 
-echo "install: publishing (linux-x64 native code)"
-dotnet publish "$ROOT/src/Desktop/Desktop.csproj" -c Release -r linux-x64 -p:PublishAot=true \
+# Native code for the processor level of this machine, as the JIT would use it: a build for AVX2 and fused
+# multiply-add would not start on an older processor, and one without them would round otherwise than the JIT here.
+isa=$("$ROOT/scripts/cpu-level.sh")
+echo "install: publishing (linux-x64 native code for $isa)"
+dotnet publish "$ROOT/src/Desktop/Desktop.csproj" -c Release -r linux-x64 -p:PublishAot=true -p:IlcInstructionSet="$isa" \
     -o "$STAGE/app" >"$STAGE/publish.log" 2>&1 || { cat "$STAGE/publish.log" >&2; fail "publish failed"; }
 # The managed symbols and API docs serve no native program (its own symbols are in chalkdust.dbg).
 rm -f "$STAGE/app/"*.pdb "$STAGE/app/"*.xml
