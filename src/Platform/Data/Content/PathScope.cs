@@ -20,15 +20,21 @@ internal abstract class PathScope
         {
             int cut = rest.IndexOf('/');
             var name = cut < 0 ? rest : rest[..cut];
-            Transform? next = null;
-            var children = t._children;
-            for (int i = 0; i < children.Count; i++)
-                if (name.SequenceEqual(children[i].gameObject.name)) { next = children[i]; break; }
+            var next = Child(t, name);
             if (next is null) return null;
             t = next;
             rest = cut < 0 ? ReadOnlySpan<char>.Empty : rest[(cut + 1)..];
         }
         return t.gameObject;
+    }
+
+    /// <summary>The first child of <paramref name="t"/> named <paramref name="name"/>, or null.</summary>
+    private static Transform? Child(Transform t, ReadOnlySpan<char> name)
+    {
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++)
+            if (name.SequenceEqual(children[i].gameObject.name)) return children[i];
+        return null;
     }
 
     protected static bool WellFormed(ReadOnlySpan<char> path) =>
@@ -43,10 +49,7 @@ internal abstract class PathScope
         {
             int cut = rest.IndexOf('/');
             var name = cut < 0 ? rest : rest[..cut];
-            Transform? next = null;
-            var children = t._children;
-            for (int i = 0; i < children.Count; i++)
-                if (name.SequenceEqual(children[i].gameObject.name)) { next = children[i]; break; }
+            var next = Child(t, name);
             if (next is null)
             {
                 var walked = walkedLength == 0 ? "." : path[..walkedLength];

@@ -140,6 +140,17 @@ internal sealed class StreamBuilder
         if (!ok) throw new Bail();
     }
 
+    /// <summary>Skips the value of a "$" note key (the reader on the key); false for any other key.</summary>
+    private bool SkippedNote(ref Utf8JsonReader r, scoped ReadOnlySpan<byte> key, int mark)
+    {
+        if (key.Length == 0 || key[0] != '$') return false;
+        // A note is a key as any other: twice in one object is a duplicate.
+        Check(_binder.FirstTime(mark, System.Text.Encoding.UTF8.GetString(key)));
+        Next(ref r);
+        r.Skip();
+        return true;
+    }
+
     /// <summary>A reader over a file, which becomes the current one.</summary>
     private Utf8JsonReader Open(string full)
     {
@@ -232,13 +243,7 @@ internal sealed class StreamBuilder
             Next(ref r);
             if (r.TokenType == JsonTokenType.EndObject) break;
             var key = _binder.KeyBytes(ref r);
-            if (key.Length > 0 && key[0] == '$')
-            {
-                Check(_binder.FirstTime(mark, System.Text.Encoding.UTF8.GetString(key)));
-                Next(ref r);
-                r.Skip();
-                continue;
-            }
+            if (SkippedNote(ref r, key, mark)) continue;
             var k = KnownKey(key, EntryKeys, EntryKeyBytes);
             Check(k is not null && _binder.FirstTime(mark, k) && include is null);
             keys++;
@@ -426,13 +431,7 @@ internal sealed class StreamBuilder
             Next(ref r);
             if (r.TokenType == JsonTokenType.EndObject) break;
             var key = _binder.KeyBytes(ref r);
-            if (key.Length > 0 && key[0] == '$')
-            {
-                Check(_binder.FirstTime(mark, System.Text.Encoding.UTF8.GetString(key)));
-                Next(ref r);
-                r.Skip();
-                continue;
-            }
+            if (SkippedNote(ref r, key, mark)) continue;
             if (key.SequenceEqual("type"u8) || (!complete && key.SequenceEqual("index"u8)))
             {
                 // Read already, before the fields: they say which component the fields belong to.

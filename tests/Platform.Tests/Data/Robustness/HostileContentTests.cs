@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Chalkdust.Platform;
@@ -239,7 +238,7 @@ public class HostileContentTests : IDisposable
     }
 
     [Fact]
-    public void Two_hundred_thousand_root_objects_load_in_linear_time()
+    public void Two_hundred_thousand_root_objects_load_step_and_unload()
     {
         const int count = 200_000;
         var json = new StringBuilder("{ \"objects\": [\n");
@@ -248,7 +247,6 @@ public class HostileContentTests : IDisposable
         json.Append("] }");
         _content.Write("scenes/Crowd.json", json.ToString(), quotes: false);
 
-        var clock = Stopwatch.StartNew();
         using (var engine = new Engine(new EngineOptions { ContentRoot = _content.Root, Headless = true }))
         {
             ContentLoader.Install(engine);
@@ -257,7 +255,6 @@ public class HostileContentTests : IDisposable
             Assert.Equal("O123456", engine.ActiveScene.rootObjects[123456].name);
             engine.Step();
         }
-        // Linear work takes a second or two here; one list search per root took minutes. The bound leaves a slow machine room.
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"loading and unloading {count} roots took {clock.Elapsed}");
+        // How long this takes (one list search per root once took minutes) is measured by the bench's many-roots run.
     }
 }
