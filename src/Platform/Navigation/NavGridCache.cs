@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 
 namespace Chalkdust.Platform;
 
@@ -34,7 +34,7 @@ internal static class NavGridCache
     public static Entry Find(List<WorldShape> shapes, NavMeshBuildSettings settings, string? folder)
     {
         var input = Input(shapes, settings);
-        var hash = Convert.ToHexStringLower(SHA256.HashData(input));
+        var hash = KeyOf(input);
         var entry = FromMemory(input, hash);
         if (entry is null && folder is not null && NavGridFile.TryRead(PathOf(folder, hash), input, out var grid, out var warnings))
             entry = Remember(new Entry(input, hash, grid, warnings));
@@ -48,6 +48,9 @@ internal static class NavGridCache
         }
         return entry;
     }
+
+    /// <summary>The name a grid of this input is kept under.</summary>
+    internal static string KeyOf(byte[] input) => Convert.ToHexStringLower(XxHash128.Hash(input));
 
     /// <summary>Forgets the grids kept in memory (tests of the disk cache).</summary>
     internal static void ClearMemory()

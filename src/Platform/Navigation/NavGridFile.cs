@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Chalkdust.Platform;
@@ -13,8 +13,14 @@ namespace Chalkdust.Platform;
 internal static class NavGridFile
 {
     private const uint Magic = 0x474E4443; // "CDNG"
-    private const int Version = 1;
-    private const int HashLength = 32;
+    // 2: the checksum is a 128-bit xxHash rather than SHA-256. It only has to catch a damaged file (anyone who can
+    // write the cache can write a matching digest too), and the crypto library took longer to load than the grid does
+    // to read: the first teacher of a level waited on it.
+    private const int Version = 2;
+    internal const int HashLength = 16;
+
+    /// <summary>The checksum a grid file ends with, of everything before it.</summary>
+    internal static byte[] Checksum(ReadOnlySpan<byte> body) => XxHash128.Hash(body);
 
     /// <summary>Grid files kept in the folder (every level of one build); older ones (other builds, levels edited since) go.</summary>
     public const int FilesKept = 16;
@@ -36,7 +42,7 @@ internal static class NavGridFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
         if (bytes.Length < HashLength) return false;
         var body = bytes.AsSpan(0, bytes.Length - HashLength);
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashLength))) return false;
+        if (!Checksum(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashLength))) return false;
         try
         {
             using var r = new BinaryReader(new MemoryStream(bytes, 0, body.Length, writable: false), Encoding.UTF8);
@@ -79,7 +85,7 @@ internal static class NavGridFile
                 w.Write(entry.Warnings.Length);
                 foreach (var s in entry.Warnings) w.Write(s);
             }
-            stream.Write(SHA256.HashData(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
+            stream.Write(Checksum(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
             // Whole or not at all: another copy of the game reading at the same moment never sees half a file.
             File.WriteAllBytes(temp, stream.ToArray());
             File.Move(temp, path, overwrite: true);

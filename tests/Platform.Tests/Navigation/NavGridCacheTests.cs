@@ -121,8 +121,8 @@ public sealed class NavGridCacheTests : EngineTest
 
         var files = Directory.GetFiles(_cache.Path, "navgrid-*.bin");
         Assert.Equal(NavGridFile.FilesKept, files.Length);
-        var last = NavGridCache.PathOf(_cache.Path, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(
-            NavGridCache.Input(Room(wallX: (NavGridFile.FilesKept + 2) * 0.1f), Settings()))));
+        var last = NavGridCache.PathOf(_cache.Path, NavGridCache.KeyOf(
+            NavGridCache.Input(Room(wallX: (NavGridFile.FilesKept + 2) * 0.1f), Settings())));
         Assert.Contains(last, files);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Security.Cryptography;
 using Chalkdust.Platform;
 using Platform.Tests.Support;
 
@@ -42,7 +41,7 @@ public sealed class NavGridFileFuzzTests : EngineTest
         int signedRead = 0;
         for (int i = 0; i < 400; i++)
         {
-            var body = good[..^32];
+            var body = good[..^NavGridFile.HashLength];
             string what;
             switch (random.Next(4))
             {
@@ -71,10 +70,10 @@ public sealed class NavGridFileFuzzTests : EngineTest
                     break;
             }
             // A value written over the same value changes nothing.
-            if (body.AsSpan().SequenceEqual(good.AsSpan(0, good.Length - 32))) continue;
+            if (body.AsSpan().SequenceEqual(good.AsSpan(0, good.Length - NavGridFile.HashLength))) continue;
             foreach (bool signed in new[] { false, true })
             {
-                var file = signed ? [.. body, .. SHA256.HashData(body)] : body.Concat(good[^32..]).ToArray();
+                var file = signed ? [.. body, .. NavGridFile.Checksum(body)] : body.Concat(good[^NavGridFile.HashLength..]).ToArray();
                 File.WriteAllBytes(path, file);
                 bool read;
                 NavGrid? grid;
@@ -109,9 +108,9 @@ public sealed class NavGridFileFuzzTests : EngineTest
         var path = Directory.GetFiles(_cache.Path).Single();
         var good = File.ReadAllBytes(path);
         // The shipped room has no warnings: its file ends in a count of 0 before the checksum.
-        Assert.Equal(new byte[4], good[^36..^32]);
-        var body = good[..^36].Concat(Convert.FromHexString(tail.Replace(" ", ""))).ToArray();
-        File.WriteAllBytes(path, [.. body, .. SHA256.HashData(body)]);
+        Assert.Equal(new byte[4], good[^(NavGridFile.HashLength + 4)..^NavGridFile.HashLength]);
+        var body = good[..^(NavGridFile.HashLength + 4)].Concat(Convert.FromHexString(tail.Replace(" ", ""))).ToArray();
+        File.WriteAllBytes(path, [.. body, .. NavGridFile.Checksum(body)]);
 
         Assert.False(NavGridFile.TryRead(path, NavGridCache.Input(Room(), Settings), out var grid, out _));
         Assert.Null(grid);
@@ -128,7 +127,7 @@ public sealed class NavGridFileFuzzTests : EngineTest
             "the cache folder lies under a file" => Path.Combine(_cache.File("plain"), "grids"),
             _ => _cache.File("grids"),
         };
-        var hash = Convert.ToHexStringLower(SHA256.HashData(NavGridCache.Input(Room(), Settings)));
+        var hash = NavGridCache.KeyOf(NavGridCache.Input(Room(), Settings));
         switch (place)
         {
             case "the cache folder is a file": File.WriteAllText(folder, "not a folder"); break;
