@@ -60,7 +60,8 @@ display=${DISPLAY:-}
 if [ -z "$display" ] && command -v Xvfb >/dev/null; then
     Xvfb -displayfd 3 -screen 0 640x480x24 -nolisten tcp 3>"$STAGE/display" 2>/dev/null &
     XVFB_PID=$!
-    for _ in $(seq 1 50); do [ -s "$STAGE/display" ] && break; sleep 0.1; done
+    # A loaded machine can take many seconds to bring a virtual screen up.
+    for _ in $(seq 1 300); do [ -s "$STAGE/display" ] && break; sleep 0.1; done
     [ -s "$STAGE/display" ] && display=":$(tr -d '[:space:]' <"$STAGE/display")"
 fi
 icon=""
