@@ -179,14 +179,9 @@ internal sealed class StreamBuilder
             Next(ref r);
             if (r.TokenType == JsonTokenType.EndObject) break;
             var key = _binder.KeyBytes(ref r);
-            bool extra = key.Length > 0 && key[0] == '$';
-            Check((extra || key.SequenceEqual("objects"u8)) && _binder.FirstTime(mark, System.Text.Encoding.UTF8.GetString(key)));
+            if (SkippedNote(ref r, key, mark)) continue;
+            Check(key.SequenceEqual("objects"u8) && _binder.FirstTime(mark, "objects"));
             Next(ref r);
-            if (extra)
-            {
-                r.Skip();
-                continue;
-            }
             Check(r.TokenType == JsonTokenType.StartArray);
             objects = true;
             ReadList(ref r, parent, roots, scope);
