@@ -13,8 +13,6 @@ namespace Chalkdust.Platform;
 /// </summary>
 internal sealed class StreamBinder
 {
-    private static readonly object BoxedTrue = true, BoxedFalse = false;
-    private static readonly object[] SmallInts = Enumerable.Range(-1, 258).Select(i => (object)i).ToArray();
     private static readonly ConcurrentDictionary<TypePlan, bool> Late = new();
 
     private readonly ContentLoader _loader;
@@ -89,13 +87,13 @@ internal sealed class StreamBinder
         {
             case BindKind.Bool:
                 if (!ReadBool(ref r, out bool flag)) return false;
-                value = flag ? BoxedTrue : BoxedFalse;
+                value = ValueBinder.BoxBool(flag);
                 return true;
             case BindKind.Integer:
                 {
                     if (!ReadWhole(ref r, plan, out double d)) return false;
                     var t = plan.Underlying;
-                    value = t == typeof(int) ? BoxInt((int)d) : Convert.ChangeType(d, t, System.Globalization.CultureInfo.InvariantCulture);
+                    value = t == typeof(int) ? ValueBinder.BoxInt((int)d) : Convert.ChangeType(d, t, System.Globalization.CultureInfo.InvariantCulture);
                     return true;
                 }
             case BindKind.Float:
@@ -289,8 +287,6 @@ internal sealed class StreamBinder
         return false;
     }
 
-    private static object BoxInt(int i) => (uint)(i + 1) < (uint)SmallInts.Length ? SmallInts[i + 1] : i;
-
     // Out-of-range literals (1e999) count as no number at all, as on the checking path.
     private static double Number(ref Utf8JsonReader r) =>
         !r.HasValueSequence && NumberText.TryParse(r.ValueSpan, out var quick) ? quick
@@ -299,13 +295,7 @@ internal sealed class StreamBinder
     private static bool ReadEnum(string text, TypePlan plan, out object? value)
     {
         if (plan.EnumValues!.TryGetValue(text, out value)) return true;
-        if (!plan.IsFlags) return false;
-        ulong bits = 0;
-        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
-        {
-            if (!plan.EnumValues.TryGetValue(part, out var v)) return false;
-            bits |= Convert.ToUInt64(v, System.Globalization.CultureInfo.InvariantCulture);
-        }
+        if (!plan.IsFlags || ValueBinder.FlagNames(text, plan) is not { } bits) return false;
         value = Enum.ToObject(plan.Underlying, bits);
         return true;
     }

@@ -11,9 +11,13 @@ internal static class ValueBinder
     // Values are copied out of their box when a field is set, so the flags and the small whole numbers that most
     // fields hold can share one box each instead of a new one per field.
     private static readonly object BoxedTrue = true, BoxedFalse = false;
+
+    /// <summary>One shared box for each flag value.</summary>
+    internal static object BoxBool(bool b) => b ? BoxedTrue : BoxedFalse;
     private static readonly object[] SmallInts = Enumerable.Range(-1, 258).Select(i => (object)i).ToArray();
 
-    private static object BoxInt(int i) => (uint)(i + 1) < (uint)SmallInts.Length ? SmallInts[i + 1] : i;
+    /// <summary>A shared box for small whole numbers, a fresh one otherwise.</summary>
+    internal static object BoxInt(int i) => (uint)(i + 1) < (uint)SmallInts.Length ? SmallInts[i + 1] : i;
 
     /// <summary>Binds <paramref name="node"/> as a <paramref name="type"/>; false (with a problem added) when it does not fit.</summary>
     public static bool TryBind(JNode node, Type type, BindContext ctx, out object? value, bool isTag = false) =>
@@ -29,7 +33,7 @@ internal static class ValueBinder
         {
             case BindKind.Bool:
                 if (!BindBool(node, ctx, out bool flag)) return false;
-                value = flag ? BoxedTrue : BoxedFalse;
+                value = BoxBool(flag);
                 return true;
             case BindKind.Integer:
                 return BindInteger(node, plan, ctx, out value);
@@ -275,7 +279,7 @@ internal static class ValueBinder
     }
 
     /// <summary>"A, B" for a flags enum: the names joined; null when one of them is unknown.</summary>
-    private static ulong? FlagNames(string text, TypePlan plan)
+    internal static ulong? FlagNames(string text, TypePlan plan)
     {
         ulong bits = 0;
         foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
