@@ -1,6 +1,6 @@
 namespace Chalkdust.Platform;
 
-/// <summary>Reads whole files with a size limit, so a huge file or an endless device is an error, not a hang.</summary>
+/// <summary>Reads whole regular files with a size limit, so a huge file, a device or a named pipe is an error, not a hang.</summary>
 public static class BoundedFile
 {
     /// <summary>The largest content file (scene, template, clip, settings asset) the game reads: 64 MiB.</summary>
@@ -9,12 +9,13 @@ public static class BoundedFile
     /// <summary>The largest input script: 4 MiB.</summary>
     public const long ScriptLimit = 4L * 1024 * 1024;
 
-    /// <summary>The bytes of <paramref name="path"/>; throws <see cref="IOException"/> when there are more than <paramref name="limit"/>.</summary>
+    /// <summary>
+    /// The bytes of <paramref name="path"/>; throws <see cref="IOException"/> when there are more than <paramref name="limit"/>
+    /// or it is no regular file.
+    /// </summary>
     public static byte[] ReadAllBytes(string path, long limit)
     {
-        if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-        // Devices and pipes report no length; read them in chunks until the limit.
+        using var stream = RegularFile.OpenRead(path);
         long known = stream.CanSeek ? stream.Length : -1;
         if (known > limit) throw TooLarge(limit);
         // A file of known size goes straight into an array of that size: a scene load reads dozens of small files,

@@ -134,8 +134,9 @@ public class HostileContentTests : IDisposable
     [Fact]
     public void An_endless_file_is_cut_at_the_size_limit()
     {
+        // A device never ends: it is refused before anything is read from it.
         var e = Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes("/dev/zero", 1 << 20));
-        Assert.Contains("larger than 1 MB", e.Message);
+        Assert.Equal("it is a device, not a file", e.Message);
         Assert.Equal(5, BoundedFile.ReadAllBytes(_content.Write("notes/small.json", "{ } \n"), 5).Length);
         Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes(_content.Write("notes/six.json", "{ }  \n"), 5));
     }
@@ -162,7 +163,7 @@ public class HostileContentTests : IDisposable
     {
         var report = new ContentChecker().Check(new[] { "/dev/zero" }, _content.Root);
         Assert.False(report.Clean);
-        Assert.Contains("/dev/zero:1:1 $: the file cannot be read: the file is larger than 64 MB", string.Join("\n", report.Lines()));
+        Assert.Contains("/dev/zero:1:1 $: the file cannot be read: it is a device, not a file", string.Join("\n", report.Lines()));
     }
 
     [Fact]
