@@ -15,6 +15,18 @@ public static class BoundedFile
     /// </summary>
     public static byte[] ReadAllBytes(string path, long limit)
     {
+        var bytes = ReadAllBytes(path, limit, null, out int length, out _);
+        return length == bytes.Length ? bytes : bytes[..length];
+    }
+
+    /// <summary>
+    /// The bytes of <paramref name="path"/> as the first <paramref name="length"/> of the array returned. With a pool, a
+    /// file of known size goes into an array rented from it (<paramref name="rented"/> true: the caller returns it);
+    /// a file that grew while read gets an array of its own. Anything but a regular file is an <see cref="IOException"/>.
+    /// </summary>
+    public static byte[] ReadAllBytes(string path, long limit, System.Buffers.ArrayPool<byte>? pool, out int length, out bool rented)
+    {
+        rented = false;
         using var stream = RegularFile.OpenRead(path);
         long known = stream.CanSeek ? stream.Length : -1;
         if (known > limit) throw TooLarge(limit);
@@ -22,23 +34,40 @@ public static class BoundedFile
         // and a chunk buffer for each was most of what the load allocated.
         if (known > 0)
         {
-            var exact = new byte[known];
+            int size = (int)known;
+            var exact = pool?.Rent(size) ?? new byte[size];
             int got = 0;
-            while (got < exact.Length)
+            try
             {
-                int n = stream.Read(exact, got, exact.Length - got);
-                if (n == 0) return exact[..got];
-                got += n;
+                while (got < size)
+                {
+                    int n = stream.Read(exact, got, size - got);
+                    if (n == 0) break;
+                    got += n;
+                }
+                // Asked for one byte more than the file had: none comes unless it grew while being read.
+                int next = got < size ? -1 : stream.ReadByte();
+                if (next < 0)
+                {
+                    (length, rented) = (got, pool is not null);
+                    return exact;
+                }
+                // It grew while being read: the rest comes in chunks, under the same limit.
+                var grown = new MemoryStream(size * 2);
+                grown.Write(exact, 0, size);
+                grown.WriteByte((byte)next);
+                var all = ReadRest(stream, grown, limit);
+                length = all.Length;
+                return all;
             }
-            int next = stream.ReadByte();
-            if (next < 0) return exact;
-            // It grew while being read: the rest comes in chunks, under the same limit.
-            var grown = new MemoryStream(exact.Length * 2);
-            grown.Write(exact, 0, exact.Length);
-            grown.WriteByte((byte)next);
-            return ReadRest(stream, grown, limit);
+            finally
+            {
+                if (pool is not null && !rented) pool.Return(exact);
+            }
         }
-        return ReadRest(stream, new MemoryStream(), limit);
+        var rest = ReadRest(stream, new MemoryStream(), limit);
+        length = rest.Length;
+        return rest;
     }
 
     private static byte[] ReadRest(FileStream stream, MemoryStream buffer, long limit)

@@ -206,6 +206,8 @@ public sealed class ContentLoader
     internal JsonFile? ReadFile(string full, Problems problems)
     {
         byte[] bytes;
+        int length;
+        bool rented;
         if (IsInside(full) && !IsReallyInside(full))
         {
             problems.Add(new ContentError(Display(full), 1, 1, "$", "the file is a link to a place outside the content folder; it is not read"));
@@ -214,7 +216,8 @@ public sealed class ContentLoader
         try
         {
             using var reading = SceneLoadStats.Enter(LoadPhase.Read);
-            bytes = BoundedFile.ReadAllBytes(full, BoundedFile.ContentLimit);
+            // Rented: a load reads dozens of files (one of them may be megabytes), and they all go back when it ends.
+            bytes = BoundedFile.ReadAllBytes(full, BoundedFile.ContentLimit, System.Buffers.ArrayPool<byte>.Shared, out length, out rented);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -222,7 +225,7 @@ public sealed class ContentLoader
             return null;
         }
         FileRead?.Invoke(full);
-        var file = new JsonFile(Display(full), full, bytes);
+        var file = new JsonFile(Display(full), full, bytes, length, rented);
         _open.Add(file);
         return file;
     }

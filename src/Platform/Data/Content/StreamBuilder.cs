@@ -118,7 +118,7 @@ internal sealed class StreamBuilder
         {
             ref readonly var d = ref _deferred[i];
             var (file, strings, scope) = _places[d.Place];
-            var r = new Utf8JsonReader(file.Bytes.AsSpan(d.Offset), JsonParser.Options);
+            var r = new Utf8JsonReader(file.Bytes[d.Offset..], JsonParser.Options);
             Next(ref r);
             _binder.Strings = strings;
             _binder.Scope = scope;
@@ -155,12 +155,12 @@ internal sealed class StreamBuilder
     private Utf8JsonReader Open(string full)
     {
         var file = _loader.ReadFile(full, _binder.Problems);
-        Check(file is not null && !file.Bytes.AsSpan().Trim(" \t\r\n"u8).IsEmpty);
+        Check(file is not null && !file.Bytes.Trim(" \t\r\n"u8).IsEmpty);
         _file = file!;
         _binder.Start = 0;
-        _binder.Strings = new StringCache(file!.Bytes);
+        _binder.Strings = new StringCache(file!);
         _strings.Add(_binder.Strings);
-        return new Utf8JsonReader(file.Bytes, JsonParser.Options);
+        return new Utf8JsonReader(_file.Bytes, JsonParser.Options);
     }
 
     /// <summary>Nothing but comments may follow the root value.</summary>
@@ -460,7 +460,7 @@ internal sealed class StreamBuilder
     {
         int outerStart = _binder.Start;
         _binder.Start = offset;
-        var r = new Utf8JsonReader(_file.Bytes.AsSpan(offset), JsonParser.Options);
+        var r = new Utf8JsonReader(_file.Bytes[offset..], JsonParser.Options);
         Next(ref r);
         Check(r.TokenType == JsonTokenType.StartArray);
         var within = new TemplateScope { Root = instance };

@@ -156,6 +156,23 @@ public class HostileContentTests : IDisposable
         File.WriteAllBytes(path, bytes);
         Assert.Equal(bytes, BoundedFile.ReadAllBytes(path, size));
         if (size > 0) Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes(path, size - 1));
+        // Rented, the array is at least as long as the file and only its first bytes are the file's.
+        var pool = System.Buffers.ArrayPool<byte>.Create();
+        var rented = BoundedFile.ReadAllBytes(path, size, pool, out int length, out bool fromPool);
+        Assert.Equal(bytes, rented.AsSpan(0, length).ToArray());
+        Assert.Equal(size > 0, fromPool);
+        if (fromPool) pool.Return(rented);
+        if (size > 0) Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes(path, size - 1, pool, out _, out _));
+    }
+
+    [Fact]
+    public void An_empty_file_read_with_a_pool_gets_an_array_of_its_own_and_a_device_none()
+    {
+        var pool = System.Buffers.ArrayPool<byte>.Create();
+        var bytes = BoundedFile.ReadAllBytes(_content.Write("notes/empty.json", ""), 10, pool, out int length, out bool fromPool);
+        Assert.False(fromPool);
+        Assert.Equal(0, length);
+        Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes("/dev/zero", 1 << 20, pool, out _, out _));
     }
 
     [Fact]
