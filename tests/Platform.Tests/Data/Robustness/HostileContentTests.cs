@@ -174,6 +174,26 @@ public class HostileContentTests : IDisposable
         Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes("/dev/zero", 1 << 20, pool, out _, out _));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_pipe_is_read_to_its_end_in_chunks(bool withPool)
+    {
+        var fifo = Path.Combine(_content.Root, "notes", "pipe.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(fifo)!);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", fifo)) await mkfifo.WaitForExitAsync();
+        var text = System.Text.Encoding.UTF8.GetBytes("{ 'objects': [] }" + new string(' ', 100_000));
+        var writer = Task.Run(() =>
+        {
+            using var w = new FileStream(fifo, FileMode.Open, FileAccess.Write);
+            w.Write(text);
+        });
+        var bytes = BoundedFile.ReadAllBytes(fifo, 1 << 20, withPool ? System.Buffers.ArrayPool<byte>.Create() : null, out int length, out bool fromPool);
+        await writer;
+        Assert.False(fromPool);
+        Assert.Equal(text, bytes.AsSpan(0, length).ToArray());
+    }
+
     [Fact]
     public void Checking_an_endless_device_ends_with_a_problem()
     {
