@@ -1,6 +1,6 @@
 namespace Chalkdust.Platform;
 
-/// <summary>Reads whole files with a size limit, so a huge file or an endless device is an error, not a hang.</summary>
+/// <summary>Reads whole regular files with a size limit, so a huge file, a device or a named pipe is an error, not a hang.</summary>
 public static class BoundedFile
 {
     /// <summary>The largest content file (scene, template, clip, settings asset) the game reads: 64 MiB.</summary>
@@ -9,7 +9,10 @@ public static class BoundedFile
     /// <summary>The largest input script: 4 MiB.</summary>
     public const long ScriptLimit = 4L * 1024 * 1024;
 
-    /// <summary>The bytes of <paramref name="path"/>; throws <see cref="IOException"/> when there are more than <paramref name="limit"/>.</summary>
+    /// <summary>
+    /// The bytes of <paramref name="path"/>; throws <see cref="IOException"/> when there are more than <paramref name="limit"/>
+    /// or it is no regular file.
+    /// </summary>
     public static byte[] ReadAllBytes(string path, long limit)
     {
         var bytes = ReadAllBytes(path, limit, null, out int length, out _);
@@ -19,14 +22,14 @@ public static class BoundedFile
     /// <summary>
     /// The bytes of <paramref name="path"/> as the first <paramref name="length"/> of the array returned. With a pool, a
     /// file of known size goes into an array rented from it (<paramref name="rented"/> true: the caller returns it);
-    /// a device, a pipe or a file that grew while read gets an array of its own.
+    /// a file that grew while read gets an array of its own. Anything but a regular file is an <see cref="IOException"/>.
     /// </summary>
     public static byte[] ReadAllBytes(string path, long limit, System.Buffers.ArrayPool<byte>? pool, out int length, out bool rented)
     {
         rented = false;
-        using var handle = Open(path);
-        // Devices and pipes report no length; read them in chunks until the limit.
-        long known = LengthOf(handle);
+        using var stream = RegularFile.OpenRead(path);
+        var handle = stream.SafeFileHandle;
+        long known = RandomAccess.GetLength(handle);
         if (known > limit) throw TooLarge(limit);
         // A file of known size goes straight into an array of that size: a scene load reads dozens of small files,
         // and a chunk buffer for each was most of what the load allocated.
@@ -57,8 +60,8 @@ public static class BoundedFile
                 }
                 // It grew while being read: the rest comes in chunks, under the same limit.
                 var grown = new MemoryStream(size * 2);
-                grown.Write(exact, 0, Math.Min(got, size));
-                using var stream = new FileStream(handle, FileAccess.Read, 1) { Position = Math.Min(got, size) };
+                grown.Write(exact, 0, size);
+                stream.Position = size;
                 var all = ReadRest(stream, grown, limit);
                 length = all.Length;
                 return all;
@@ -68,23 +71,9 @@ public static class BoundedFile
                 if (pool is not null && !rented) pool.Return(exact);
             }
         }
-        using var rest = new FileStream(handle, FileAccess.Read, 1);
-        var bytes = ReadRest(rest, new MemoryStream(), limit);
-        length = bytes.Length;
-        return bytes;
-    }
-
-    private static long LengthOf(Microsoft.Win32.SafeHandles.SafeFileHandle handle)
-    {
-        try { return RandomAccess.GetLength(handle); }
-        catch (NotSupportedException) { return -1; }
-    }
-
-    // Opened first and asked after: a load opens dozens of files, and a look at the disk before each was a cost of its own.
-    private static Microsoft.Win32.SafeHandles.SafeFileHandle Open(string path)
-    {
-        try { return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, FileOptions.SequentialScan); }
-        catch (UnauthorizedAccessException) when (Directory.Exists(path)) { throw new IOException("it is a folder, not a file"); }
+        var rest = ReadRest(stream, new MemoryStream(), limit);
+        length = rest.Length;
+        return rest;
     }
 
     private static byte[] ReadRest(FileStream stream, MemoryStream buffer, long limit)
