@@ -11,7 +11,7 @@ public static class GameAssets
     /// <summary>Registers everything; the engine calls this once, before the first asset lookup.</summary>
     public static void Register()
     {
-        foreach (var (name, recipe) in GameSounds.Recipes) ClipLibrary.Register(name, recipe);
+        foreach (var (name, (shape, recipe)) in GameSounds.Recipes) ClipLibrary.Register(name, shape, recipe);
         foreach (var (name, paint) in SchoolTextures.All) ProceduralTextures.Register(name, paint);
         foreach (var look in CharacterLooks.All) CharacterLook.Register(look);
     }

@@ -11,6 +11,8 @@ public sealed class WindowGameHost : IHost
     public int Run(SessionLaunch launch, TextWriter stdout, TextWriter stderr, CancellationToken cancel)
     {
         var options = launch.Options;
+        // A window plays sound: each clip is made in the background from its first ask, before it first plays.
+        ClipLibrary.SynthesizeAhead();
         var size = options.Resolution ?? new Resolution(1280, 720);
         // Opening the window takes the longest part of starting; the fonts and the session (stored settings, services,
         // the game's settings and sounds) need no window, so workers make them meanwhile.

@@ -131,7 +131,8 @@ public sealed class WindowHost : IDisposable
     {
         _audio?.Stop();
         _audio = new DesktopAudio(engine);
-        _audio.Start();
+        // Sound that is heard is made in the background ahead of its first play, never by the frame that plays it.
+        if (_audio.Start()) ClipLibrary.SynthesizeAhead();
         return _audio;
     }
 

@@ -2,14 +2,17 @@ namespace Chalkdust.Platform;
 
 /// <summary>A sound asset: interleaved float samples at a sample rate, shared by reference between sources.</summary>
 /// <remarks>
-/// A clip can be promised before its samples exist (<see cref="Promise"/>): a scene that names thirty synthesised
-/// sounds loads without waiting for them, and the first look at a clip's samples or length waits for that clip only.
+/// A clip can be promised before its samples exist (<see cref="Promise(string, Func{AudioClip})"/>): a scene that names
+/// thirty synthesised sounds loads without waiting for them, and the first look at a clip's samples or length waits
+/// for that clip only. A clip promised with its shape knows its length at once and makes its samples only when they
+/// are first read, or in the background once <see cref="MakeInBackground"/> asks for it.
 /// </remarks>
 public sealed class AudioClip : EngineObject, IAsset
 {
     private float[]? _data;
     private int _channels, _frequency, _samples;
     private readonly ClipPromise? _making;
+    private readonly bool _shaped;
 
     private AudioClip(string name, int channels, int frequency, float[] data)
     {
@@ -26,6 +29,14 @@ public sealed class AudioClip : EngineObject, IAsset
         _making = making;
     }
 
+    private AudioClip(string name, ClipShape shape, ClipPromise making) : this(name, making)
+    {
+        _shaped = true;
+        _channels = shape.channels;
+        _frequency = shape.frequency;
+        _samples = shape.frames;
+    }
+
     /// <summary>Makes a clip from interleaved samples in [-1, 1]; the array is kept, not copied.</summary>
     public static AudioClip Create(string name, int channels, int frequency, float[] interleaved)
     {
@@ -39,17 +50,29 @@ public sealed class AudioClip : EngineObject, IAsset
     /// <summary>A clip called <paramref name="name"/> whose samples <paramref name="make"/> produces in the background, queued now.</summary>
     public static AudioClip Promise(string name, Func<AudioClip> make) => new(name, ClipPromise.Start(make));
 
+    /// <summary>
+    /// A clip called <paramref name="name"/> of the given shape whose samples <paramref name="make"/> produces when they
+    /// are first read (or in the background after <see cref="MakeInBackground"/>); samples of another shape fail the clip.
+    /// </summary>
+    public static AudioClip Promise(string name, ClipShape shape, Func<AudioClip> make) => new(name, shape, ClipPromise.Create(make));
+
+    /// <summary>Queues a promised clip's samples for the background worker, so they are there before anyone reads them.</summary>
+    public void MakeInBackground() => _making?.Queue();
+
     /// <summary>True once the samples exist (always for a clip made from samples).</summary>
     public bool isReady => Volatile.Read(ref _data) is not null || _making!.IsDone;
 
     /// <summary>Number of channels (1 mono, 2 stereo).</summary>
-    public int channels => Ready()._channels;
+    public int channels => _shaped ? _channels : Ready()._channels;
 
     /// <summary>Sample frames per second.</summary>
-    public int frequency => Ready()._frequency;
+    public int frequency => _shaped ? _frequency : Ready()._frequency;
 
     /// <summary>Number of sample frames (per channel).</summary>
-    public int samples => Ready()._samples;
+    public int samples => _shaped ? _samples : Ready()._samples;
+
+    /// <summary>Channels, rate and length, known without the samples for a clip promised with its shape.</summary>
+    public ClipShape shape => new(channels, frequency, samples);
 
     /// <summary>Length in seconds.</summary>
     public float length => (float)samples / frequency;
@@ -84,6 +107,9 @@ public sealed class AudioClip : EngineObject, IAsset
         try { made = _making!.Result(); }
         catch (AggregateException e) { throw new InvalidOperationException($"The sound clip \"{name}\" could not be made: {e.InnerException!.Message}", e.InnerException); }
         var source = made.Ready();
+        // Playback was timed by the promised shape: samples of any other length would not match what the game did.
+        if (_shaped && (source._channels, source._frequency, source._samples) != (_channels, _frequency, _samples))
+            throw new InvalidOperationException($"The sound clip \"{name}\" was promised as {shape} but its recipe made {source.shape}.");
         _channels = source._channels;
         _frequency = source._frequency;
         _samples = source._samples;

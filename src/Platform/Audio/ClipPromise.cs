@@ -8,7 +8,7 @@ internal sealed class ClipPromise
 {
     private const int Waiting = 0, Running = 1, Done = 2;
 
-    private static readonly System.Collections.Concurrent.ConcurrentQueue<ClipPromise> Queue = new();
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<ClipPromise> Pending = new();
     private static readonly SemaphoreSlim Queued = new(0);
     private static int _workerStarted;
     private static int _unfinished;
@@ -17,6 +17,7 @@ internal sealed class ClipPromise
 
     private readonly Func<AudioClip> _make;
     private int _state;
+    private int _queued;
     private AudioClip? _result;
     private Exception? _error;
 
@@ -24,22 +25,32 @@ internal sealed class ClipPromise
 
     public bool IsDone => Volatile.Read(ref _state) == Done;
 
-    /// <summary>Promises of this process not made yet (benchmarks wait for the background work to end before measuring).</summary>
+    /// <summary>Promises handed to the worker that it has not dealt with yet (benchmarks wait for the background work to end before measuring).</summary>
     internal static int Unfinished => Volatile.Read(ref _unfinished);
 
     /// <summary>A promise queued for the worker.</summary>
     public static ClipPromise Start(Func<AudioClip> make)
     {
-        var p = new ClipPromise(make);
+        var p = Create(make);
+        p.Queue();
+        return p;
+    }
+
+    /// <summary>A promise made only by its first use, until <see cref="Queue"/> hands it to the worker.</summary>
+    public static ClipPromise Create(Func<AudioClip> make) => new(make);
+
+    /// <summary>Hands the promise to the worker; once only, and not at all when it is made already.</summary>
+    public void Queue()
+    {
+        if (Volatile.Read(ref _state) != Waiting || Interlocked.Exchange(ref _queued, 1) != 0) return;
         Interlocked.Increment(ref _unfinished);
-        Queue.Enqueue(p);
+        Pending.Enqueue(this);
         if (Interlocked.Exchange(ref _workerStarted, 1) == 0)
         {
             // One worker: clips come in the background without crowding the loading thread off the machine.
             new Thread(Work) { IsBackground = true, Name = "clip synthesis", Priority = ThreadPriority.BelowNormal }.Start();
         }
         Queued.Release();
-        return p;
     }
 
     /// <summary>The made clip, made now when nobody started it; a failed recipe's exception comes out of every call.</summary>
@@ -64,7 +75,6 @@ internal sealed class ClipPromise
                 Volatile.Write(ref _state, Done);
                 Monitor.PulseAll(this);
             }
-            Interlocked.Decrement(ref _unfinished);
         }
         return true;
     }
@@ -86,7 +96,10 @@ internal sealed class ClipPromise
             Queued.Wait();
             lock (HoldGate)
                 while (_holds > 0) Monitor.Wait(HoldGate);
-            if (Queue.TryDequeue(out var p)) p.TryRun();
+            if (!Pending.TryDequeue(out var p)) continue;
+            // A promise its user made first is only passed over; either way the worker is done with it.
+            p.TryRun();
+            Interlocked.Decrement(ref _unfinished);
         }
     }
 

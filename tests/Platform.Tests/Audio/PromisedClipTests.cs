@@ -93,3 +93,72 @@ public class PromisedClipTests
         }
     }
 }
+
+public class ShapedClipTests
+{
+    private static readonly ClipShape Shape = new(2, 22050, 300);
+
+    private static AudioClip Tone(string name, ClipShape shape) =>
+        AudioClip.Create(name, shape.channels, shape.frequency, Enumerable.Range(0, shape.frames * shape.channels).Select(i => i / 1000f).ToArray());
+
+    [Fact]
+    public void A_shaped_clip_tells_its_length_without_making_it_and_is_made_once_by_its_first_reader()
+    {
+        int made = 0, madeOn = -1;
+        var clip = AudioClip.Promise("Bell", Shape, () =>
+        {
+            Interlocked.Increment(ref made);
+            madeOn = Environment.CurrentManagedThreadId;
+            return Tone("made", Shape);
+        });
+        Assert.Equal((2, 22050, 300), (clip.channels, clip.frequency, clip.samples));
+        Assert.Equal(300 / 22050.0, clip.lengthSeconds);
+        Assert.Equal(Shape, clip.shape);
+        // Nothing queued it, so no worker makes it behind the reader's back.
+        Assert.False(SpinWait.SpinUntil(() => clip.isReady, 200));
+        Assert.Equal(0, made);
+
+        Assert.Equal(0.599f, clip.data[599]);
+        Assert.Equal(Environment.CurrentManagedThreadId, madeOn);
+        Assert.True(clip.isReady);
+        _ = clip.data[0];
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
+    public void A_shaped_clip_made_in_the_background_is_ready_before_anyone_reads_it()
+    {
+        int madeOn = -1;
+        var clip = AudioClip.Promise("Chime", Shape, () =>
+        {
+            madeOn = Environment.CurrentManagedThreadId;
+            return Tone("Chime", Shape);
+        });
+        clip.MakeInBackground();
+        clip.MakeInBackground();
+        Assert.True(SpinWait.SpinUntil(() => clip.isReady, TimeSpan.FromMinutes(1)));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
+        Assert.Equal(0.001f, clip.data[1]);
+    }
+
+    public static TheoryData<string, ClipShape> OtherShapes => new()
+    {
+        { "a channel fewer", new ClipShape(1, 22050, 300) },
+        { "another rate", new ClipShape(2, 44100, 300) },
+        { "a frame longer", new ClipShape(2, 22050, 301) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherShapes))]
+    public void Samples_of_another_shape_than_promised_fail_every_read_of_the_clip(string what, ClipShape made)
+    {
+        var clip = AudioClip.Promise("Gong", Shape, () => Tone("Gong", made));
+        for (int use = 0; use < 2; use++)
+        {
+            var e = Assert.Throws<InvalidOperationException>(() => clip.data.Length);
+            Assert.True(e.Message == $"The sound clip \"Gong\" was promised as {Shape} but its recipe made {made}.", what + ": " + e.Message);
+        }
+        // Its timing stays the promised one: what the game already did with it holds.
+        Assert.Equal(300, clip.samples);
+    }
+}

@@ -165,6 +165,43 @@ public class OnePassBuildTests : IDisposable
     }
 
     [Fact]
+    public void Files_read_one_after_another_keep_to_their_own_bytes()
+    {
+        // The second file is shorter but of the same size class: read into the first one's buffer, nothing of the
+        // first may show past its end.
+        _content.Scene("Long", "[ { 'name': 'A', 'components': [ { 'type': 'Counter', 'count': 1, 'label': '" + new string('x', 1500) + "' } ] } ]");
+        _content.Scene("Short", "[ { 'name': 'B', 'components': [ { 'type': 'Counter', 'count': 2, 'label': '" + new string('y', 1100) + "' } ] } ]");
+        var loader = new ContentLoader(_content.Root);
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.Equal("A", Assert.Single(loader.LoadScene("Long").Roots).name);
+            var b = Assert.Single(loader.LoadScene("Short").Roots);
+            Assert.Equal(("B", 2), (b.name, b.GetComponent<Counter>()!.count));
+        }
+        var shorter = _content.Scene("Short", "[ { 'name': 'B', 'components': [ { 'type': 'Counter', 'count': 'two' } ] } ]");
+        loader.LoadScene("Long");
+        var error = Assert.Single(Assert.Throws<ContentException>(() => loader.LoadScene("Short")).Errors);
+        Assert.Equal((1, File.ReadAllText(shorter).IndexOf("\"two\"") + 1), (error.Line, error.Column));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_file_that_starts_with_a_byte_order_mark_loads_and_reports_from_its_text(bool onePass)
+    {
+        var path = Path.Combine(_content.Root, "scenes", "Marked.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{ \"objects\": [ { \"name\": \"Café\", \"tag\": \"Café\" } ] }")]);
+        var loader = new ContentLoader(_content.Root) { OnePass = onePass };
+        Assert.Equal("Café", Assert.Single(loader.LoadScene("Marked").Roots).name);
+        if (onePass) Assert.NotNull(new StreamBuilder(new ContentLoader(_content.Root)).TryBuildScene(path, loose: false));
+        const string Faulty = "{ \"objects\": [ { \"name\": \"Café\", \"active\": 3 } ] }";
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(Faulty)]);
+        var error = Assert.Single(Assert.Throws<ContentException>(() => loader.LoadScene("Marked")).Errors);
+        Assert.Equal((1, Faulty.IndexOf('3') + 1), (error.Line, error.Column));
+    }
+
+    [Fact]
     public void A_level_fragment_checked_on_its_own_builds_in_one_pass_without_following_its_paths()
     {
         WriteSupportFiles();

@@ -37,11 +37,14 @@ internal static class ChaseMusic
         new[] { Dm, Dm, C, Bd },
     };
 
+    /// <summary>Channels and length of <see cref="Loop"/>.</summary>
+    public static readonly ClipShape Shape = ClipShape.Synthesised(Bars * (4 * Beat), channels: 2);
+
     public static AudioClip Loop(string name)
     {
         var rng = SynthRandom.For(name);
         double bar = 4 * Beat;
-        var buf = new SoundBuffer(Bars * bar, channels: 2, loop: true);
+        var buf = new SoundBuffer(Shape, loop: true);
         // Kicks and arpeggio notes repeat exactly, so each is synthesised once.
         var kick = Kick();
         var plucks = new Dictionary<int, float[]>();

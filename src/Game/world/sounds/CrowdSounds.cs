@@ -5,11 +5,14 @@ namespace Chalkdust.Game;
 /// <summary>Recipes for groups of voices: a cheering class, a disappointed audience and a chant.</summary>
 internal static class CrowdSounds
 {
+    /// <summary>Channels and length of <see cref="ChildrenCheering"/>.</summary>
+    public static readonly ClipShape ChildrenCheeringShape = ClipShape.Synthesised(3.4, channels: 2);
+
     /// <summary>Children shouting "yaaay", "woo", "hey" and "aah" at their own pitches and moments, over clapping, in a hall.</summary>
     public static AudioClip ChildrenCheering(string name)
     {
         var rng = SynthRandom.For(name);
-        var buf = new SoundBuffer(3.4, channels: 2);
+        var buf = new SoundBuffer(ChildrenCheeringShape);
         var shouts = new Voices();
         for (int v = 0; v < 22; v++)
         {
@@ -71,11 +74,14 @@ internal static class CrowdSounds
         };
     }
 
+    /// <summary>Channels and length of <see cref="AudienceOhh"/>.</summary>
+    public static readonly ClipShape AudienceOhhShape = ClipShape.Synthesised(2.6, channels: 2);
+
     /// <summary>An audience's long, falling, disappointed "ohhh" from men and women together.</summary>
     public static AudioClip AudienceOhh(string name)
     {
         var rng = SynthRandom.For(name);
-        var buf = new SoundBuffer(2.6, channels: 2);
+        var buf = new SoundBuffer(AudienceOhhShape);
         var aw = Formants.Lerp(Formants.O, Formants.A, 0.3);
         var oo = Formants.Lerp(Formants.O, Formants.U, 0.5);
         var crowd = new Voices();
@@ -105,11 +111,14 @@ internal static class CrowdSounds
         return buf.ToClip(name);
     }
 
+    /// <summary>Channels and length of <see cref="Chant"/>.</summary>
+    public static readonly ClipShape ChantShape = ClipShape.Synthesised(3.8, channels: 2);
+
     /// <summary>A few low voices chanting "Ohm... Kreem" in near unison, with a fifth above, in a resonant hall.</summary>
     public static AudioClip Chant(string name)
     {
         var rng = SynthRandom.For(name);
-        var buf = new SoundBuffer(3.8, channels: 2);
+        var buf = new SoundBuffer(ChantShape);
         (double ratio, double pan, double gain)[] voices = { (1.0, 0, 1), (1.0065, -0.5, 0.9), (0.9945, 0.5, 0.9), (1.4983, -0.2, 0.45) };
         var singers = new Voices();
         foreach (var (ratio, pan, gain) in voices)

@@ -5,11 +5,14 @@ namespace Chalkdust.Game;
 /// <summary>Recipes for a door: latch clicks, a hinge creak and the thud of the leaf against the frame.</summary>
 internal static class DoorSounds
 {
+    /// <summary>Channels and length of <see cref="DoorOpen"/>.</summary>
+    public static readonly ClipShape DoorOpenShape = ClipShape.Synthesised(1.5);
+
     /// <summary>Latch, then a slow creak that rises and settles as the door swings open.</summary>
     public static AudioClip DoorOpen(string name)
     {
         var rng = SynthRandom.For(name);
-        var buf = new SoundBuffer(1.5);
+        var buf = new SoundBuffer(DoorOpenShape);
         buf.Mix(Latch(rng, 1.0), 0.0, 0.45);
         buf.Mix(Latch(rng, 0.9), 0.05, 0.3);
         buf.Mix(Creak(rng, 1.05, Curve.Through((0, 60), (0.12, 150), (0.45, 330), (0.7, 270), (0.95, 140), (1.05, 80)), 0.3, 0.3), 0.12, 0.8);
@@ -19,11 +22,14 @@ internal static class DoorSounds
         return buf.ToClip(name);
     }
 
+    /// <summary>Channels and length of <see cref="DoorClose"/>.</summary>
+    public static readonly ClipShape DoorCloseShape = ClipShape.Synthesised(1.0);
+
     /// <summary>A short creak, the heavy thud of the door meeting the frame and the latch snapping in.</summary>
     public static AudioClip DoorClose(string name)
     {
         var rng = SynthRandom.For(name);
-        var buf = new SoundBuffer(1.0);
+        var buf = new SoundBuffer(DoorCloseShape);
         buf.Mix(Creak(rng, 0.24, Curve.Through((0, 180), (0.1, 300), (0.24, 160)), 0.05, 0.08), 0.0, 0.25);
         var thud = Synth.Modes(0.6, 0.001, (68, 1.0, 0.09), (110, 0.6, 0.06), (185, 0.4, 0.05), (410, 0.25, 0.03), (900, 0.1, 0.015));
         buf.Mix(thud, 0.26);

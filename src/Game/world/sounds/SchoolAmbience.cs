@@ -9,10 +9,13 @@ internal static class SchoolAmbience
 
     private static readonly Formants[] Vowels = { Formants.A, Formants.AE, Formants.E, Formants.I, Formants.O, Formants.U, Formants.UH };
 
+    /// <summary>Channels and length of <see cref="Loop"/>.</summary>
+    public static readonly ClipShape Shape = ClipShape.Synthesised(Length, channels: 2);
+
     public static AudioClip Loop(string name)
     {
         var rng = SynthRandom.For(name);
-        var buf = new SoundBuffer(Length, channels: 2, loop: true);
+        var buf = new SoundBuffer(Shape, loop: true);
 
         // Room tone: low rumble of the building and a faint electrical hum (whole cycles, so it loops).
         for (int i = 0; i < buf.Frames; i++)

@@ -5,10 +5,13 @@ namespace Chalkdust.Game;
 /// <summary>Recipe for keyboard typing: uneven keystrokes with an occasional space bar; loops seamlessly.</summary>
 internal static class TypingSound
 {
+    /// <summary>Channels and length of <see cref="Typing"/>.</summary>
+    public static readonly ClipShape TypingShape = ClipShape.Synthesised(2.4);
+
     public static AudioClip Typing(string name)
     {
         var rng = SynthRandom.For(name);
-        var buf = new SoundBuffer(2.4, loop: true);
+        var buf = new SoundBuffer(TypingShape, loop: true);
         double t = 0.02;
         while (t < 2.35)
         {

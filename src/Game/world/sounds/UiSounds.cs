@@ -5,11 +5,14 @@ namespace Chalkdust.Game;
 /// <summary>Recipes for the interface sounds: click, coin counting, success and failure.</summary>
 internal static class UiSounds
 {
+    /// <summary>Channels and length of <see cref="ButtonClick"/>.</summary>
+    public static readonly ClipShape ButtonClickShape = ClipShape.Synthesised(0.09);
+
     /// <summary>A soft, woody "tock": a short pitched body, a tiny high tick and a breath of noise.</summary>
     public static AudioClip ButtonClick(string name)
     {
         var rng = SynthRandom.For(name);
-        var buf = new SoundBuffer(0.09);
+        var buf = new SoundBuffer(ButtonClickShape);
         buf.Mix(Synth.Modes(0.09, 0.0008, (1180, 0.55, 0.012), (2630, 0.25, 0.006), (430, 0.3, 0.02), (4100, 0.08, 0.003)), 0);
         buf.Mix(Synth.Noise(rng, 0.01, t => Env.Hit(t, 0.0003, 0.0015), Biquad.BandPass(3500, 1.2)), 0, 0.5);
         buf.FadeEdges(0.0005, 0.01);
@@ -17,11 +20,14 @@ internal static class UiSounds
         return buf.ToClip(name);
     }
 
+    /// <summary>Channels and length of <see cref="CoinsCounting"/>.</summary>
+    public static readonly ClipShape CoinsCountingShape = ClipShape.Synthesised(0.48);
+
     /// <summary>Four bright coin clinks, alternating in pitch; replayed back to back while a count runs.</summary>
     public static AudioClip CoinsCounting(string name)
     {
         var rng = SynthRandom.For(name);
-        var buf = new SoundBuffer(0.48);
+        var buf = new SoundBuffer(CoinsCountingShape);
         double[] pitches = { 2093, 2349, 2093, 2637 };
         for (int k = 0; k < 4; k++)
         {
@@ -39,10 +45,13 @@ internal static class UiSounds
         return buf.ToClip(name);
     }
 
+    /// <summary>Channels and length of <see cref="Success"/>.</summary>
+    public static readonly ClipShape SuccessShape = ClipShape.Synthesised(1.6, channels: 2);
+
     /// <summary>A rising major arpeggio on a mellow bell-marimba tone ending on a ringing chord.</summary>
     public static AudioClip Success(string name)
     {
-        var buf = new SoundBuffer(1.6, channels: 2);
+        var buf = new SoundBuffer(SuccessShape);
         double[] notes = { 72, 76, 79, 84 }; // C5 E5 G5 C6
         for (int k = 0; k < notes.Length; k++)
         {
@@ -64,10 +73,13 @@ internal static class UiSounds
         return buf.ToClip(name);
     }
 
+    /// <summary>Channels and length of <see cref="Failure"/>.</summary>
+    public static readonly ClipShape FailureShape = ClipShape.Synthesised(1.9);
+
     /// <summary>The sad trombone: four falling "wah" notes through a muted brass filter, the last one wobbling.</summary>
     public static AudioClip Failure(string name)
     {
-        var buf = new SoundBuffer(1.9);
+        var buf = new SoundBuffer(FailureShape);
         double[] notes = { 58, 57, 56, 55 }; // Bb3 A3 Ab3 G3
         double[] lengths = { 0.3, 0.3, 0.3, 0.85 };
         double at = 0;

@@ -5,6 +5,9 @@ namespace Chalkdust.Game;
 /// <summary>Recipes for single voices: "oh no", snoring, screams and a sneeze.</summary>
 internal static class VoiceSounds
 {
+    /// <summary>Channels and length of <see cref="OhNo"/>.</summary>
+    public static readonly ClipShape OhNoShape = ClipShape.Synthesised(1.3);
+
     /// <summary>"Oh no!": a gliding "oh", a nasal "n", and a high, falling, dismayed "no".</summary>
     public static AudioClip OhNo(string name)
     {
@@ -22,7 +25,7 @@ internal static class VoiceSounds
             Jitter = 0.12,
             Seed = 11,
         });
-        var buf = new SoundBuffer(1.3);
+        var buf = new SoundBuffer(OhNoShape);
         buf.Mix(voice, 0.01);
         Reverb.Apply(buf, 0.12, 0.4, 0.5, 0.7);
         buf.FadeEdges(0.003, 0.1);
@@ -30,11 +33,14 @@ internal static class VoiceSounds
         return buf.ToClip(name);
     }
 
+    /// <summary>Channels and length of <see cref="Snoring"/>.</summary>
+    public static readonly ClipShape SnoringShape = ClipShape.Synthesised(3.8);
+
     /// <summary>One breath of a snore: a rattling, nasal inhale and a soft blowing exhale; loops naturally.</summary>
     public static AudioClip Snoring(string name)
     {
         var rng = SynthRandom.For(name);
-        var buf = new SoundBuffer(3.8, loop: true);
+        var buf = new SoundBuffer(SnoringShape, loop: true);
         var rattle = VoiceSynth.Render(new VoiceRecipe
         {
             Duration = 1.7,
@@ -57,6 +63,9 @@ internal static class VoiceSounds
         return buf.ToClip(name);
     }
 
+    /// <summary>Channels and length of <see cref="ScreamPain"/>.</summary>
+    public static readonly ClipShape ScreamPainShape = ClipShape.Synthesised(1.5);
+
     /// <summary>"Aaargh!": a strained, rough open vowel that jumps up, wavers and breaks downward.</summary>
     public static AudioClip ScreamPain(string name)
     {
@@ -73,7 +82,7 @@ internal static class VoiceSounds
             Jitter = 0.6,
             Seed = 31,
         });
-        var buf = new SoundBuffer(1.5);
+        var buf = new SoundBuffer(ScreamPainShape);
         buf.Mix(voice, 0.005);
         buf.Normalize(1);
         buf.Saturate(2.5);
@@ -83,6 +92,9 @@ internal static class VoiceSounds
         buf.Normalize(0.6);
         return buf.ToClip(name);
     }
+
+    /// <summary>Channels and length of <see cref="ScreamFright"/>.</summary>
+    public static readonly ClipShape ScreamFrightShape = ClipShape.Synthesised(1.6);
 
     /// <summary>"Eeeek!": a fast upward shriek held high with a nervous vibrato.</summary>
     public static AudioClip ScreamFright(string name)
@@ -100,7 +112,7 @@ internal static class VoiceSounds
             Jitter = 0.3,
             Seed = 41,
         });
-        var buf = new SoundBuffer(1.6);
+        var buf = new SoundBuffer(ScreamFrightShape);
         buf.Mix(voice, 0.005);
         buf.Normalize(1);
         buf.Saturate(2);
@@ -111,11 +123,14 @@ internal static class VoiceSounds
         return buf.ToClip(name);
     }
 
+    /// <summary>Channels and length of <see cref="Sneeze"/>.</summary>
+    public static readonly ClipShape SneezeShape = ClipShape.Synthesised(1.6);
+
     /// <summary>"Ah... ahh... CHOO!": two rising breathy build-ups, a hissing burst and a short "oo".</summary>
     public static AudioClip Sneeze(string name)
     {
         var rng = SynthRandom.For(name);
-        var buf = new SoundBuffer(1.6);
+        var buf = new SoundBuffer(SneezeShape);
         var buildUp = VoiceSynth.Render(new VoiceRecipe
         {
             Duration = 0.95,

@@ -11,6 +11,16 @@ public sealed class SoundBuffer
         Data = new float[Frames * channels];
     }
 
+    /// <summary>A buffer of the shape its clip was registered with.</summary>
+    public SoundBuffer(ClipShape shape, bool loop = false)
+    {
+        if (shape.frequency != Synth.Rate) throw new ArgumentException($"A synthesis buffer runs at {Synth.Rate} Hz, not {shape.frequency}.", nameof(shape));
+        Channels = shape.channels;
+        Loop = loop;
+        Frames = shape.frames;
+        Data = new float[Frames * Channels];
+    }
+
     public int Channels { get; }
     public bool Loop { get; }
     public int Frames { get; }

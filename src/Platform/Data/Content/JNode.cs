@@ -103,8 +103,8 @@ internal readonly struct JNode
     private string RawText(int max)
     {
         int len = Math.Min(Length, max);
-        if (Offset < 0 || Offset + len > _file.Bytes.Length) return Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return Encoding.UTF8.GetString(_file.Bytes, Offset, len);
+        if (Offset < 0 || Offset + len > _file.Length) return Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Encoding.UTF8.GetString(_file.Bytes.Slice(Offset, len));
     }
 }
 

@@ -14,24 +14,22 @@ internal static class JsonParser
     };
 
     /// <summary>The root value, or null when the file is not well-formed JSON (the problem is added).</summary>
-    // Compiled fully at once: the first scene of a run passes hundreds of thousands of tokens through this loop.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static JNode? Parse(JsonFile file, Problems problems)
     {
-        if (file.Bytes.AsSpan().Trim(" \t\r\n"u8).IsEmpty)
+        if (file.Bytes.Trim(" \t\r\n"u8).IsEmpty)
         {
             problems.At(file, 0, "$", "the file is empty; expected a JSON object");
             return null;
         }
         var reader = new Utf8JsonReader(file.Bytes, Options);
-        var strings = new StringCache(file.Bytes);
+        var strings = new StringCache(file);
         var pool = System.Buffers.ArrayPool<int>.Shared;
-        var toks = System.Buffers.ArrayPool<JTok>.Shared.Rent(Math.Max(16, file.Bytes.Length / 12));
+        var toks = System.Buffers.ArrayPool<JTok>.Shared.Rent(Math.Max(16, file.Length / 12));
         file.Tokens = toks;
         // The children of the open containers, innermost last; a container's run moves to the child table when it closes.
         var open = pool.Rent(64);
         int openCount = 0;
-        var table = pool.Rent(Math.Max(16, file.Bytes.Length / 12));
+        var table = pool.Rent(Math.Max(16, file.Length / 12));
         int tableCount = 0;
         var keys = new DuplicateKeys();
         int n = 0;
@@ -122,7 +120,7 @@ internal static class JsonParser
             Finish(file, table, strings);
             pool.Return(open);
             int offset = file.OffsetOf(e.LineNumber ?? 0, e.BytePositionInLine ?? 0);
-            problems.At(file, offset, PathAt(file, current, key), "malformed JSON: " + CleanMessage(e.Message, offset >= file.Bytes.Length));
+            problems.At(file, offset, PathAt(file, current, key), "malformed JSON: " + CleanMessage(e.Message, offset >= file.Length));
             return null;
         }
         catch (InvalidOperationException e)

@@ -18,6 +18,8 @@ internal sealed class StringCache
     // Texts that came escaped or long, which the byte table cannot hold; most files have none, so it is made on first need.
     private Dictionary<string, int>? _decoded;
     private readonly byte[] _bytes;
+    // Where the file's text starts in _bytes (past a byte-order mark).
+    private readonly int _base;
 
     // Open addressing over the plain texts met so far: where each one's bytes stand in the file, and its id.
     private int[] _slots = RentSlots(256);
@@ -31,8 +33,8 @@ internal sealed class StringCache
         public int Offset, Length, Id;
     }
 
-    /// <summary>A cache for texts read from <paramref name="bytes"/> (the reader's input).</summary>
-    public StringCache(byte[] bytes) => _bytes = bytes;
+    /// <summary>A cache for texts read from <paramref name="file"/> (the reader's input).</summary>
+    public StringCache(JsonFile file) => (_bytes, _base) = (file.Buffer, file.Start);
 
     /// <summary>Distinct texts so far.</summary>
     public int Count => _count;
@@ -67,13 +69,12 @@ internal sealed class StringCache
         return _strings[id];
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public int Get(ref Utf8JsonReader reader, int start = 0)
     {
         if (reader.ValueIsEscaped || reader.HasValueSequence || reader.ValueSpan.Length > MaxBytes) return AddDecoded(reader.GetString()!);
         var span = reader.ValueSpan;
         // The reader hands out a slice of the file: the text starts after its opening quote.
-        int offset = start + (int)reader.TokenStartIndex + 1;
+        int offset = _base + start + (int)reader.TokenStartIndex + 1;
         uint hash = Hash(span);
         int id = Find(span, hash);
         if (id >= 0) return id;
