@@ -40,7 +40,7 @@ public sealed class AnimationClip : Motion
     public Quaternion? SampleRotation(string channel, float seconds)
     {
         foreach (var t in _tracks)
-            if (t.channel == channel && t.hasRotation) return Quat.Euler(Sample(t.rotationTimes, t.rotations, ClipTime(seconds)));
+            if (t.channel == channel && t.hasRotation) return RotationAt(t, ClipTime(seconds));
         return null;
     }
 
@@ -63,7 +63,7 @@ public sealed class AnimationClip : Motion
             var track = _tracks[i];
             if (track.hasRotation)
             {
-                into.rotations[c] = Quat.Euler(Sample(track.rotationTimes, track.rotations, t));
+                into.rotations[c] = RotationAt(track, t);
                 into.hasRotation[c] = true;
             }
             if (track.hasPosition)
@@ -87,7 +87,7 @@ public sealed class AnimationClip : Motion
             for (int i = 0; i < _tracks.Length; i++)
             {
                 var track = _tracks[i];
-                if (track.hasRotation) memo.rotations[i] = Quat.Euler(Sample(track.rotationTimes, track.rotations, t));
+                if (track.hasRotation) memo.rotations[i] = RotationAt(track, t);
                 if (track.hasPosition) memo.positions[i] = Sample(track.positionTimes, track.positions, t);
             }
             memo.timeBits = bits;
@@ -124,6 +124,9 @@ public sealed class AnimationClip : Motion
         }
         return Math.Clamp(seconds, 0f, length);
     }
+
+    private Quaternion RotationAt(ClipTrack track, float t) =>
+        track.holdsRotation ? track.heldRotation : Quat.Euler(Sample(track.rotationTimes, track.rotations, t));
 
     private Vector3 Sample(float[] times, Vector3[] values, float t)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Chalkdust.Platform;
 
@@ -9,6 +10,14 @@ public sealed partial class Animator
     private Vector3[] _restPositions = Array.Empty<Vector3>();
     private Quaternion[] _restRotations = Array.Empty<Quaternion>();
     private float[] _offsetScales = Array.Empty<float>();
+    // Per channel, what the last pose wrote: from which pose rotation (or the rest one) and the rotation the joint took.
+    private ChannelWrite[] _writes = Array.Empty<ChannelWrite>();
+
+    private struct ChannelWrite
+    {
+        public bool done, fromPose;
+        public Quaternion source, result;
+    }
     private readonly int[] _boneChannel = new int[Enum.GetValues<HumanBodyBones>().Length];
     private Pose _pose = new(0), _layerPose = new(0), _fadePose = new(0), _blendPose = new(0);
 
@@ -44,6 +53,7 @@ public sealed partial class Animator
         _restPositions = new Vector3[n];
         _restRotations = new Quaternion[n];
         _offsetScales = new float[n];
+        _writes = new ChannelWrite[n];
         var rest = gameObject.GetComponent<IRestPose>();
         for (int c = 0; c < n; c++)
         {
@@ -105,14 +115,31 @@ public sealed partial class Animator
             EvaluateLayer(l, _layerPose);
             _pose.OverrideWith(_layerPose, w, masks[l]);
         }
-        for (int c = 0; c < _channelTransforms.Length; c++)
+        var transforms = _channelTransforms;
+        var writes = _writes;
+        for (int c = 0; c < transforms.Length && c < writes.Length; c++)
         {
-            var t = _channelTransforms[c];
+            var t = transforms[c];
             if (t is null) continue;
-            t.localRotation = _pose.hasRotation[c] ? _restRotations[c] * _pose.rotations[c] : _restRotations[c];
+            bool fromPose = _pose.hasRotation[c];
+            var source = fromPose ? _pose.rotations[c] : default;
+            ref var w = ref writes[c];
+            // The joint still holds what the same pose rotation made of it last frame: writing it again would work out
+            // the same rotation and change nothing. (A rotation with a NaN never equals itself and is written.)
+            if (!w.done || w.fromPose != fromPose || !SameBits(w.source, source) || !SameBits(t.localRotation, w.result)
+                || !Vector128.EqualsAll(w.result.AsVector128(), w.result.AsVector128()))
+            {
+                t.localRotation = fromPose ? _restRotations[c] * source : _restRotations[c];
+                w.done = true;
+                w.fromPose = fromPose;
+                w.source = source;
+                w.result = t.localRotation;
+            }
             t.localPosition = _pose.hasPosition[c] ? _restPositions[c] + _pose.positions[c] * _offsetScales[c] : _restPositions[c];
         }
     }
+
+    private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     private void EvaluateLayer(int l, Pose into)
     {

@@ -212,7 +212,7 @@ public sealed partial class Animator
         foreach (var c in t.conditions)
         {
             int p = c.parameterIndex;
-            bool ok = _built!.parameters[p].type switch
+            bool ok = _types[p] switch
             {
                 AnimatorControllerParameterType.Float => c.mode switch
                 {

@@ -1,6 +1,6 @@
 namespace Chalkdust.Platform;
 
-/// <summary>Reads whole files with a size limit, so a huge file or an endless device is an error, not a hang.</summary>
+/// <summary>Reads whole regular files with a size limit, so a huge file, a device or a named pipe is an error, not a hang.</summary>
 public static class BoundedFile
 {
     /// <summary>The largest content file (scene, template, clip, settings asset) the game reads: 64 MiB.</summary>
@@ -9,7 +9,10 @@ public static class BoundedFile
     /// <summary>The largest input script: 4 MiB.</summary>
     public const long ScriptLimit = 4L * 1024 * 1024;
 
-    /// <summary>The bytes of <paramref name="path"/>; throws <see cref="IOException"/> when there are more than <paramref name="limit"/>.</summary>
+    /// <summary>
+    /// The bytes of <paramref name="path"/>; throws <see cref="IOException"/> when there are more than <paramref name="limit"/>
+    /// or it is no regular file.
+    /// </summary>
     public static byte[] ReadAllBytes(string path, long limit)
     {
         var bytes = ReadAllBytes(path, limit, null, out int length, out _);
@@ -19,14 +22,12 @@ public static class BoundedFile
     /// <summary>
     /// The bytes of <paramref name="path"/> as the first <paramref name="length"/> of the array returned. With a pool, a
     /// file of known size goes into an array rented from it (<paramref name="rented"/> true: the caller returns it);
-    /// a device, a pipe or a file that grew while read gets an array of its own.
+    /// a file that grew while read gets an array of its own. Anything but a regular file is an <see cref="IOException"/>.
     /// </summary>
     public static byte[] ReadAllBytes(string path, long limit, System.Buffers.ArrayPool<byte>? pool, out int length, out bool rented)
     {
         rented = false;
-        if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-        // Devices and pipes report no length; read them in chunks until the limit.
+        using var stream = RegularFile.OpenRead(path);
         long known = stream.CanSeek ? stream.Length : -1;
         if (known > limit) throw TooLarge(limit);
         // A file of known size goes straight into an array of that size: a scene load reads dozens of small files,

@@ -10,10 +10,23 @@ public static class Quat
     /// <summary>The rotation of Euler angles in degrees (Z first, then X, then Y).</summary>
     public static Quaternion Euler(float x, float y, float z)
     {
-        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg);
-        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg);
+        // As Quaternion.CreateFromAxisAngle builds them (the axis scaled by the sine, so the other two parts are zeros
+        // of the sine's sign), bit for bit; most joints turn about one or two axes, and the sine and cosine of a zero
+        // angle need no call.
+        var (sx, cx) = HalfSinCos(x * Deg);
+        var (sy, cy) = HalfSinCos(y * Deg);
+        var (sz, cz) = HalfSinCos(z * Deg);
+        var qx = new Quaternion(sx, 0f * sx, 0f * sx, cx);
+        var qy = new Quaternion(0f * sy, sy, 0f * sy, cy);
+        var qz = new Quaternion(0f * sz, 0f * sz, sz, cz);
         return Quaternion.Normalize(qy * qx * qz);
+    }
+
+    private static (float sin, float cos) HalfSinCos(float angle)
+    {
+        float half = angle * 0.5f;
+        // sin(±0) is that same zero and cos(±0) is 1, exactly.
+        return half == 0f ? (half, 1f) : MathF.SinCos(half);
     }
 
     /// <summary>The rotation of Euler angles in degrees given as a vector.</summary>

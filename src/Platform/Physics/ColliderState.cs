@@ -6,9 +6,15 @@ namespace Chalkdust.Platform;
 /// <summary>What the physics system keeps for one registered collider: its owner, its built shape and what it was built from.</summary>
 internal sealed class ColliderState
 {
-    public ColliderState(Collider collider) => this.collider = collider;
+    public ColliderState(Collider collider, long joined)
+    {
+        this.collider = collider;
+        this.joined = joined;
+    }
 
     public readonly Collider collider;
+    /// <summary>When it joined the physics system: the order of the system's list of colliders.</summary>
+    public readonly long joined;
     public BodyState? owner;
     public JRigidBody? staticBody;
     public ColliderShape? shape;

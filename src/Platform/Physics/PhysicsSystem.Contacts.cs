@@ -62,8 +62,10 @@ public sealed partial class PhysicsSystem
         _triggerKeys.Clear();
         if (_triggers.Count == 0) return;
         var tree = World.DynamicTree;
-        foreach (var trigger in _triggers)
+        var triggers = _triggers;
+        for (int t = 0; t < triggers.Count; t++)
         {
+            var trigger = triggers[t];
             var shape = trigger.shape;
             if (shape is null || !ReferenceEquals(trigger.collider._system, this)) continue;
             var box = shape.WorldBoundingBox;
@@ -72,9 +74,9 @@ public sealed partial class PhysicsSystem
             if (trigger.owner is null && !AnyBodyShapeMeets(box)) continue;
             _candidates.Clear();
             tree.Query(_candidates, box);
-            foreach (var proxy in _candidates)
+            for (int i = 0; i < _candidates.Count; i++)
             {
-                if (proxy is not ColliderShape other || ReferenceEquals(other, shape)) continue;
+                if (_candidates[i] is not ColliderShape other || ReferenceEquals(other, shape)) continue;
                 var c = other.state;
                 if (!ReferenceEquals(c.collider._system, this) || !ReferenceEquals(c.shape, other)) continue;
                 if (trigger.owner is null && c.owner is null) continue;
@@ -91,9 +93,13 @@ public sealed partial class PhysicsSystem
     /// <summary>True when the box of some collider of a body meets <paramref name="box"/> (the test the tree makes of its leaves).</summary>
     private bool AnyBodyShapeMeets(in JBoundingBox box)
     {
-        foreach (var body in _bodies)
-            foreach (var c in body.colliders)
-                if (c.shape is { } s && !JBoundingBox.Disjoint(s.WorldBoundingBox, box)) return true;
+        var bodies = _bodies;
+        for (int b = 0; b < bodies.Count; b++)
+        {
+            var colliders = bodies[b].colliders;
+            for (int i = 0; i < colliders.Count; i++)
+                if (colliders[i].shape is { } s && !JBoundingBox.Disjoint(s.WorldBoundingBox, box)) return true;
+        }
         return false;
     }
 

@@ -10,8 +10,8 @@ public sealed partial class PhysicsSystem
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private bool _forcePose;
     private bool _staticWatchDirty;
-    // A watched transform moved since the static colliders were last looked at.
-    private bool _staticsMoved;
+    // Static colliders whose chain moved since they were last looked at, each once.
+    private readonly List<ColliderState> _movedStatics = new();
     // The transforms from each static collider up to its root, and the static colliders each one carries.
     private readonly Dictionary<Transform, List<ColliderState>> _watched = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<List<ColliderState>> _spareWatchLists = new();
@@ -31,16 +31,19 @@ public sealed partial class PhysicsSystem
         _ = World;
         if (_ownersDirty || _seenHierarchy != Transform.s_hierarchyChanges) ResolveOwners();
         if (_staticWatchDirty) WatchStaticChains();
-        foreach (var s in _bodies) SyncBody(s, stepping);
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], stepping);
         // A static collider's pose is looked at only when a transform on the way up from it moved. A query between
-        // steps goes over the static colliders only when one of them may have moved, not whenever anything moved (the
-        // characters' joints move every frame); a size change of one that stayed put waits for the step.
+        // steps looks only at the static colliders that may have moved, not whenever anything moved (the characters'
+        // joints move every frame, a notebook turns on its stand); a size change of one that stayed put waits for the
+        // step.
         bool all = _forcePose || _structureDirty;
-        if (stepping || all || _staticsMoved)
+        if (stepping || all)
         {
-            _staticsMoved = false;
-            foreach (var cs in _colliders)
+            var colliders = _colliders;
+            for (int i = 0; i < colliders.Count; i++)
             {
+                var cs = colliders[i];
                 if (cs.owner is not null) continue;
                 // Most static colliders stay put with the fields they were built from: that check is made here, the
                 // rest in SyncStatic.
@@ -49,7 +52,9 @@ public sealed partial class PhysicsSystem
                 SyncStatic(cs, stepping, all || cs.chainMoved);
                 cs.chainMoved = false;
             }
+            _movedStatics.Clear();
         }
+        else if (_movedStatics.Count > 0) SyncMovedStatics();
         if (_triggersDirty) RebuildTriggerList();
         if (_structureDirty)
         {
@@ -60,6 +65,25 @@ public sealed partial class PhysicsSystem
         _structureDirty = false;
         _seenPoses = Transform.s_poseChanges;
     }
+
+    /// <summary>The static colliders whose chain moved since the last sync, in the order they joined, as a step would
+    /// take them.</summary>
+    private void SyncMovedStatics()
+    {
+        var moved = _movedStatics;
+        if (moved.Count > 1) moved.Sort(JoinOrder);
+        for (int i = 0; i < moved.Count; i++)
+        {
+            // A collider that left or was taken by a body since it moved made the sync a full pass instead.
+            var cs = moved[i];
+            if (!cs.chainMoved) continue;
+            SyncStatic(cs, stepping: false, mayHaveMoved: true);
+            cs.chainMoved = false;
+        }
+        moved.Clear();
+    }
+
+    private static readonly Comparison<ColliderState> JoinOrder = static (a, b) => a.joined.CompareTo(b.joined);
 
     /// <summary>Each collider belongs to the nearest registered rigid body on its object or above; else it is static.</summary>
     private void ResolveOwners()
@@ -241,8 +265,10 @@ public sealed partial class PhysicsSystem
     private static bool ShapesOutOfDate(BodyState rb)
     {
         var bt = rb.rb.transform;
-        foreach (var s in rb.colliders)
+        var colliders = rb.colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var s = colliders[i];
             var c = s.collider;
             if (s.shape is null || c.isTrigger != s.builtTrigger || c.SizeChanged()) return true;
             var t = c.transform;
@@ -356,8 +382,13 @@ public sealed partial class PhysicsSystem
     void ITransformWatcher.Moved(Transform transform)
     {
         if (!_watched.TryGetValue(transform, out var carried)) return;
-        foreach (var cs in carried) cs.chainMoved = true;
-        _staticsMoved = true;
+        for (int i = 0; i < carried.Count; i++)
+        {
+            var cs = carried[i];
+            if (cs.chainMoved) continue;
+            cs.chainMoved = true;
+            _movedStatics.Add(cs);
+        }
     }
 
     /// <summary>Sum of the pose versions up the parent chain: it changes whenever the world pose may have.</summary>

@@ -42,8 +42,9 @@ public sealed partial class PhysicsSystem
         // The tree lists everything along the endless line; a shape whose box the ray enters only beyond the reach (with
         // room for rounding) cannot be hit within it, so it is not cast against.
         float beyond = maxDistance * (1f + 1e-4f) + 1e-4f;
-        foreach (var proxy in _rayCandidates)
+        for (int i = 0; i < _rayCandidates.Count; i++)
         {
+            var proxy = _rayCandidates[i];
             if (!AcceptCandidate(proxy) || proxy is not ColliderShape shape) continue;
             if (proxy.WorldBoundingBox.RayIntersect(o, d, out float enter) && enter > beyond) continue;
             if (!shape.RayCast(o, d, out var normal, out float lambda) || normal == JVector.Zero || lambda > maxDistance) continue;

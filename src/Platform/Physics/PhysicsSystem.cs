@@ -31,6 +31,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
     private bool _ownersDirty, _structureDirty, _triggersDirty;
     private int _seenHierarchy = -1, _seenPoses = -1;
     private int _nextId;
+    private long _joinCount;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private float _dt = 0.02f;
 
@@ -106,7 +107,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         if (!c.isTrigger && c.GetComponentInParent<Rigidbody>() is null) staticLayoutVersion++;
         c._system = this;
         if (c._physicsId == 0) c._physicsId = ++_nextId;
-        var cs = new ColliderState(c);
+        var cs = new ColliderState(c, ++_joinCount);
         _colliders.Add(cs);
         _colliderStates[c] = cs;
         _ownersDirty = _structureDirty = _staticWatchDirty = true;
@@ -201,13 +202,14 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         profile?.Begin();
         Sync(stepping: true);
         profile?.End(PhysicsStepProfile.Part.Sync);
-        foreach (var s in _bodies) ApplyPendingMotion(s, dt);
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++) ApplyPendingMotion(bodies[i], dt);
         _recorder.Clear();
         profile?.End(PhysicsStepProfile.Part.Forces);
         _world!.Step(dt, false);
         profile?.End(PhysicsStepProfile.Part.World);
         profile?.AddWorld(_world.DebugTimings);
-        foreach (var s in _bodies) FinishStep(s);
+        for (int i = 0; i < bodies.Count; i++) FinishStep(bodies[i]);
         _seenPoses = Transform.s_poseChanges;
         profile?.End(PhysicsStepProfile.Part.WriteBack);
         FindTriggerPairs();
@@ -243,6 +245,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         }
         foreach (var s in _bodies) s.rb._system = null;
         Unwatch();
+        _movedStatics.Clear();
         _colliders.Clear();
         _bodies.Clear();
         _colliderStates.Clear();

@@ -63,6 +63,35 @@ public class TransformTests : EngineTest
         Assert.All(new[] { e.X, e.Y, e.Z }, a => Assert.InRange(a, 0f, 360f));
     }
 
+    // Stored scenes and recorded runs were made with the rotations the library's axis-angle quaternions give; the
+    // game's own conversion must give them bit for bit, zero angles of either sign, NaN and endless angles included.
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(-0f, 5f, -0f)]
+    [InlineData(1.5f, 0f, 0f)]
+    [InlineData(0f, -0f, 7f)]
+    [InlineData(-30f, 0f, 0f)]
+    [InlineData(0f, -90f, 0f)]
+    [InlineData(-12.5f, -0f, -200f)]
+    [InlineData(350f, 270f, 5f)]
+    [InlineData(1e-40f, -1e-40f, 0f)]
+    [InlineData(-1e-40f, 0f, 360f)]
+    [InlineData(720f, -1e30f, 0f)]
+    [InlineData(float.NaN, 0f, -0f)]
+    [InlineData(0f, float.PositiveInfinity, 10f)]
+    public void Euler_angles_turn_into_the_library_quaternions_bit_for_bit(float x, float y, float z)
+    {
+        const float deg = MathF.PI / 180f;
+        var expected = Quaternion.Normalize(
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * deg)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * deg)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * deg));
+        Assert.Equal(Bits(expected), Bits(Quat.Euler(x, y, z)));
+    }
+
+    private static int[] Bits(Quaternion q) => [BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y),
+        BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W)];
+
     [Fact]
     public void Child_world_pose_combines_parent_position_rotation_and_scale()
     {

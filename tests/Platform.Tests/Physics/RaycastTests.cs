@@ -222,6 +222,54 @@ public class RaycastTests : IDisposable
         if (expected is { } d) Assert.Equal(d, hit.distance, 3);
     }
 
+    // Two static crates, A at x 0 and B at x 2 (1 m each, both first at z 5), seen by rays along +Z from z = -10 between
+    // steps while each is moved, perhaps more than once, a ray or a step in between, or moved and then taken away.
+    [Theory]
+    [InlineData("A moved twice, a ray between", 0f, 18f)]
+    [InlineData("A moved, a step, A moved again", 0f, 18f)]
+    [InlineData("B then A moved", 0f, 16f)]
+    [InlineData("B then A moved", 2f, 17f)]
+    [InlineData("A moved, then switched off", 0f, null)]
+    [InlineData("A moved, then given a body that stays", 0f, 16f)]
+    public void Rays_between_steps_see_every_move_of_the_static_colliders(string moves, float x, float? expected)
+    {
+        var a = PhysicsScene.Box("A", new Vector3(0f, 0f, 5f), Vector3.One);
+        var b = PhysicsScene.Box("B", new Vector3(2f, 0f, 5f), Vector3.One);
+        _s.Step();
+        var ray = new Vector3(0f, 0f, -10f);
+        Assert.True(P.Raycast(ray, Vector3.UnitZ, out _));
+        switch (moves)
+        {
+            case "A moved twice, a ray between":
+                a.transform.position = new Vector3(0f, 0f, 7f);
+                Assert.True(P.Raycast(ray, Vector3.UnitZ, out var first));
+                Assert.Equal(16.5f, first.distance, 3);
+                a.transform.position = new Vector3(0f, 0f, 8.5f);
+                break;
+            case "A moved, a step, A moved again":
+                a.transform.position = new Vector3(0f, 0f, 7f);
+                _s.Step();
+                a.transform.position = new Vector3(0f, 0f, 8.5f);
+                break;
+            case "B then A moved":
+                b.transform.position = new Vector3(2f, 0f, 7.5f);
+                a.transform.position = new Vector3(0f, 0f, 6.5f);
+                break;
+            case "A moved, then switched off":
+                a.transform.position = new Vector3(0f, 0f, 7f);
+                a.SetActive(false);
+                break;
+            case "A moved, then given a body that stays":
+                a.transform.position = new Vector3(0f, 0f, 6.5f);
+                a.AddComponent<Rigidbody>().isKinematic = true;
+                break;
+        }
+
+        bool found = P.Raycast(new Vector3(x, 0f, -10f), Vector3.UnitZ, out var hit);
+        Assert.Equal(expected is not null, found);
+        if (expected is { } d) Assert.Equal(d, hit.distance, 3);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(float.NaN, 0f, 0f)]
