@@ -28,34 +28,40 @@ public static class BoundedFile
     {
         rented = false;
         using var stream = RegularFile.OpenRead(path);
-        long known = stream.CanSeek ? stream.Length : -1;
+        var handle = stream.SafeFileHandle;
+        long known = RandomAccess.GetLength(handle);
         if (known > limit) throw TooLarge(limit);
         // A file of known size goes straight into an array of that size: a scene load reads dozens of small files,
         // and a chunk buffer for each was most of what the load allocated.
         if (known > 0)
         {
             int size = (int)known;
-            var exact = pool?.Rent(size) ?? new byte[size];
+            // A rented array has room for a byte more than the file has, which a file that grew while being read fills.
+            var exact = pool?.Rent(size + 1) ?? new byte[size];
             int got = 0;
             try
             {
-                while (got < size)
+                int want = Math.Min(exact.Length, size + 1);
+                while (got < want)
                 {
-                    int n = stream.Read(exact, got, size - got);
+                    int n = RandomAccess.Read(handle, exact.AsSpan(got, want - got), got);
                     if (n == 0) break;
                     got += n;
+                    // Asked for more, a file on disk comes back short only at its end: no read more to learn it.
+                    if (got == size && want > size) break;
                 }
-                // Asked for one byte more than the file had: none comes unless it grew while being read.
-                int next = got < size ? -1 : stream.ReadByte();
-                if (next < 0)
+                Span<byte> probe = stackalloc byte[1];
+                bool grew = got > size || (got == size && want == size && RandomAccess.Read(handle, probe, got) > 0);
+                if (!grew)
                 {
-                    (length, rented) = (got, pool is not null);
-                    return exact;
+                    length = got;
+                    rented = pool is not null;
+                    return rented || got == exact.Length ? exact : exact[..got];
                 }
                 // It grew while being read: the rest comes in chunks, under the same limit.
                 var grown = new MemoryStream(size * 2);
                 grown.Write(exact, 0, size);
-                grown.WriteByte((byte)next);
+                stream.Position = size;
                 var all = ReadRest(stream, grown, limit);
                 length = all.Length;
                 return all;
