@@ -8,7 +8,8 @@ namespace Chalkdust.Bench.Content;
 /// A scene load (read, parse, every object, component and field bound) against a plain Utf8JsonReader pass that reads
 /// the same files and visits every token: the gameplay scene with its levels, templates and settings assets (a fresh
 /// loader each time, so nothing is cached), and a generated scene of 5,000 objects. Warm: this is the loader's own
-/// speed, first-use costs are what "load" measures.
+/// speed, first-use costs are what "load" measures. The first rounds are printed, then rounds of settled code, which
+/// the exit code holds to.
 /// </summary>
 public static class LoadRatio
 {
@@ -42,11 +43,40 @@ public static class LoadRatio
         var probe = new ContentLoader(root) { FileRead = files.Add };
         int objects = Count(load(probe).Roots);
         long size = files.Sum(f => new FileInfo(f).Length);
+        output.WriteLine(FormattableString.Invariant(
+            $"{title}: {files.Count} files, {size / 1024.0:0} KB, {objects} objects; min / median over {rounds} rounds"));
+        // The first rounds after three warm-up rounds: part of the code still runs as the JIT first made it.
+        var first = Measure(files, root, load, objects, rounds, warmUp: 3);
+        Print(output, $"first {rounds} rounds", first);
+        // Then rounds go on (both sides, in turns) until the runtime has compiled both settled: at least two seconds
+        // and 200 rounds, and a pause for the compiles still queued.
+        long started = Stopwatch.GetTimestamp();
+        int more = 0;
+        while (more < 200 || Stopwatch.GetElapsedTime(started).TotalSeconds < 2)
+        {
+            Measure(files, root, load, objects, 1, warmUp: 0);
+            more++;
+        }
+        Thread.Sleep(300);
+        var settled = Measure(files, root, load, objects, rounds, warmUp: 0);
+        Print(output, $"settled, after {3 + rounds + more} rounds", settled);
+        return settled.Ratio <= Goal;
+    }
+
+    private sealed record Figures(double[] Passes, double[] Loads, long LoadBytes, double Gen0, double Gen1, double Gen2)
+    {
+        public double Ratio => Median(Loads) / Median(Passes);
+    }
+
+    private static double Median(double[] sorted) => sorted[sorted.Length / 2];
+
+    private static Figures Measure(List<string> files, string root, Func<ContentLoader, LoadedScene> load, int objects, int rounds, int warmUp)
+    {
         var loads = new double[rounds];
         var passes = new double[rounds];
         long loadBytes = 0;
         int gen0 = 0, gen1 = 0, gen2 = 0;
-        for (int i = -3; i < rounds; i++)
+        for (int i = -warmUp; i < rounds; i++)
         {
             // Turns side by side, so a slower moment of the machine hits both.
             long t0 = Stopwatch.GetTimestamp();
@@ -67,13 +97,15 @@ public static class LoadRatio
         }
         Array.Sort(loads);
         Array.Sort(passes);
-        double ratio = loads[rounds / 2] / passes[rounds / 2];
-        output.WriteLine(FormattableString.Invariant(
-            $"{title}: {files.Count} files, {size / 1024.0:0} KB, {objects} objects; min / median over {rounds} rounds"));
-        output.WriteLine(FormattableString.Invariant($"  plain reader pass {passes[0],8:0.000} / {passes[rounds / 2],8:0.000} ms"));
-        output.WriteLine(FormattableString.Invariant($"  scene load        {loads[0],8:0.000} / {loads[rounds / 2],8:0.000} ms, {loadBytes / 1e6:0.00} MB allocated, collections per load gen0/1/2 {gen0 / (double)rounds:0.00}/{gen1 / (double)rounds:0.00}/{gen2 / (double)rounds:0.00}"));
-        output.WriteLine(FormattableString.Invariant($"  load / pass: {loads[0] / passes[0]:0.00}x min, {ratio:0.00}x median (goal {Goal:0.0}x)"));
-        return ratio <= Goal;
+        return new Figures(passes, loads, loadBytes, gen0 / (double)rounds, gen1 / (double)rounds, gen2 / (double)rounds);
+    }
+
+    private static void Print(TextWriter output, string label, Figures f)
+    {
+        output.WriteLine($"  {label}:");
+        output.WriteLine(FormattableString.Invariant($"    plain reader pass {f.Passes[0],8:0.000} / {Median(f.Passes),8:0.000} ms"));
+        output.WriteLine(FormattableString.Invariant($"    scene load        {f.Loads[0],8:0.000} / {Median(f.Loads),8:0.000} ms, {f.LoadBytes / 1e6:0.00} MB allocated, collections per load gen0/1/2 {f.Gen0:0.00}/{f.Gen1:0.00}/{f.Gen2:0.00}"));
+        output.WriteLine(FormattableString.Invariant($"    load / pass: {f.Loads[0] / f.Passes[0]:0.00}x min, {f.Ratio:0.00}x median (goal {Goal:0.0}x)"));
     }
 
     private static int Pass(List<string> files)

@@ -27,8 +27,8 @@ public static class SettingsCommand
         }
         var path = prefs ?? paths.SettingsFile;
         if (Directory.Exists(path)) throw new CliException($"cannot read the stored settings at '{path}': it is a folder", ExitCodes.Failed);
-        // Nothing was ever stored there; reading must not create a store.
-        if (!File.Exists(path)) return ExitCodes.Ok;
+        // Nothing was ever stored there (a link to nothing included); reading must not create a store.
+        if (RegularFile.KindOf(path) == FileKind.Missing) return ExitCodes.Ok;
 
         // Printing only reads: a damaged or read-only file is reported and left exactly as it is.
         IReadOnlyList<(string key, string kind, string value)> entries;

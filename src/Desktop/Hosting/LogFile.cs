@@ -22,16 +22,17 @@ public sealed class LogFile : IDisposable
     /// <summary>The file being written.</summary>
     public required string Path { get; init; }
 
-    /// <summary>Starts the file afresh; throws IOException or UnauthorizedAccessException when it cannot be written.</summary>
+    /// <summary>Starts the file afresh; throws IOException or UnauthorizedAccessException when it cannot be written or is no regular file.</summary>
     public static LogFile Create(string path)
     {
         var full = System.IO.Path.GetFullPath(path);
-        if (Directory.Exists(full)) throw new IOException($"'{full}' is a folder");
         var folder = System.IO.Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var writer = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        return new LogFile(writer) { Path = full };
+        return Over(RegularFile.Create(full), full);
     }
+
+    /// <summary>A log written to <paramref name="stream"/>, shown as the file <paramref name="path"/>.</summary>
+    internal static LogFile Over(Stream stream, string path) => new(new StreamWriter(stream) { AutoFlush = true }) { Path = path };
 
     public void Write(LogEntry entry)
     {

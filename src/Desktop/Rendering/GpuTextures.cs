@@ -27,16 +27,26 @@ internal sealed class GpuTextures : IDisposable
         if (_files.TryGetValue(path, out var known)) return known;
         var full = Path.IsPathRooted(path) ? path : Path.Combine(ContentRoot, path);
         Texture2D texture = default;
-        if (System.IO.File.Exists(full))
+        string? problem = null;
+        // Read here rather than by raylib: a named pipe or a device in the sprite's place is refused, not waited on.
+        byte[]? bytes = null;
+        try { bytes = BoundedFile.ReadAllBytes(full, BoundedFile.ContentLimit); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            texture = Raylib.LoadTexture(full);
+            problem = e.Message;
+        }
+        if (bytes is not null)
+        {
+            var image = Raylib.LoadImageFromMemory(".png", bytes);
+            if (image.Width > 0) texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
             if (texture.Id != 0)
             {
                 Raylib.GenTextureMipmaps(ref texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             }
         }
-        if (texture.Id == 0) Log.Error($"Sprite texture '{path}' could not be read from {full}; the image is drawn as a plain rectangle.");
+        if (texture.Id == 0) Log.Error($"Sprite texture '{path}' could not be read from {full}{(problem is null ? "" : $" ({problem})")}; the image is drawn as a plain rectangle.");
         _files[path] = texture;
         return texture;
     }

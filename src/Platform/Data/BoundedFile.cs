@@ -1,6 +1,6 @@
 namespace Chalkdust.Platform;
 
-/// <summary>Reads whole files with a size limit, so a huge file or an endless device is an error, not a hang.</summary>
+/// <summary>Reads whole regular files with a size limit, so a huge file, a device or a named pipe is an error, not a hang.</summary>
 public static class BoundedFile
 {
     /// <summary>The largest content file (scene, template, clip, settings asset) the game reads: 64 MiB.</summary>
@@ -9,7 +9,10 @@ public static class BoundedFile
     /// <summary>The largest input script: 4 MiB.</summary>
     public const long ScriptLimit = 4L * 1024 * 1024;
 
-    /// <summary>The bytes of <paramref name="path"/>; throws <see cref="IOException"/> when there are more than <paramref name="limit"/>.</summary>
+    /// <summary>
+    /// The bytes of <paramref name="path"/>; throws <see cref="IOException"/> when there are more than <paramref name="limit"/>
+    /// or it is no regular file.
+    /// </summary>
     public static byte[] ReadAllBytes(string path, long limit)
     {
         var bytes = ReadAllBytes(path, limit, null, out int length, out _);
@@ -19,42 +22,46 @@ public static class BoundedFile
     /// <summary>
     /// The bytes of <paramref name="path"/> as the first <paramref name="length"/> of the array returned. With a pool, a
     /// file of known size goes into an array rented from it (<paramref name="rented"/> true: the caller returns it);
-    /// a device, a pipe or a file that grew while read gets an array of its own.
+    /// a file that grew while read gets an array of its own. Anything but a regular file is an <see cref="IOException"/>.
     /// </summary>
     public static byte[] ReadAllBytes(string path, long limit, System.Buffers.ArrayPool<byte>? pool, out int length, out bool rented)
     {
         rented = false;
-        if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-        // Devices and pipes report no length; read them in chunks until the limit.
-        long known = stream.CanSeek ? stream.Length : -1;
+        using var stream = RegularFile.OpenRead(path);
+        var handle = stream.SafeFileHandle;
+        long known = RandomAccess.GetLength(handle);
         if (known > limit) throw TooLarge(limit);
         // A file of known size goes straight into an array of that size: a scene load reads dozens of small files,
         // and a chunk buffer for each was most of what the load allocated.
         if (known > 0)
         {
             int size = (int)known;
-            var exact = pool?.Rent(size) ?? new byte[size];
+            // A rented array has room for a byte more than the file has, which a file that grew while being read fills.
+            var exact = pool?.Rent(size + 1) ?? new byte[size];
             int got = 0;
             try
             {
-                while (got < size)
+                int want = Math.Min(exact.Length, size + 1);
+                while (got < want)
                 {
-                    int n = stream.Read(exact, got, size - got);
+                    int n = RandomAccess.Read(handle, exact.AsSpan(got, want - got), got);
                     if (n == 0) break;
                     got += n;
+                    // Asked for more, a file on disk comes back short only at its end: no read more to learn it.
+                    if (got == size && want > size) break;
                 }
-                // Asked for one byte more than the file had: none comes unless it grew while being read.
-                int next = got < size ? -1 : stream.ReadByte();
-                if (next < 0)
+                Span<byte> probe = stackalloc byte[1];
+                bool grew = got > size || (got == size && want == size && RandomAccess.Read(handle, probe, got) > 0);
+                if (!grew)
                 {
-                    (length, rented) = (got, pool is not null);
-                    return exact;
+                    length = got;
+                    rented = pool is not null;
+                    return rented || got == exact.Length ? exact : exact[..got];
                 }
                 // It grew while being read: the rest comes in chunks, under the same limit.
                 var grown = new MemoryStream(size * 2);
                 grown.Write(exact, 0, size);
-                grown.WriteByte((byte)next);
+                stream.Position = size;
                 var all = ReadRest(stream, grown, limit);
                 length = all.Length;
                 return all;

@@ -180,7 +180,7 @@ public sealed class ContentLoader
         var problems = new Problems();
         AddTagProblems(problems);
         // One pass straight from the reader; a file with problems is built again by the checking builder, which explains them.
-        if (problems.Count == 0 && BuildStreaming(b => b.TryBuildScene(full, loose)) is { } streamed)
+        if (problems.Count == 0 && StreamScene(full, loose) is { } streamed)
             return new LoadedScene(name ?? Path.GetFileNameWithoutExtension(full), streamed);
         List<SceneObject> roots = new();
         if (Parse(full, problems) is { } root) roots = new SceneBuilder(this, problems).BuildScene(root, loose);
@@ -188,11 +188,22 @@ public sealed class ContentLoader
         return new LoadedScene(name ?? Path.GetFileNameWithoutExtension(full), roots);
     }
 
-    private T? BuildStreaming<T>(Func<StreamBuilder, T?> build) where T : class
+    private List<SceneObject>? StreamScene(string full, bool loose)
     {
         if (!OnePass) return null;
         using var building = SceneLoadStats.Enter(LoadPhase.Parse);
-        return build(new StreamBuilder(this));
+        var builder = StreamBuilder.Rent(this);
+        try { return builder.TryBuildScene(full, loose); }
+        finally { builder.Return(); }
+    }
+
+    private SceneObject? StreamTemplate(string full)
+    {
+        if (!OnePass) return null;
+        using var building = SceneLoadStats.Enter(LoadPhase.Parse);
+        var builder = StreamBuilder.Rent(this);
+        try { return builder.TryBuildTemplate(full); }
+        finally { builder.Return(); }
     }
 
     internal JNode? Parse(string full, Problems problems)
@@ -225,7 +236,7 @@ public sealed class ContentLoader
             return null;
         }
         FileRead?.Invoke(full);
-        var file = new JsonFile(Display(full), full, bytes, length, rented);
+        var file = new JsonFile(this, full, bytes, length, rented);
         _open.Add(file);
         return file;
     }
@@ -346,7 +357,7 @@ public sealed class ContentLoader
         try
         {
             AddTagProblems(own);
-            if (own.Count == 0 && BuildStreaming(b => b.TryBuildTemplate(full)) is { } streamed) template = new Template(streamed) { name = name };
+            if (own.Count == 0 && StreamTemplate(full) is { } streamed) template = new Template(streamed) { name = name };
             else if (Parse(full, own) is { } root && new SceneBuilder(this, own).BuildTemplate(root) is { } obj && own.Count == 0) template = new Template(obj) { name = name };
         }
         finally { _loadingTemplates.Remove(name); }
@@ -530,7 +541,9 @@ public sealed class ContentLoader
         var root = _realRoot ??= Path.TrimEndingDirectorySeparator(RealPaths.Of(ContentRoot)) + Path.DirectorySeparatorChar;
         var folder = Path.GetDirectoryName(full)!;
         if (!_realFolders.TryGetValue(folder, out var real)) _realFolders[folder] = real = RealPaths.Of(folder);
-        return RealPaths.InFolder(real, full).StartsWith(root, StringComparison.Ordinal);
+        // A file its folder's listing shows as no link lies where its folder really is: no need to ask the disk again.
+        var path = _listed.IsPlainFile(full) ? Path.Join(real, Path.GetFileName(full.AsSpan())) : RealPaths.InFolder(real, full);
+        return path.StartsWith(root, StringComparison.Ordinal);
     }
 
     /// <summary>How a file is named in messages: from the content folder's own name (content/scenes/X.json).</summary>

@@ -65,6 +65,8 @@ public sealed class SettingsStore : IDisposable
     public static IReadOnlyList<(string key, string kind, string value)> ReadEntries(string path)
     {
         var full = System.IO.Path.GetFullPath(path);
+        if (RegularFile.Describe(RegularFile.KindOf(full)) is { } notAFile)
+            throw new SettingsStoreException($"Cannot read the stored settings at '{full}': {notAFile}.");
         try { return SettingsDatabase.ReadOnlyList(full); }
         catch (Exception e) when (UnreadableReason(e) is { } reason)
         {
@@ -84,8 +86,9 @@ public sealed class SettingsStore : IDisposable
         {
             throw new SettingsStoreException($"Cannot use '{path}' for the stored settings: {e.Message}", e);
         }
-        if (Directory.Exists(full) || System.IO.Path.EndsInDirectorySeparator(full))
-            throw new SettingsStoreException($"Cannot use '{full}' for the stored settings: it is a folder, not a file.");
+        if (System.IO.Path.EndsInDirectorySeparator(full)) throw NotAFile(full, FileKind.Folder);
+        // SQLite would take a named pipe or a device for a file and fail with a bare I/O error.
+        if (RegularFile.KindOf(full) is not (FileKind.Regular or FileKind.Missing) and var kind) throw NotAFile(full, kind);
         var folder = System.IO.Path.GetDirectoryName(full)!;
         for (var f = folder; !string.IsNullOrEmpty(f); f = System.IO.Path.GetDirectoryName(f))
         {
@@ -132,8 +135,13 @@ public sealed class SettingsStore : IDisposable
         _ => null,
     };
 
+    private static SettingsStoreException NotAFile(string path, FileKind kind) =>
+        new($"Cannot use '{path}' for the stored settings: {RegularFile.Describe(kind)}.");
+
+    // The kind is asked again: something put in the file's place after the first look fails SQLite's open obscurely.
     private static SettingsStoreException CannotUse(string path, Exception e) =>
-        new($"Cannot use '{path}' for the stored settings: {Describe(e, path)}", e);
+        RegularFile.KindOf(path) is not (FileKind.Regular or FileKind.Missing) and var kind ? NotAFile(path, kind)
+        : new($"Cannot use '{path}' for the stored settings: {Describe(e, path)}", e);
 
     /// <summary>What went wrong, on one line, in the player's words where SQLite's are misleading.</summary>
     internal static string Describe(Exception e, string? path, Func<string, long?>? freeBytes = null)

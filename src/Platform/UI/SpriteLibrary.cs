@@ -37,7 +37,7 @@ public static class SpriteLibrary
         try
         {
             Span<byte> head = stackalloc byte[24];
-            using var f = File.OpenRead(path);
+            using var f = RegularFile.OpenRead(path);
             if (f.Read(head) != 24) return null;
             ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
             if (!head[..8].SequenceEqual(signature)) return null;

@@ -90,16 +90,6 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void ALogFileThatStopsTakingLinesIsReportedOnceOnStandardError()
-    {
-        // Two errors are logged; the device refuses every write as a full disk does.
-        var run = Run("--headless", "--frames", "5", "--scene", "Broken", "--log", "/dev/full");
-        var warning = Assert.Single(run.Err, l => l.Contains("/dev/full"));
-        Assert.StartsWith("chalkdust: warning: the log file '/dev/full' cannot be written", warning);
-        Assert.Equal(2, run.Err.Count(l => l.StartsWith("[Error]", StringComparison.Ordinal)));
-    }
-
-    [Fact]
     public void TheDefaultStartSceneIsStartupLoading()
     {
         var run = CliRun.Of(_tmp, "--headless", "--frames", "3");

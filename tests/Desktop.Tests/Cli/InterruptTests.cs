@@ -17,17 +17,17 @@ public class InterruptTests
 
     [Theory]
     // Plays on with no frame limit: stops after the current frame.
-    [InlineData("--headless --scene Empty", 0, "scene=Empty frames=")]
-    // The start scene's file is a pipe nobody writes: the load never ends by itself.
-    [InlineData("--headless --scene Stuck", 0, "scene= frames=0 errors=0 exceptions=0")]
-    [InlineData("check-content CONTENT/scenes/Stuck.json", 130, "")]
-    public async Task A_first_interrupt_ends_the_run_with_its_summary(string args, int exitCode, string lastLine)
+    [InlineData("--headless --scene Empty", false, 0, "scene=Empty frames=")]
+    // Another copy of the game holds the stored settings locked: the run waits for it and cannot finish its start.
+    [InlineData("--headless --scene Empty", true, 0, "scene= frames=0 errors=0 exceptions=0")]
+    [InlineData("settings --prefs PREFS", true, 130, "")]
+    public async Task A_first_interrupt_ends_the_run_with_its_summary(string args, bool locked, int exitCode, string lastLine)
     {
         using var folder = new TempFolder();
         var content = folder.File("content");
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        var fifo = Path.Combine(content, "scenes", "Stuck.json");
-        using (var mkfifo = Process.Start("mkfifo", fifo)) await mkfifo.WaitForExitAsync();
+        var prefs = folder.File("settings.db");
+        using var holder = locked ? Lock(prefs) : null;
 
         // A shell that starts jobs in the background hands them Ctrl+C as ignored, and a process keeps an ignored
         // signal ignored; put it back to its default so the run sees the interrupt as a terminal would send it.
@@ -40,9 +40,9 @@ public class InterruptTests
         start.ArgumentList.Add("--default-signal=INT");
         start.ArgumentList.Add(DotNet());
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "chalkdust.dll"));
-        foreach (var a in args.Split(' ')) start.ArgumentList.Add(a.Replace("CONTENT", content));
-        if (!args.StartsWith("check-content", StringComparison.Ordinal))
-            foreach (var a in new[] { "--prefs", folder.File("settings.db"), "--log", folder.File("run.log") }) start.ArgumentList.Add(a);
+        foreach (var a in args.Split(' ')) start.ArgumentList.Add(a.Replace("PREFS", prefs));
+        if (!args.StartsWith("settings", StringComparison.Ordinal))
+            foreach (var a in new[] { "--prefs", prefs, "--log", folder.File("run.log") }) start.ArgumentList.Add(a);
         start.Environment["CHALKDUST_CONTENT"] = content;
         // The marks tell when the frame loop is under way.
         start.Environment[StartupMarks.Variable] = "1";
@@ -50,28 +50,50 @@ public class InterruptTests
         start.Environment["XDG_STATE_HOME"] = folder.File("state");
 
         using var p = Process.Start(start)!;
-        // Opening the pipe for writing waits until the run opens it to read: then it is stuck in its load. The end is
-        // kept open and never written, so the run stays stuck until the interrupt.
-        var writer = args.Contains("Stuck") ? Task.Run(() => new FileStream(fifo, FileMode.Open, FileAccess.Write)) : null;
         try
         {
-            await Interrupt(p, writer, exitCode, lastLine);
+            // Once the run has the locked file open it waits on the lock, and the lock is not let go.
+            await Interrupt(p, locked ? Task.Run(() => WaitUntilOpen(p, prefs)) : null, exitCode, lastLine);
         }
         finally
         {
-            // A failed check must not leave the child waiting on its pipe, nor this test on its other end.
+            // A failed check must not leave the child running.
             if (!p.HasExited) p.Kill();
-            if (writer is { IsCompleted: false })
-                using (new FileStream(fifo, FileMode.Open, FileAccess.Read)) { }
-            if (writer is not null) (await writer).Dispose();
         }
     }
 
-    private static async Task Interrupt(Process p, Task<FileStream>? stuck, int exitCode, string lastLine)
+    /// <summary>Holds <paramref name="path"/> as a copy of the game in the middle of a write does: nobody else reads or writes it meanwhile.</summary>
+    private static Microsoft.Data.Sqlite.SqliteConnection Lock(string path)
+    {
+        var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var begin = connection.CreateCommand();
+        begin.CommandText = "BEGIN EXCLUSIVE";
+        begin.ExecuteNonQuery();
+        return connection;
+    }
+
+    /// <summary>Waits until process <paramref name="p"/> has <paramref name="path"/> open (or has ended).</summary>
+    private static void WaitUntilOpen(Process p, string path)
+    {
+        var fds = $"/proc/{p.Id}/fd";
+        while (!p.HasExited)
+        {
+            try
+            {
+                if (Directory.EnumerateFileSystemEntries(fds).Any(fd => new FileInfo(fd).LinkTarget == path)) return;
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            Thread.Sleep(10);
+        }
+    }
+
+    private static async Task Interrupt(Process p, Task? stuck, int exitCode, string lastLine)
     {
         var stderrTask = p.StandardError.ReadToEndAsync();
         // Ctrl+C before the run set up its handler would end the process as a plain signal: wait until it is under way
-        // (or stuck in its load). A busy machine can take seconds to start a runtime.
+        // (or stuck waiting). A busy machine can take seconds to start a runtime.
         using (var ready = new CancellationTokenSource(TimeSpan.FromSeconds(120)))
         {
             try

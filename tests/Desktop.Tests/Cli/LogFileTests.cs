@@ -29,4 +29,35 @@ public class LogFileTests
         double Seconds(string line) => double.Parse(line.TrimStart().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(Seconds(lines[0]) <= Seconds(lines[1]));
     }
+
+    /// <summary>Takes <paramref name="room"/> bytes, then refuses every write as a full disk does.</summary>
+    private sealed class FillingStream(int room) : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Length + count > room) throw new IOException("No space left on device");
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Length + buffer.Length > room) throw new IOException("No space left on device");
+            base.Write(buffer);
+        }
+    }
+
+    [Fact]
+    public void A_file_that_stops_taking_lines_is_reported_once_and_keeps_what_it_took()
+    {
+        var complaints = new StringWriter();
+        var stream = new FillingStream(60);
+        using (var log = LogFile.Over(stream, "/full/run.log").ComplainingTo(complaints))
+        {
+            foreach (var text in new[] { "first", "second", "third", "fourth" }) log.Write(new LogEntry(LogType.Error, text, null));
+        }
+        var reports = complaints.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("chalkdust: warning: the log file '/full/run.log' cannot be written (No space left on device)", Assert.Single(reports));
+        var kept = System.Text.Encoding.UTF8.GetString(stream.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(new[] { "first", "second" }, kept.Select(l => l.Split(' ')[^1]));
+    }
 }

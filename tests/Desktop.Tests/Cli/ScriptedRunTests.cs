@@ -65,7 +65,7 @@ public class ScriptedRunTests : IDisposable
 
     [Theory]
     [InlineData("absent", "")]
-    [InlineData("/dev/zero", "the file is larger than 4 MB")]
+    [InlineData("/dev/zero", "it is a device, not a file")]
     [InlineData("folder", "")]
     public void An_unreadable_script_stops_the_run_with_one_line(string file, string reason)
     {

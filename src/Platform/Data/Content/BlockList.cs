@@ -30,7 +30,8 @@ internal sealed class BlockList<T>
     /// <summary>Drops the entries (the blocks are kept for the next use).</summary>
     public void Clear()
     {
-        foreach (var b in _blocks) Array.Clear(b);
+        // Only the entries used: a list cleared twice, or after a small build, has little to wipe.
+        for (int i = 0, left = _count; left > 0; i++, left -= _blockSize) Array.Clear(_blocks[i], 0, Math.Min(left, _blocks[i].Length));
         _count = 0;
     }
 }

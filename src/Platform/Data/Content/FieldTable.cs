@@ -36,7 +36,8 @@ internal sealed class FieldTable
         }
     }
 
-    public static FieldTable Of(TypePlan plan) => Cache.TryGetValue(plan, out var t) ? t : Cache.GetOrAdd(plan, static p => new FieldTable(p));
+    // Two threads may both ask first: both get the one the cache holds.
+    public static FieldTable Of(TypePlan plan) => plan._fieldTable ??= Cache.GetOrAdd(plan, static p => new FieldTable(p));
 
     /// <summary>The fields by index.</summary>
     public FieldPlan[] Fields { get; }

@@ -13,9 +13,13 @@ internal sealed class JsonFile
     }
 
     /// <summary>A file whose text is the first <paramref name="length"/> bytes of <paramref name="buffer"/>; a pooled buffer is returned by <see cref="Release"/>.</summary>
-    public JsonFile(string display, string fullPath, byte[] buffer, int length, bool pooled)
+    public JsonFile(string display, string fullPath, byte[] buffer, int length, bool pooled) : this(fullPath, buffer, length, pooled) => _display = display;
+
+    /// <summary>A content file of <paramref name="loader"/>'s, named as the loader names files once a message needs the name.</summary>
+    internal JsonFile(ContentLoader loader, string fullPath, byte[] buffer, int length, bool pooled) : this(fullPath, buffer, length, pooled) => _loader = loader;
+
+    private JsonFile(string fullPath, byte[] buffer, int length, bool pooled)
     {
-        Display = display;
         FullPath = fullPath;
         _buffer = buffer;
         _pooled = pooled;
@@ -25,7 +29,11 @@ internal sealed class JsonFile
     }
 
     /// <summary>The name used in messages (content/scenes/X.json).</summary>
-    public string Display { get; }
+    public string Display => _display ??= _loader!.Display(FullPath);
+
+    // Most files of a load have nothing to report: their name in messages is made when first needed.
+    private string? _display;
+    private readonly ContentLoader? _loader;
 
     /// <summary>Where the file is on disk.</summary>
     public string FullPath { get; }

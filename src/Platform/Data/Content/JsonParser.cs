@@ -14,8 +14,6 @@ internal static class JsonParser
     };
 
     /// <summary>The root value, or null when the file is not well-formed JSON (the problem is added).</summary>
-    // Compiled fully at once: the first scene of a run passes hundreds of thousands of tokens through this loop.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static JNode? Parse(JsonFile file, Problems problems)
     {
         if (file.Bytes.Trim(" \t\r\n"u8).IsEmpty)

@@ -15,7 +15,7 @@ internal sealed class StreamBinder
 {
     private static readonly ConcurrentDictionary<TypePlan, bool> Late = new();
 
-    private readonly ContentLoader _loader;
+    private ContentLoader _loader;
     // Elements of the arrays being read, innermost last: one list for every nesting level.
     private readonly List<object?> _items = new();
     // Keys met in the objects being read, for keys given twice (fields are told apart by bits, see FieldTable).
@@ -29,7 +29,18 @@ internal sealed class StreamBinder
     }
 
     /// <summary>Where loader calls report; anything in it sends the load down the checking path.</summary>
-    public Problems Problems { get; }
+    public Problems Problems { get; private set; }
+
+    /// <summary>Ready for another build with <paramref name="loader"/> (null: kept aside, holding nothing of the last one).</summary>
+    public void Reset(ContentLoader? loader)
+    {
+        _loader = loader!;
+        Problems = new Problems();
+        _items.Clear();
+        _keys.Clear();
+        (Scope, Strings, Start) = (null, null!, 0);
+        (_lastComponent, _lastMethod, _lastComponentType, _lastTarget, _lastCalls) = (null, null, null, null, null);
+    }
 
     /// <summary>The texts of the file being read.</summary>
     public StringCache Strings { get; set; } = null!;

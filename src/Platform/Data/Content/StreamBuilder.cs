@@ -12,16 +12,17 @@ namespace Chalkdust.Platform;
 /// </summary>
 internal sealed class StreamBuilder
 {
-    private readonly ContentLoader _loader;
+    private ContentLoader _loader;
     private readonly StreamBinder _binder;
     private readonly List<string> _fileChain = new();
     private readonly List<string> _includes = new();
     // The texts of every file read, given back to their pools once the deferred values are bound.
     private readonly List<StringCache> _strings = new();
     // 2,048 entries of 24 bytes stay under the large-object threshold.
-    private readonly BlockList<Deferred> _deferred = TakeSpare();
-    // One emptied list of deferred values kept per thread: every load and every template it reads needs one.
-    [ThreadStatic] private static BlockList<Deferred>? _spare;
+    private readonly BlockList<Deferred> _deferred = new(2048);
+    // Builders done with, kept per thread: every load and every template it reads needs one, nested ones at once.
+    [ThreadStatic] private static Stack<StreamBuilder>? _spares;
+    private const int MaxSpares = 8;
     // The file, texts and scope of deferred values: they change with each include, not with each value.
     private readonly List<(JsonFile file, StringCache strings, PathScope scope)> _places = new();
     private readonly Action<FieldPlan, int> _defer;
@@ -36,23 +37,54 @@ internal sealed class StreamBuilder
         _defer = Defer;
     }
 
+    /// <summary>A builder for <paramref name="loader"/>: one this thread is done with, or a new one. Give it back with <see cref="Return"/>.</summary>
+    public static StreamBuilder Rent(ContentLoader loader)
+    {
+        if (_spares is not { Count: > 0 } spares) return new StreamBuilder(loader);
+        var builder = spares.Pop();
+        builder._loader = loader;
+        builder._binder.Reset(loader);
+        return builder;
+    }
+
+    /// <summary>Keeps this builder for the thread's next build; it holds nothing of the last one.</summary>
+    public void Return()
+    {
+        _fileChain.Clear();
+        _includes.Clear();
+        (_built, _spliced) = (0, 0);
+        (_file, _deferTarget, _deferScope) = (null!, null!, null!);
+        _binder.Reset(null);
+        _loader = null!;
+        var spares = _spares ??= new Stack<StreamBuilder>();
+        if (spares.Count < MaxSpares) spares.Push(this);
+    }
+
     /// <summary>The root objects of a scene file (or, loose, of a level fragment), or null when the checking path must build it.</summary>
     public List<SceneObject>? TryBuildScene(string full, bool loose)
     {
         var roots = new List<SceneObject>();
         PathScope scope = loose ? new LooseScope() : new SceneScope(roots);
-        return Run(() =>
+        bool built;
+        try
         {
             _fileChain.Add(full);
             ReadFile(full, null, roots, scope);
-        }) ? roots : null;
+            BindDeferred();
+            built = true;
+        }
+        // Whatever stops a pass (a value that does not fit, a syntax error, an exception of a component) is for the
+        // checking path to report or raise.
+        catch (Exception) { built = false; }
+        return Finish(built) ? roots : null;
     }
 
     /// <summary>The root of a template file, or null when the checking path must build it.</summary>
     public SceneObject? TryBuildTemplate(string full)
     {
         var scope = new TemplateScope();
-        return Run(() =>
+        bool built;
+        try
         {
             _fileChain.Add(full);
             var r = Open(full);
@@ -60,30 +92,21 @@ internal sealed class StreamBuilder
             if (r.TokenType != JsonTokenType.StartObject) throw new Bail();
             scope.Root = ReadEntry(ref r, scope, null, null, allowInclude: false);
             End(ref r);
-        }) ? scope.Root : null;
+            BindDeferred();
+            built = true;
+        }
+        catch (Exception) { built = false; }
+        return Finish(built) ? scope.Root : null;
     }
 
-    private bool Run(Action build)
+    /// <summary>Gives back what the pass used; true when it built the file without a problem.</summary>
+    private bool Finish(bool built)
     {
-        try
-        {
-            build();
-            BindDeferred();
-        }
-        // Whatever stops a pass (a value that does not fit, a syntax error, an exception of a component) is for the
-        // checking path to report or raise.
-        catch (Exception)
-        {
-            return false;
-        }
-        finally
-        {
-            foreach (var strings in _strings) strings.Release();
-            _deferred.Clear();
-            _places.Clear();
-            _spare = _deferred;
-        }
-        if (_binder.Problems.Count > 0) return false;
+        foreach (var strings in _strings) strings.Release();
+        _strings.Clear();
+        _deferred.Clear();
+        _places.Clear();
+        if (!built || _binder.Problems.Count > 0) return false;
         foreach (var f in _includes) _loader.NoteInclude(f);
         return true;
     }
@@ -97,13 +120,6 @@ internal sealed class StreamBuilder
     }
 
     private readonly record struct Deferred(object Target, FieldPlan Field, int Offset, int Place);
-
-    private static BlockList<Deferred> TakeSpare()
-    {
-        var list = _spare ?? new BlockList<Deferred>(2048);
-        _spare = null;
-        return list;
-    }
 
     private void Defer(FieldPlan field, int offset)
     {
@@ -126,8 +142,6 @@ internal sealed class StreamBuilder
             if (!_binder.TryRead(ref r, d.Field.Plan, d.Field.IsTag, out var value)) throw new Bail();
             d.Field.Set(d.Target, value);
         }
-        _deferred.Clear();
-        _places.Clear();
     }
 
     private static void Next(ref Utf8JsonReader r)
@@ -221,8 +235,9 @@ internal sealed class StreamBuilder
     /// <summary>The key among <paramref name="texts"/> (as the same string instance each time), or null.</summary>
     private static string? KnownKey(ReadOnlySpan<byte> key, string[] texts, byte[][] bytes)
     {
+        // Length and first byte first: every entry key is compared against most of the list.
         for (int i = 0; i < bytes.Length; i++)
-            if (key.SequenceEqual(bytes[i])) return texts[i];
+            if (bytes[i].Length == key.Length && key.Length > 0 && bytes[i][0] == key[0] && key.SequenceEqual(bytes[i])) return texts[i];
         return null;
     }
 

@@ -69,7 +69,6 @@ internal sealed class StringCache
         return _strings[id];
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public int Get(ref Utf8JsonReader reader, int start = 0)
     {
         if (reader.ValueIsEscaped || reader.HasValueSequence || reader.ValueSpan.Length > MaxBytes) return AddDecoded(reader.GetString()!);

@@ -29,6 +29,9 @@ internal sealed class TypePlan
     public TypePlan ElementPlan => _elementPlan ??= Of(Element!);
 
     private TypePlan? _elementPlan;
+
+    // The one-pass builder's table of the fields, kept here so a component's table is one lookup away from its type.
+    internal FieldTable? _fieldTable;
     public double Min { get; private set; }
     public double Max { get; private set; }
 

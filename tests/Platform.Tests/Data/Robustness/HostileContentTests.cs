@@ -134,8 +134,9 @@ public class HostileContentTests : IDisposable
     [Fact]
     public void An_endless_file_is_cut_at_the_size_limit()
     {
+        // A device never ends: it is refused before anything is read from it.
         var e = Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes("/dev/zero", 1 << 20));
-        Assert.Contains("larger than 1 MB", e.Message);
+        Assert.Equal("it is a device, not a file", e.Message);
         Assert.Equal(5, BoundedFile.ReadAllBytes(_content.Write("notes/small.json", "{ } \n"), 5).Length);
         Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes(_content.Write("notes/six.json", "{ }  \n"), 5));
     }
@@ -165,10 +166,10 @@ public class HostileContentTests : IDisposable
     }
 
     [Fact]
-    public void A_device_read_with_a_pool_gets_an_array_of_its_own()
+    public void An_empty_file_read_with_a_pool_gets_an_array_of_its_own_and_a_device_none()
     {
         var pool = System.Buffers.ArrayPool<byte>.Create();
-        var bytes = BoundedFile.ReadAllBytes("/dev/null", 10, pool, out int length, out bool fromPool);
+        var bytes = BoundedFile.ReadAllBytes(_content.Write("notes/empty.json", ""), 10, pool, out int length, out bool fromPool);
         Assert.False(fromPool);
         Assert.Equal(0, length);
         Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes("/dev/zero", 1 << 20, pool, out _, out _));
@@ -179,7 +180,7 @@ public class HostileContentTests : IDisposable
     {
         var report = new ContentChecker().Check(new[] { "/dev/zero" }, _content.Root);
         Assert.False(report.Clean);
-        Assert.Contains("/dev/zero:1:1 $: the file cannot be read: the file is larger than 64 MB", string.Join("\n", report.Lines()));
+        Assert.Contains("/dev/zero:1:1 $: the file cannot be read: it is a device, not a file", string.Join("\n", report.Lines()));
     }
 
     [Fact]

@@ -1,0 +1,111 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Chalkdust.Platform;
+
+/// <summary>
+/// Opens only regular files: a named pipe, a device, a socket or a folder given where a file belongs is a clear error
+/// naming the kind, never a wait for a writer that does not come. The kind is read from the opened handle, so nothing
+/// can swap the file between the look and the open.
+/// </summary>
+public static class RegularFile
+{
+    /// <summary>Opens <paramref name="path"/> for reading.</summary>
+    /// <exception cref="FileNotFoundException">Nothing is there (or a link leads nowhere).</exception>
+    /// <exception cref="IOException">It is no regular file; the message says what it is.</exception>
+    /// <exception cref="UnauthorizedAccessException">It may not be read.</exception>
+    public static FileStream OpenRead(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            if (Directory.Exists(path)) throw new IOException(Describe(FileKind.Folder));
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+        }
+        // Without O_NONBLOCK, opening a named pipe waits until something writes to it.
+        var handle = OpenHandle(path, Libc.O_RDONLY | Libc.O_NONBLOCK | Libc.O_CLOEXEC);
+        // A regular file ignores the no-wait flag, so the handle reads as any other.
+        return new FileStream(handle, FileAccess.Read, 1);
+    }
+
+    /// <summary>Creates <paramref name="path"/>, or empties the regular file there, for writing.</summary>
+    /// <exception cref="IOException">It is no regular file (nothing is written to it), or cannot be created.</exception>
+    /// <exception cref="UnauthorizedAccessException">It may not be written.</exception>
+    public static FileStream Create(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            if (Directory.Exists(path)) throw new IOException(Describe(FileKind.Folder));
+            return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        }
+        // Emptied only once the handle is known to be a regular file.
+        var handle = OpenHandle(path, Libc.O_WRONLY | Libc.O_CREAT | Libc.O_NONBLOCK | Libc.O_CLOEXEC);
+        if (Libc.FTruncate((int)handle.DangerousGetHandle(), 0) != 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            throw Failure(errno, path);
+        }
+        return new FileStream(handle, FileAccess.Write, 4096);
+    }
+
+    /// <summary>What <paramref name="path"/> leads to, links followed; <see cref="FileKind.Missing"/> when nothing (or it cannot be looked at).</summary>
+    public static FileKind KindOf(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+            return Directory.Exists(path) ? FileKind.Folder : File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+        return Libc.StatX(Libc.AT_FDCWD, path, 0, Libc.STATX_TYPE, out var st) == 0 ? KindOfMode(st.Mode) : FileKind.Missing;
+    }
+
+    /// <summary>Why a path of <paramref name="kind"/> cannot be used as a file ("it is a named pipe (FIFO), not a file"), or null.</summary>
+    public static string? Describe(FileKind kind) => kind switch
+    {
+        FileKind.Folder => "it is a folder, not a file",
+        FileKind.NamedPipe => "it is a named pipe (FIFO), not a file",
+        FileKind.Device => "it is a device, not a file",
+        FileKind.Socket => "it is a socket, not a file",
+        _ => null,
+    };
+
+    private static SafeFileHandle OpenHandle(string path, int flags)
+    {
+        if (path.Contains('\0')) throw new ArgumentException("the path holds a NUL character", nameof(path));
+        int fd;
+        int errno;
+        do
+        {
+            fd = Libc.Open(path, flags, 0x1B6); // rw-rw-rw-, narrowed by the umask
+            errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
+        } while (fd < 0 && errno == Libc.EINTR);
+        if (fd < 0) throw Failure(errno, path);
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var kind = Libc.StatX(fd, "", Libc.AT_EMPTY_PATH, Libc.STATX_TYPE, out var st) == 0 ? KindOfMode(st.Mode) : FileKind.Regular;
+        if (kind != FileKind.Regular)
+        {
+            handle.Dispose();
+            throw new IOException(Describe(kind));
+        }
+        return handle;
+    }
+
+    private static FileKind KindOfMode(int mode) => (mode & Libc.S_IFMT) switch
+    {
+        Libc.S_IFREG => FileKind.Regular,
+        Libc.S_IFDIR => FileKind.Folder,
+        Libc.S_IFIFO => FileKind.NamedPipe,
+        Libc.S_IFCHR or Libc.S_IFBLK => FileKind.Device,
+        Libc.S_IFSOCK => FileKind.Socket,
+        _ => FileKind.Device,
+    };
+
+    private static Exception Failure(int errno, string path) => errno switch
+    {
+        Libc.ENOENT => new FileNotFoundException($"Could not find file '{path}'.", path),
+        Libc.EACCES or Libc.EPERM => new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
+        Libc.EISDIR => new IOException(Describe(FileKind.Folder)),
+        // Opening a named pipe for writing without waiting fails this way while nothing reads it.
+        Libc.ENXIO => new IOException(Describe(KindOf(path)) ?? "no such device or address"),
+        Libc.ENOTDIR => new DirectoryNotFoundException($"Could not find a part of the path '{path}'."),
+        Libc.ELOOP => new IOException("the path has too many levels of links"),
+        _ => new IOException($"{Marshal.GetPInvokeErrorMessage(errno)} (error {errno})"),
+    };
+}
