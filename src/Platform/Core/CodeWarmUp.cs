@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 
 namespace Chalkdust.Platform;
@@ -9,7 +10,8 @@ namespace Chalkdust.Platform;
 /// Compiles the methods of whole assemblies on one background thread, once per assembly and process, so the first
 /// physics step, the first contact or the first teacher made in a level does not stop its frame to compile the code it
 /// runs. Compiling runs no game code (no static constructor either), so runs stay the same; generic methods are left to
-/// their first use.
+/// their first use. An assembly compiled ahead (ReadyToRun) has its own methods' code already: only the generics its
+/// image lacks are compiled, since preparing the others would replace their ready code by the slower first-tier kind.
 /// </summary>
 [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = JitOnly)]
 [UnconditionalSuppressMessage("Trimming", "IL2055", Justification = JitOnly)]
@@ -18,6 +20,7 @@ namespace Chalkdust.Platform;
 [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = JitOnly)]
 [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = JitOnly)]
 [UnconditionalSuppressMessage("AOT", "IL3050", Justification = JitOnly)]
+[UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "An assembly without a file of its own is warmed up whole, as before.")]
 public static class CodeWarmUp
 {
     private const string JitOnly = "Only runs where code is compiled at run time: Start returns at once in a native build.";
@@ -76,6 +79,7 @@ public static class CodeWarmUp
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
         // Generic types closed over the assembly's own structs (a list of contact pairs, a buffer of body data) are
         // found through the fields that hold them, and compiled for those arguments.
+        bool ahead = CompiledAhead(assembly);
         var closed = new HashSet<Type>();
         foreach (var type in types)
         {
@@ -83,9 +87,10 @@ public static class CodeWarmUp
             foreach (var method in type.GetMethods(Declared))
             {
                 if (method.IsGenericMethodDefinition) PrepareGeneric(method, types);
-                else Prepare(method, null);
+                else if (!ahead) Prepare(method, null);
             }
-            foreach (var constructor in type.GetConstructors(Declared)) Prepare(constructor, null);
+            if (!ahead)
+                foreach (var constructor in type.GetConstructors(Declared)) Prepare(constructor, null);
             CollectClosedGenerics(type, closed, 0);
         }
         foreach (var type in closed)
@@ -94,6 +99,19 @@ public static class CodeWarmUp
             foreach (var method in type.GetMethods(Declared)) Prepare(method, arguments);
             foreach (var constructor in type.GetConstructors(Declared)) Prepare(constructor, arguments);
         }
+    }
+
+    /// <summary>True when the assembly's file carries code compiled ahead (a ReadyToRun image); false when it cannot be read.</summary>
+    internal static bool CompiledAhead(Assembly assembly)
+    {
+        if (string.IsNullOrEmpty(assembly.Location)) return false;
+        try
+        {
+            using var file = File.OpenRead(assembly.Location);
+            using var pe = new PEReader(file);
+            return pe.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException) { return false; }
     }
 
     /// <summary>

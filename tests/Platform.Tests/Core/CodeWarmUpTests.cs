@@ -51,4 +51,27 @@ public class CodeWarmUpTests
         Assert.Equal(42, applied);
         Assert.Equal(0, compiled);
     }
+
+    public static TheoryData<string, bool> Images => new()
+    {
+        // The runtime's own library ships compiled ahead; this test assembly is plain IL.
+        { "framework", true },
+        { "tests", false },
+        // Made in memory: no file to read, so warmed up whole as before.
+        { "dynamic", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Images))]
+    public void An_assembly_counts_as_compiled_ahead_only_when_its_file_carries_ready_code(string which, bool expected)
+    {
+        var assembly = which switch
+        {
+            "framework" => typeof(object).Assembly,
+            "tests" => typeof(CodeWarmUpTests).Assembly,
+            _ => System.Reflection.Emit.AssemblyBuilder.DefineDynamicAssembly(
+                new System.Reflection.AssemblyName("WarmUpProbe"), System.Reflection.Emit.AssemblyBuilderAccess.Run),
+        };
+        Assert.Equal(expected, CodeWarmUp.CompiledAhead(assembly));
+    }
 }
