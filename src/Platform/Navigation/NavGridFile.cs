@@ -32,38 +32,64 @@ internal static class NavGridFile
     {
         grid = null;
         warnings = Array.Empty<string>();
-        byte[] bytes;
         try
         {
+            // Looked at before opening: a file that cannot be a grid (a pipe among them) is never waited on.
             var info = new FileInfo(path);
             if (!info.Exists || info.Length > MaxBytes || info.Length < HashLength) return false;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-        if (bytes.Length < HashLength) return false;
-        var body = bytes.AsSpan(0, bytes.Length - HashLength);
-        if (!Checksum(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashLength))) return false;
-        try
-        {
-            using var r = new BinaryReader(new MemoryStream(bytes, 0, body.Length, writable: false), Encoding.UTF8);
-            if (r.ReadUInt32() != Magic || r.ReadInt32() != Version) return false;
-            if (!r.ReadBytes(r.ReadInt32()).AsSpan().SequenceEqual(input)) return false;
-            var read = r.ReadBoolean() ? ReadGrid(r) : null;
-            // Each warning takes a byte at least: a count beyond what is left is not ours.
-            int count = r.ReadInt32();
-            if (count < 0 || count > body.Length - r.BaseStream.Position) return false;
-            var list = new string[count];
-            for (int i = 0; i < list.Length; i++) list[i] = r.ReadString();
-            if (r.BaseStream.Position != body.Length) return false;
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+            long length = file.Length;
+            if (length > MaxBytes || length < HashLength) return false;
+            // Read once, straight into the grid's arrays; the checksum runs along and is compared at the end.
+            var body = new ChecksummedReadStream(file, length - HashLength);
+            if (!TryReadBody(body, input, out var read, out var list)) return false;
+            Span<byte> stored = stackalloc byte[HashLength], made = stackalloc byte[HashLength];
+            file.ReadExactly(stored);
+            body.GetChecksum(made);
+            if (!made.SequenceEqual(stored)) return false;
             if (read is not null && !IsWhole(read)) return false;
             (grid, warnings) = (read, list);
             return true;
         }
         // A string's length that runs on past five bytes is a FormatException.
-        catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or OverflowException or OutOfMemoryException or FormatException)
+        catch (Exception e) when (e is EndOfStreamException or IOException or UnauthorizedAccessException or ArgumentException or OverflowException
+                                      or OutOfMemoryException or FormatException)
         {
             return false;
         }
+    }
+
+    /// <summary>Everything before the checksum, read to its last byte; false as soon as it is not a grid of this input.</summary>
+    private static bool TryReadBody(ChecksummedReadStream body, byte[] input, out NavGrid? grid, out string[] warnings)
+    {
+        grid = null;
+        warnings = Array.Empty<string>();
+        using var r = new BinaryReader(body, Encoding.UTF8, leaveOpen: true);
+        if (r.ReadUInt32() != Magic || r.ReadInt32() != Version) return false;
+        if (r.ReadInt32() != input.Length || !SameBytes(body, input)) return false;
+        var read = r.ReadBoolean() ? ReadGrid(r) : null;
+        // Each warning takes a byte at least: a count beyond what is left is not ours.
+        int count = r.ReadInt32();
+        if (count < 0 || count > body.Length - body.Position) return false;
+        var list = new string[count];
+        for (int i = 0; i < list.Length; i++) list[i] = r.ReadString();
+        if (body.Position != body.Length) return false;
+        (grid, warnings) = (read, list);
+        return true;
+    }
+
+    /// <summary>True when the next bytes of the stream are exactly <paramref name="expected"/>, compared a block at a time.</summary>
+    private static bool SameBytes(Stream stream, ReadOnlySpan<byte> expected)
+    {
+        Span<byte> block = stackalloc byte[4096];
+        while (!expected.IsEmpty)
+        {
+            var part = block[..Math.Min(block.Length, expected.Length)];
+            stream.ReadExactly(part);
+            if (!part.SequenceEqual(expected[..part.Length])) return false;
+            expected = expected[part.Length..];
+        }
+        return true;
     }
 
     /// <summary>Writes the entry's grid beside the others; a folder that takes no writes only costs the next run a build.</summary>
@@ -166,8 +192,9 @@ internal static class NavGridFile
         int n = r.ReadInt32();
         int size = Marshal.SizeOf<T>();
         if (n < 0 || (long)n * size > r.BaseStream.Length - r.BaseStream.Position) throw new EndOfStreamException();
-        var a = new T[n];
-        if (r.Read(MemoryMarshal.AsBytes(a.AsSpan())) != n * size) throw new EndOfStreamException();
+        // Every element is read over at once, so the array need not be cleared first.
+        var a = GC.AllocateUninitializedArray<T>(n);
+        r.BaseStream.ReadExactly(MemoryMarshal.AsBytes(a.AsSpan()));
         return a;
     }
 

@@ -76,7 +76,7 @@ public sealed class NavGridCacheTests : EngineTest
 
     public static TheoryData<string> Damages => new()
     {
-        "a byte flipped", "cut short", "empty", "another layout's file", "a link out of range, checksum made to fit", "no file",
+        "a byte flipped", "the checksum's last byte changed", "cut short", "empty", "another layout's file", "a link out of range, checksum made to fit", "no file",
     };
 
     [Theory]
@@ -89,6 +89,7 @@ public sealed class NavGridCacheTests : EngineTest
         switch (damage)
         {
             case "a byte flipped": bytes[bytes.Length / 2] ^= 0x10; File.WriteAllBytes(path, bytes); break;
+            case "the checksum's last byte changed": bytes[^1] ^= 0x01; File.WriteAllBytes(path, bytes); break;
             case "cut short": File.WriteAllBytes(path, bytes[..(bytes.Length - 100)]); break;
             case "empty": File.WriteAllBytes(path, []); break;
             case "no file": File.Delete(path); break;
