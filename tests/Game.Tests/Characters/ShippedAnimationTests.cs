@@ -14,14 +14,18 @@ public class ShippedAnimationTests : GameTest
     };
 
     [Fact]
-    public void Every_clip_file_reads_and_moves_only_humanoid_joints_or_a_door_hinge()
+    public void Every_clip_file_reads_and_moves_only_humanoid_joints_a_door_hinge_or_the_parts_of_its_prop()
     {
         var joints = Enum.GetNames<HumanBodyBones>().ToHashSet();
+        var armchair = new ContentLoader(ShippedContent.Root).LoadTemplate("Armchair").root.GetComponentsInChildren<Transform>(true)
+            .Select(t => t.gameObject.name).ToHashSet();
         foreach (var name in AnimationAssets.ClipNames(ShippedContent.Root))
         {
             var clip = AnimationClipReader.ReadFile(Path.Combine(ShippedContent.Root, "clips", name + ".json"));
             // Doors swing their hinge and interface clips ("ui_...") move their panel: both only the object itself.
-            var allowed = name.StartsWith("door") || name.StartsWith("ui_") ? new HashSet<string> { Animator.SelfChannel } : joints;
+            // The armchair's clips move the parts its template names.
+            var allowed = name.StartsWith("door") || name.StartsWith("ui_") ? new HashSet<string> { Animator.SelfChannel }
+                : name.StartsWith("armchair") ? armchair : joints;
             Assert.All(clip.channels, c => Assert.True(allowed.Contains(c), $"clip {name} moves unknown joint '{c}'"));
         }
     }
@@ -30,6 +34,7 @@ public class ShippedAnimationTests : GameTest
     [InlineData("player", new[] { "AnimInt:Int", "Forward:Float", "isSitting:Bool" })]
     [InlineData("teacher", new[] { "AnimInt:Int", "Forward:Float", "isSitting:Bool", "canExit:Bool" })]
     [InlineData("door", new[] { "isDoorOpen:Bool" })]
+    [InlineData("armchair", new[] { "giveWay:Trigger" })]
     public void Controllers_read_and_have_the_parameters_the_game_sets(string name, string[] parameters)
     {
         var c = ShippedContent.Controller(name);

@@ -46,6 +46,33 @@ public class ShippedTemplateTests : GameTest
         Assert.Equal(height, head.position.Y + body.proportions.headHeight + 0.02f, 0.05f);
     }
 
+    // Seat, back and arms turn about the seat's left edge; left upright they would still stand on the legs beside them.
+    [Fact]
+    public void The_armchair_stands_until_it_gives_way_then_lies_on_its_side_with_its_legs_off()
+    {
+        Scenery.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        var chair = Place("Armchair", new Vector3(2f, 0f, -3f));
+        var seat = chair.transform.Find("Frame/Seat")!;
+        var legs = Enumerable.Range(1, 4).Select(i => chair.transform.Find("Leg " + i)!).ToArray();
+        Engine.RunSeconds(1.0);
+        Assert.Equal(0.42f, seat.position.Y, 0.01f);
+        Assert.True(seat.up.Y > 0.99f, $"seat tilted before it gave way: up {seat.up}");
+
+        chair.GetComponent<Animator>()!.SetTrigger("giveWay");
+        Engine.RunSeconds(2.0);
+        Assert.True(MathF.Abs(seat.up.Y) < 0.1f, $"seat still upright: up {seat.up}");
+        Assert.InRange(seat.position.Y, 0.05f, 0.6f);
+        // On its side, not sunk into the floor: no corner of the back below it.
+        var back = chair.transform.Find("Frame/Back")!;
+        Assert.True(back.position.Y > 0.05f, $"back at {back.position}");
+        Assert.All(legs, leg =>
+        {
+            Assert.True(MathF.Abs(leg.up.Y) < 0.1f, $"{leg.gameObject.name} still stands: up {leg.up}");
+            Assert.InRange(leg.position.Y, 0f, 0.06f);
+        });
+        Assert.All(Messages(LogType.Error), m => Assert.Fail(m));
+    }
+
     [Fact]
     public void The_door_template_swings_its_panel_about_the_hinge()
     {

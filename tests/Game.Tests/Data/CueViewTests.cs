@@ -6,12 +6,18 @@ namespace Game.Tests.Data;
 /// <summary>The shipped scene's cue views against the moments they are there to show.</summary>
 public class CueViewTests : GamePlaySceneTest
 {
-    // A cue pose, the spot it shows and the height there that must be in view (a standing teacher's chest, a seated one's).
+    // A cue pose, the spot it shows and the height there that must be in view (a standing teacher's chest, a seated
+    // one's, one on the floor).
+    public static TheoryData<string, string, float> Moments => new()
+    {
+        { "Levels/Level 4/Cues/Slip View", "Levels/Level 4/Teacher Points/Spill", 1.0f },
+        { "Levels/Level 5/Cues/Eyes View", "Levels/Level 5/Teacher Points/Chair", 0.9f },
+        { "Levels/Level 6/Cues/Desk View", "Levels/Level 6/Teacher Points/Coughing", 0.3f },
+        { "Levels/Level 7/Cues/Chair View", "Levels/Level 7/Teacher Points/Armchair", 0.7f },
+    };
+
     [Theory]
-    [InlineData("Levels/Level 4/Cues/Slip View", "Levels/Level 4/Teacher Points/Spill", 1.0)]
-    [InlineData("Levels/Level 5/Cues/Eyes View", "Levels/Level 5/Teacher Points/Chair", 0.9)]
-    [InlineData("Levels/Level 6/Cues/Desk View", "Levels/Level 6/Teacher Points/Board", 1.2)]
-    [InlineData("Levels/Level 7/Cues/Chair View", "Levels/Level 7/Teacher Points/Armchair", 0.7)]
+    [MemberData(nameof(Moments))]
     public void Each_cue_faces_its_moment_with_no_wall_or_furniture_in_between(string cue, string subject, float height)
     {
         foreach (Transform sector in At("School").transform) sector.gameObject.SetActive(true);
@@ -27,6 +33,52 @@ public class CueViewTests : GamePlaySceneTest
         bool blocked = Physics.Raycast(eye.position, Vector3.Normalize(to), out var hit, to.Length() - 1f,
             Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
         Assert.False(blocked, blocked ? $"{cue}: {hit.collider!.gameObject.name} is in the way at {hit.distance:0.##} m" : "");
+    }
+
+    // The moments filmed in a room; level 4's looks down the 2.8 m corridor, whose walls run along any lens there.
+    public static TheoryData<string, string, float> RoomMoments => new()
+    {
+        { "Levels/Level 5/Cues/Eyes View", "Levels/Level 5/Teacher Points/Chair", 0.9f },
+        { "Levels/Level 6/Cues/Desk View", "Levels/Level 6/Teacher Points/Coughing", 0.3f },
+        { "Levels/Level 7/Cues/Chair View", "Levels/Level 7/Teacher Points/Armchair", 0.7f },
+    };
+
+    // The cue camera turns to the teacher: aimed at the moment, no wall or cupboard close by may take up a tenth of the
+    // picture (a wall the lens runs along fills one side of it).
+    [Theory]
+    [MemberData(nameof(RoomMoments))]
+    public void Turned_to_its_moment_a_cue_is_not_walled_in_on_one_side(string cue, string subject, float height)
+    {
+        foreach (Transform sector in At("School").transform) sector.gameObject.SetActive(true);
+        Engine.Step();
+
+        var eye = At(cue).transform;
+        eye.LookAt(At(subject).transform.position + new Vector3(0, height, 0), Vector3.UnitY);
+        float tanY = MathF.Tan(27.5f * MathF.PI / 180f), tanX = tanY * 16f / 9f;
+        int near = 0, total = 0;
+        for (int i = 0; i < 16; i++)
+            for (int j = 0; j < 9; j++)
+            {
+                var local = Vector3.Normalize(new Vector3(tanX * ((i + 0.5f) / 8f - 1f), tanY * ((j + 0.5f) / 4.5f - 1f), 1f));
+                total++;
+                // Floors and table tops below a high lens are meant to be seen, and so is a wall behind the moment that
+                // faces the lens; an upright face it runs along is what walls it in.
+                if (Physics.Raycast(eye.position, eye.TransformDirection(local), out var hit, 3f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+                    && MathF.Abs(hit.normal.Y) < 0.5f && MathF.Abs(Vector3.Dot(hit.normal, eye.forward)) < 0.5f)
+                    near++;
+            }
+        Assert.True(near * 10 < total, $"{cue}: {near} of {total} sight lines meet a side face within 3 m");
+    }
+
+    // The sequences that cut to a cue camera must take the teacher where that cue looks.
+    [Theory]
+    [InlineData(Animation_Type.Laying_Cough, "Levels/Level 6/Teacher Points/Coughing")]
+    [InlineData(Animation_Type.Fall_Back, "Levels/Level 7/Teacher Points/Armchair")]
+    public void The_teacher_plays_his_moment_on_the_spot_its_cue_films(Animation_Type first, string spot)
+    {
+        var handler = At("Sequencers").GetComponent<TeacherAnimationAndPositionHandler>()!;
+        var sequence = Assert.Single(handler.teacherAnimations, a => a.animationTypes[0].animation_Type == first);
+        Assert.Same(At(spot).transform, handler.teacherPositionHandler[sequence.positionIndex].transform);
     }
 
     // Every cue pose of every level (and the shared ones): the picture's centre and its left and right edges on a

@@ -6,19 +6,19 @@ namespace Game.Tests.Data;
 /// <summary>The shipped gameplay scene against the school plan other levels are built on.</summary>
 public class SchoolLayoutTests : GamePlaySceneTest
 {
-    // Every room's sector with the footprint its floor must cover (x from..to, z from..to).
+    // Every room's sector with the footprint its floor must cover (x from..to, z from..to) and its ceiling's height.
     [Theory]
-    [InlineData("Classroom A", -6, 6, -5, 5)]
-    [InlineData("Corridor", 6.2, 9.0, -20, 20)]
-    [InlineData("Classroom B", -6, 6, 9, 19)]
-    [InlineData("Staff Room", -2, 6, -19, -9)]
-    [InlineData("Store Cupboard", -6, -2, -19, -14)]
-    [InlineData("Toilets", 9.2, 15, -5, 5)]
-    [InlineData("Canteen", 9.2, 21, 8, 20)]
-    [InlineData("Kitchen", 21, 27, 8, 20)]
-    [InlineData("Gym Hall", 9.2, 27, 21, 39)]
-    [InlineData("Gym Store", 27, 31, 30, 39)]
-    public void Each_room_is_a_sector_with_a_floor_over_its_footprint_and_a_ceiling(string room, float x0, float x1, float z0, float z1)
+    [InlineData("Classroom A", -6, 6, -5, 5, 3)]
+    [InlineData("Corridor", 6.2, 9.0, -20, 20, 3)]
+    [InlineData("Classroom B", -6, 6, 9, 19, 3)]
+    [InlineData("Staff Room", -2, 6, -19, -9, 3)]
+    [InlineData("Store Cupboard", -6, -2, -19, -14, 3)]
+    [InlineData("Toilets", 9.2, 15, -5, 5, 3)]
+    [InlineData("Canteen", 9.2, 21, 8, 20, 3)]
+    [InlineData("Kitchen", 21, 27, 8, 20, 3)]
+    [InlineData("Gym Hall", 9.2, 27, 21, 39, 5)]
+    [InlineData("Gym Store", 27, 31, 30, 39, 3)]
+    public void Each_room_is_a_sector_with_a_floor_over_its_footprint_and_a_ceiling(string room, float x0, float x1, float z0, float z1, float height)
     {
         var sector = At("School/" + room);
         var floor = sector.transform.Find("Floor")!;
@@ -30,7 +30,7 @@ public class SchoolLayoutTests : GamePlaySceneTest
         var ceiling = sector.transform.Find("Ceiling")!.gameObject;
         Assert.NotNull(ceiling.GetComponent<MeshRenderer>());
         Assert.Null(ceiling.GetComponent<BoxCollider>());
-        Assert.InRange(ceiling.transform.position.Y - ceiling.transform.lossyScale.Y / 2, 2.99f, 3.01f);
+        Assert.InRange(ceiling.transform.position.Y - ceiling.transform.lossyScale.Y / 2, height - 0.01f, height + 0.01f);
         Assert.True(ceiling.transform.lossyScale.X >= x1 - x0 && ceiling.transform.lossyScale.Z >= z1 - z0, room + " ceiling is too small");
     }
 
