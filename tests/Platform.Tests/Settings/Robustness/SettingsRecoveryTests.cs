@@ -195,6 +195,32 @@ public class SettingsRecoveryTests : EngineTest
         Assert.Single(Problems);
     }
 
+    [Fact]
+    public void A_store_whose_file_was_moved_aside_carries_over_what_it_held_and_its_write_on_top()
+    {
+        using (var before = SettingsStore.Open(_path)) before.SetInt("WrittenBefore", 4);
+        using var store = SettingsStore.Open(_path);
+        store.SetInt("TotalCoins", 120);
+        store.SetString("PlayerName", "Ada");
+        store.DeleteKey("WrittenBefore");
+        store.SetInt("Gone", 1);
+        store.DeleteKey("Gone");
+
+        // Another copy moves the file aside and starts afresh.
+        SettingsStore.MoveAside(_path, "found damaged for the test");
+        using (var other = SettingsStore.Open(_path)) other.SetInt("OtherCopy", 9);
+
+        store.SetInt("UnlockedLevelsCount", 3);
+
+        using var now = SettingsStore.Open(_path);
+        Assert.Equal(
+            new[] { ("OtherCopy", "9"), ("PlayerName", "Ada"), ("TotalCoins", "120"), ("UnlockedLevelsCount", "3") },
+            now.Entries().Select(e => (e.key, e.value)));
+        var carried = Assert.Single(LogLines, l => l.Type == LogType.Warning).Message;
+        Assert.Contains("its 3 setting(s)", carried);
+        Assert.Contains(_path, carried);
+    }
+
     public static TheoryData<string> UnusablePaths => new()
     {
         "{dir}",                            // a folder
