@@ -95,6 +95,8 @@ internal static class FontSandbox
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // Its standard output is the atlas alone: no start-up marks in it.
+        start.Environment.Remove(Hosting.StartupMarks.Variable);
         foreach (var a in first) start.ArgumentList.Add(a);
         start.ArgumentList.Add(Command);
         start.ArgumentList.Add(size.ToString(CultureInfo.InvariantCulture));
