@@ -24,6 +24,7 @@ public static class CommandLine
                 case "schema": return SchemaCommand.Run(rest, stdout, stderr);
                 case "native-types": return NativeTypesCommand.Run(rest, stdout, stderr);
                 case "settings": return SettingsCommand.Run(rest, stdout, stderr, paths);
+                case Rendering.FontSandbox.Command: return FontRasterCommand.Run(rest, stderr);
             }
             var options = CommandLineParser.Parse(args);
             if (options.Help)

@@ -44,6 +44,8 @@ public static class Usage
           schema [FILE]           write the JSON Schema of the component types (to standard output without FILE)
           native-types [FILE]     write the lists and arrays the native build keeps for content (an rd.xml file)
           settings [KEY...]       print stored settings as KEY=VALUE lines, all of them or the keys named
+          font-raster SIZE CODES  read a TTF font on standard input, write its glyph atlas on standard output (the game
+                                  runs it for each new font, so a damaged font cannot take the game down)
 
         A headless run ends with the line: scene=<active scene> frames=<n> errors=<n> exceptions=<n>
         Exit codes: 0 done, 1 failed (or --strict saw an error), 2 bad command line or not available.

@@ -68,7 +68,8 @@ internal sealed class FontLibrary : IDisposable
             }
             Raylib.UnloadFont(font);
         }
-        if (face.Path is not null) Platform.Log.Warning($"Font {face.Path} could not be loaded; using the built-in font.");
+        if (face.Path is not null)
+            Platform.Log.Warning($"Font {face.Path} could not be loaded{(face.Problem is null ? "" : $" ({face.Problem})")}; using the built-in font.");
         return (Raylib.GetFontDefault(), false, null);
     }
 

@@ -12,8 +12,8 @@ internal sealed class FontPreload
         Bold = bold;
     }
 
-    /// <summary>A face: the file found (null when none) and its glyphs (null when it could not be read as a font).</summary>
-    public readonly record struct Face(string? Path, FontRaster? Raster);
+    /// <summary>A face: the file found (null when none), its glyphs (null when it could not be read as a font) and why not.</summary>
+    public readonly record struct Face(string? Path, FontRaster? Raster, string? Problem = null);
 
     /// <summary>The regular face.</summary>
     public Task<Face> Regular { get; }
@@ -27,10 +27,12 @@ internal sealed class FontPreload
         // Quiet from the start: raylib would tell each glyph atlas it makes.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         var codepoints = FontLibrary.Codepoints();
+        var cache = Hosting.DataPaths.FromEnvironment().CacheFolder;
         return new FontPreload(
-            Task.Run(() => Make(FontLibrary.Find(FontLibrary.RegularCandidates, "DejaVu Sans"), codepoints)),
-            Task.Run(() => Make(FontLibrary.Find(FontLibrary.BoldCandidates, "DejaVu Sans:bold"), codepoints)));
+            Task.Run(() => Make(FontLibrary.Find(FontLibrary.RegularCandidates, "DejaVu Sans"), codepoints, cache)),
+            Task.Run(() => Make(FontLibrary.Find(FontLibrary.BoldCandidates, "DejaVu Sans:bold"), codepoints, cache)));
     }
 
-    private static Face Make(string? path, int[] codepoints) => new(path, FontRaster.Rasterise(path, FontLibrary.BaseSize, codepoints));
+    private static Face Make(string? path, int[] codepoints, string cache) =>
+        new(path, FontRaster.Rasterise(path, FontLibrary.BaseSize, codepoints, cache, out var problem), problem);
 }

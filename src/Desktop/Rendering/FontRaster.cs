@@ -1,11 +1,14 @@
 using System.Buffers.Binary;
+using Image = Raylib_cs.Image;
+using BoundedFile = Chalkdust.Platform.BoundedFile;
 using Raylib_cs;
 
 namespace Chalkdust.Rendering;
 
 /// <summary>
 /// A font face rasterised into a glyph atlas in memory: the CPU half of loading a font, which needs no window and so
-/// runs on a worker while the window opens (the glyph atlas and its mipmaps). <see cref="Upload"/> makes it a raylib font on the window's thread.
+/// runs on a worker while the window opens (the glyph atlas and its mipmaps), the font reader itself in a child process.
+/// <see cref="Upload"/> makes it a raylib font on the window's thread.
 /// </summary>
 internal sealed unsafe class FontRaster
 {
@@ -33,17 +36,39 @@ internal sealed unsafe class FontRaster
 
     /// <summary>Rasterises the TTF file at <paramref name="path"/> at <paramref name="size"/> pixels; null when there is
     /// no path or the file cannot be read as a font.</summary>
-    public static FontRaster? Rasterise(string? path, int size, int[] codepoints)
+    public static FontRaster? Rasterise(string? path, int size, int[] codepoints) => Rasterise(path, size, codepoints, null, out _);
+
+    /// <summary>
+    /// Rasterises the TTF file at <paramref name="path"/> in a child process (<see cref="FontSandbox"/>), keeping the atlas
+    /// in <paramref name="cacheFolder"/> when one is given; null, with <paramref name="problem"/> saying why, when the file
+    /// cannot be read as a font.
+    /// </summary>
+    public static FontRaster? Rasterise(string? path, int size, int[] codepoints, string? cacheFolder, out string? problem)
     {
+        problem = null;
         if (path is null) return null;
         byte[] file;
-        try { file = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { file = BoundedFile.ReadAllBytes(path, BoundedFile.ContentLimit); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
+            problem = e.Message;
             return null;
         }
-        // raylib's font reader trusts the file's table directory and reads wherever it points: anything else would
-        // crash the process rather than fail.
+        if (!IsFontFile(file))
+        {
+            problem = "it is not a TrueType or OpenType font";
+            return null;
+        }
+        return FontSandbox.Rasterise(file, size, codepoints, cacheFolder, out problem) is { } atlas ? FromAtlas(path, atlas, size) : null;
+    }
+
+    /// <summary>
+    /// The atlas of <paramref name="file"/> as <see cref="FontAtlasFile"/> bytes, made in this process: only for the
+    /// font reader's child process, where a crash ends nothing else. Null when the file is no font raylib can read.
+    /// </summary>
+    internal static byte[]? RasteriseHere(byte[] file, int size, int[] codepoints)
+    {
+        // raylib's font reader trusts the file's table directory and reads wherever it points.
         if (!IsFontFile(file)) return null;
         fixed (byte* data = file)
         fixed (int* cps = codepoints)
@@ -57,16 +82,35 @@ internal sealed unsafe class FontRaster
                 Raylib.UnloadFontData(glyphs, codepoints.Length);
                 return null;
             }
-            // As LoadFontEx does: each glyph's image becomes its cut of the atlas.
+            // A codepoint the font lacks has no image, and the atlas leaves its cut unset: it is given an empty one.
             for (int i = 0; i < codepoints.Length; i++)
-            {
-                Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
-            }
+                if (glyphs[i].Image.Data is null || glyphs[i].Image.Width <= 0 || glyphs[i].Image.Height <= 0) recs[i] = default;
             // The mipmap chain is made here too: the GPU's first mipmap pass costs the window's thread tens of milliseconds.
             Raylib.ImageMipmaps(&atlas);
-            return new FontRaster(path, atlas, glyphs, recs, codepoints.Length, size);
+            var bytes = FontAtlasFile.Write(atlas, glyphs, recs, codepoints.Length);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.MemFree(recs);
+            Raylib.UnloadImage(atlas);
+            return bytes;
         }
+    }
+
+    /// <summary>The atlas read back into raylib's memory, as LoadFontEx leaves a font: each glyph's image is its cut of the atlas.</summary>
+    private static FontRaster FromAtlas(string path, FontAtlasFile.Atlas read, int size)
+    {
+        var pixels = Raylib.MemAlloc((uint)read.Pixels.Length);
+        read.Pixels.CopyTo(new Span<byte>(pixels, read.Pixels.Length));
+        var atlas = new Image { Data = pixels, Width = read.Width, Height = read.Height, Mipmaps = read.Mipmaps, Format = read.Format };
+        int count = read.Glyphs.Length;
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * Math.Max(1, count)));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(sizeof(Rectangle) * Math.Max(1, count)));
+        for (int i = 0; i < count; i++)
+        {
+            var g = read.Glyphs[i];
+            recs[i] = g.Rec;
+            glyphs[i] = new GlyphInfo { Value = g.Value, OffsetX = g.OffsetX, OffsetY = g.OffsetY, AdvanceX = g.AdvanceX, Image = Raylib.ImageFromImage(atlas, g.Rec) };
+        }
+        return new FontRaster(path, atlas, glyphs, recs, count, size);
     }
 
     /// <summary>True when <paramref name="file"/> starts as a single TrueType or OpenType font whose table directory and

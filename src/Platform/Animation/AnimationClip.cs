@@ -14,8 +14,10 @@ public sealed class AnimationClip : Motion
         this.loop = loop;
         this.interpolation = interpolation;
         _tracks = tracks;
-        this.events = events;
+        _events = events;
     }
+
+    internal readonly AnimationEvent[] _events;
 
     /// <summary>Length in seconds.</summary>
     public float length { get; }
@@ -27,7 +29,7 @@ public sealed class AnimationClip : Motion
     public ClipInterpolation interpolation { get; }
 
     /// <summary>Methods called as the clip passes their times.</summary>
-    public IReadOnlyList<AnimationEvent> events { get; }
+    public IReadOnlyList<AnimationEvent> events => _events;
 
     /// <summary>Names of the joints the clip animates.</summary>
     public IEnumerable<string> channels => _tracks.Select(t => t.channel);

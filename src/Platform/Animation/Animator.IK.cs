@@ -68,7 +68,7 @@ public sealed partial class Animator
             var components = gameObject._components;
             for (int i = 0; i < components.Count; i++)
             {
-                if (components[i] is not Behaviour b || ReferenceEquals(b, this) || !b.isActiveAndEnabled || !OverridesIk(b.GetType())) continue;
+                if (components[i] is not Behaviour b || ReferenceEquals(b, this) || !b.isActiveAndEnabled || !HasIkHookAt(i, b)) continue;
                 try { b.OnAnimatorIK(l); }
                 catch (Exception e) { Log.Exception(e, $"{b.DescribeForLog()} OnAnimatorIK"); }
                 if (!ReferenceEquals(_built, controller)) return;
@@ -105,6 +105,27 @@ public sealed partial class Animator
         if (a is null || b is null || c is null) return;
         IkSolver.SolveTwoBone(a, b, c, g.position, g.positionWeight, bendHint);
         if (g.rotationWeight > 0f) c.rotation = Quaternion.Slerp(c.rotation, g.rotation, g.rotationWeight);
+    }
+
+    // Whether the behaviour at each place of the object's component list has the IK hook, as last looked up: the pass
+    // runs every frame over the same few components.
+    private Behaviour?[] _ikSeen = Array.Empty<Behaviour?>();
+    private bool[] _ikHooked = Array.Empty<bool>();
+
+    private bool HasIkHookAt(int index, Behaviour b)
+    {
+        if (index >= _ikSeen.Length)
+        {
+            int n = Math.Max(index + 1, 2 * _ikSeen.Length);
+            Array.Resize(ref _ikSeen, n);
+            Array.Resize(ref _ikHooked, n);
+        }
+        if (!ReferenceEquals(_ikSeen[index], b))
+        {
+            _ikSeen[index] = b;
+            _ikHooked[index] = OverridesIk(b.GetType());
+        }
+        return _ikHooked[index];
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.KeptWhole)]

@@ -323,8 +323,8 @@ public sealed partial class Animator
 
     private void FireEvents(AnimatorState st, float prev, float now)
     {
-        if (st.motion is not AnimationClip { events.Count: > 0 } clip || now <= prev) return;
-        foreach (var ev in clip.events)
+        if (st.motion is not AnimationClip { _events.Length: > 0 } clip || now <= prev) return;
+        foreach (var ev in clip._events)
         {
             float at = clip.length > 0f ? ev.time / clip.length : 0f;
             bool atStart = prev == 0f && at == 0f;

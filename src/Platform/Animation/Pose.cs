@@ -23,18 +23,10 @@ internal sealed class Pose
 
     public void Clear()
     {
-        // One pass over the few channels a body has, rather than a library call per array.
-        var r = rotations;
-        var p = positions;
-        var hr = hasRotation;
-        var hp = hasPosition;
-        for (int c = 0; c < r.Length && c < p.Length && c < hr.Length && c < hp.Length; c++)
-        {
-            r[c] = Quaternion.Identity;
-            p[c] = Vector3.Zero;
-            hr[c] = false;
-            hp[c] = false;
-        }
+        Array.Fill(rotations, Quaternion.Identity);
+        Array.Clear(positions);
+        Array.Clear(hasRotation);
+        Array.Clear(hasPosition);
     }
 
     /// <summary>Moves this pose towards <paramref name="other"/> by <paramref name="w"/>; a channel one side leaves alone counts as rest.</summary>

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 
@@ -10,8 +12,9 @@ namespace Chalkdust.Platform;
 /// Compiles the methods of whole assemblies on one background thread, once per assembly and process, so the first
 /// physics step, the first contact or the first teacher made in a level does not stop its frame to compile the code it
 /// runs. Compiling runs no game code (no static constructor either), so runs stay the same; generic methods are left to
-/// their first use. An assembly compiled ahead (ReadyToRun) has its own methods' code already: only the generics its
-/// image lacks are compiled, since preparing the others would replace their ready code by the slower first-tier kind.
+/// their first use. Of an assembly compiled ahead (ReadyToRun) only the methods marked for full optimisation are
+/// compiled, which its image cannot hold (the physics engine's contact solver): preparing any other would replace its
+/// ready code by first-tier code, and reflecting over every type contends with the scene load for the runtime's locks.
 /// </summary>
 [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = JitOnly)]
 [UnconditionalSuppressMessage("Trimming", "IL2055", Justification = JitOnly)]
@@ -74,12 +77,16 @@ public static class CodeWarmUp
 
     private static void Compile(Assembly assembly)
     {
+        if (CompiledAhead(assembly))
+        {
+            foreach (var method in MarkedFullyOptimised(assembly)) Prepare(method, null);
+            return;
+        }
         Type[] types;
         try { types = assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
         // Generic types closed over the assembly's own structs (a list of contact pairs, a buffer of body data) are
         // found through the fields that hold them, and compiled for those arguments.
-        bool ahead = CompiledAhead(assembly);
         var closed = new HashSet<Type>();
         foreach (var type in types)
         {
@@ -87,10 +94,9 @@ public static class CodeWarmUp
             foreach (var method in type.GetMethods(Declared))
             {
                 if (method.IsGenericMethodDefinition) PrepareGeneric(method, types);
-                else if (!ahead) Prepare(method, null);
+                else Prepare(method, null);
             }
-            if (!ahead)
-                foreach (var constructor in type.GetConstructors(Declared)) Prepare(constructor, null);
+            foreach (var constructor in type.GetConstructors(Declared)) Prepare(constructor, null);
             CollectClosedGenerics(type, closed, 0);
         }
         foreach (var type in closed)
@@ -112,6 +118,32 @@ public static class CodeWarmUp
             return pe.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException) { return false; }
+    }
+
+    /// <summary>
+    /// The assembly's non-generic methods marked for full optimisation, found in its file's metadata without loading its
+    /// types; empty when the file cannot be read.
+    /// </summary>
+    internal static List<MethodBase> MarkedFullyOptimised(Assembly assembly)
+    {
+        var found = new List<MethodBase>();
+        if (string.IsNullOrEmpty(assembly.Location)) return found;
+        try
+        {
+            using var file = File.OpenRead(assembly.Location);
+            using var pe = new PEReader(file);
+            var metadata = pe.GetMetadataReader();
+            foreach (var handle in metadata.MethodDefinitions)
+            {
+                var definition = metadata.GetMethodDefinition(handle);
+                if ((definition.ImplAttributes & MethodImplAttributes.AggressiveOptimization) == 0) continue;
+                if (definition.GetGenericParameters().Count > 0) continue;
+                if (metadata.GetTypeDefinition(definition.GetDeclaringType()).GetGenericParameters().Count > 0) continue;
+                if (assembly.ManifestModule.ResolveMethod(MetadataTokens.GetToken(handle)) is { } method) found.Add(method);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or ArgumentException) { }
+        return found;
     }
 
     /// <summary>

@@ -42,6 +42,13 @@ public class CallbackList
 
     internal void AddEntry(CallbackEntry entry) => entries.Add(entry);
 
+    /// <summary>Adds entries read from a file, with room for just them (a scene holds thousands of short lists).</summary>
+    internal void AddEntries(ReadOnlySpan<CallbackEntry> read)
+    {
+        entries.Capacity = entries.Count + read.Length;
+        entries.AddRange(read);
+    }
+
     /// <summary>The type a raised value has (the T of <see cref="CallbackList{T}"/>), or null.</summary>
     internal virtual Type? RaisedType => null;
 

@@ -152,6 +152,9 @@ public sealed class ContentLoader
     /// <summary>Told the path of every file this loader reads (benchmarks compare against a plain pass over the same files).</summary>
     internal Action<string>? FileRead { get; set; }
 
+    /// <summary>The texts the files of the current load share.</summary>
+    internal TextTable Texts => TextTable.ForThread;
+
     /// <summary>Level fragments that scenes read so far included.</summary>
     public IReadOnlyCollection<string> IncludedFiles => _included;
 
@@ -258,6 +261,7 @@ public sealed class ContentLoader
                 _realFolders.Clear();
                 _found.Clear();
                 _listed.Clear();
+                TextTable.ForThread.Clear();
                 _realRoot = null;
             }
         }
@@ -539,11 +543,20 @@ public sealed class ContentLoader
         // Outside a load nothing is remembered; inside one, each folder's links are followed once (a scene reads dozens of files from a few folders).
         if (_depth == 0) return RealPaths.IsInside(full, ContentRoot);
         var root = _realRoot ??= Path.TrimEndingDirectorySeparator(RealPaths.Of(ContentRoot)) + Path.DirectorySeparatorChar;
-        var folder = Path.GetDirectoryName(full)!;
-        if (!_realFolders.TryGetValue(folder, out var real)) _realFolders[folder] = real = RealPaths.Of(folder);
-        // A file its folder's listing shows as no link lies where its folder really is: no need to ask the disk again.
-        var path = _listed.IsPlainFile(full) ? Path.Join(real, Path.GetFileName(full.AsSpan())) : RealPaths.InFolder(real, full);
-        return path.StartsWith(root, StringComparison.Ordinal);
+        return RealPaths.InFolder(RealFolder(Path.GetDirectoryName(full)!), full).StartsWith(root, StringComparison.Ordinal);
+    }
+
+    // A folder inside the content folder is found from its parent's real path, its own name looked at alone: the
+    // folders of a load lie a few levels down a long path, each part of which is otherwise followed again.
+    private string RealFolder(string folder)
+    {
+        if (_realFolders.TryGetValue(folder, out var real)) return real;
+        var parent = Path.GetDirectoryName(folder);
+        real = parent is not null && folder.StartsWith(_rootWithSeparator, StringComparison.Ordinal)
+            ? RealPaths.InFolder(RealFolder(parent), folder)
+            : RealPaths.Of(folder);
+        _realFolders[folder] = real;
+        return real;
     }
 
     /// <summary>How a file is named in messages: from the content folder's own name (content/scenes/X.json).</summary>

@@ -10,29 +10,25 @@ namespace Chalkdust.Platform;
 /// </summary>
 internal sealed class FolderIndex
 {
-    // A link is listed as what it leads to, and apart from plain entries: links are followed before a file is read.
-    private enum Entry : byte { File, Folder, LinkToFile, LinkToFolder }
+    private enum Entry : byte { File, Folder }
 
     private readonly Dictionary<string, Dictionary<string, Entry>?> _folders = new(StringComparer.Ordinal);
 
     /// <summary>True when <paramref name="full"/> is a file (or leads to one), as <see cref="File.Exists(string)"/> says.</summary>
     public bool FileExists(string full) => Find(full) switch
     {
-        Entry.File or Entry.LinkToFile => true,
-        Entry.Folder or Entry.LinkToFolder => false,
+        Entry.File => true,
+        Entry.Folder => false,
         _ => File.Exists(full),
     };
 
     /// <summary>True when <paramref name="full"/> is a folder (or leads to one), as <see cref="Directory.Exists(string)"/> says.</summary>
     public bool FolderExists(string full) => Find(full) switch
     {
-        Entry.Folder or Entry.LinkToFolder => true,
-        Entry.File or Entry.LinkToFile => false,
+        Entry.Folder => true,
+        Entry.File => false,
         _ => Directory.Exists(full),
     };
-
-    /// <summary>True when the listing of its folder shows <paramref name="full"/> as a file that is no link; false when it cannot tell.</summary>
-    public bool IsPlainFile(string full) => Find(full) == Entry.File;
 
     /// <summary>Forgets every listing (the next load sees the disk as it is then).</summary>
     public void Clear() => _folders.Clear();
@@ -59,9 +55,7 @@ internal sealed class FolderIndex
             var names = new Dictionary<string, Entry>(StringComparer.Ordinal);
             var options = new EnumerationOptions { AttributesToSkip = 0, IgnoreInaccessible = false, RecurseSubdirectories = false };
             var listing = new FileSystemEnumerable<(string, Entry)>(folder, static (ref FileSystemEntry e) =>
-                (e.FileName.ToString(), (e.Attributes & FileAttributes.ReparsePoint) != 0
-                    ? e.IsDirectory ? Entry.LinkToFolder : Entry.LinkToFile
-                    : e.IsDirectory ? Entry.Folder : Entry.File), options);
+                (e.FileName.ToString(), e.IsDirectory ? Entry.Folder : Entry.File), options);
             foreach (var (name, entry) in listing) names[name] = entry;
             return names;
         }

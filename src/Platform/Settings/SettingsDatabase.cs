@@ -253,7 +253,7 @@ internal sealed class SettingsDatabase : IDisposable
     public void InTransaction(Action writes)
     {
         using var transaction = _connection.BeginTransaction();
-        foreach (var c in new[] { _setInt, _setString, _delete, _deleteAll }) c.Transaction = transaction;
+        foreach (var c in new[] { _get, _setInt, _setString, _delete, _deleteAll }) c.Transaction = transaction;
         try
         {
             writes();
@@ -261,7 +261,7 @@ internal sealed class SettingsDatabase : IDisposable
         }
         finally
         {
-            foreach (var c in new[] { _setInt, _setString, _delete, _deleteAll }) c.Transaction = null;
+            foreach (var c in new[] { _get, _setInt, _setString, _delete, _deleteAll }) c.Transaction = null;
         }
     }
 
@@ -272,6 +272,19 @@ internal sealed class SettingsDatabase : IDisposable
         using var reader = _list.ExecuteReader();
         while (reader.Read()) AddRow(reader, rows);
         return rows;
+    }
+
+    /// <summary>True when the path no longer leads to the file this connection has open (another copy moved it aside).</summary>
+    public bool HasMoved() => SqliteFileControl.HasMoved(_connection);
+
+    /// <summary>Adds <paramref name="key"/> with an int (<paramref name="text"/> null) or a string, unless the key is stored already.</summary>
+    public void AddIfMissing(string key, long value, string? text)
+    {
+        var row = text is null ? _setInt : _setString;
+        if (Get(key).found) return;
+        row.Parameters[0].Value = key;
+        row.Parameters[1].Value = text is null ? value : text;
+        row.ExecuteNonQuery();
     }
 
     /// <summary>Closes after damage was found: nothing more is written to the file.</summary>

@@ -19,10 +19,15 @@ public sealed class SettingsStore : IDisposable
     // Writes the file refused (full disk, read-only): kept in order, seen by reads, saved once writing works again.
     private readonly List<PendingWrite> _pending = new();
     private bool _failureReported;
+    // This run's own writes, the latest per key: what is carried over when the moved file cannot be read any more.
+    private readonly Dictionary<string, PendingWrite> _mine = new(StringComparer.Ordinal);
+    // When reads next look whether another copy moved the file (Environment.TickCount64).
+    private long _nextMoveCheck;
 
-    private enum WriteKind { Int, String, Delete, DeleteAll }
+    // Keep: a value carried over from a file another copy moved aside, stored only where the key is missing.
+    private enum WriteKind { Int, String, Delete, DeleteAll, Keep }
 
-    private readonly record struct PendingWrite(WriteKind kind, string key, int intValue, string? text);
+    private readonly record struct PendingWrite(WriteKind kind, string key, long intValue, string? text);
 
     private SettingsStore(string? path, SettingsDatabase db)
     {
@@ -167,7 +172,7 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>Renames a damaged file (with its journal) out of the way, so the player's data stays for inspection.</summary>
-    private static void MoveAside(string path, string reason)
+    internal static void MoveAside(string path, string reason)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = $"{path}.corrupt-{stamp}";
@@ -217,35 +222,95 @@ public sealed class SettingsStore : IDisposable
     /// </summary>
     private void Write(PendingWrite write)
     {
-        string? failure = null;
+        string? failure;
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_pending.Count > 0)
-            {
-                _pending.Add(write);
-                if (!TrySave(_pending, out failure)) return;
-                _pending.Clear();
-                Log.Info($"Stored settings are saved to '{Path}' again.");
-                return;
-            }
-            try
-            {
-                Run(static (db, w, _) => { Apply(db, w); return 0; }, write, 0);
-                return;
-            }
-            catch (SettingsStoreException e) when (Path is not null && e.InnerException is SqliteException inner && UnreadableReason(inner) is null)
-            {
-                _pending.Add(write);
-                if (_failureReported) return;
-                _failureReported = true;
-                LastWriteProblem = Describe(inner, Path);
-                failure = $"Stored settings could not be saved to '{Path}': {LastWriteProblem}. This run keeps them and saves them when writing works again.";
-            }
+            Remember(write);
+            failure = WriteNow(write, out var committed);
+            // Another copy may have moved the file aside before or while the write went in: then it went to the old file.
+            FollowMovedFile(committed);
         }
         if (failure is null) return;
         Log.Error(failure);
         WriteFailed?.Invoke(failure);
+    }
+
+    /// <summary>Runs one write; <paramref name="committed"/> holds what went into the open file. Returns the failure to report first, or null.</summary>
+    private string? WriteNow(PendingWrite write, out IReadOnlyList<PendingWrite> committed)
+    {
+        committed = Array.Empty<PendingWrite>();
+        if (_pending.Count > 0)
+        {
+            _pending.Add(write);
+            if (!TrySave(_pending, out _)) return null;
+            committed = _pending.ToArray();
+            _pending.Clear();
+            Log.Info($"Stored settings are saved to '{Path}' again.");
+            return null;
+        }
+        try
+        {
+            Run(static (db, w, _) => { Apply(db, w); return 0; }, write, 0);
+            committed = new[] { write };
+            return null;
+        }
+        catch (SettingsStoreException e) when (Path is not null && e.InnerException is SqliteException inner && UnreadableReason(inner) is null)
+        {
+            _pending.Add(write);
+            if (_failureReported) return null;
+            _failureReported = true;
+            LastWriteProblem = Describe(inner, Path);
+            return $"Stored settings could not be saved to '{Path}': {LastWriteProblem}. This run keeps them and saves them when writing works again.";
+        }
+    }
+
+    private void Remember(PendingWrite w)
+    {
+        switch (w.kind)
+        {
+            case WriteKind.Int or WriteKind.String: _mine[w.key] = w; break;
+            case WriteKind.Delete: _mine.Remove(w.key); break;
+            case WriteKind.DeleteAll: _mine.Clear(); break;
+        }
+    }
+
+    /// <summary>
+    /// When another running copy moved the open file aside (it found it damaged) or something replaced it, what this copy
+    /// holds goes to the file now at the path: every key of the old file where the new one lacks it (the other copy's
+    /// values are the newer), then <paramref name="latest"/>, the writes that may have landed in the old file, on top.
+    /// Keys are only added or set, never twice-counted, so carrying over again changes nothing.
+    /// </summary>
+    private void FollowMovedFile(IReadOnlyList<PendingWrite> latest)
+    {
+        if (Path is null || _db is null || !_db.HasMoved()) return;
+        List<(string key, string kind, string value)>? held = null;
+        try { held = _db.List(); }
+        catch (SqliteException) { } // the old file may be damaged past reading: this run's own writes still go over
+        // Closed without folding its log into it: that would delete the log beside the path, which is the new file's.
+        Close(damaged: true);
+        var carried = held is null
+            ? _mine.Values.Select(w => new PendingWrite(WriteKind.Keep, w.key, w.intValue, w.kind == WriteKind.String ? w.text : null)).ToList()
+            : held.Select(r => r.kind == IntKind
+                ? new PendingWrite(WriteKind.Keep, r.key, long.Parse(r.value, CultureInfo.InvariantCulture), null)
+                : new PendingWrite(WriteKind.Keep, r.key, 0, r.value)).ToList();
+        // Writes kept back never reached the old file; they come after what it held.
+        var batch = new List<PendingWrite>(carried);
+        batch.AddRange(_pending);
+        batch.AddRange(latest);
+        _pending.Clear();
+        if (!TrySave(batch, out _)) _pending.AddRange(batch);
+        var what = held is null ? $"this run's {carried.Count} setting(s) (the old file could not be read)" : $"its {carried.Count} setting(s)";
+        Log.Warning($"Stored settings file '{Path}' was moved aside or replaced while this copy of the game had it open; carried {what} over to the file now there.");
+    }
+
+    /// <summary>Reads look whether the file was moved at most once a second; writes look every time.</summary>
+    private void FollowMovedFileNowAndThen()
+    {
+        var now = Environment.TickCount64;
+        if (now < _nextMoveCheck) return;
+        _nextMoveCheck = now + 1000;
+        FollowMovedFile(Array.Empty<PendingWrite>());
     }
 
     /// <summary>Saves writes kept back in one transaction; false when the file still refuses them.</summary>
@@ -265,9 +330,10 @@ public sealed class SettingsStore : IDisposable
     {
         switch (w.kind)
         {
-            case WriteKind.Int: db.SetInt(w.key, w.intValue); break;
+            case WriteKind.Int: db.SetInt(w.key, (int)w.intValue); break;
             case WriteKind.String: db.SetString(w.key, w.text!); break;
             case WriteKind.Delete: db.Delete(w.key); break;
+            case WriteKind.Keep: db.AddIfMissing(w.key, w.intValue, w.text); break;
             default: db.DeleteAll(); break;
         }
     }
@@ -277,20 +343,23 @@ public sealed class SettingsStore : IDisposable
     {
         lock (_gate)
         {
-            var stored = Run(static (db, k, _) => db.Get(k), key, 0);
-            for (int i = _pending.Count - 1; i >= 0; i--)
+            FollowMovedFileNowAndThen();
+            var value = Run(static (db, k, _) => db.Get(k), key, 0);
+            // Applied in order, as they will be saved.
+            foreach (var w in _pending)
             {
-                var w = _pending[i];
-                if (w.kind == WriteKind.DeleteAll) return (null, null, false);
-                if (!string.Equals(w.key, key, StringComparison.Ordinal)) continue;
-                return w.kind switch
+                if (w.kind == WriteKind.DeleteAll) value = (null, null, false);
+                else if (!string.Equals(w.key, key, StringComparison.Ordinal)) continue;
+                else if (w.kind == WriteKind.Keep && value.found) continue;
+                else value = w.kind switch
                 {
                     WriteKind.Int => (w.intValue, null, true),
                     WriteKind.String => (null, w.text, true),
+                    WriteKind.Keep => w.text is null ? (w.intValue, null, true) : (null, w.text, true),
                     _ => (null, null, false),
                 };
             }
-            return stored;
+            return value;
         }
     }
 
@@ -331,6 +400,8 @@ public sealed class SettingsStore : IDisposable
     {
         var db = _db;
         _db = null;
+        // A file moved away must not fold its log in on close: the log file of that name is the new file's now.
+        if (!damaged && Path is not null && db is not null && db.HasMoved()) damaged = true;
         try
         {
             if (damaged) db?.DisposeDamaged();
@@ -390,6 +461,7 @@ public sealed class SettingsStore : IDisposable
     {
         lock (_gate)
         {
+            FollowMovedFileNowAndThen();
             var rows = Run(static (db, _, _) => db.List(), 0, 0);
             if (_pending.Count == 0) return rows;
             var merged = new SortedDictionary<string, (string kind, string value)>(StringComparer.Ordinal);
@@ -401,6 +473,9 @@ public sealed class SettingsStore : IDisposable
                     case WriteKind.Int: merged[w.key] = (IntKind, w.intValue.ToString(CultureInfo.InvariantCulture)); break;
                     case WriteKind.String: merged[w.key] = (StringKind, w.text!); break;
                     case WriteKind.Delete: merged.Remove(w.key); break;
+                    case WriteKind.Keep:
+                        merged.TryAdd(w.key, w.text is null ? (IntKind, w.intValue.ToString(CultureInfo.InvariantCulture)) : (StringKind, w.text));
+                        break;
                     default: merged.Clear(); break;
                 }
             }
@@ -419,6 +494,7 @@ public sealed class SettingsStore : IDisposable
         {
             if (_disposed) return;
             _disposed = true;
+            FollowMovedFile(Array.Empty<PendingWrite>());
             if (_pending.Count > 0)
             {
                 if (TrySave(_pending, out _)) Log.Info($"Stored settings are saved to '{Path}' again.");

@@ -150,6 +150,34 @@ public class LayerAndIkTests : EngineTest
         Assert.True(Vector3.Distance(animated, hand.position) < 1e-4f, $"{hand.position} vs {animated}");
     }
 
+    private sealed class Plain : Behaviour { }
+
+    // The animated object's component list changes between frames: Reach, plain; the Reach goes and another takes the
+    // place after the plain one; that one goes and a plain one takes its place. Only a live Reach hears the pass.
+    [Fact]
+    public void Behaviours_that_come_and_go_on_the_animated_object_hear_the_IK_pass_while_they_are_there()
+    {
+        var (a, first, _) = Arm(true);
+        var root = a.gameObject;
+        root.AddComponent<Plain>();
+        engine.RunFrames(2);
+        Assert.Equal(new[] { 1, 1 }, first.layers);
+
+        // Destroyed at the end of the frame, so it still hears this one.
+        EngineObject.Destroy(first);
+        engine.Step();
+        var second = root.AddComponent<Reach>();
+        engine.RunFrames(2);
+        Assert.Equal(new[] { 1, 1 }, second.layers);
+
+        EngineObject.Destroy(second);
+        engine.Step();
+        root.AddComponent<Plain>();
+        engine.RunFrames(2);
+        Assert.Equal(3, first.layers.Count);
+        Assert.Equal(3, second.layers.Count);
+    }
+
     [Fact]
     public void Rotation_goal_turns_the_hand_and_the_pass_runs_for_IK_layers_only()
     {

@@ -74,4 +74,31 @@ public class CodeWarmUpTests
         };
         Assert.Equal(expected, CodeWarmUp.CompiledAhead(assembly));
     }
+
+    private static class Solver
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+        public static int Hot(int x) => x * 3;
+
+        public static int Plain(int x) => x + 3;
+
+        // Generic: there is no one body to compile ahead of its first use.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+        public static T Pick<T>(T x) => x;
+    }
+
+    private static class Pool<T>
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+        public static T? Take() => default;
+    }
+
+    [Fact]
+    public void The_methods_left_to_compile_in_an_ahead_compiled_assembly_are_its_non_generic_fully_optimised_ones()
+    {
+        var found = CodeWarmUp.MarkedFullyOptimised(typeof(CodeWarmUpTests).Assembly)
+            .Where(m => m.DeclaringType == typeof(Solver) || m.DeclaringType is { IsGenericType: true } t && t.GetGenericTypeDefinition() == typeof(Pool<>))
+            .Select(m => m.Name).ToArray();
+        Assert.Equal(["Hot"], found);
+    }
 }

@@ -20,25 +20,23 @@ public sealed class FolderIndexTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Theory]
-    [InlineData("Chalk.json", true, false, true)]
-    [InlineData("chalk.json", false, false, false)]
-    [InlineData("Slate.json", false, true, false)]
-    [InlineData("levels", false, true, false)]
-    [InlineData("gone.json", false, false, false)]
-    [InlineData("to-file.json", true, false, false)]
-    [InlineData("to-folder", false, true, false)]
+    [InlineData("Chalk.json", true, false)]
+    [InlineData("chalk.json", false, false)]
+    [InlineData("Slate.json", false, true)]
+    [InlineData("levels", false, true)]
+    [InlineData("gone.json", false, false)]
+    [InlineData("to-file.json", true, false)]
+    [InlineData("to-folder", false, true)]
     // The runtime counts a link to nothing as a file that exists; the index must say the same.
-    [InlineData("dangling.json", true, false, false)]
-    [InlineData("levels/missing.json", false, false, false)]
-    [InlineData("nowhere/Chalk.json", false, false, false)]
-    public void A_listed_folder_answers_as_the_disk_does(string name, bool file, bool folder, bool plain)
+    [InlineData("dangling.json", true, false)]
+    [InlineData("levels/missing.json", false, false)]
+    [InlineData("nowhere/Chalk.json", false, false)]
+    public void A_listed_folder_answers_as_the_disk_does(string name, bool file, bool folder)
     {
         var full = _folder.File(name);
         var index = new FolderIndex();
         // Asked twice: the second answer comes from the listing the first one made.
         for (int i = 0; i < 2; i++) Assert.Equal((file, folder), (index.FileExists(full), index.FolderExists(full)));
-        // Only a file listed as no link is vouched for; links and anything unlisted are for the disk to follow.
-        Assert.Equal(plain, index.IsPlainFile(full));
         Assert.Equal((File.Exists(full), Directory.Exists(full)), (file, folder));
     }
 

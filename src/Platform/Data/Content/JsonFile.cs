@@ -31,6 +31,9 @@ internal sealed class JsonFile
     /// <summary>The name used in messages (content/scenes/X.json).</summary>
     public string Display => _display ??= _loader!.Display(FullPath);
 
+    /// <summary>The texts shared by the files of the load reading this one (none for a file read on its own).</summary>
+    internal TextTable? Texts => _loader?.Texts;
+
     // Most files of a load have nothing to report: their name in messages is made when first needed.
     private string? _display;
     private readonly ContentLoader? _loader;

@@ -38,6 +38,7 @@ internal sealed class StreamBinder
         Problems = new Problems();
         _items.Clear();
         _keys.Clear();
+        _entries.Clear();
         (Scope, Strings, Start) = (null, null!, 0);
         (_lastComponent, _lastMethod, _lastComponentType, _lastTarget, _lastCalls) = (null, null, null, null, null);
     }
@@ -426,19 +427,40 @@ internal sealed class StreamBinder
         return true;
     }
 
+    // The value type each kind of list raises, asked of one made for the purpose.
+    private static readonly ConcurrentDictionary<Type, Type?> RaisedTypes = new();
+
+    // Entries of the callback lists being read, innermost last.
+    private readonly List<CallbackEntry> _entries = new();
+
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = NativeBuild.KeptWhole)]
+    private static CallbackList NewList(Type listType) => (CallbackList)Activator.CreateInstance(listType)!;
+
     private bool ReadCallbacks(ref Utf8JsonReader r, Type listType, out object? value)
     {
-        var list = (CallbackList)Activator.CreateInstance(listType)!;
-        value = list;
-        if (r.TokenType == JsonTokenType.Null) return true;
-        if (r.TokenType != JsonTokenType.StartArray || Scope is null) return false;
-        while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+        value = null;
+        if (r.TokenType == JsonTokenType.Null)
         {
-            if (!ReadCallback(ref r, list.RaisedType, out var entry)) return false;
-            if (entry is not null) list.AddEntry(entry);
+            value = NewList(listType);
+            return true;
         }
-        return true;
+        if (r.TokenType != JsonTokenType.StartArray || Scope is null) return false;
+        var raised = RaisedTypes.TryGetValue(listType, out var known) ? known : RaisedTypes.GetOrAdd(listType, static t => NewList(t).RaisedType);
+        // The list is made once its entries are read: a list read before its targets exist fails at the first and is read again.
+        int start = _entries.Count;
+        try
+        {
+            while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+            {
+                if (!ReadCallback(ref r, raised, out var entry)) return false;
+                if (entry is not null) _entries.Add(entry);
+            }
+            var list = NewList(listType);
+            list.AddEntries(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries)[start..]);
+            value = list;
+            return true;
+        }
+        finally { _entries.RemoveRange(start, _entries.Count - start); }
     }
 
     // Callback lists name the same component and method over and over, and equal texts of a file are one string: the
@@ -537,6 +559,14 @@ internal sealed class StreamBinder
             call = best;
             return true;
         }
+        return ChooseAmong(candidates, ref arg, kind, out call, out argument);
+    }
+
+    // Apart from the one-overload case above: its ordering captures the token kind, and a capture costs every call an allocation.
+    private bool ChooseAmong(CallTarget[] candidates, ref Utf8JsonReader arg, JsonTokenType kind, out CallTarget? call, out object? argument)
+    {
+        call = null;
+        argument = null;
         foreach (var c in candidates.Where(c => c.Parameter is not null).OrderBy(c => Rank(c.Parameter!, kind)))
         {
             var trial = arg;

@@ -33,8 +33,12 @@ internal sealed class StringCache
         public int Offset, Length, Id;
     }
 
+    // The texts every file of the load has made so far: the files of a scene name the same types, methods and
+    // objects, and each text is made once per load rather than once per file.
+    private readonly TextTable? _shared;
+
     /// <summary>A cache for texts read from <paramref name="file"/> (the reader's input).</summary>
-    public StringCache(JsonFile file) => (_bytes, _base) = (file.Buffer, file.Start);
+    public StringCache(JsonFile file) => (_bytes, _base, _shared) = (file.Buffer, file.Start, file.Texts);
 
     /// <summary>Distinct texts so far.</summary>
     public int Count => _count;
@@ -91,7 +95,7 @@ internal sealed class StringCache
             return AddDecoded(reader.GetString()!);
         // Plain bytes the table has not met are a new text, unless the same text came escaped before.
         if (_decoded is not null && _decoded.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(chars[..written], out var known)) return known;
-        return Add(new string(chars[..written]));
+        return Add(_shared is { } shared ? shared.Get(chars[..written]) : new string(chars[..written]));
     }
 
     /// <summary>The id of a text the reader decoded (escaped or long): the id of the same text met plain, if it was.</summary>

@@ -16,17 +16,19 @@ public class SettingsCrashTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private Process StartChild(string prefix)
+    private Process StartChild(string prefix, int count = KeysPerChild, int? pauseAfter = null)
     {
         var dir = AppContext.BaseDirectory;
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = pauseAfter is not null,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { Path.Combine(dir, "SettingsCrashChild.dll"), _path, prefix, KeysPerChild.ToString() })
+        foreach (var a in new[] { Path.Combine(dir, "SettingsCrashChild.dll"), _path, prefix, count.ToString() })
             info.ArgumentList.Add(a);
+        if (pauseAfter is { } n) info.ArgumentList.Add(n.ToString());
         return Process.Start(info) ?? throw new InvalidOperationException("the child did not start");
     }
 
@@ -133,5 +135,53 @@ public class SettingsCrashTests : IDisposable
             AssertStored(store, key);
         AssertIntegrity();
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData("moved aside", false)]
+    [InlineData("moved aside", true)]
+    [InlineData("deleted", false)]
+    [InlineData("deleted", true)]
+    public async Task A_copy_whose_file_another_copy_moves_away_carries_what_it_holds_to_the_new_file(string how, bool killed)
+    {
+        const int before = 40, total = 120;
+        using var child = StartChild("a-", total, before);
+        var erring = child.StandardError.ReadToEndAsync();
+        var acked = new List<string>();
+        for (var line = child.StandardOutput.ReadLine(); line != "paused"; line = child.StandardOutput.ReadLine())
+        {
+            Assert.NotNull(line);
+            if (line.StartsWith("ack ")) acked.Add(line[4..]);
+        }
+
+        // The other copy found the file damaged (here: it is told so) and starts afresh while this one still has it open.
+        if (how == "moved aside") SettingsStore.MoveAside(_path, "found damaged for the test");
+        else foreach (var f in new[] { _path, _path + "-wal", _path + "-shm" }) File.Delete(f);
+        using var other = SettingsStore.Open(_path);
+        other.SetString("a-1", "from the other copy"); // written by the paused copy before: the other copy's is newer
+        other.SetString("a-41", "from the other copy"); // written by the paused copy later: its own is newer
+        other.SetInt("other-only", 7);
+
+        child.StandardInput.WriteLine("go");
+        for (var line = child.StandardOutput.ReadLine(); line is not null && line != "done"; line = child.StandardOutput.ReadLine())
+        {
+            if (line.StartsWith("ack ")) acked.Add(line[4..]);
+            if (killed && acked.Count == before + 30) break;
+        }
+        if (killed) child.Kill();
+        await child.WaitForExitAsync();
+        Assert.Equal(killed ? before + 30 : total, acked.Count);
+        var followed = (await erring).Split('\n').Where(l => l.Contains("was moved aside or replaced while this copy of the game had it open")).ToList();
+        // Its first write after the pause went to the old file and showed the move: that file held one key more then.
+        var carried = Assert.Single(followed);
+        Assert.True(carried.Contains($"carried its {before + 1} setting(s) over"), carried);
+
+        // Read beside the other copy, which still runs: its own writes are there, not dropped with its log.
+        using var store = SettingsStore.Open(_path);
+        Assert.Equal("from the other copy", store.GetString("a-1"));
+        Assert.Equal(7, store.GetInt("other-only"));
+        Assert.Contains("a-41", acked);
+        foreach (var key in acked.Where(k => k != "a-1")) AssertStored(store, key);
+        Assert.Equal(how == "moved aside" ? 1 : 0, Directory.GetFiles(_folder.Path, "settings.db.corrupt-*").Count(f => !f.EndsWith("-wal")));
     }
 }
