@@ -14,6 +14,7 @@ public class CueViewTests : GamePlaySceneTest
         { "Levels/Level 5/Cues/Eyes View", "Levels/Level 5/Teacher Points/Chair", 0.9f },
         { "Levels/Level 6/Cues/Desk View", "Levels/Level 6/Teacher Points/Coughing", 0.3f },
         { "Levels/Level 7/Cues/Chair View", "Levels/Level 7/Teacher Points/Armchair", 0.7f },
+        { "Levels/Level 9/Cues/Arrow View", "Levels/Level 9/Teacher Points/Classroom A Chair", 1.1f },
     };
 
     [Theory]
@@ -41,6 +42,7 @@ public class CueViewTests : GamePlaySceneTest
         { "Levels/Level 5/Cues/Eyes View", "Levels/Level 5/Teacher Points/Chair", 0.9f },
         { "Levels/Level 6/Cues/Desk View", "Levels/Level 6/Teacher Points/Coughing", 0.3f },
         { "Levels/Level 7/Cues/Chair View", "Levels/Level 7/Teacher Points/Armchair", 0.7f },
+        { "Levels/Level 9/Cues/Arrow View", "Levels/Level 9/Teacher Points/Classroom A Chair", 1.1f },
     };
 
     // The cue camera turns to the teacher: aimed at the moment, no wall or cupboard close by may take up a tenth of the
