@@ -140,6 +140,7 @@ public class OnePassBuildTests : IDisposable
     [Theory]
     [InlineData("a key given twice, once escaped", "[ { 'name': 'B', 'components': [ { 'type': 'Counter', 'count': 1, 'co\\u0075nt': 2 } ] } ]")]
     [InlineData("a note given twice", "[ { 'name': 'B', '$n': 1, '$n': 2 } ]")]
+    [InlineData("a component's type given first and again", "[ { 'name': 'B', 'components': [ { 'type': 'Counter', 'count': 1, 'type': 'Holder' } ] } ]")]
     [InlineData("an override key twice", "[ { 'template': 'Crate', 'overrides': [ { 'path': 'Lid', 'path': 'Spring' } ] } ]")]
     [InlineData("a required field left out", "[ { 'name': 'R', 'components': [ { 'type': 'Tether' } ] } ]")]
     [InlineData("a required field of a record left out", "[ { 'name': 'R', 'components': [ { 'type': 'Tether', 'anchor': 'R', 'legs': [ { 'weight': 1 } ] } ] } ]")]

@@ -52,6 +52,7 @@ internal sealed class StreamBuilder
     {
         _fileChain.Clear();
         _includes.Clear();
+        _types.Clear();
         (_built, _spliced) = (0, 0);
         (_file, _deferTarget, _deferScope) = (null!, null!, null!);
         _binder.Reset(null);
@@ -411,14 +412,36 @@ internal sealed class StreamBuilder
         Check(r.TokenType == JsonTokenType.StartObject);
         Peek(r, "type"u8, out var typeValue, out bool hasType, second, out secondValue, out hasSecond);
         Check(hasType && typeValue.TokenType == JsonTokenType.String);
-        var type = ContentTypes.FindComponent(_binder.Text(ref typeValue), out _);
+        return FindType(_binder.Text(ref typeValue));
+    }
+
+    // Component types by the text naming them: a load's files share their texts, and a scene names a few types thousands of times.
+    private readonly Dictionary<string, Type> _types = new(ReferenceEqualityComparer.Instance);
+
+    private Type FindType(string name)
+    {
+        if (_types.TryGetValue(name, out var known)) return known;
+        var type = ContentTypes.FindComponent(name, out _);
         Check(type is not null);
+        _types[name] = type!;
         return type!;
     }
 
     private void AddComponent(ref Utf8JsonReader r, SceneObject obj, PathScope scope)
     {
-        var type = ComponentType(ref r, default, out _, out _);
+        Check(r.TokenType == JsonTokenType.StartObject);
+        Type type;
+        // The type is most often the first key: read on from just after it instead of looking ahead and reading it again.
+        var ahead = r;
+        bool typeFirst = ahead.Read() && ahead.TokenType == JsonTokenType.PropertyName && _binder.KeyBytes(ref ahead).SequenceEqual("type"u8);
+        if (typeFirst)
+        {
+            Next(ref ahead);
+            Check(ahead.TokenType == JsonTokenType.String);
+            type = FindType(_binder.Text(ref ahead));
+            r = ahead;
+        }
+        else type = ComponentType(ref r, default, out _, out _);
         Component component;
         try
         {
@@ -426,15 +449,15 @@ internal sealed class StreamBuilder
             else component = obj.AddComponent(type);
         }
         catch (Exception) { throw new Bail(); }
-        ReadComponent(ref r, component, scope, complete: true);
+        ReadComponent(ref r, component, scope, complete: true, typeRead: typeFirst);
     }
 
     /// <summary>The keys of a component object: its type and enabled flag (and, in an override, its index) and its fields.</summary>
-    private void ReadComponent(ref Utf8JsonReader r, Component component, PathScope scope, bool complete)
+    private void ReadComponent(ref Utf8JsonReader r, Component component, PathScope scope, bool complete, bool typeRead = false)
     {
         var table = FieldTable.Of(TypePlan.Of(component.GetType()));
         Span<ulong> seen = stackalloc ulong[table.Words];
-        bool type = false, enabled = false, index = false;
+        bool type = typeRead, enabled = false, index = false;
         int mark = _binder.OpenKeys();
         while (true)
         {
