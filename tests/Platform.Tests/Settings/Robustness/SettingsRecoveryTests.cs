@@ -221,6 +221,33 @@ public class SettingsRecoveryTests : EngineTest
         Assert.Contains(_path, carried);
     }
 
+    [Fact]
+    public void A_store_that_cannot_read_its_moved_file_any_more_carries_over_its_own_writes()
+    {
+        using (var before = SettingsStore.Open(_path)) before.SetInt("WrittenBefore", 4);
+        using var store = SettingsStore.Open(_path);
+        // More than the connection keeps in memory, so listing the old file has to read it again.
+        for (var i = 0; i < 40; i++) store.SetString($"Note{i}", new string((char)('a' + i % 26), 100_000));
+        store.SetInt("TotalCoins", 120);
+        store.DeleteKey("Note3");
+
+        SettingsStore.MoveAside(_path, "found damaged for the test");
+        foreach (var aside in AsideFiles()) File.WriteAllBytes(aside, Array.Empty<byte>());
+        using (var other = SettingsStore.Open(_path)) other.SetString("Note7", "the other copy's");
+
+        store.SetInt("UnlockedLevelsCount", 3);
+
+        using var now = SettingsStore.Open(_path);
+        Assert.Equal(120, now.GetInt("TotalCoins"));
+        Assert.Equal(3, now.GetInt("UnlockedLevelsCount"));
+        Assert.Equal("the other copy's", now.GetString("Note7"));
+        Assert.Equal(new string('i', 100_000), now.GetString("Note8"));
+        Assert.False(now.HasKey("Note3"));
+        Assert.False(now.HasKey("WrittenBefore")); // not written by this run: gone with the unreadable file
+        var carried = Assert.Single(LogLines, l => l.Type == LogType.Warning).Message;
+        Assert.Contains("this run's 41 setting(s) (the old file could not be read)", carried);
+    }
+
     public static TheoryData<string> UnusablePaths => new()
     {
         "{dir}",                            // a folder
