@@ -22,13 +22,13 @@ public sealed class LogFile : IDisposable
     /// <summary>The file being written.</summary>
     public required string Path { get; init; }
 
-    /// <summary>Starts the file afresh; throws IOException or UnauthorizedAccessException when it cannot be written or is no regular file.</summary>
+    /// <summary>Starts the file afresh; throws IOException or UnauthorizedAccessException when it cannot be written, is a folder or a pipe nobody reads.</summary>
     public static LogFile Create(string path)
     {
         var full = System.IO.Path.GetFullPath(path);
         var folder = System.IO.Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        return Over(RegularFile.Create(full), full);
+        return Over(RegularFile.CreateOutput(full), full);
     }
 
     /// <summary>A log written to <paramref name="stream"/>, shown as the file <paramref name="path"/>.</summary>

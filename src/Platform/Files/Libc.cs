@@ -8,6 +8,7 @@ internal static partial class Libc
     private const string Library = "libc.so.6";
 
     public const int O_RDONLY = 0, O_WRONLY = 1, O_CREAT = 0x40, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    public const int F_GETFL = 3, F_SETFL = 4;
     public const int AT_FDCWD = -100, AT_EMPTY_PATH = 0x1000;
     public const uint STATX_TYPE = 0x1;
     public const int ENOENT = 2, EINTR = 4, ENXIO = 6, EACCES = 13, ENOTDIR = 20, EISDIR = 21, ELOOP = 40, EPERM = 1;
@@ -26,6 +27,10 @@ internal static partial class Libc
 
     [LibraryImport(Library, EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     public static partial int StatX(int dirfd, string path, int flags, uint mask, out Statx result);
+
+    // Declared with its one int argument: the flag calls pass nothing else.
+    [LibraryImport(Library, EntryPoint = "fcntl", SetLastError = true)]
+    public static partial int Fcntl(int fd, int command, int argument);
 
     [LibraryImport(Library, EntryPoint = "ftruncate", SetLastError = true)]
     public static partial int FTruncate(int fd, long length);

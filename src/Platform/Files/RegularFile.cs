@@ -30,16 +30,37 @@ public static class RegularFile
     /// <summary>Creates <paramref name="path"/>, or empties the regular file there, for writing.</summary>
     /// <exception cref="IOException">It is no regular file (nothing is written to it), or cannot be created.</exception>
     /// <exception cref="UnauthorizedAccessException">It may not be written.</exception>
-    public static FileStream Create(string path)
+    public static FileStream Create(string path) => Create(path, streams: false);
+
+    /// <summary>
+    /// As <see cref="Create(string)"/>, but a device (/dev/null, a terminal) or a named pipe something reads is written to
+    /// as it is: where a log may go. A pipe nobody reads is still an error, not a wait.
+    /// </summary>
+    public static FileStream CreateOutput(string path) => Create(path, streams: true);
+
+    private static FileStream Create(string path, bool streams)
     {
         if (!OperatingSystem.IsLinux())
         {
             if (Directory.Exists(path)) throw new IOException(Describe(FileKind.Folder));
             return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         }
+        var handle = OpenHandle(path, Libc.O_WRONLY | Libc.O_CREAT | Libc.O_NONBLOCK | Libc.O_CLOEXEC, streams, out var kind);
+        var fd = (int)handle.DangerousGetHandle();
+        if (kind != FileKind.Regular)
+        {
+            // Opened without waiting; written to, it should wait as any stream does rather than fail when it is full.
+            var flags = Libc.Fcntl(fd, Libc.F_GETFL, 0);
+            if (flags == -1 || Libc.Fcntl(fd, Libc.F_SETFL, flags & ~Libc.O_NONBLOCK) == -1)
+            {
+                var errno = Marshal.GetLastPInvokeError();
+                handle.Dispose();
+                throw Failure(errno, path);
+            }
+            return new FileStream(handle, FileAccess.Write, 1);
+        }
         // Emptied only once the handle is known to be a regular file.
-        var handle = OpenHandle(path, Libc.O_WRONLY | Libc.O_CREAT | Libc.O_NONBLOCK | Libc.O_CLOEXEC);
-        if (Libc.FTruncate((int)handle.DangerousGetHandle(), 0) != 0)
+        if (Libc.FTruncate(fd, 0) != 0)
         {
             var errno = Marshal.GetLastPInvokeError();
             handle.Dispose();
@@ -66,7 +87,9 @@ public static class RegularFile
         _ => null,
     };
 
-    private static SafeFileHandle OpenHandle(string path, int flags)
+    private static SafeFileHandle OpenHandle(string path, int flags) => OpenHandle(path, flags, streams: false, out _);
+
+    private static SafeFileHandle OpenHandle(string path, int flags, bool streams, out FileKind kind)
     {
         if (path.Contains('\0')) throw new ArgumentException("the path holds a NUL character", nameof(path));
         int fd;
@@ -78,8 +101,8 @@ public static class RegularFile
         } while (fd < 0 && errno == Libc.EINTR);
         if (fd < 0) throw Failure(errno, path);
         var handle = new SafeFileHandle(fd, ownsHandle: true);
-        var kind = Libc.StatX(fd, "", Libc.AT_EMPTY_PATH, Libc.STATX_TYPE, out var st) == 0 ? KindOfMode(st.Mode) : FileKind.Regular;
-        if (kind != FileKind.Regular)
+        kind = Libc.StatX(fd, "", Libc.AT_EMPTY_PATH, Libc.STATX_TYPE, out var st) == 0 ? KindOfMode(st.Mode) : FileKind.Regular;
+        if (kind != FileKind.Regular && !(streams && kind is FileKind.Device or FileKind.NamedPipe))
         {
             handle.Dispose();
             throw new IOException(Describe(kind));

@@ -48,7 +48,9 @@ public class NotAFilePathTests : IDisposable
             : OddFiles.Make(named, kind, place == "script" ? "# nothing to play\n" : "");
         var run = OddFiles.NoHang(() => CliRun.Of(_tmp, Args(place, path)), path, path + ".pipe");
 
-        if (OddFiles.NotFiles.Contains(kind))
+        // A log may go to a device (/dev/null, a terminal): that is where logs are thrown away or shown.
+        bool logToDevice = place == "log" && kind == OddFiles.Device;
+        if (OddFiles.NotFiles.Contains(kind) && !logToDevice)
         {
             Assert.Equal(1, run.ExitCode);
             Assert.Empty(run.Out);
@@ -63,6 +65,11 @@ public class NotAFilePathTests : IDisposable
         bool missingScript = place == "script" && kind == OddFiles.Dangling;
         Assert.Equal(missingScript ? 1 : 0, run.ExitCode);
         if (missingScript) Assert.Contains("Could not find file", Assert.Single(run.Err));
+        if (logToDevice)
+        {
+            Assert.DoesNotContain(run.Err, l => l.Contains("log file"));
+            return;
+        }
         var made = kind == OddFiles.Dangling ? path + ".gone" : path;
         switch (place)
         {
@@ -75,5 +82,18 @@ public class NotAFilePathTests : IDisposable
                 Assert.False(kind == OddFiles.Dangling && File.Exists(made));
                 break;
         }
+    }
+
+    [Fact]
+    public void A_log_goes_into_a_pipe_something_reads()
+    {
+        var pipe = OddFiles.Make(_tmp.File("log.pipe"), OddFiles.Fifo);
+        // Held open both ways, the pipe has its reader from the start and opening it here does not wait.
+        using var reader = new FileStream(pipe, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, 1);
+        var run = OddFiles.NoHang(() => CliRun.Of(_tmp, Args("log", pipe)), pipe);
+        Assert.Equal(0, run.ExitCode);
+        var buffer = new byte[1 << 16]; // the lines of a short run sit whole in the pipe
+        var text = System.Text.Encoding.UTF8.GetString(buffer, 0, reader.Read(buffer));
+        Assert.Contains("Scene 'Nowhere' does not exist", text);
     }
 }

@@ -82,6 +82,16 @@ public class OnePassBuildTests : IDisposable
             """
         },
         {
+            "an include among an object's children keeps its place between them, and children reach past the first few",
+            """
+            [ { 'name': 'Hub' },
+              { 'name': 'Shelf', 'children': [ { 'name': 'A' }, { 'include': 'parts/leaf.json' }, { 'name': 'D' }, { 'name': 'E' }, { 'name': 'F' },
+                { 'name': 'G', 'components': [ { 'type': 'Holder', 'target': 'Shelf/Leaf', 'counter': 'Room' } ] } ] },
+              { 'include': 'parts/room.json' },
+              { 'name': 'Tail', 'children': [ { 'name': 'Leaf' } ] } ]
+            """
+        },
+        {
             "user interface objects whose transform is replaced, with the pose given before and after",
             """
             [ { 'name': 'Canvas', 'position': [1, 2, 0], 'components': [ { 'type': 'Canvas' } ],

@@ -53,6 +53,7 @@ internal sealed class StreamBuilder
         _fileChain.Clear();
         _includes.Clear();
         _types.Clear();
+        _kids.Clear();
         (_built, _spliced) = (0, 0);
         (_file, _deferTarget, _deferScope) = (null!, null!, null!);
         _binder.Reset(null);
@@ -199,7 +200,7 @@ internal sealed class StreamBuilder
             Next(ref r);
             Check(r.TokenType == JsonTokenType.StartArray);
             objects = true;
-            ReadList(ref r, parent, roots, scope);
+            ReadList(ref r, parent, roots, scope, attach: false);
         }
         _binder.CloseKeys(mark);
         Check(objects);
@@ -207,12 +208,21 @@ internal sealed class StreamBuilder
         (_file, _binder.Strings, _binder.Start) = (file, strings, 0);
     }
 
-    private void ReadList(ref Utf8JsonReader r, Transform? parent, List<SceneObject>? roots, PathScope scope)
+    // Children read but not yet given to their parent, innermost parent last.
+    private readonly List<Transform> _kids = new();
+
+    /// <summary>
+    /// The entries of an array of objects. Children go to their parent all at once at the end of its own array (with
+    /// <paramref name="attach"/>; an included file's add to that array's), in a list of just their number: nothing
+    /// looks inside an object before its entry is done.
+    /// </summary>
+    private void ReadList(ref Utf8JsonReader r, Transform? parent, List<SceneObject>? roots, PathScope scope, bool attach)
     {
+        int start = _kids.Count;
         while (true)
         {
             Next(ref r);
-            if (r.TokenType == JsonTokenType.EndArray) return;
+            if (r.TokenType == JsonTokenType.EndArray) break;
             Check(r.TokenType == JsonTokenType.StartObject);
             if (ReadEntry(ref r, scope, parent, roots, allowInclude: true) is not { } obj) continue;
             if (parent is null)
@@ -220,12 +230,18 @@ internal sealed class StreamBuilder
                 roots!.Add(obj);
                 (scope as SceneScope)?.Added(obj);
             }
-            else
-            {
-                obj.transform._parent = parent;
-                parent._children.Add(obj.transform);
-            }
+            else _kids.Add(obj.transform);
         }
+        if (parent is null || !attach) return;
+        var children = parent._children;
+        int count = _kids.Count - start;
+        if (children.Capacity < children.Count + count) children.Capacity = children.Count + count;
+        for (int i = start; i < _kids.Count; i++)
+        {
+            _kids[i]._parent = parent;
+            children.Add(_kids[i]);
+        }
+        _kids.RemoveRange(start, count);
     }
 
     private static readonly string[] EntryKeys = { "name", "template", "tag", "active", "position", "rotation", "scale", "components", "children", "overrides", "include" };
@@ -294,7 +310,7 @@ internal sealed class StreamBuilder
                     {
                         var obj = Materialize(ref pending);
                         Check(r.TokenType == JsonTokenType.StartArray);
-                        ReadList(ref r, obj.transform, null, scope);
+                        ReadList(ref r, obj.transform, null, scope, attach: true);
                         break;
                     }
                 case "overrides":
