@@ -38,14 +38,14 @@ public class CueViewTests : GamePlaySceneTest
     }
 
     // The moments filmed in a room; level 4's looks down the 2.8 m corridor, whose walls run along any lens there.
-    public static TheoryData<string, string, float> RoomMoments => new()
+    public static TheoryData<string, string, float> RoomMoments()
     {
-        { "Levels/Level 5/Cues/Eyes View", "Levels/Level 5/Teacher Points/Chair", 0.9f },
-        { "Levels/Level 6/Cues/Desk View", "Levels/Level 6/Teacher Points/Coughing", 0.3f },
-        { "Levels/Level 7/Cues/Chair View", "Levels/Level 7/Teacher Points/Armchair", 0.7f },
-        { "Levels/Level 9/Cues/Arrow View", "Levels/Level 9/Teacher Points/Classroom A Chair", 1.1f },
-        { "Levels/Level 2/Cues/Hit View", "Levels/Level 2/Teacher Points/Board", 1.2f },
-    };
+        var rooms = new TheoryData<string, string, float>();
+        foreach (var row in Moments)
+            if (!((string)row[0]).StartsWith("Levels/Level 4/", StringComparison.Ordinal))
+                rooms.Add((string)row[0], (string)row[1], (float)row[2]);
+        return rooms;
+    }
 
     // The cue camera turns to the teacher: aimed at the moment, no wall or cupboard close by may take up a tenth of the
     // picture (a wall the lens runs along fills one side of it).
