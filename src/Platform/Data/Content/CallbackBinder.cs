@@ -131,7 +131,8 @@ internal static class CallbackBinder
         return (null, null, false);
     }
 
-    private static int Rank(Type p, JKind kind) => kind switch
+    /// <summary>How well an argument of <paramref name="kind"/> fits a parameter of type <paramref name="p"/>: 0 best, 9 not at all.</summary>
+    internal static int Rank(Type p, JKind kind) => kind switch
     {
         JKind.Number => p == typeof(int) ? 0 : p == typeof(float) ? 1 : 9,
         JKind.True or JKind.False => p == typeof(bool) ? 0 : 9,

@@ -580,12 +580,14 @@ internal sealed class StreamBinder
         return false;
     }
 
-    private static int Rank(Type p, JsonTokenType kind) => kind switch
+    // The checking binder's ranking, so both builders pick the same overload for an argument.
+    private static int Rank(Type p, JsonTokenType kind) => CallbackBinder.Rank(p, kind switch
     {
-        JsonTokenType.Number => p == typeof(int) ? 0 : p == typeof(float) ? 1 : 9,
-        JsonTokenType.True or JsonTokenType.False => p == typeof(bool) ? 0 : 9,
-        JsonTokenType.String => p == typeof(string) ? 0 : p.IsEnum ? 1 : typeof(EngineObject).IsAssignableFrom(p) ? 2 : 9,
-        JsonTokenType.Null => typeof(EngineObject).IsAssignableFrom(p) ? 0 : p == typeof(string) ? 1 : 9,
-        _ => 9,
-    };
+        JsonTokenType.Number => JKind.Number,
+        JsonTokenType.True => JKind.True,
+        JsonTokenType.False => JKind.False,
+        JsonTokenType.String => JKind.String,
+        JsonTokenType.Null => JKind.Null,
+        _ => JKind.Object,
+    });
 }
