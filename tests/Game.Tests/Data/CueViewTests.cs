@@ -15,6 +15,7 @@ public class CueViewTests : GamePlaySceneTest
         { "Levels/Level 6/Cues/Desk View", "Levels/Level 6/Teacher Points/Coughing", 0.3f },
         { "Levels/Level 7/Cues/Chair View", "Levels/Level 7/Teacher Points/Armchair", 0.7f },
         { "Levels/Level 9/Cues/Arrow View", "Levels/Level 9/Teacher Points/Classroom A Chair", 1.1f },
+        { "Levels/Level 2/Cues/Hit View", "Levels/Level 2/Teacher Points/Board", 1.2f },
     };
 
     [Theory]
@@ -43,6 +44,7 @@ public class CueViewTests : GamePlaySceneTest
         { "Levels/Level 6/Cues/Desk View", "Levels/Level 6/Teacher Points/Coughing", 0.3f },
         { "Levels/Level 7/Cues/Chair View", "Levels/Level 7/Teacher Points/Armchair", 0.7f },
         { "Levels/Level 9/Cues/Arrow View", "Levels/Level 9/Teacher Points/Classroom A Chair", 1.1f },
+        { "Levels/Level 2/Cues/Hit View", "Levels/Level 2/Teacher Points/Board", 1.2f },
     };
 
     // The cue camera turns to the teacher: aimed at the moment, no wall or cupboard close by may take up a tenth of the
