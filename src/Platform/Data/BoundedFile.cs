@@ -26,10 +26,19 @@ public static class BoundedFile
     /// </summary>
     public static byte[] ReadAllBytes(string path, long limit, System.Buffers.ArrayPool<byte>? pool, out int length, out bool rented)
     {
-        rented = false;
         using var stream = RegularFile.OpenRead(path);
+        return ReadAllBytes(stream, -1, limit, pool, out length, out rented);
+    }
+
+    /// <summary>
+    /// As <see cref="ReadAllBytes(string, long, System.Buffers.ArrayPool{byte}?, out int, out bool)"/>, from a file
+    /// <see cref="RegularFile"/> opened, whose size is <paramref name="knownSize"/> (-1: not known yet). The stream stays open.
+    /// </summary>
+    internal static byte[] ReadAllBytes(FileStream stream, long knownSize, long limit, System.Buffers.ArrayPool<byte>? pool, out int length, out bool rented)
+    {
+        rented = false;
         var handle = stream.SafeFileHandle;
-        long known = RandomAccess.GetLength(handle);
+        long known = knownSize >= 0 ? knownSize : RandomAccess.GetLength(handle);
         if (known > limit) throw TooLarge(limit);
         // A file of known size goes straight into an array of that size: a scene load reads dozens of small files,
         // and a chunk buffer for each was most of what the load allocated.

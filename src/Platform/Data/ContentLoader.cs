@@ -222,22 +222,34 @@ public sealed class ContentLoader
         byte[] bytes;
         int length;
         bool rented;
-        if (IsInside(full) && !IsReallyInside(full))
-        {
-            problems.Add(new ContentError(Display(full), 1, 1, "$", "the file is a link to a place outside the content folder; it is not read"));
-            return null;
-        }
+        FileStream? opened = null;
         try
         {
             using var reading = SceneLoadStats.Enter(LoadPhase.Read);
+            long size = -1;
+            if (IsInside(full))
+            {
+                // A file that is no link lies where its folder really lies: opened refusing a link as its last name,
+                // it needs no look for a link first. A link is looked at as always.
+                if (_depth > 0 && InRealFolderInside(full)) opened = RegularFile.OpenReadUnlessLink(full, out size);
+                if (opened is null && !IsReallyInside(full))
+                {
+                    problems.Add(new ContentError(Display(full), 1, 1, "$", "the file is a link to a place outside the content folder; it is not read"));
+                    return null;
+                }
+            }
             // Rented: a load reads dozens of files (one of them may be megabytes), and they all go back when it ends.
-            bytes = BoundedFile.ReadAllBytes(full, BoundedFile.ContentLimit, System.Buffers.ArrayPool<byte>.Shared, out length, out rented);
+            var pool = System.Buffers.ArrayPool<byte>.Shared;
+            bytes = opened is not null
+                ? BoundedFile.ReadAllBytes(opened, size, BoundedFile.ContentLimit, pool, out length, out rented)
+                : BoundedFile.ReadAllBytes(full, BoundedFile.ContentLimit, pool, out length, out rented);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problems.Add(new ContentError(Display(full), 1, 1, "$", $"the file cannot be read: {e.Message}"));
             return null;
         }
+        finally { opened?.Dispose(); }
         FileRead?.Invoke(full);
         var file = new JsonFile(this, full, bytes, length, rented);
         _open.Add(file);
@@ -544,6 +556,13 @@ public sealed class ContentLoader
         if (_depth == 0) return RealPaths.IsInside(full, ContentRoot);
         var root = _realRoot ??= Path.TrimEndingDirectorySeparator(RealPaths.Of(ContentRoot)) + Path.DirectorySeparatorChar;
         return RealPaths.InFolder(RealFolder(Path.GetDirectoryName(full)!), full).StartsWith(root, StringComparison.Ordinal);
+    }
+
+    // True when the file, were its own name no link, lies inside the content folder: what IsReallyInside decides then.
+    private bool InRealFolderInside(string full)
+    {
+        var root = _realRoot ??= Path.TrimEndingDirectorySeparator(RealPaths.Of(ContentRoot)) + Path.DirectorySeparatorChar;
+        return Path.Combine(RealFolder(Path.GetDirectoryName(full)!), Path.GetFileName(full)).StartsWith(root, StringComparison.Ordinal);
     }
 
     // A folder inside the content folder is found from its parent's real path, its own name looked at alone: the
