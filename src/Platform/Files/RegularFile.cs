@@ -28,15 +28,29 @@ public static class RegularFile
     }
 
     /// <summary>
-    /// As <see cref="OpenRead"/>, with the file's size, but null (nothing opened) when the last name in
-    /// <paramref name="path"/> is a symbolic link, a path with too many links, or on a system that cannot tell on open.
+    /// As <see cref="OpenRead"/>, as a bare handle for <see cref="RandomAccess"/> reads, with the file's size (-1: not
+    /// known). A whole-file read needs no stream: building one asks the system where the file stands, three times.
     /// </summary>
-    internal static FileStream? OpenReadUnlessLink(string path, out long size)
+    internal static SafeFileHandle OpenReadHandle(string path, out long size)
     {
-        size = 0;
+        size = -1;
+        if (!OperatingSystem.IsLinux())
+        {
+            if (Directory.Exists(path)) throw new IOException(Describe(FileKind.Folder));
+            return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        }
+        return OpenHandle(path, Libc.O_RDONLY | Libc.O_NONBLOCK | Libc.O_CLOEXEC, streams: false, out _, out size, linkIsNull: false)!;
+    }
+
+    /// <summary>
+    /// As <see cref="OpenReadHandle"/>, but null (nothing opened) when the last name in <paramref name="path"/> is a
+    /// symbolic link, a path with too many links, or on a system that cannot tell on open.
+    /// </summary>
+    internal static SafeFileHandle? OpenReadHandleUnlessLink(string path, out long size)
+    {
+        size = -1;
         if (!OperatingSystem.IsLinux()) return null;
-        var handle = OpenHandle(path, Libc.O_RDONLY | Libc.O_NONBLOCK | Libc.O_CLOEXEC | Libc.O_NOFOLLOW, streams: false, out _, out size, linkIsNull: true);
-        return handle is null ? null : new FileStream(handle, FileAccess.Read, 1);
+        return OpenHandle(path, Libc.O_RDONLY | Libc.O_NONBLOCK | Libc.O_CLOEXEC | Libc.O_NOFOLLOW, streams: false, out _, out size, linkIsNull: true);
     }
 
     /// <summary>Creates <paramref name="path"/>, or empties the regular file there, for writing.</summary>

@@ -24,10 +24,10 @@ public sealed class RegularFileTests : IDisposable
         File.CreateSymbolicLink(_folder.File("to-dust.json"), _folder.File("dust.json"));
         Directory.CreateSymbolicLink(_folder.File("via"), _folder.Path);
 
-        using var stream = RegularFile.OpenReadUnlessLink(_folder.File(name), out long got);
-        Assert.Equal(size, stream is null ? null : got);
-        if (stream is not null)
-            Assert.Equal("{ 'a' }", System.Text.Encoding.UTF8.GetString(BoundedFile.ReadAllBytes(stream, got, 100, null, out int length, out _), 0, length));
+        using var handle = RegularFile.OpenReadHandleUnlessLink(_folder.File(name), out long got);
+        Assert.Equal(size, handle is null ? null : got);
+        if (handle is not null)
+            Assert.Equal("{ 'a' }", System.Text.Encoding.UTF8.GetString(BoundedFile.ReadAllBytes(handle, got, 100, null, out int length, out _), 0, length));
     }
 
     [Fact]
@@ -35,7 +35,37 @@ public sealed class RegularFileTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         Directory.CreateDirectory(_folder.File("levels"));
-        Assert.Equal("it is a folder, not a file", Assert.Throws<IOException>(() => RegularFile.OpenReadUnlessLink(_folder.File("levels"), out _)).Message);
-        Assert.Throws<FileNotFoundException>(() => RegularFile.OpenReadUnlessLink(_folder.File("gone.json"), out _));
+        Assert.Equal("it is a folder, not a file", Assert.Throws<IOException>(() => RegularFile.OpenReadHandleUnlessLink(_folder.File("levels"), out _)).Message);
+        Assert.Throws<FileNotFoundException>(() => RegularFile.OpenReadHandleUnlessLink(_folder.File("gone.json"), out _));
+    }
+
+    [Theory]
+    // The size told may be stale: the file grew or shrank since it was looked at, or the system gave none (0).
+    [InlineData(90_000, 90_000, 100_000)]
+    [InlineData(90_000, 1_000, 100_000)]
+    [InlineData(90_000, 0, 100_000)]
+    [InlineData(90_000, -1, 100_000)]
+    [InlineData(1_000, 90_000, 100_000)]
+    [InlineData(90_000, 1_000, 89_999)]
+    [InlineData(90_000, 0, 89_999)]
+    public void A_file_read_from_its_handle_comes_whole_whatever_size_was_told(int actual, long told, long limit)
+    {
+        var bytes = new byte[actual];
+        new Random(actual).NextBytes(bytes);
+        File.WriteAllBytes(_folder.File("blob.bin"), bytes);
+        using var handle = RegularFile.OpenReadHandle(_folder.File("blob.bin"), out long size);
+        if (OperatingSystem.IsLinux()) Assert.Equal(actual, size);
+        foreach (var pool in new[] { null, System.Buffers.ArrayPool<byte>.Create() })
+        {
+            if (actual > limit)
+            {
+                Assert.Equal("the file is larger than 0 MB, the most the game reads",
+                    Assert.Throws<IOException>(() => BoundedFile.ReadAllBytes(handle, told, limit, pool, out _, out _)).Message);
+                continue;
+            }
+            var read = BoundedFile.ReadAllBytes(handle, told, limit, pool, out int length, out bool rented);
+            Assert.Equal(bytes, read.AsSpan(0, length).ToArray());
+            if (rented) pool!.Return(read);
+        }
     }
 }
