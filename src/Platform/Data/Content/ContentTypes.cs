@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
@@ -102,11 +103,17 @@ public static class ContentTypes
     }
 
     /// <summary>The types of <paramref name="assembly"/> that load; one that cannot load its dependencies still gives the rest.</summary>
+    public static IEnumerable<Type> TypesOf(Assembly assembly) => DefinedTypes.GetOrAdd(assembly, ReadTypes);
+
+    // A loaded assembly's types never change, and the native build makes every type of the list anew from metadata on
+    // each call: the component index, the reachable list and the warm-up would each pay for that.
+    private static readonly ConcurrentDictionary<Assembly, Type[]> DefinedTypes = new();
+
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NativeBuild.KeptWhole)]
-    public static IEnumerable<Type> TypesOf(Assembly assembly)
+    private static Type[] ReadTypes(Assembly assembly)
     {
         try { return assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { return e.Types.OfType<Type>(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.OfType<Type>().ToArray(); }
     }
 
     /// <summary>Every non-abstract component type of <paramref name="assemblies"/>, by full name.</summary>
