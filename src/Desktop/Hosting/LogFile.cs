@@ -38,11 +38,13 @@ public sealed class LogFile : IDisposable
     {
         if (_failed) return;
         try { _writer.WriteLine(Line(_sinceStart.Elapsed, entry)); }
-        catch (IOException e)
+        // A full disk or a file-size limit (which .NET reports as an ArgumentOutOfRangeException) must not stop the game;
+        // the console still has the line, and the player is told once.
+        catch (Exception e)
         {
-            // A full disk must not stop the game; the console still has the line, and the player is told once.
             _failed = true;
-            _complaints?.WriteLine($"chalkdust: warning: the log file '{Path}' cannot be written ({e.Message}); the log goes on only here");
+            try { _complaints?.WriteLine($"chalkdust: warning: the log file '{Path}' cannot be written ({e.Message}); the log goes on only here"); }
+            catch (Exception) { } // standard error may sit on the same full disk
         }
     }
 
@@ -56,6 +58,6 @@ public sealed class LogFile : IDisposable
     public void Dispose()
     {
         try { _writer.Dispose(); }
-        catch (IOException) { } // the last buffered bytes of a full disk
+        catch (Exception) { } // the last buffered bytes of a full disk or a file at its size limit
     }
 }

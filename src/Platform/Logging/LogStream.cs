@@ -5,6 +5,7 @@ public sealed class LogStream
 {
     private readonly List<Action<LogEntry>> _subscribers = new();
     private Action<LogEntry>[] _snapshot = Array.Empty<Action<LogEntry>>();
+    private TextWriter? _complaints;
 
     /// <summary>Number of lines written with <see cref="LogType.Error"/> or <see cref="LogType.Assertion"/>.</summary>
     public int Errors { get; private set; }
@@ -17,6 +18,15 @@ public sealed class LogStream
 
     /// <summary>Also echo every line to standard error.</summary>
     public bool EchoToConsole { get; set; }
+
+    /// <summary>Where a subscriber that failed is reported (standard error unless set).</summary>
+    public TextWriter Complaints
+    {
+#pragma warning disable RS0030 // The log is the one place that writes to the console.
+        get => _complaints ?? Console.Error;
+#pragma warning restore RS0030
+        set => _complaints = value;
+    }
 
     /// <summary>Calls <paramref name="handler"/> for every line written from now on.</summary>
     public void Subscribe(Action<LogEntry> handler)
@@ -52,13 +62,19 @@ public sealed class LogStream
 #pragma warning disable RS0030 // The log is the one place that writes to the console.
         if (EchoToConsole)
             Console.Error.WriteLine(Format(entry));
-        // A subscriber that throws must not stop the others or recurse into the log.
+#pragma warning restore RS0030
+        // A subscriber that throws must not stop the others or recurse into the log. One that failed once (a file that
+        // cannot grow) would fail on every line after: it is told of no more lines, and that is said once.
         foreach (var s in _snapshot)
         {
             try { s(entry); }
-            catch (Exception e) { Console.Error.WriteLine($"[log subscriber failed] {e.Message}"); }
+            catch (Exception e)
+            {
+                Unsubscribe(s);
+                try { Complaints.WriteLine($"[log subscriber failed] {e.GetType().Name}: {e.Message}; it gets no more lines"); }
+                catch (Exception) { } // standard error itself may be what cannot be written
+            }
         }
-#pragma warning restore RS0030
     }
 
     /// <summary>The text form used for the console and the log file.</summary>

@@ -30,33 +30,47 @@ public class LogFileTests
         Assert.True(Seconds(lines[0]) <= Seconds(lines[1]));
     }
 
-    /// <summary>Takes <paramref name="room"/> bytes, then refuses every write as a full disk does.</summary>
-    private sealed class FillingStream(int room) : MemoryStream
+    /// <summary>
+    /// Takes <paramref name="room"/> bytes, then refuses every write as a full disk does, or as .NET reports a file at
+    /// the file-size limit (ulimit -f) when the limit's signal is ignored.
+    /// </summary>
+    private sealed class FillingStream(int room, bool sizeLimit) : MemoryStream
     {
         public override void Write(byte[] buffer, int offset, int count)
         {
-            if (Length + count > room) throw new IOException("No space left on device");
+            Refuse(count);
             base.Write(buffer, offset, count);
         }
 
         public override void Write(ReadOnlySpan<byte> buffer)
         {
-            if (Length + buffer.Length > room) throw new IOException("No space left on device");
+            Refuse(buffer.Length);
             base.Write(buffer);
+        }
+
+        private void Refuse(int count)
+        {
+            if (Length + count <= room) return;
+#pragma warning disable CA2208 // the parameter name and text .NET's own file stream gives
+            if (sizeLimit) throw new ArgumentOutOfRangeException("value", "Specified file length was too large for the file system.");
+#pragma warning restore CA2208
+            throw new IOException("No space left on device");
         }
     }
 
-    [Fact]
-    public void A_file_that_stops_taking_lines_is_reported_once_and_keeps_what_it_took()
+    [Theory]
+    [InlineData(false, "No space left on device")]
+    [InlineData(true, "Specified file length was too large for the file system.")]
+    public void A_file_that_stops_taking_lines_is_reported_once_and_keeps_what_it_took(bool sizeLimit, string reason)
     {
         var complaints = new StringWriter();
-        var stream = new FillingStream(60);
+        var stream = new FillingStream(60, sizeLimit);
         using (var log = LogFile.Over(stream, "/full/run.log").ComplainingTo(complaints))
         {
             foreach (var text in new[] { "first", "second", "third", "fourth" }) log.Write(new LogEntry(LogType.Error, text, null));
         }
         var reports = complaints.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.StartsWith("chalkdust: warning: the log file '/full/run.log' cannot be written (No space left on device)", Assert.Single(reports));
+        Assert.StartsWith($"chalkdust: warning: the log file '/full/run.log' cannot be written ({reason}", Assert.Single(reports));
         var kept = System.Text.Encoding.UTF8.GetString(stream.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(new[] { "first", "second" }, kept.Select(l => l.Split(' ')[^1]));
     }

@@ -63,6 +63,15 @@ public class ScriptedRunTests : IDisposable
         Assert.Contains(run.Err, l => l.Contains("run.script:2: click Canvas/Missing: no object at this path"));
     }
 
+    [Fact]
+    public void A_step_no_run_can_reach_is_refused_and_the_run_ends_after_the_others()
+    {
+        var run = global::Tests.Shared.OddFiles.NoHang(() => Run("0.5 click Canvas/Play\n1e9 press P\n1.0 expect-scene Game"));
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal("scene=Game frames=60 errors=1 exceptions=0", run.LastOut);
+        Assert.Contains(run.Err, l => l.Contains("run.script:2: the time 1e9 is past 86400 s (24 hours)"));
+    }
+
     [Theory]
     [InlineData("absent", "")]
     [InlineData("/dev/zero", "it is a device, not a file")]

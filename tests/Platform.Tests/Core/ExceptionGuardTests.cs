@@ -148,6 +148,31 @@ public class ExceptionGuardTests : EngineTest
     }
 
     [Fact]
+    public void A_subscriber_that_failed_is_reported_once_and_told_of_no_more_lines()
+    {
+        var log = new LogStream { Complaints = new StringWriter() };
+        var before = new List<string>();
+        var after = new List<string>();
+        int calls = 0;
+        log.Subscribe(e => before.Add(e.Message));
+        log.Subscribe(_ =>
+        {
+            calls++;
+            throw new ArgumentOutOfRangeException("value", "Specified file length was too large for the file system.");
+        });
+        log.Subscribe(e => after.Add(e.Message));
+        foreach (var text in new[] { "one", "two", "three" }) log.Write(LogType.Warning, text);
+
+        Assert.Equal(1, calls);
+        var report = Assert.Single(log.Complaints.ToString()!.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("[log subscriber failed] ArgumentOutOfRangeException: Specified file length was too large", report);
+        Assert.EndsWith("it gets no more lines", report.TrimEnd());
+        Assert.Equal(new[] { "one", "two", "three" }, before);
+        Assert.Equal(new[] { "one", "two", "three" }, after);
+        Assert.Equal(3, log.Warnings);
+    }
+
+    [Fact]
     public void The_log_counts_errors_and_exceptions_separately()
     {
         Log.Info("i");

@@ -18,6 +18,9 @@ public sealed class InputScript
         ("expect-scene", ScriptAction.ExpectScene), ("expect-log", ScriptAction.ExpectLog),
     };
 
+    /// <summary>The latest a step may run or end, in seconds: 24 hours. A later one would keep a run going for ever.</summary>
+    public const double LongestRun = 24 * 60 * 60;
+
     private InputScript(string source) => Source = source;
 
     /// <summary>Where the script came from (its file name), used in messages.</summary>
@@ -102,6 +105,7 @@ public sealed class InputScript
         if (!double.TryParse(tokens[0].text, NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || tokens[0].quoted || !double.IsFinite(time))
             throw new FormatException($"expected a time in seconds first, found '{tokens[0].text}'");
         if (time < 0) throw new FormatException($"the time {tokens[0].text} is negative");
+        if (time > LongestRun) throw new FormatException($"the time {tokens[0].text} is past {LongestRunText}, the longest a scripted run plays");
         if (tokens.Count < 2) throw new FormatException("expected an action after the time");
         var actionToken = tokens[1];
         var found = Actions.FirstOrDefault(a => a.name == actionToken.text && !actionToken.quoted);
@@ -123,7 +127,7 @@ public sealed class InputScript
             case ScriptAction.Hold:
                 {
                     Need(args, 2, name, "a key and a duration in seconds");
-                    double seconds = Seconds(args[^1]);
+                    double seconds = Seconds(args[^1], time);
                     var keyName = Joined(raw, args, 1, name, "a key");
                     return new ScriptStep(n, time, action, keyName, key: Key(keyName), seconds: seconds);
                 }
@@ -132,7 +136,7 @@ public sealed class InputScript
                     Need(args, 3, name, "an axis name, a value and a duration in seconds");
                     if (!float.TryParse(args[^2].text, NumberStyles.Float, CultureInfo.InvariantCulture, out float amount) || !float.IsFinite(amount))
                         throw new FormatException($"axis value '{args[^2].text}' is not a number");
-                    double seconds = Seconds(args[^1]);
+                    double seconds = Seconds(args[^1], time);
                     return new ScriptStep(n, time, action, Joined(raw, args, 2, name, "an axis name"), amount: amount, seconds: seconds);
                 }
             case ScriptAction.ExpectText:
@@ -164,13 +168,17 @@ public sealed class InputScript
         if (args.Count < count) throw new FormatException($"{action} needs {what}");
     }
 
-    private static double Seconds(Token t)
+    private static double Seconds(Token t, double start)
     {
         if (!double.TryParse(t.text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || t.quoted || !double.IsFinite(s))
             throw new FormatException($"duration '{t.text}' is not a number of seconds");
         if (s < 0) throw new FormatException($"duration {t.text} is negative");
+        // A run ends only once every hold and axis is over.
+        if (start + s > LongestRun) throw new FormatException($"duration {t.text} ends past {LongestRunText}, the longest a scripted run plays");
         return s;
     }
+
+    private static string LongestRunText => $"{LongestRun.ToString(CultureInfo.InvariantCulture)} s (24 hours)";
 
     private static KeyCode Key(string name)
     {

@@ -38,6 +38,10 @@ public class ScriptParseTests
     [Theory]
     [InlineData("soon click X", "expected a time in seconds first, found 'soon'")]
     [InlineData("-1 click X", "the time -1 is negative")]
+    [InlineData("1e9 press P", "the time 1e9 is past 86400 s (24 hours), the longest a scripted run plays")]
+    [InlineData("86400.5 click X", "the time 86400.5 is past 86400 s")]
+    [InlineData("1 hold W 1e9", "duration 1e9 ends past 86400 s (24 hours)")]
+    [InlineData("86000 axis Horizontal 1 401", "duration 401 ends past 86400 s")]
     [InlineData("1", "expected an action after the time")]
     [InlineData("1 tap X", "unknown action 'tap'")]
     [InlineData("1 click", "click needs an object path")]
@@ -56,6 +60,14 @@ public class ScriptParseTests
         Assert.Equal(4, e.line);
         Assert.StartsWith(message, e.message);
         Assert.Equal(new[] { 3, 5 }, s.Steps.Select(x => x.line));
+    }
+
+    [Fact]
+    public void A_step_may_run_and_end_at_the_last_second_of_a_day()
+    {
+        var s = InputScript.Parse("86400 press P\n86000 axis Horizontal 1 400\n86399 hold W 1");
+        Assert.Empty(s.Errors);
+        Assert.Equal(86400, s.EndTime);
     }
 
     [Fact]
