@@ -289,7 +289,32 @@ public sealed partial class PhysicsSystem
         s.poseSum = sum;
         var p = t.position;
         var q = t.rotation;
-        if ((Vector3)body.Position != p || (Quaternion)body.Orientation != q) MoveBody(body, p, q, stepping);
+        if ((Vector3)body.Position != p || (Quaternion)body.Orientation != q) MoveStatic(body, p, q);
+    }
+
+    /// <summary>Moves a static body; its shapes stay where they are in the broad phase while their boxes still fit in
+    /// the room the tree keeps around them.</summary>
+    /// <remarks>The world's own move takes every shape out of the tree and puts it back, pairs and all, even for a small
+    /// turn (a notebook spinning on its stand); a query walking the tree finds a shape by its box inside that room just
+    /// the same. What the move does besides is done here too: cached contacts go and the bodies resting on it wake.</remarks>
+    private void MoveStatic(RigidBody body, Vector3 p, Quaternion q)
+    {
+        body.Data.Position = p;
+        body.Data.Orientation = q;
+        var nodes = World.DynamicTree.Nodes;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            if (nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
+            // Out of its room: the world's move puts it back in the tree where it is now.
+            SetPose(body, p, q);
+            return;
+        }
+        body.ClearContactCache();
+        foreach (var contact in body.Contacts)
+            (ReferenceEquals(contact.Body1, body) ? contact.Body2 : contact.Body1).SetActivationState(true);
     }
 
     /// <summary>True when a collider of the body changed size, trigger flag, scale or place relative to the body.</summary>
