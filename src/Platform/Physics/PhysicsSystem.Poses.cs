@@ -229,12 +229,44 @@ public sealed partial class PhysicsSystem
 
     private void MoveBody(RigidBody body, Vector3 p, Quaternion q, bool stepping)
     {
-        SetPose(body, p, q);
+        if (!MoveWithinRoom(body, p, q)) SetPose(body, p, q);
         if (body.MotionType != MotionType.Static) body.SetActivationState(true);
         // The move put the body's present box in the broad phase; a body with swept (CCD) boxes got one stretched by
         // its velocity, and queries between steps want where it is now.
         if (!stepping && body.EnableCcd)
             foreach (var s in body.Shapes) World.DynamicTree.Update(s);
+    }
+
+    /// <summary>Moves a body whose shapes' boxes still fit, at the new pose, in the room the broad phase keeps around
+    /// them: they stay where they are in the tree. False when one does not fit or the move needs the world's own,
+    /// which the caller then makes.</summary>
+    /// <remarks>The world's move takes every shape out of the tree and puts it back, pairs and all, even for a small
+    /// step (a notebook turning on its stand, a walking teacher placed by its agent); a query finds a shape by its box
+    /// inside that room just the same. What the move does besides is done here too: cached contacts go, and the bodies
+    /// resting on a static one wake (the caller wakes a moved body). A turn changes a dynamic body's inertia in the
+    /// world's frame unless its rotation is locked, and a swept box needs the world's move too.</remarks>
+    private bool MoveWithinRoom(RigidBody body, Vector3 p, Quaternion q)
+    {
+        var type = body.MotionType;
+        if (body.EnableCcd) return false;
+        ref var data = ref body.Data;
+        if (type == MotionType.Dynamic && (body.AllowedMotion & MotionAxes.Angular) != 0 && (Quaternion)data.Orientation != q)
+            return false;
+        data.Position = p;
+        data.Orientation = q;
+        var nodes = World.DynamicTree.Nodes;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            if (!nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) return false;
+        }
+        body.ClearContactCache();
+        if (type == MotionType.Static)
+            foreach (var contact in body.Contacts)
+                (ReferenceEquals(contact.Body1, body) ? contact.Body2 : contact.Body1).SetActivationState(true);
+        return true;
     }
 
     /// <summary>Sets a body's position and orientation with one broad-phase update instead of one for each.</summary>
@@ -289,32 +321,7 @@ public sealed partial class PhysicsSystem
         s.poseSum = sum;
         var p = t.position;
         var q = t.rotation;
-        if ((Vector3)body.Position != p || (Quaternion)body.Orientation != q) MoveStatic(body, p, q);
-    }
-
-    /// <summary>Moves a static body; its shapes stay where they are in the broad phase while their boxes still fit in
-    /// the room the tree keeps around them.</summary>
-    /// <remarks>The world's own move takes every shape out of the tree and puts it back, pairs and all, even for a small
-    /// turn (a notebook spinning on its stand); a query walking the tree finds a shape by its box inside that room just
-    /// the same. What the move does besides is done here too: cached contacts go and the bodies resting on it wake.</remarks>
-    private void MoveStatic(RigidBody body, Vector3 p, Quaternion q)
-    {
-        body.Data.Position = p;
-        body.Data.Orientation = q;
-        var nodes = World.DynamicTree.Nodes;
-        var shapes = body.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var shape = shapes[i];
-            shape.UpdateWorldBoundingBox();
-            if (nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
-            // Out of its room: the world's move puts it back in the tree where it is now.
-            SetPose(body, p, q);
-            return;
-        }
-        body.ClearContactCache();
-        foreach (var contact in body.Contacts)
-            (ReferenceEquals(contact.Body1, body) ? contact.Body2 : contact.Body1).SetActivationState(true);
+        if ((Vector3)body.Position != p || (Quaternion)body.Orientation != q) MoveBody(body, p, q, stepping);
     }
 
     /// <summary>True when a collider of the body changed size, trigger flag, scale or place relative to the body.</summary>

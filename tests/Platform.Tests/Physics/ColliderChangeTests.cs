@@ -213,4 +213,35 @@ public class ColliderChangeTests : IDisposable
 
         Assert.True(ball.transform.position.Y < -1f, $"the ball stayed at {ball.transform.position}");
     }
+    // A 1 m crate body at x 0 (z 5), a step after it joined, nudged 5 cm along +X by code, as an agent places a walking
+    // character: a ray along +Z at x 0.52 meets it only after the move, one at x -0.48 only before, at once and after a
+    // step. A crate with free rotation is nudged along Y too, and turned when "turned".
+    [Theory]
+    [InlineData("kinematic")]
+    [InlineData("rotation locked")]
+    [InlineData("free")]
+    [InlineData("free, turned")]
+    public void A_body_nudged_between_steps_is_seen_where_it_is_now(string kind)
+    {
+        var crate = PhysicsScene.Box("Crate", new Vector3(0f, 0f, 5f), Vector3.One);
+        var rb = crate.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.isKinematic = kind == "kinematic";
+        if (kind == "rotation locked") rb.constraints = RigidbodyConstraints.FreezeRotation;
+        PhysicsScene.Box("Wall", new Vector3(4f, 0f, 5f), Vector3.One);
+        _s.Step(2);
+        bool Sees(float x) => Chalkdust.Platform.Physics.Raycast(new Vector3(x, 0f, -10f), Vector3.UnitZ, out var hit, 100f) && hit.collider!.name == "Crate";
+        Assert.True(Sees(-0.48f));
+        Assert.False(Sees(0.52f));
+
+        var to = new Vector3(0.05f, kind.StartsWith("free") ? 0.02f : 0f, 5f);
+        if (kind == "free, turned") crate.transform.SetPositionAndRotation(to, Quat.Euler(0f, 0f, 1f));
+        else crate.transform.position = to;
+
+        Assert.True(Sees(0.52f));
+        Assert.False(Sees(-0.48f));
+        _s.Step();
+        Assert.True(Sees(0.52f));
+        Assert.False(Sees(-0.48f));
+    }
 }
