@@ -229,7 +229,11 @@ public sealed partial class PhysicsSystem
 
     private void MoveBody(RigidBody body, Vector3 p, Quaternion q, bool stepping)
     {
-        if (!MoveWithinRoom(body, p, q)) SetPose(body, p, q);
+        if (!MoveWithinRoom(body, p, q))
+        {
+            SetPose(body, p, q);
+            if (body.MotionType != MotionType.Static) MakeRoom(body);
+        }
         if (body.MotionType != MotionType.Static) body.SetActivationState(true);
         // The move put the body's present box in the broad phase; a body with swept (CCD) boxes got one stretched by
         // its velocity, and queries between steps want where it is now.
@@ -267,6 +271,23 @@ public sealed partial class PhysicsSystem
             foreach (var contact in body.Contacts)
                 (ReferenceEquals(contact.Body1, body) ? contact.Body2 : contact.Body1).SetActivationState(true);
         return true;
+    }
+
+    /// <summary>Has the broad phase put an awake body's shapes back with room around them at its next update.</summary>
+    /// <remarks>The world's move leaves no room around the box (a body moved that way and then standing still, as a
+    /// teacher placed by its agent is between steps, would leave it at every move); the tree's own update leaves some,
+    /// and does it for a shape it is told to look at again. A body waking up has its shapes looked at anyway.</remarks>
+    private void MakeRoom(RigidBody body)
+    {
+        var tree = World.DynamicTree;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (!tree.IsActive(shape)) continue;
+            tree.DeactivateProxy(shape);
+            tree.ActivateProxy(shape);
+        }
     }
 
     /// <summary>Sets a body's position and orientation with one broad-phase update instead of one for each.</summary>
