@@ -346,7 +346,8 @@ public sealed class ContentLoader
         var full = path ?? TemplatePath(name);
         if (!FileExists(full))
         {
-            string message = $"no template named \"{name}\" ({Display(full)} does not exist)";
+            string message = FolderExists(full) ? $"the template \"{name}\" names a folder ({Display(full)}); expected a file"
+                : $"no template named \"{name}\" ({Display(full)} does not exist)";
             if (at is { } a) problems.At(a, message);
             else problems.Add(new ContentError(Display(full), 1, 1, "$", message));
             return null;
