@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Chalkdust.Platform;
 
 /// <summary>Reads whole regular files with a size limit, so a huge file, a device or a named pipe is an error, not a hang.</summary>
@@ -26,10 +28,18 @@ public static class BoundedFile
     /// </summary>
     public static byte[] ReadAllBytes(string path, long limit, System.Buffers.ArrayPool<byte>? pool, out int length, out bool rented)
     {
+        using var handle = RegularFile.OpenReadHandle(path, out long size);
+        return ReadAllBytes(handle, size, limit, pool, out length, out rented);
+    }
+
+    /// <summary>
+    /// As <see cref="ReadAllBytes(string, long, System.Buffers.ArrayPool{byte}?, out int, out bool)"/>, from a file
+    /// <see cref="RegularFile"/> opened, whose size is <paramref name="knownSize"/> (-1: not known yet). The handle stays open.
+    /// </summary>
+    internal static byte[] ReadAllBytes(SafeFileHandle handle, long knownSize, long limit, System.Buffers.ArrayPool<byte>? pool, out int length, out bool rented)
+    {
         rented = false;
-        using var stream = RegularFile.OpenRead(path);
-        var handle = stream.SafeFileHandle;
-        long known = RandomAccess.GetLength(handle);
+        long known = knownSize >= 0 ? knownSize : RandomAccess.GetLength(handle);
         if (known > limit) throw TooLarge(limit);
         // A file of known size goes straight into an array of that size: a scene load reads dozens of small files,
         // and a chunk buffer for each was most of what the load allocated.
@@ -61,8 +71,7 @@ public static class BoundedFile
                 // It grew while being read: the rest comes in chunks, under the same limit.
                 var grown = new MemoryStream(size * 2);
                 grown.Write(exact, 0, size);
-                stream.Position = size;
-                var all = ReadRest(stream, grown, limit);
+                var all = ReadRest(handle, grown, limit);
                 length = all.Length;
                 return all;
             }
@@ -71,18 +80,19 @@ public static class BoundedFile
                 if (pool is not null && !rented) pool.Return(exact);
             }
         }
-        var rest = ReadRest(stream, new MemoryStream(), limit);
+        var rest = ReadRest(handle, new MemoryStream(), limit);
         length = rest.Length;
         return rest;
     }
 
-    private static byte[] ReadRest(FileStream stream, MemoryStream buffer, long limit)
+    // Reads on from where the buffer ends.
+    private static byte[] ReadRest(SafeFileHandle handle, MemoryStream buffer, long limit)
     {
         if (buffer.Length > limit) throw TooLarge(limit);
         var chunk = new byte[81920];
         while (true)
         {
-            int n = stream.Read(chunk, 0, chunk.Length);
+            int n = RandomAccess.Read(handle, chunk, buffer.Length);
             if (n == 0) break;
             if (buffer.Length + n > limit) throw TooLarge(limit);
             buffer.Write(chunk, 0, n);

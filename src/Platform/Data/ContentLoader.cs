@@ -222,16 +222,25 @@ public sealed class ContentLoader
         byte[] bytes;
         int length;
         bool rented;
-        if (IsInside(full) && !IsReallyInside(full))
-        {
-            problems.Add(new ContentError(Display(full), 1, 1, "$", "the file is a link to a place outside the content folder; it is not read"));
-            return null;
-        }
         try
         {
             using var reading = SceneLoadStats.Enter(LoadPhase.Read);
+            Microsoft.Win32.SafeHandles.SafeFileHandle? opened = null;
+            long size = -1;
+            if (IsInside(full))
+            {
+                // A file that is no link lies where its folder really lies: opened refusing a link as its last name,
+                // it needs no look for a link first. A link is looked at as always.
+                if (_depth > 0 && InRealFolderInside(full)) opened = RegularFile.OpenReadHandleUnlessLink(full, out size);
+                if (opened is null && !IsReallyInside(full))
+                {
+                    problems.Add(new ContentError(Display(full), 1, 1, "$", "the file is a link to a place outside the content folder; it is not read"));
+                    return null;
+                }
+            }
+            using var handle = opened ?? RegularFile.OpenReadHandle(full, out size);
             // Rented: a load reads dozens of files (one of them may be megabytes), and they all go back when it ends.
-            bytes = BoundedFile.ReadAllBytes(full, BoundedFile.ContentLimit, System.Buffers.ArrayPool<byte>.Shared, out length, out rented);
+            bytes = BoundedFile.ReadAllBytes(handle, size, BoundedFile.ContentLimit, System.Buffers.ArrayPool<byte>.Shared, out length, out rented);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -543,17 +552,30 @@ public sealed class ContentLoader
     {
         // Outside a load nothing is remembered; inside one, each folder's links are followed once (a scene reads dozens of files from a few folders).
         if (_depth == 0) return RealPaths.IsInside(full, ContentRoot);
-        var root = _realRoot ??= Path.TrimEndingDirectorySeparator(RealPaths.Of(ContentRoot)) + Path.DirectorySeparatorChar;
-        return RealPaths.InFolder(RealFolder(Path.GetDirectoryName(full)!), full).StartsWith(root, StringComparison.Ordinal);
+        return LiesInside(RealPaths.InFolder(RealFolder(Path.GetDirectoryName(full)!), full));
     }
 
+    // True when the file, were its own name no link, lies inside the content folder: what IsReallyInside decides then.
+    private bool InRealFolderInside(string full) =>
+        LiesInside(Path.Combine(RealFolder(Path.GetDirectoryName(full)!), Path.GetFileName(full)));
+
+    // A path RealFolder gave: under the content folder as written when no link was met below it, else where links led,
+    // which is compared with where the content folder itself really lies. A path with every link followed holds no
+    // link, so it starts with the folder as written only when that holds none either.
+    private bool LiesInside(string real) =>
+        real.StartsWith(_rootWithSeparator, StringComparison.Ordinal)
+        || real.StartsWith(_realRoot ??= Path.TrimEndingDirectorySeparator(RealPaths.Of(ContentRoot)) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
     // A folder inside the content folder is found from its parent's real path, its own name looked at alone: the
-    // folders of a load lie a few levels down a long path, each part of which is otherwise followed again.
+    // folders of a load lie a few levels down a long path, each part of which is otherwise followed again. The content
+    // folder stands for itself: what lies in it lies inside it wherever it really is, so where that is gets looked up
+    // only when a link must be compared with it.
     private string RealFolder(string folder)
     {
         if (_realFolders.TryGetValue(folder, out var real)) return real;
         var parent = Path.GetDirectoryName(folder);
-        real = parent is not null && folder.StartsWith(_rootWithSeparator, StringComparison.Ordinal)
+        real = folder.AsSpan().SequenceEqual(_rootWithSeparator.AsSpan(0, _rootWithSeparator.Length - 1)) ? folder
+            : parent is not null && folder.StartsWith(_rootWithSeparator, StringComparison.Ordinal)
             ? RealPaths.InFolder(RealFolder(parent), folder)
             : RealPaths.Of(folder);
         _realFolders[folder] = real;

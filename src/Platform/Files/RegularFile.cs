@@ -27,6 +27,32 @@ public static class RegularFile
         return new FileStream(handle, FileAccess.Read, 1);
     }
 
+    /// <summary>
+    /// As <see cref="OpenRead"/>, as a bare handle for <see cref="RandomAccess"/> reads, with the file's size (-1: not
+    /// known). A whole-file read needs no stream: building one asks the system where the file stands, three times.
+    /// </summary>
+    internal static SafeFileHandle OpenReadHandle(string path, out long size)
+    {
+        size = -1;
+        if (!OperatingSystem.IsLinux())
+        {
+            if (Directory.Exists(path)) throw new IOException(Describe(FileKind.Folder));
+            return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        }
+        return OpenHandle(path, Libc.O_RDONLY | Libc.O_NONBLOCK | Libc.O_CLOEXEC, streams: false, out _, out size, linkIsNull: false)!;
+    }
+
+    /// <summary>
+    /// As <see cref="OpenReadHandle"/>, but null (nothing opened) when the last name in <paramref name="path"/> is a
+    /// symbolic link, a path with too many links, or on a system that cannot tell on open.
+    /// </summary>
+    internal static SafeFileHandle? OpenReadHandleUnlessLink(string path, out long size)
+    {
+        size = -1;
+        if (!OperatingSystem.IsLinux()) return null;
+        return OpenHandle(path, Libc.O_RDONLY | Libc.O_NONBLOCK | Libc.O_CLOEXEC | Libc.O_NOFOLLOW, streams: false, out _, out size, linkIsNull: true);
+    }
+
     /// <summary>Creates <paramref name="path"/>, or empties the regular file there, for writing.</summary>
     /// <exception cref="IOException">It is no regular file (nothing is written to it), or cannot be created.</exception>
     /// <exception cref="UnauthorizedAccessException">It may not be written.</exception>
@@ -89,7 +115,10 @@ public static class RegularFile
 
     private static SafeFileHandle OpenHandle(string path, int flags) => OpenHandle(path, flags, streams: false, out _);
 
-    private static SafeFileHandle OpenHandle(string path, int flags, bool streams, out FileKind kind)
+    private static SafeFileHandle OpenHandle(string path, int flags, bool streams, out FileKind kind) =>
+        OpenHandle(path, flags, streams, out kind, out _, linkIsNull: false)!;
+
+    private static SafeFileHandle? OpenHandle(string path, int flags, bool streams, out FileKind kind, out long size, bool linkIsNull)
     {
         if (path.Contains('\0')) throw new ArgumentException("the path holds a NUL character", nameof(path));
         int fd;
@@ -99,9 +128,15 @@ public static class RegularFile
             fd = Libc.Open(path, flags, 0x1B6); // rw-rw-rw-, narrowed by the umask
             errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
         } while (fd < 0 && errno == Libc.EINTR);
+        kind = FileKind.Missing;
+        size = 0;
+        if (fd < 0 && errno == Libc.ELOOP && linkIsNull) return null;
         if (fd < 0) throw Failure(errno, path);
         var handle = new SafeFileHandle(fd, ownsHandle: true);
-        kind = Libc.StatX(fd, "", Libc.AT_EMPTY_PATH, Libc.STATX_TYPE, out var st) == 0 ? KindOfMode(st.Mode) : FileKind.Regular;
+        // The size comes with the kind: a load opens dozens of files and would otherwise ask again.
+        bool known = Libc.StatX(fd, "", Libc.AT_EMPTY_PATH, Libc.STATX_TYPE | Libc.STATX_SIZE, out var st) == 0;
+        kind = known ? KindOfMode(st.Mode) : FileKind.Regular;
+        size = known && (st.Mask & Libc.STATX_SIZE) != 0 ? (long)st.Size : -1;
         if (kind != FileKind.Regular && !(streams && kind is FileKind.Device or FileKind.NamedPipe))
         {
             handle.Dispose();

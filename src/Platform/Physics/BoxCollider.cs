@@ -6,11 +6,15 @@ namespace Chalkdust.Platform;
 /// <summary>A box collider, centred at <see cref="center"/> in the object's frame.</summary>
 public sealed class BoxCollider : Collider
 {
+    [EditorSet("center")] private Vector3 _center;
+
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 center;
+    public Vector3 center { get => _center; set => Edit(ref _center, value); }
+
+    [EditorSet("size")] private Vector3 _size = Vector3.One;
 
     /// <summary>Full size in the object's local space.</summary>
-    public Vector3 size = Vector3.One;
+    public Vector3 size { get => _size; set => Edit(ref _size, value); }
 
     private Vector3 _builtCenter, _builtSize;
 

@@ -6,17 +6,25 @@ namespace Chalkdust.Platform;
 /// <summary>A capsule collider: a cylinder with round ends along one local axis; <see cref="height"/> includes the ends.</summary>
 public sealed class CapsuleCollider : Collider
 {
+    [EditorSet("center")] private Vector3 _center;
+
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 center;
+    public Vector3 center { get => _center; set => Edit(ref _center, value); }
+
+    [EditorSet("radius")] private float _radius = 0.5f;
 
     /// <summary>Radius of the round ends and the cylinder.</summary>
-    public float radius = 0.5f;
+    public float radius { get => _radius; set => Edit(ref _radius, value); }
+
+    [EditorSet("height")] private float _height = 2f;
 
     /// <summary>Full length along the axis, round ends included.</summary>
-    public float height = 2f;
+    public float height { get => _height; set => Edit(ref _height, value); }
+
+    [EditorSet("direction")] private int _direction = 1;
 
     /// <summary>The local axis it lies along: 0 for X, 1 for Y, 2 for Z.</summary>
-    public int direction = 1;
+    public int direction { get => _direction; set => Edit(ref _direction, value); }
 
     private Vector3 _builtCenter;
     private float _builtRadius, _builtHeight;

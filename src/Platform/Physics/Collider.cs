@@ -11,8 +11,19 @@ namespace Chalkdust.Platform;
 /// </remarks>
 public abstract class Collider : Behaviour
 {
+    [EditorSet("isTrigger")] private bool _isTrigger;
+
     /// <summary>A trigger reports overlaps instead of pushing things apart.</summary>
-    public bool isTrigger;
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (value == _isTrigger) return;
+            _isTrigger = value;
+            ShapeEdited();
+        }
+    }
 
     internal PhysicsSystem? _system;
     internal int _physicsId;
@@ -33,6 +44,18 @@ public abstract class Collider : Behaviour
     protected internal override void OnEnable() => Engine.Require().Service<PhysicsSystem>().Register(this);
 
     protected internal override void OnDisable() => _system?.Unregister(this);
+
+    /// <summary>Tells physics that a field its shape is built from changed, so the next step rebuilds just this one
+    /// instead of every step comparing the fields of every collider.</summary>
+    private protected void ShapeEdited() => _system?.ShapeEdited(this);
+
+    /// <summary>Sets a shape field and tells physics when the value changed.</summary>
+    private protected void Edit<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        ShapeEdited();
+    }
 
     /// <summary>The geometry in world space, from the transform as it is now.</summary>
     internal abstract WorldShape GetWorldShape();

@@ -25,4 +25,6 @@ internal sealed class ColliderState
     public int poseSum;
     /// <summary>A transform from this static collider up to its root moved since the last sync.</summary>
     public bool chainMoved;
+    /// <summary>A field the shape is built from was set since the last step.</summary>
+    public bool edited;
 }

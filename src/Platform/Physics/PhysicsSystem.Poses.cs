@@ -12,6 +12,8 @@ public sealed partial class PhysicsSystem
     private bool _staticWatchDirty;
     // Static colliders whose chain moved since they were last looked at, each once.
     private readonly List<ColliderState> _movedStatics = new();
+    // Static colliders with a shape field set since the last step, each once.
+    private readonly List<ColliderState> _editedStatics = new();
     // The transforms from each static collider up to its root, and the static colliders each one carries.
     private readonly Dictionary<Transform, List<ColliderState>> _watched = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<List<ColliderState>> _spareWatchLists = new();
@@ -38,22 +40,19 @@ public sealed partial class PhysicsSystem
         // joints move every frame, a notebook turns on its stand); a size change of one that stayed put waits for the
         // step.
         bool all = _forcePose || _structureDirty;
-        if (stepping || all)
+        if (all)
         {
             var colliders = _colliders;
             for (int i = 0; i < colliders.Count; i++)
             {
                 var cs = colliders[i];
-                if (cs.owner is not null) continue;
-                // Most static colliders stay put with the fields they were built from: that check is made here, the
-                // rest in SyncStatic.
-                if (!all && !cs.chainMoved && cs.staticBody is not null && cs.shape is not null
-                    && cs.collider.isTrigger == cs.builtTrigger && !cs.collider.SizeChanged()) continue;
-                SyncStatic(cs, stepping, all || cs.chainMoved);
-                cs.chainMoved = false;
+                cs.chainMoved = cs.edited = false;
+                if (cs.owner is null) SyncStatic(cs, stepping, mayHaveMoved: true);
             }
             _movedStatics.Clear();
+            _editedStatics.Clear();
         }
+        else if (stepping) SyncChangedStatics();
         else if (_movedStatics.Count > 0) SyncMovedStatics();
         if (_triggersDirty) RebuildTriggerList();
         if (_structureDirty)
@@ -64,6 +63,38 @@ public sealed partial class PhysicsSystem
         _forcePose = false;
         _structureDirty = false;
         _seenPoses = Transform.s_poseChanges;
+    }
+
+    /// <summary>At a step: the static colliders that moved or had a shape field set since the last one, in the order
+    /// they joined; the others stay as they were built.</summary>
+    private void SyncChangedStatics()
+    {
+        var changed = _movedStatics;
+        var edited = _editedStatics;
+        for (int i = 0; i < edited.Count; i++)
+            if (!edited[i].chainMoved) changed.Add(edited[i]);
+        edited.Clear();
+        if (changed.Count == 0) return;
+        if (changed.Count > 1) changed.Sort(JoinOrder);
+        for (int i = 0; i < changed.Count; i++)
+        {
+            var cs = changed[i];
+            bool moved = cs.chainMoved;
+            // A collider that left since, or was taken by a body, made the sync a full pass instead.
+            if (!moved && !cs.edited) continue;
+            cs.chainMoved = cs.edited = false;
+            if (cs.owner is null) SyncStatic(cs, stepping: true, moved);
+        }
+        changed.Clear();
+    }
+
+    /// <summary>Called by a registered collider when a field its shape is built from was set to a new value.</summary>
+    internal void ShapeEdited(Collider c)
+    {
+        // Colliders of bodies compare their fields at each step themselves (there are few of them).
+        if (!_colliderStates.TryGetValue(c, out var cs) || cs.edited) return;
+        cs.edited = true;
+        _editedStatics.Add(cs);
     }
 
     /// <summary>The static colliders whose chain moved since the last sync, in the order they joined, as a step would

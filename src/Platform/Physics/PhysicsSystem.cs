@@ -173,6 +173,15 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         return _colliderStates.TryGetValue(c, out var s) ? s.owner?.rb : null;
     }
 
+    /// <summary>The box around <paramref name="c"/>'s shape as the world holds it and whether it was built as a trigger,
+    /// or null when the world holds no shape of it (tests compare it with the collider's fields).</summary>
+    internal (Bounds box, bool trigger)? WorldShapeOf(Collider c)
+    {
+        if (!_colliderStates.TryGetValue(c, out var cs) || cs.shape is not { } shape) return null;
+        var box = shape.WorldBoundingBox;
+        return (Bounds.FromMinMax(box.Min, box.Max), cs.builtTrigger);
+    }
+
     /// <summary>The world body of <paramref name="rb"/>, or null before it is built.</summary>
     internal Jitter2.Dynamics.RigidBody? BodyOf(Rigidbody rb) => _bodyStates.TryGetValue(rb, out var s) ? s.body : null;
 
@@ -246,6 +255,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         foreach (var s in _bodies) s.rb._system = null;
         Unwatch();
         _movedStatics.Clear();
+        _editedStatics.Clear();
         _colliders.Clear();
         _bodies.Clear();
         _colliderStates.Clear();

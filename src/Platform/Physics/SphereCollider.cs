@@ -6,11 +6,15 @@ namespace Chalkdust.Platform;
 /// <summary>A sphere collider; its radius grows with the largest scale axis.</summary>
 public sealed class SphereCollider : Collider
 {
+    [EditorSet("center")] private Vector3 _center;
+
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 center;
+    public Vector3 center { get => _center; set => Edit(ref _center, value); }
+
+    [EditorSet("radius")] private float _radius = 0.5f;
 
     /// <summary>Radius in the object's local space.</summary>
-    public float radius = 0.5f;
+    public float radius { get => _radius; set => Edit(ref _radius, value); }
 
     private Vector3 _builtCenter;
     private float _builtRadius;

@@ -107,6 +107,18 @@ public class OnePassBuildTests : IDisposable
             """
         },
         {
+            "the same paths named again and again, written plainly and escaped, beside paths that begin alike",
+            """
+            [ { 'name': 'Room', 'children': [ { 'name': 'Desk' }, { 'name': 'Desk 2', 'children': [ { 'name': 'Drawer' } ] }, { 'name': 'Desk 22' } ] },
+              { 'name': 'Caller', 'components': [ { 'type': 'Holder', 'target': 'Room/Desk', 'spot': 'Room/Desk 2', 'counter': 'Tail',
+                  'onDone': [ { 'target': 'Room/Desk', 'method': 'SetActive', 'arg': true }, { 'target': 'Room/Desk 2/Drawer', 'method': 'SetActive', 'arg': false },
+                              { 'target': 'Room/D\u0065sk 22', 'method': 'SetActive', 'arg': true }, { 'target': 'Room/Desk 22', 'method': 'SetActive', 'arg': false },
+                              { 'target': 'Tail', 'component': 'Counter', 'method': 'Add', 'arg': 1 } ] } ] },
+              { 'name': 'Again', 'components': [ { 'type': 'Holder', 'target': 'Room/Desk 2/Drawer', 'spot': 'Room/Desk 22', 'counter': 'Tail', 'counters': ['Tail', 'Tail'] } ] },
+              { 'name': 'Tail', 'components': [ { 'type': 'Counter', 'count': 4 }, { 'type': 'Holder', 'target': 'Room', 'spot': 'Room/Desk', 'counter': 'Tail' } ] } ]
+            """
+        },
+        {
             "more texts than a file's text table first holds, each object pointing at the one before",
             "[ " + string.Join(", ", Enumerable.Range(0, 150).Select(i => $"{{ 'name': 'N{i}', 'components': [ {{ 'type': 'Holder', 'text': 't{i}', 'target': 'N{Math.Max(0, i - 1)}' }} ] }}")) + " ]"
         },
@@ -134,6 +146,28 @@ public class OnePassBuildTests : IDisposable
         var onePass = new ContentLoader(_content.Root).LoadScene("S");
         Assert.Equal(SceneDump.Of(checking.Roots), SceneDump.Of(onePass.Roots));
         Assert.True(new StreamBuilder(new ContentLoader(_content.Root)).TryBuildScene(path, loose: false) is not null, layout);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_path_named_twice_keeps_to_the_first_of_two_objects_of_one_name(bool onePass)
+    {
+        // Both roots and both children share a name: every lookup, the first and the ones after it, finds the first.
+        var path = _content.Scene("S", """
+            [ { 'name': 'Twin', 'children': [ { 'name': 'Kid' }, { 'name': 'Kid' } ] }, { 'name': 'Twin', 'children': [ { 'name': 'Kid' } ] },
+              { 'name': 'A', 'components': [ { 'type': 'Holder', 'target': 'Twin/Kid', 'spot': 'Twin', 'onDone': [ { 'target': 'Twin/Kid', 'method': 'SetActive', 'arg': true } ] } ] },
+              { 'name': 'B', 'components': [ { 'type': 'Holder', 'target': 'Twin/Kid', 'spot': 'Twin/Kid' } ] } ]
+            """);
+        var roots = new ContentLoader(_content.Root) { OnePass = onePass }.LoadScene("S").Roots;
+        var (twin, kid) = (roots[0], roots[0].transform.GetChild(0).gameObject);
+        var (a, b) = (roots[2].GetComponent<Holder>()!, roots[3].GetComponent<Holder>()!);
+        Assert.Same(kid, a.target);
+        Assert.Same(twin.transform, a.spot);
+        Assert.Same(kid, a.onDone.Entries.Single().Target);
+        Assert.Same(kid, b.target);
+        Assert.Same(kid.transform, b.spot);
+        if (onePass) Assert.NotNull(new StreamBuilder(new ContentLoader(_content.Root)).TryBuildScene(path, loose: false));
     }
 
     [Fact]

@@ -39,6 +39,7 @@ internal sealed class StreamBinder
         _items.Clear();
         _keys.Clear();
         _entries.Clear();
+        _paths.Clear();
         (Scope, Strings, Start) = (null, null!, 0);
         (_lastComponent, _lastMethod, _lastComponentType, _lastTarget, _lastCalls) = (null, null, null, null, null);
     }
@@ -399,12 +400,20 @@ internal sealed class StreamBinder
     }
 
     private readonly char[] _path = new char[256];
+    private readonly PathCache _paths = new();
 
     /// <summary>The object the current string token names as a path (decoded into a reused buffer, not kept as a text).</summary>
     private SceneObject? Find(ref Utf8JsonReader r)
     {
         if (r.HasValueSequence || r.ValueSpan.Length > _path.Length) return Scope!.Find(r.GetString().AsSpan());
-        return Scope!.Find(_path.AsSpan(0, r.CopyString(_path)));
+        if (r.ValueIsEscaped) return Scope!.Find(_path.AsSpan(0, r.CopyString(_path)));
+        // A path written plainly is looked up by its bytes; walked name by name only the first time it resolves.
+        var bytes = r.ValueSpan;
+        _paths.Use(Scope);
+        if (_paths.Find(bytes, out uint hash) is { } known) return known;
+        var found = Scope!.Find(_path.AsSpan(0, r.CopyString(_path)));
+        if (found is not null) _paths.Add(bytes, hash, found);
+        return found;
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]

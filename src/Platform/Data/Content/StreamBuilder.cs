@@ -590,7 +590,8 @@ internal sealed class StreamBuilder
     {
         Check(!text.Any(char.IsControl));
         var full = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(_file.FullPath)!, text));
-        Check(_loader.IsInside(full) && _loader.IsReallyInside(full) && !_loader.FolderExists(full) && _loader.FileExists(full) && !_fileChain.Contains(full));
+        // Where links lead is decided as the file is opened: a link leading outside fails the read, and with it this pass.
+        Check(_loader.IsInside(full) && !_loader.FolderExists(full) && _loader.FileExists(full) && !_fileChain.Contains(full));
         Check(++_spliced <= ContentLimits.MaxIncludes);
         _includes.Add(full);
         _fileChain.Add(full);

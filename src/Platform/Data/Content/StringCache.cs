@@ -159,7 +159,8 @@ internal sealed class StringCache
         _slots[slot] = e + 1;
     }
 
-    private static uint Hash(ReadOnlySpan<byte> s)
+    /// <summary>The hash texts are kept by (paths resolved by a build are kept by it too).</summary>
+    internal static uint Hash(ReadOnlySpan<byte> s)
     {
         ulong h = (ulong)s.Length * 0x9E3779B97F4A7C15;
         while (s.Length >= 8)

@@ -132,6 +132,44 @@ public class HostileContentTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_swapped_for_a_link_leading_outside_is_refused_by_the_loader_that_read_it_before()
+    {
+        var away = Path.Combine(Path.GetDirectoryName(_content.Root)!, "away");
+        _content.Write("scenes/levels/one.json", "{ 'objects': [ { 'name': 'One' } ] }");
+        _content.Scene("Swap", "[ { 'include': 'levels/one.json' } ]");
+        var loader = new ContentLoader(_content.Root);
+        Assert.Equal("One", Assert.Single(loader.LoadScene("Swap").Roots).name);
+
+        Directory.Move(Path.Combine(_content.Root, "scenes", "levels"), away);
+        Directory.CreateSymbolicLink(Path.Combine(_content.Root, "scenes", "levels"), away);
+        var e = Assert.Throws<ContentException>(() => loader.LoadScene("Swap"));
+        Assert.Equal("$.objects[0].include", Assert.Single(e.Errors).JsonPath);
+        Assert.Contains("leads outside the content folder", e.Errors[0].Message);
+    }
+
+    [Fact]
+    public void Reached_through_a_link_the_content_folder_reads_its_own_files_and_inside_links_and_refuses_outside_ones()
+    {
+        // The folder as written and where it really lies differ: a plain file is inside by the first, a link's target by the second.
+        var top = Path.GetDirectoryName(_content.Root)!;
+        Directory.CreateSymbolicLink(Path.Combine(top, "via"), ".");
+        var root = Path.Combine(top, "via", "content");
+        File.WriteAllText(Path.Combine(top, "outside.json"), "{ \"objects\": [ { \"name\": \"Smuggled\" } ] }");
+        _content.Write("scenes/levels/one.json", "{ 'objects': [ { 'name': 'One' } ] }");
+        _content.Write("scenes/levels/real.json", "{ 'objects': [ { 'name': 'Kept' } ] }");
+        File.CreateSymbolicLink(Path.Combine(_content.Root, "scenes", "levels", "alias.json"), "real.json");
+        File.CreateSymbolicLink(Path.Combine(_content.Root, "scenes", "levels", "evil.json"), Path.Combine(top, "outside.json"));
+        _content.Scene("Fine", "[ { 'include': 'levels/one.json' }, { 'include': 'levels/alias.json' } ]");
+        _content.Scene("Evil", "[ { 'include': 'levels/one.json' }, { 'include': 'levels/evil.json' } ]");
+
+        var loader = new ContentLoader(root);
+        Assert.Equal(new[] { "One", "Kept" }, loader.LoadScene("Fine").Roots.Select(r => r.name));
+        var e = Assert.Throws<ContentException>(() => loader.LoadScene("Evil"));
+        Assert.Equal("$.objects[1].include", Assert.Single(e.Errors).JsonPath);
+        Assert.Contains("leads outside the content folder", e.Errors[0].Message);
+    }
+
+    [Fact]
     public void An_endless_file_is_cut_at_the_size_limit()
     {
         // A device never ends: it is refused before anything is read from it.
