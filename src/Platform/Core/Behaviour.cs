@@ -35,6 +35,8 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            // Layout reads the flag of canvases and scalers on inactive objects too.
+            UiChanges.NoteIfUi(this);
             var go = _gameObject;
             if (go is null || !go._activeInHierarchy || !_awoken) return;
             var engine = Engine.Current;

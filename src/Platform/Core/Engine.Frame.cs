@@ -27,7 +27,7 @@ public sealed partial class Engine
     /// </summary>
     public void Step(double realSeconds = HeadlessFrameTime)
     {
-        _current = this;
+        SetCurrent(this);
         if (_inFrame) throw new InvalidOperationException("Engine.Step cannot be called from inside a frame.");
         _inFrame = true;
         try { RunFrame(realSeconds); }

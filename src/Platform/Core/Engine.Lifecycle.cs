@@ -29,6 +29,7 @@ public sealed partial class Engine
         }
         if (position.HasValue) t.position = position.Value;
         if (rotation.HasValue) t.rotation = rotation.Value;
+        UiChanges.Note();
         obj.SetSceneRecursive(scene);
         obj.RefreshActive();
     }
@@ -66,6 +67,7 @@ public sealed partial class Engine
     {
         if (b._onEnabled) return;
         b._onEnabled = true;
+        UiChanges.NoteIfUi(b);
         try { b.OnEnable(); }
         catch (Exception e) { Platform.Log.Exception(e, $"{b.DescribeForLog()} OnEnable"); }
         if (!b._onEnabled) return;
@@ -81,6 +83,7 @@ public sealed partial class Engine
     {
         if (!b._onEnabled) return;
         b._onEnabled = false;
+        UiChanges.NoteIfUi(b);
         Unlive(b);
         try { b.OnDisable(); }
         catch (Exception e) { Platform.Log.Exception(e, $"{b.DescribeForLog()} OnDisable"); }
@@ -186,6 +189,7 @@ public sealed partial class Engine
         if (t._parent is not null) t._parent._children.Remove(t);
         else so.scene?.RemoveRoot(so);
         t._parent = null;
+        UiChanges.Note();
     }
 
     private void DeactivateTree(SceneObject so)
@@ -227,5 +231,6 @@ public sealed partial class Engine
         try { c.OnRemoved(); }
         catch (Exception e) { Platform.Log.Exception(e, $"{c.DescribeForLog()} removal"); }
         c._destroyed = true;
+        UiChanges.NoteIfUi(c);
     }
 }

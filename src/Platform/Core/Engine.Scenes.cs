@@ -29,7 +29,7 @@ public sealed partial class Engine
     /// </summary>
     public bool LoadSceneNow(string name)
     {
-        _current = this;
+        SetCurrent(this);
         if (_inFrame)
         {
             // Tearing the scene down under the running hook lists would break them.

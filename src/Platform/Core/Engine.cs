@@ -30,7 +30,7 @@ public sealed partial class Engine : IDisposable
 #pragma warning restore RS0030
         Scheduler = new Scheduler(this);
         ActiveScene = new Scene("");
-        _current = this;
+        SetCurrent(this);
         // The engine's and the physics engine's code, compiled while the first scene loads rather than mid-level.
         CodeWarmUp.Start(typeof(Jitter2.World).Assembly);
         CodeWarmUp.Start(typeof(Engine).Assembly);
@@ -118,16 +118,24 @@ public sealed partial class Engine : IDisposable
         return null;
     }
 
+    // UI layouts read the current engine's screen: a switch counts as a change for them.
+    private static void SetCurrent(Engine? engine)
+    {
+        if (ReferenceEquals(_current, engine)) return;
+        _current = engine;
+        UiChanges.Note();
+    }
+
     /// <summary>Makes this engine the current one on this thread (tests that juggle two engines).</summary>
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent() => SetCurrent(this);
 
     /// <summary>Tears the scene down and closes the stored settings.</summary>
     public void Dispose()
     {
         var previous = _current;
-        _current = this;
+        SetCurrent(this);
         try { UnloadActiveScene(); }
-        finally { _current = ReferenceEquals(previous, this) ? null : previous; }
+        finally { SetCurrent(ReferenceEquals(previous, this) ? null : previous); }
         _settings?.Dispose();
         _settings = null;
     }

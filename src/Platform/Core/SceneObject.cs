@@ -101,6 +101,7 @@ public sealed class SceneObject : EngineObject
         c._gameObject = this;
         _components.Add(c);
         c.OnAttached();
+        UiChanges.NoteIfUi(c);
         if (_activeInHierarchy && c is Behaviour b) Engine.Require().Activate(b);
     }
 
@@ -126,6 +127,7 @@ public sealed class SceneObject : EngineObject
         _components[0] = t;
         _transform = t;
         t.OnAttached();
+        UiChanges.Note();
     }
 
     /// <summary>The first live component of type <typeparamref name="T"/> on this object.</summary>

@@ -195,6 +195,7 @@ public class Transform : Component, IEnumerable<Transform>
         else oldScene?.RemoveRoot(go);
         _parent = newParent;
         s_hierarchyChanges++;
+        UiChanges.Note();
         if (newParent is not null) newParent._children.Add(this);
         var newScene = newParent is null ? oldScene : newParent.gameObject.scene;
         if (newParent is null) newScene?.AddRoot(go);
@@ -243,6 +244,8 @@ public class Transform : Component, IEnumerable<Transform>
         if (_parent is null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        // Later siblings are drawn on top.
+        UiChanges.Note();
     }
 
     /// <summary>Moves the object to the end of its siblings.</summary>
@@ -268,6 +271,8 @@ public class Transform : Component, IEnumerable<Transform>
         _poseVersion++;
         s_poseChanges++;
         _watcher?.Moved(this);
+        // A moved element moves the layout of everything below it.
+        if (this is RectTransform) UiChanges.Note();
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

@@ -25,7 +25,9 @@ public sealed class WindowState : EngineSystem
     public void SetScreenSize(int width, int height)
     {
         if (width <= 0 || height <= 0) return;
+        if (width == ScreenWidth && height == ScreenHeight) return;
         ScreenWidth = width;
         ScreenHeight = height;
+        UiChanges.Note();
     }
 }

@@ -12,11 +12,33 @@ public sealed class Canvas : Behaviour
     /// <summary>How the canvas is drawn (screen-space overlay).</summary>
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
 
+    // Behind properties so that a change is counted: the draw order is kept while nothing moved.
+    [EditorSet("sortingOrder")] private int _sortingOrder;
+    [EditorSet("overrideSorting")] private bool _overrideSorting;
+
     /// <summary>Drawing order among root canvases; higher is on top.</summary>
-    public int sortingOrder;
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            UiChanges.Note();
+        }
+    }
 
     /// <summary>A nested canvas with this set is a layer of its own, sorted by its own order.</summary>
-    public bool overrideSorting;
+    public bool overrideSorting
+    {
+        get => _overrideSorting;
+        set
+        {
+            if (_overrideSorting == value) return;
+            _overrideSorting = value;
+            UiChanges.Note();
+        }
+    }
 
     /// <summary>True when no ancestor carries an enabled canvas.</summary>
     public bool isRootCanvas => ParentCanvas() is null;

@@ -10,8 +10,20 @@ public abstract class Graphic : Behaviour
     /// <summary>The element's colour.</summary>
     public Color color = Color.white;
 
+    // Behind a property so that a change is counted: the pointer's last hit is kept while nothing moved.
+    [EditorSet("raycastTarget")] private bool _raycastTarget = true;
+
     /// <summary>Whether the pointer can hit this element (and so the handlers on it and its ancestors).</summary>
-    public bool raycastTarget = true;
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            UiChanges.Note();
+        }
+    }
 
     /// <summary>Opacity multiplier animated by cross-fades, 1 at start.</summary>
     [RuntimeField] public float alpha = 1f;
@@ -55,7 +67,8 @@ public abstract class Graphic : Behaviour
     }
 
     /// <summary>True when the pointer at <paramref name="screen"/> (pixels, top-left origin) hits this element.</summary>
-    public virtual bool Raycast(System.Numerics.Vector2 screen) => rectTransform.GetScreenRect().Contains(screen);
+    /// <remarks>Not open to overrides: a hit depends on the layout alone, so a still pointer keeps its hit until the UI changes.</remarks>
+    public bool Raycast(System.Numerics.Vector2 screen) => rectTransform.GetScreenRect().Contains(screen);
 
     internal override void OnAttached() => UIElements.EnsureRect(gameObject);
 }

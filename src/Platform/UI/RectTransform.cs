@@ -10,17 +10,30 @@ namespace Chalkdust.Platform;
 /// </summary>
 public sealed class RectTransform : Transform
 {
+    // Kept behind properties so that every change is counted: layouts are reused while nothing moved.
+    [EditorSet("anchorMin")] private Vector2 _anchorMin = new(0.5f, 0.5f);
+    [EditorSet("anchorMax")] private Vector2 _anchorMax = new(0.5f, 0.5f);
+    [EditorSet("pivot")] private Vector2 _pivot = new(0.5f, 0.5f);
+    [EditorSet("sizeDelta")] private Vector2 _sizeDelta = new(100f, 100f);
+
     /// <summary>Lower-left anchor, as a fraction of the parent's rectangle.</summary>
-    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
 
     /// <summary>Upper-right anchor, as a fraction of the parent's rectangle.</summary>
-    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 anchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
 
     /// <summary>The point of the rectangle that sits at the anchored position, as a fraction of its size.</summary>
-    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 pivot { get => _pivot; set => Set(ref _pivot, value); }
 
     /// <summary>Size added to the span between the anchors (the whole size when both anchors coincide).</summary>
-    public Vector2 sizeDelta = new(100f, 100f);
+    public Vector2 sizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+
+    private static void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        UiChanges.Note();
+    }
 
     /// <summary>Offset of the pivot from the anchor reference point, in canvas units.</summary>
     public Vector2 anchoredPosition
@@ -83,11 +96,8 @@ public sealed class RectTransform : Transform
     /// <summary>The rectangle in screen pixels, origin top-left, y down (what the renderer draws and the pointer hits).</summary>
     public Rect GetScreenRect()
     {
-        var layout = ComputeLayout();
-        var c = layout.CanvasRect();
-        float f = layout.scaleFactor;
-        float h = Screen.height;
-        return Rect.MinMax(c.xMin * f, h - c.yMax * f, c.xMax * f, h - c.yMin * f);
+        ComputeLayout();
+        return _screenRect;
     }
 
     /// <summary>Accumulated local scale of this element and its UI ancestors below the root canvas.</summary>
@@ -113,8 +123,33 @@ public sealed class RectTransform : Transform
 
     [ThreadStatic] private static List<Transform>? _chain;
 
-    /// <summary>Lays the element out top-down from its root canvas (or the screen, outside any canvas), in one pass.</summary>
+    // The last layout and its screen rectangle, good while the UI change count stays at the stamp. A chain with a
+    // plain transform in it is laid out every time: plain transforms do not count their moves.
+    private Layout _layout;
+    private Rect _screenRect;
+    private int _layoutStamp;
+    private bool _layoutKept;
+
+    /// <summary>True when the last layout is kept until something in the UI changes.</summary>
+    internal bool LayoutKept => _layoutKept && _layoutStamp == UiChanges.Current;
+
+    /// <summary>Where the element sits now: the kept layout, or a new one when something in the UI changed.</summary>
     internal Layout ComputeLayout()
+    {
+        int now = UiChanges.Current;
+        if (_layoutKept && _layoutStamp == now) return _layout;
+        var layout = Lay(out bool keep, out float screenHeight);
+        var c = layout.CanvasRect();
+        float f = layout.scaleFactor;
+        _screenRect = Rect.MinMax(c.xMin * f, screenHeight - c.yMax * f, c.xMax * f, screenHeight - c.yMin * f);
+        _layout = layout;
+        _layoutStamp = now;
+        _layoutKept = keep;
+        return layout;
+    }
+
+    /// <summary>Lays the element out top-down from its root canvas (or the screen, outside any canvas), in one pass.</summary>
+    private Layout Lay(out bool keep, out float screenHeight)
     {
         // The chain from this element up to the outermost enabled canvas, or to the scene root without one.
         var chain = _chain ??= new List<Transform>(16);
@@ -128,6 +163,8 @@ public sealed class RectTransform : Transform
 
         float factor = 1f;
         Vector2 screen = new(Screen.width, Screen.height);
+        screenHeight = screen.Y;
+        keep = true;
         Rect parentRect;
         Vector2 origin, scale;
         int startBelow;
@@ -179,6 +216,7 @@ public sealed class RectTransform : Transform
                 // A plain transform inside UI passes its parent's rectangle on, moved by its local position.
                 origin += scale * local;
                 scale *= localScale;
+                keep = false;
             }
         }
         chain.Clear();

@@ -11,6 +11,10 @@ public sealed partial class UISystem
         public SceneObject? click;
         public SceneObject? drag;
         public Selectable? pressedSelectable;
+        // The last hit test: where, at which UI change count, and whether it holds while neither moves.
+        public Vector2 hitPosition;
+        public int hitStamp;
+        public bool hitKept;
     }
 
     private readonly Dictionary<int, PointerState> _pointers = new();
@@ -35,7 +39,17 @@ public sealed partial class UISystem
         data.pointerId = id;
         data.position = pos;
         data.delta = delta;
-        var hit = RaycastTop(pos);
+        UIRaycastResult? hit;
+        int now = UiChanges.Current;
+        // A pointer that did not move over a UI that did not change hits what it hit last frame.
+        if (st.hitKept && st.hitStamp == now && st.hitPosition == pos) hit = data.pointerCurrentRaycast;
+        else
+        {
+            hit = Raycast(pos, null, out bool kept);
+            st.hitPosition = pos;
+            st.hitStamp = now;
+            st.hitKept = kept;
+        }
         data.pointerCurrentRaycast = hit;
         var over = hit?.gameObject;
         if (id < 0) UpdateHover(over);
@@ -113,8 +127,7 @@ public sealed partial class UISystem
         foreach (var s in _shortcuts)
             if (!keys.Contains(s.key) && input.WentDown(s.key) && !(s.key == KeyCode.GamepadA && aTaken)) keys.Add(s.key);
         if (keys.Count == 0) return;
-        var order = new List<(Canvas, Graphic)>();
-        FillDrawList(order);
+        var order = GetDrawList();
         foreach (var key in keys)
         {
             PadShortcut? top = null;

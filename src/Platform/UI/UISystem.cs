@@ -39,29 +39,28 @@ public sealed partial class UISystem : EngineSystem
     }
 
     /// <summary>Every graphic to draw, bottom first, with its layer.</summary>
-    public List<(Canvas layer, Graphic graphic)> GetDrawList()
-    {
-        var result = new List<(Canvas, Graphic)>();
-        FillDrawList(result);
-        return result;
-    }
+    public List<(Canvas layer, Graphic graphic)> GetDrawList() => new(DrawOrder());
 
     /// <summary>Every element that takes the pointer at <paramref name="screen"/> (pixels, top-left origin), topmost first.</summary>
     public List<UIRaycastResult> RaycastAll(Vector2 screen)
     {
         var hits = new List<UIRaycastResult>();
-        Raycast(screen, hits);
+        Raycast(screen, hits, out _);
         return hits;
     }
 
     /// <summary>The topmost element that takes the pointer at <paramref name="screen"/>, or null.</summary>
-    public UIRaycastResult? RaycastTop(Vector2 screen) => Raycast(screen, null);
+    public UIRaycastResult? RaycastTop(Vector2 screen) => Raycast(screen, null, out _);
 
-    // The pointer is tested every frame: the draw order goes into lists kept here, and the sort compares places in
-    // the hierarchy without building keys, so a frame with the pointer over nothing allocates nothing.
+    // The draw order is kept between frames and made again only when the UI change count moved, so a frame in which
+    // nothing in the UI changed neither walks the canvases nor sorts them. The sort compares places in the hierarchy
+    // without building keys, so a rebuild allocates nothing either.
     private readonly List<Canvas> _layerBuffer = new();
     private readonly List<Graphic> _graphicBuffer = new();
-    private readonly List<(Canvas, Graphic)> _drawBuffer = new();
+    private readonly List<(Canvas, Graphic)> _drawOrder = new();
+    private int _drawOrderStamp;
+    private bool _drawOrderKept;
+    private int _drawOrderInUse;
     private static readonly Comparison<Canvas> LayerOrder = static (a, b) =>
     {
         int o = a.effectiveSortingOrder.CompareTo(b.effectiveSortingOrder);
@@ -77,12 +76,28 @@ public sealed partial class UISystem : EngineSystem
         into.Sort(LayerOrder);
     }
 
-    private void FillDrawList(List<(Canvas, Graphic)> into)
+    /// <summary>Every graphic to draw, bottom first, with its layer: the kept list while nothing in the UI changed.
+    /// Callers read it without running outside code in between; one asked for while the kept list is being read is
+    /// a fresh copy, so the reader's list does not change under it.</summary>
+    internal List<(Canvas, Graphic)> DrawOrder()
+    {
+        int now = UiChanges.Current;
+        if (_drawOrderKept && _drawOrderStamp == now) return _drawOrder;
+        if (_drawOrderInUse > 0)
+        {
+            var fresh = new List<(Canvas, Graphic)>();
+            FillDrawList(fresh, new List<Canvas>(), new List<Graphic>());
+            return fresh;
+        }
+        FillDrawList(_drawOrder, _layerBuffer, _graphicBuffer);
+        _drawOrderStamp = now;
+        _drawOrderKept = true;
+        return _drawOrder;
+    }
+
+    private void FillDrawList(List<(Canvas, Graphic)> into, List<Canvas> layers, List<Graphic> buffer)
     {
         into.Clear();
-        // Nested calls (a raycast inside a handler) must not share the buffers of the call that is using them.
-        var layers = ReferenceEquals(into, _drawBuffer) ? _layerBuffer : new List<Canvas>();
-        var buffer = ReferenceEquals(into, _drawBuffer) ? _graphicBuffer : new List<Graphic>();
         FillLayers(layers);
         foreach (var layer in layers)
         {
@@ -94,23 +109,32 @@ public sealed partial class UISystem : EngineSystem
         layers.Clear();
     }
 
-    /// <summary>Adds every hit to <paramref name="hits"/>, topmost first, or with no list returns the topmost only.</summary>
-    private UIRaycastResult? Raycast(Vector2 screen, List<UIRaycastResult>? hits)
+    /// <summary>Adds every hit to <paramref name="hits"/>, topmost first, or with no list returns the topmost only;
+    /// <paramref name="kept"/> tells whether every layout it tested is kept until the UI changes.</summary>
+    private UIRaycastResult? Raycast(Vector2 screen, List<UIRaycastResult>? hits, out bool kept)
     {
-        bool own = !_drawBufferInUse;
-        var list = own ? _drawBuffer : new List<(Canvas, Graphic)>();
-        _drawBufferInUse = true;
+        var list = DrawOrder();
+        _drawOrderInUse++;
         try
         {
-            FillDrawList(list);
+            kept = true;
             UIRaycastResult? top = null;
             for (int i = list.Count - 1; i >= 0; i--)
             {
                 var (layer, g) = list[i];
                 if (!g.raycastTarget) continue;
                 bool hit;
-                try { hit = g.Raycast(screen); }
-                catch (Exception e) { Log.Exception(e, $"{g.DescribeForLog()} raycast"); continue; }
+                try
+                {
+                    hit = g.Raycast(screen);
+                    kept &= g.rectTransform.LayoutKept;
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"{g.DescribeForLog()} raycast");
+                    kept = false;
+                    continue;
+                }
                 if (!hit) continue;
                 var result = new UIRaycastResult(g, layer, i);
                 top ??= result;
@@ -121,15 +145,9 @@ public sealed partial class UISystem : EngineSystem
         }
         finally
         {
-            if (own)
-            {
-                list.Clear();
-                _drawBufferInUse = false;
-            }
+            _drawOrderInUse--;
         }
     }
-
-    private bool _drawBufferInUse;
 
     /// <summary>True when the pointer <paramref name="pointerId"/> (-1 the mouse) is over an element that takes the pointer.</summary>
     public bool IsPointerOverUI(int pointerId)
@@ -179,6 +197,8 @@ public sealed partial class UISystem : EngineSystem
         _pointers.Clear();
         _fades.Clear();
         _selected = null;
+        _drawOrder.Clear();
+        _drawOrderKept = false;
     }
 
     /// <summary>Sets every axis the on-screen controls feed to the sum of their shares; an axis no control feeds any
