@@ -62,12 +62,16 @@ internal sealed class StreamBuilder
         if (spares.Count < MaxSpares) spares.Push(this);
     }
 
+    /// <summary>Why the last build gave the file to the checking builder, or null when it did not.</summary>
+    public string? GaveUpBecause { get; private set; }
+
     /// <summary>The root objects of a scene file (or, loose, of a level fragment), or null when the checking path must build it.</summary>
     public List<SceneObject>? TryBuildScene(string full, bool loose)
     {
         var roots = new List<SceneObject>();
         PathScope scope = loose ? new LooseScope() : new SceneScope(roots);
         bool built;
+        GaveUpBecause = null;
         try
         {
             _fileChain.Add(full);
@@ -77,8 +81,15 @@ internal sealed class StreamBuilder
         }
         // Whatever stops a pass (a value that does not fit, a syntax error, an exception of a component) is for the
         // checking path to report or raise.
-        catch (Exception) { built = false; }
+        catch (Exception e) { built = GaveUp(e); }
         return Finish(built) ? roots : null;
+    }
+
+    // The reason is kept so a developer can see why a sound file missed the fast path (--stats).
+    private bool GaveUp(Exception e)
+    {
+        GaveUpBecause = e is Bail ? "a value or a layout the one pass does not follow" : $"{e.GetType().Name}: {e.Message}";
+        return false;
     }
 
     /// <summary>The root of a template file, or null when the checking path must build it.</summary>
@@ -86,6 +97,7 @@ internal sealed class StreamBuilder
     {
         var scope = new TemplateScope();
         bool built;
+        GaveUpBecause = null;
         try
         {
             _fileChain.Add(full);
@@ -97,7 +109,7 @@ internal sealed class StreamBuilder
             BindDeferred();
             built = true;
         }
-        catch (Exception) { built = false; }
+        catch (Exception e) { built = GaveUp(e); }
         return Finish(built) ? scope.Root : null;
     }
 
@@ -108,6 +120,7 @@ internal sealed class StreamBuilder
         _strings.Clear();
         _deferred.Clear();
         _places.Clear();
+        if (built && _binder.Problems.Count > 0) GaveUpBecause = "it found a problem";
         if (!built || _binder.Problems.Count > 0) return false;
         foreach (var f in _includes) _loader.NoteInclude(f);
         return true;
