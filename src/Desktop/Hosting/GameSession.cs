@@ -46,11 +46,8 @@ public sealed class GameSession : IDisposable
             engine.Log.Subscribe(e => stderr.WriteLine(e.Type == LogType.Info ? e.Message : $"[{e.Type}] {e.Message}"));
             if (logFile is not null) engine.Log.Subscribe(logFile.Write);
             engine.UseSettings(OpenSettings(prefs));
-            foreach (var preset in options.Presets)
-            {
-                if (preset.IntValue is { } n) engine.Settings.SetInt(preset.Key, n);
-                else engine.Settings.SetString(preset.Key, preset.Text);
-            }
+            // One commit for them all: each commit waits for the disk.
+            engine.Settings.SetAll(options.Presets.Select(p => (p.Key, p.IntValue, p.Text)));
             AddServices(engine, options);
             CodeWarmUp.Start(typeof(GameController).Assembly);
             engine.MakeCurrent();

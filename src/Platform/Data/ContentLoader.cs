@@ -555,8 +555,14 @@ public sealed class ContentLoader
     }
 
     // True when the file, were its own name no link, lies inside the content folder: what IsReallyInside decides then.
-    private bool InRealFolderInside(string full) =>
-        LiesInside(Path.Combine(RealFolder(Path.GetDirectoryName(full)!), Path.GetFileName(full)));
+    private bool InRealFolderInside(string full)
+    {
+        // Asked of every file a load reads: a folder met before is found by a slice of the path, and one that is where
+        // it is written leaves the file's own path as the answer, so nothing is allocated.
+        var folder = Path.GetDirectoryName(full.AsSpan());
+        if (!_realFolders.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(folder, out var real)) real = RealFolder(folder.ToString());
+        return LiesInside(real.AsSpan().SequenceEqual(folder) ? full : Path.Join(real, Path.GetFileName(full.AsSpan())));
+    }
 
     // A path RealFolder gave: under the content folder as written when no link was met below it, else where links led,
     // which is compared with where the content folder itself really lies. A path with every link followed holds no

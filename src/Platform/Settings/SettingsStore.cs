@@ -220,14 +220,17 @@ public sealed class SettingsStore : IDisposable
     /// Runs one write. When the file refuses it (full disk, read-only) the value is kept for this run, reads see it,
     /// and it is saved with the next write that goes through; the first refusal is logged and reported once.
     /// </summary>
-    private void Write(PendingWrite write)
+    private void Write(PendingWrite write) => Write(new[] { write });
+
+    /// <summary>As <see cref="Write(PendingWrite)"/> for several writes that go into the file in one transaction.</summary>
+    private void Write(PendingWrite[] writes)
     {
         string? failure;
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            Remember(write);
-            failure = WriteNow(write, out var committed);
+            foreach (var w in writes) Remember(w);
+            failure = WriteNow(writes, out var committed);
             // Another copy may have moved the file aside before or while the write went in: then it went to the old file.
             FollowMovedFile(committed);
         }
@@ -237,12 +240,12 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>Runs one write; <paramref name="committed"/> holds what went into the open file. Returns the failure to report first, or null.</summary>
-    private string? WriteNow(PendingWrite write, out IReadOnlyList<PendingWrite> committed)
+    private string? WriteNow(PendingWrite[] writes, out IReadOnlyList<PendingWrite> committed)
     {
         committed = Array.Empty<PendingWrite>();
         if (_pending.Count > 0)
         {
-            _pending.Add(write);
+            _pending.AddRange(writes);
             if (!TrySave(_pending, out _)) return null;
             committed = _pending.ToArray();
             _pending.Clear();
@@ -251,13 +254,14 @@ public sealed class SettingsStore : IDisposable
         }
         try
         {
-            Run(static (db, w, _) => { Apply(db, w); return 0; }, write, 0);
-            committed = new[] { write };
+            if (writes.Length == 1) Run(static (db, w, _) => { Apply(db, w); return 0; }, writes[0], 0);
+            else Run(static (db, ws, _) => { db.InTransaction(() => { foreach (var w in ws) Apply(db, w); }); return 0; }, writes, 0);
+            committed = writes;
             return null;
         }
         catch (SettingsStoreException e) when (Path is not null && e.InnerException is SqliteException inner && UnreadableReason(inner) is null)
         {
-            _pending.Add(write);
+            _pending.AddRange(writes);
             if (_failureReported) return null;
             _failureReported = true;
             LastWriteProblem = Describe(inner, Path);
@@ -423,6 +427,21 @@ public sealed class SettingsStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         Write(new PendingWrite(WriteKind.Int, key, value, null));
+    }
+
+    /// <summary>
+    /// Stores several values (an int where <c>number</c> is set, else the text), committed together before it returns:
+    /// one write to the disk instead of one per value. A file that refuses them keeps them for this run, as one set does.
+    /// </summary>
+    public void SetAll(IEnumerable<(string key, int? number, string text)> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        var writes = values.Select(v =>
+        {
+            ArgumentNullException.ThrowIfNull(v.key);
+            return v.number is { } n ? new PendingWrite(WriteKind.Int, v.key, n, null) : new PendingWrite(WriteKind.String, v.key, 0, v.text ?? "");
+        }).ToArray();
+        if (writes.Length > 0) Write(writes);
     }
 
     /// <summary>The string stored under <paramref name="key"/>; <paramref name="defaultValue"/> when missing or stored as an int.</summary>

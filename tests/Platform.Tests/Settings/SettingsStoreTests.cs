@@ -128,6 +128,27 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Set_all_stores_every_value_with_its_kind_in_one_commit()
+    {
+        using (var store = SettingsStore.Open(_path))
+        {
+            store.SetString("SelectedLevel", "old");
+            store.SetInt("Player", 7);
+            long before = new FileInfo(_path + "-wal").Length;
+
+            store.SetAll(new (string, int?, string)[] { ("SelectedLevel", 3, "3"), ("Player", null, "Ada"), ("TotalCoins", -250, "-250") });
+
+            // The three rows share one page: one commit appends that page to the log once, three commits would thrice.
+            Assert.Equal(4096 + 24, new FileInfo(_path + "-wal").Length - before);
+            Assert.Equal((3, "Ada", -250), (store.GetInt("SelectedLevel"), store.GetString("Player"), store.GetInt("TotalCoins")));
+        }
+        using var reopened = SettingsStore.Open(_path);
+        Assert.Equal(
+            new[] { ("Player", "string", "Ada"), ("SelectedLevel", "int", "3"), ("TotalCoins", "int", "-250") },
+            reopened.Entries());
+    }
+
+    [Fact]
     public void Entries_list_every_key_in_order_with_its_kind_and_value()
     {
         using var store = SettingsStore.Open(null);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
@@ -12,6 +13,7 @@ public static class ContentTypes
     private static volatile Assembly[]? _all;
     private static volatile Dictionary<string, List<Type>>? _byName;
     private static volatile Type[]? _reachable;
+    private static volatile Dictionary<string, Type[]>? _reachableByName;
 
     /// <summary>The engine assembly and, when the program ships it, the game assembly.</summary>
     public static IReadOnlyList<Assembly> BuiltIn
@@ -32,6 +34,7 @@ public static class ContentTypes
             _all = null;
             _byName = null;
             _reachable = null;
+            _reachableByName = null;
         }
     }
 
@@ -70,17 +73,47 @@ public static class ContentTypes
     /// <summary>The concrete type called <paramref name="name"/> (class name or full name) that <paramref name="fits"/> accepts, or null.</summary>
     public static Type? FindReachable(string name, Func<Type, bool> fits)
     {
-        foreach (var t in Reachable)
-            if ((t.Name == name || t.FullName == name) && !t.IsAbstract && !t.ContainsGenericParameters && fits(t)) return t;
+        if (!ReachableByName().TryGetValue(name, out var named)) return null;
+        foreach (var t in named)
+            if (!t.IsAbstract && !t.ContainsGenericParameters && fits(t)) return t;
         return null;
     }
 
+    /// <summary>
+    /// <see cref="Reachable"/> by class name and by full name, each list in its order. The native build reads a type's
+    /// name from metadata on every call: a controller naming a state behaviour would otherwise read them all again.
+    /// </summary>
+    private static Dictionary<string, Type[]> ReachableByName()
+    {
+        if (_reachableByName is { } ready) return ready;
+        var lists = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        foreach (var t in Reachable)
+        {
+            Add(t.Name, t);
+            if (t.FullName is { } full && full != t.Name) Add(full, t);
+        }
+        var index = lists.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray(), StringComparer.Ordinal);
+        lock (Gate) return _reachableByName ??= index;
+
+        void Add(string key, Type t)
+        {
+            if (!lists.TryGetValue(key, out var list)) lists.Add(key, list = new List<Type>(1));
+            list.Add(t);
+        }
+    }
+
     /// <summary>The types of <paramref name="assembly"/> that load; one that cannot load its dependencies still gives the rest.</summary>
+    public static IEnumerable<Type> TypesOf(Assembly assembly) => DefinedTypes.GetOrAdd(assembly, ReadTypes);
+
+    // A loaded assembly's types never change, and the native build makes every type of the list anew from metadata on
+    // each call: the component index, the reachable list and the warm-up would each pay for that.
+    private static readonly ConcurrentDictionary<Assembly, Type[]> DefinedTypes = new();
+
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NativeBuild.KeptWhole)]
-    public static IEnumerable<Type> TypesOf(Assembly assembly)
+    private static Type[] ReadTypes(Assembly assembly)
     {
         try { return assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { return e.Types.OfType<Type>(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.OfType<Type>().ToArray(); }
     }
 
     /// <summary>Every non-abstract component type of <paramref name="assemblies"/>, by full name.</summary>

@@ -76,6 +76,29 @@ public class SettingsWriteFailureTests : EngineTest
     }
 
     [Fact]
+    public void Values_set_together_go_into_the_file_together_or_not_at_all()
+    {
+        using (var store = SettingsStore.Open(_path))
+        {
+            store.SetInt("TotalCoins", 100);
+            store.HoldFileSize(true);
+            // The small int alone would fit the page it is on; the long text does not fit at all.
+            store.SetAll(new (string, int?, string)[] { ("TotalCoins", 1100, "1100"), ("Diary", null, new string('x', 20000)) });
+
+            Assert.True(store.HasUnsavedWrites);
+            Assert.Equal((1100, 20000), (store.GetInt("TotalCoins"), store.GetString("Diary").Length));
+            using (var other = SettingsStore.Open(_path)) Assert.Equal((100, false), (other.GetInt("TotalCoins"), other.HasKey("Diary")));
+
+            store.HoldFileSize(false);
+            store.SetInt("UnlockedLevelsCount", 2);
+            Assert.False(store.HasUnsavedWrites);
+        }
+        using var reopened = SettingsStore.Open(_path);
+        Assert.Equal((1100, 20000, 2), (reopened.GetInt("TotalCoins"), reopened.GetString("Diary").Length, reopened.GetInt("UnlockedLevelsCount")));
+        Assert.Single(LogOf(LogType.Error));
+    }
+
+    [Fact]
     public void A_refused_write_shows_a_notice_over_the_scene_for_a_while()
     {
         var store = SettingsStore.Open(_path);
