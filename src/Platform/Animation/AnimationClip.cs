@@ -15,7 +15,11 @@ public sealed class AnimationClip : Motion
         this.interpolation = interpolation;
         _tracks = tracks;
         _events = events;
+        still = tracks.All(t => t.rotations.Length <= 1 && t.positions.Length <= 1);
     }
+
+    /// <summary>True when every track holds one key: the clip gives the same pose at every time.</summary>
+    internal readonly bool still;
 
     internal readonly AnimationEvent[] _events;
 
@@ -82,18 +86,7 @@ public sealed class AnimationClip : Motion
     /// </summary>
     internal void Sample(float seconds, Pose into, int[] map, ClipSample memo)
     {
-        float t = ClipTime(seconds);
-        int bits = BitConverter.SingleToInt32Bits(t);
-        if (memo.timeBits != bits)
-        {
-            for (int i = 0; i < _tracks.Length; i++)
-            {
-                var track = _tracks[i];
-                if (track.hasRotation) memo.rotations[i] = RotationAt(track, t);
-                if (track.hasPosition) memo.positions[i] = Sample(track.positionTimes, track.positions, t);
-            }
-            memo.timeBits = bits;
-        }
+        Refresh(seconds, memo);
         for (int i = 0; i < _tracks.Length; i++)
         {
             int c = map[i];
@@ -110,6 +103,21 @@ public sealed class AnimationClip : Motion
                 into.hasPosition[c] = true;
             }
         }
+    }
+
+    /// <summary>Makes <paramref name="memo"/> hold every track at <paramref name="seconds"/>, working them out only when its time differs.</summary>
+    internal void Refresh(float seconds, ClipSample memo)
+    {
+        float t = ClipTime(seconds);
+        int bits = BitConverter.SingleToInt32Bits(t);
+        if (memo.timeBits == bits) return;
+        for (int i = 0; i < _tracks.Length; i++)
+        {
+            var track = _tracks[i];
+            if (track.hasRotation) memo.rotations[i] = RotationAt(track, t);
+            if (track.hasPosition) memo.positions[i] = Sample(track.positionTimes, track.positions, t);
+        }
+        memo.timeBits = bits;
     }
 
     /// <summary>Number of joint tracks.</summary>

@@ -17,6 +17,8 @@ public sealed partial class Animator
     {
         public bool done, fromPose;
         public Quaternion source, result;
+        // The position a pose straight from a clip wrote.
+        public Vector3 position;
     }
     private readonly int[] _boneChannel = new int[Enum.GetValues<HumanBodyBones>().Length];
     private Pose _pose = new(0), _layerPose = new(0), _fadePose = new(0), _blendPose = new(0);
@@ -80,6 +82,7 @@ public sealed partial class Animator
             _boneChannel[b] = c >= 0 && _channelTransforms[c] is not null ? c : -1;
         }
         _sampledClip = null;
+        _applied = null;
         _pose = new Pose(n);
         _layerPose = new Pose(n);
         _fadePose = new Pose(n);
@@ -106,6 +109,12 @@ public sealed partial class Animator
     private void ApplyPose()
     {
         if (!EnsureBound()) return;
+        if (OnlyClip() is { } only)
+        {
+            ApplyClip(only.clip, only.seconds);
+            return;
+        }
+        _applied = null;
         EvaluateLayer(0, _pose);
         var masks = _built!.layerMasks;
         for (int l = 1; l < _layers.Length; l++)
@@ -140,6 +149,100 @@ public sealed partial class Animator
     }
 
     private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
+
+    // The clip and sample time of the last pose written straight from a clip (any time, for a still clip), while its
+    // joints may still hold it.
+    private AnimationClip? _applied;
+    private int? _appliedBits;
+
+    /// <summary>
+    /// The clip and time when the pose is that one clip alone (the base layer plays a clip and fades into nothing, no
+    /// other layer counts); null otherwise, and for an animator that samples without an animation system's memo.
+    /// </summary>
+    private (AnimationClip clip, float seconds)? OnlyClip()
+    {
+        if (_animation is null) return null;
+        var L = _layers[0];
+        var states = _built!.layers[0].states;
+        if (states.Length == 0 || L.next >= 0 || states[L.state].motion is not AnimationClip clip) return null;
+        for (int l = 1; l < _layers.Length; l++)
+            if (_layers[l].weight > 0f && _built.layers[l].states.Length > 0) return null;
+        var st = states[L.state];
+        float u = st.loop ? L.time - MathF.Floor(L.time) : Math.Clamp(L.time, 0f, 1f);
+        return (clip, Seconds(clip, u, st.loop));
+    }
+
+    /// <summary>
+    /// The pose of one clip written to the joints straight from its shared sample, as sampling it into a pose and
+    /// writing that would. When the sample is the one written last time and every joint still holds, bit for bit, what
+    /// was written, writing again would change nothing.
+    /// </summary>
+    private void ApplyClip(AnimationClip clip, float seconds)
+    {
+        if (!ReferenceEquals(clip, _sampledClip) || !ReferenceEquals(_animation, _sampledBy))
+        {
+            _sampledClip = clip;
+            _sampledBy = _animation;
+            _sampledMap = _built!.ChannelMap(clip);
+            _sampledMemo = _animation!.SampleOf(clip);
+        }
+        var memo = _sampledMemo!;
+        // A still clip's sample is the same at any time, once made.
+        if (!clip.still || memo.timeBits is null) clip.Refresh(seconds, memo);
+        var transforms = _channelTransforms;
+        if (ReferenceEquals(_applied, clip) && (clip.still || _appliedBits == memo.timeBits) && JointsAsWritten()) return;
+        var tracks = _built!.TracksOf(clip);
+        var rotationTrack = tracks.rotation;
+        var positionTrack = tracks.position;
+        var writes = _writes;
+        bool settled = true;
+        for (int c = 0; c < transforms.Length && c < writes.Length; c++)
+        {
+            var t = transforms[c];
+            if (t is null) continue;
+            int rt = c < rotationTrack.Length ? rotationTrack[c] : -1;
+            bool fromPose = rt >= 0;
+            var source = fromPose ? memo.rotations[rt] : default;
+            ref var w = ref writes[c];
+            if (!w.done || w.fromPose != fromPose || !SameBits(w.source, source) || !SameBits(t.localRotation, w.result)
+                || !Vector128.EqualsAll(w.result.AsVector128(), w.result.AsVector128()))
+            {
+                t.localRotation = fromPose ? _restRotations[c] * source : _restRotations[c];
+                w.done = true;
+                w.fromPose = fromPose;
+                w.source = source;
+                w.result = t.localRotation;
+                // A rotation with a NaN is written again every frame, as the pose loop does.
+                if (!Vector128.EqualsAll(w.result.AsVector128(), w.result.AsVector128())) settled = false;
+            }
+            int pt = c < positionTrack.Length ? positionTrack[c] : -1;
+            var position = pt >= 0 ? _restPositions[c] + memo.positions[pt] * _offsetScales[c] : _restPositions[c];
+            t.localPosition = position;
+            w.position = position;
+            if (float.IsNaN(position.X + position.Y + position.Z)) settled = false;
+        }
+        _applied = settled ? clip : null;
+        _appliedBits = memo.timeBits;
+    }
+
+    private bool JointsAsWritten()
+    {
+        var transforms = _channelTransforms;
+        var writes = _writes;
+        for (int c = 0; c < transforms.Length && c < writes.Length; c++)
+        {
+            var t = transforms[c];
+            if (t is null) continue;
+            ref var w = ref writes[c];
+            if (!SameBits(t.localRotation, w.result) || !SameBits(t.localPosition, w.position)) return false;
+        }
+        return true;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private void EvaluateLayer(int l, Pose into)
     {

@@ -5,6 +5,7 @@ public sealed class AnimatorController : EngineObject, IAsset
 {
     private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
     private readonly Dictionary<AnimationClip, int[]> _channelMaps = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AnimationClip, ChannelTracks> _channelTracks = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Builds a controller; the joints it animates are gathered from its clips.</summary>
     public AnimatorController(string name, AnimatorControllerParameter[] parameters, AnimatorControllerLayer[] layers)
@@ -33,6 +34,7 @@ public sealed class AnimatorController : EngineObject, IAsset
             _channelMaps[clip] = map;
         }
         this.channels = channels.ToArray();
+        foreach (var (clip, map) in _channelMaps) _channelTracks[clip] = ChannelTracks.Of(clip, map, this.channels.Length);
         layerMasks = layers.Select(l => l.mask is null ? null : this.channels.Select(ch => l.mask.Contains(ch)).ToArray()).ToArray();
     }
 
@@ -64,4 +66,7 @@ public sealed class AnimatorController : EngineObject, IAsset
     public int LayerIndex(string layerName) => Array.FindIndex(layers, l => l.name == layerName);
 
     internal int[] ChannelMap(AnimationClip clip) => _channelMaps[clip];
+
+    /// <summary>Per channel, the track of <paramref name="clip"/> that turns it and the one that moves it.</summary>
+    internal ChannelTracks TracksOf(AnimationClip clip) => _channelTracks[clip];
 }
