@@ -82,6 +82,7 @@ public sealed partial class Animator
             _boneChannel[b] = c >= 0 && _channelTransforms[c] is not null ? c : -1;
         }
         _sampledClip = null;
+        _sampledTracksOf = null;
         _applied = null;
         _pose = new Pose(n);
         _layerPose = new Pose(n);
@@ -150,8 +151,7 @@ public sealed partial class Animator
 
     private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
-    // The clip and sample time of the last pose written straight from a clip (any time, for a still clip), while its
-    // joints may still hold it.
+    // The clip whose pose was last written straight from it, with its sample's time: its joints may still hold that.
     private AnimationClip? _applied;
     private int? _appliedBits;
 
@@ -174,8 +174,7 @@ public sealed partial class Animator
 
     /// <summary>
     /// The pose of one clip written to the joints straight from its shared sample, as sampling it into a pose and
-    /// writing that would. When the sample is the one written last time and every joint still holds, bit for bit, what
-    /// was written, writing again would change nothing.
+    /// writing that would.
     /// </summary>
     private void ApplyClip(AnimationClip clip, float seconds)
     {
@@ -186,28 +185,44 @@ public sealed partial class Animator
             _sampledMap = _built!.ChannelMap(clip);
             _sampledMemo = _animation!.SampleOf(clip);
         }
+        if (!ReferenceEquals(clip, _sampledTracksOf))
+        {
+            _sampledTracksOf = clip;
+            _sampledTracks = _built!.TracksOf(clip);
+        }
         var memo = _sampledMemo!;
         // A still clip's sample is the same at any time, once made.
         if (!clip.still || memo.timeBits is null) clip.Refresh(seconds, memo);
+        // Since this clip's last write, a channel whose sample is the same would be written the same: when its joint
+        // still holds, bit for bit, what was written, there is nothing to do.
+        bool again = ReferenceEquals(_applied, clip);
+        bool sameSample = again && (clip.still || _appliedBits == memo.timeBits);
+        var rotationTrack = _sampledTracks!.rotation;
+        var positionTrack = _sampledTracks.position;
+        var stillChannel = _sampledTracks.still;
+        var rotations = memo.rotations;
+        var positions = memo.positions;
+        var restRotations = _restRotations;
+        var restPositions = _restPositions;
+        var scales = _offsetScales;
         var transforms = _channelTransforms;
-        if (ReferenceEquals(_applied, clip) && (clip.still || _appliedBits == memo.timeBits) && JointsAsWritten()) return;
-        var tracks = _built!.TracksOf(clip);
-        var rotationTrack = tracks.rotation;
-        var positionTrack = tracks.position;
         var writes = _writes;
         bool settled = true;
-        for (int c = 0; c < transforms.Length && c < writes.Length; c++)
+        int n = Math.Min(transforms.Length, writes.Length);
+        for (int c = 0; c < n; c++)
         {
             var t = transforms[c];
             if (t is null) continue;
+            ref var w = ref writes[c];
+            if (again && (sameSample || c >= stillChannel.Length || stillChannel[c])
+                && SameBits(t.localRotation, w.result) && SameBits(t.localPosition, w.position)) continue;
             int rt = c < rotationTrack.Length ? rotationTrack[c] : -1;
             bool fromPose = rt >= 0;
-            var source = fromPose ? memo.rotations[rt] : default;
-            ref var w = ref writes[c];
+            var source = fromPose ? rotations[rt] : default;
             if (!w.done || w.fromPose != fromPose || !SameBits(w.source, source) || !SameBits(t.localRotation, w.result)
                 || !Vector128.EqualsAll(w.result.AsVector128(), w.result.AsVector128()))
             {
-                t.localRotation = fromPose ? _restRotations[c] * source : _restRotations[c];
+                t.localRotation = fromPose ? restRotations[c] * source : restRotations[c];
                 w.done = true;
                 w.fromPose = fromPose;
                 w.source = source;
@@ -216,27 +231,13 @@ public sealed partial class Animator
                 if (!Vector128.EqualsAll(w.result.AsVector128(), w.result.AsVector128())) settled = false;
             }
             int pt = c < positionTrack.Length ? positionTrack[c] : -1;
-            var position = pt >= 0 ? _restPositions[c] + memo.positions[pt] * _offsetScales[c] : _restPositions[c];
+            var position = pt >= 0 ? restPositions[c] + positions[pt] * scales[c] : restPositions[c];
             t.localPosition = position;
             w.position = position;
             if (float.IsNaN(position.X + position.Y + position.Z)) settled = false;
         }
         _applied = settled ? clip : null;
         _appliedBits = memo.timeBits;
-    }
-
-    private bool JointsAsWritten()
-    {
-        var transforms = _channelTransforms;
-        var writes = _writes;
-        for (int c = 0; c < transforms.Length && c < writes.Length; c++)
-        {
-            var t = transforms[c];
-            if (t is null) continue;
-            ref var w = ref writes[c];
-            if (!SameBits(t.localRotation, w.result) || !SameBits(t.localPosition, w.position)) return false;
-        }
-        return true;
     }
 
     private static bool SameBits(Vector3 a, Vector3 b) =>
@@ -297,6 +298,8 @@ public sealed partial class Animator
     }
 
     private AnimationClip? _sampledClip;
+    private AnimationClip? _sampledTracksOf;
+    private ChannelTracks? _sampledTracks;
     private AnimationSystem? _sampledBy;
     private int[]? _sampledMap;
     private ClipSample? _sampledMemo;

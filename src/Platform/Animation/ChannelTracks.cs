@@ -6,14 +6,17 @@ namespace Chalkdust.Platform;
 /// </summary>
 internal sealed class ChannelTracks
 {
-    private ChannelTracks(int[] rotation, int[] position)
+    private ChannelTracks(int[] rotation, int[] position, bool[] still)
     {
         this.rotation = rotation;
         this.position = position;
+        this.still = still;
     }
 
     public readonly int[] rotation;
     public readonly int[] position;
+    /// <summary>Per channel, true when the clip gives it the same rotation and position at every time (or leaves it be).</summary>
+    public readonly bool[] still;
 
     public static ChannelTracks Of(AnimationClip clip, int[] map, int channels)
     {
@@ -28,6 +31,9 @@ internal sealed class ChannelTracks
             if (clip._tracks[t].hasRotation) rotation[c] = t;
             if (clip._tracks[t].hasPosition) position[c] = t;
         }
-        return new ChannelTracks(rotation, position);
+        var still = new bool[channels];
+        for (int c = 0; c < channels; c++)
+            still[c] = (rotation[c] < 0 || clip._tracks[rotation[c]].holdsRotation) && (position[c] < 0 || clip._tracks[position[c]].positions.Length == 1);
+        return new ChannelTracks(rotation, position, still);
     }
 }
