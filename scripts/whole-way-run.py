@@ -62,15 +62,21 @@ for level, title in enumerate(TITLES):
         at(t, "expect-active  Rate Us Dialog  true")
         at(t, "click          Rate Us Dialog/Panel/Not Now")
         wins, t = 0, t + 0.5
-    at(t, "click          Canvas/Level Complete Screen/Next")
-    at(t + 0.5, "expect-scene   LevelSelection")
     if level < len(TITLES) - 1:
+        at(t, "click          Canvas/Level Complete Screen/Next")
+        at(t + 0.5, "expect-scene   LevelSelection")
         at(t + 1.0, "click          Canvas/Game Mode/Levels")
         play = t + 2.0
+    else:
+        # After the last level there is no next one: the dialog offers the menu and a replay.
+        at(t, "expect-active  Canvas/Level Complete Screen/Next  false")
+        at(t, "click          Canvas/Level Complete Screen/Home")
+        at(t + 0.5, "expect-scene   Loading")
+        at(t + 3.0, "expect-scene   MainMenu")
 
-# The garage: the second pupil and a colour bought with what the levels paid.
-g = t + 1.0
-at(g, "click          Canvas/Game Mode/Garage")
+# The garage from the main menu: the second pupil and a colour bought with what the levels paid.
+g = t + 3.5
+at(g, "click          Canvas/Garage")
 at(g + 1.5, "expect-scene   Garage")
 at(g + 1.5, f'expect-text    Canvas/Coins/Balance  "{coins}"')
 at(g + 2.0, "click          Canvas/Next")

@@ -10,6 +10,10 @@ public class GameCompleteButtonHandler : Behaviour
     public SceneObject? levelCompleteScreen;
     public SceneObject? levelFailedScreen;
 
+    /// <summary>The complete screen's Next button (optional): after the last level there is no next one, so it is
+    /// hidden then and the buttons beside it close up round the centre.</summary>
+    public SceneObject? nextLevelButton;
+
     protected override void Awake() => totalLevels = StoredSettings.GetInt(PrefsConstants.TOTAL_LEVELS, 10);
 
     protected override void Start()
@@ -17,12 +21,15 @@ public class GameCompleteButtonHandler : Behaviour
         switch (GameController.levelCompleteStatus)
         {
             case LevelCompleteStatus.Successful:
+                if (nextLevelButton && StoredSettings.GetInt(PrefsConstants.SELECTED_LEVEL, 0) >= totalLevels - 1) DropNextButton();
                 levelCompleteScreen!.SetActive(true);
+                FocusShown(levelCompleteScreen);
                 if (EngineObject.IsAlive(RateUsDialog.Instance)) RateUsDialog.Instance.addRateUsCount();
                 PlayEvent(GameSettings.getSuccessfulEventSound());
                 break;
             case LevelCompleteStatus.Fail:
                 levelFailedScreen!.SetActive(true);
+                FocusShown(levelFailedScreen);
                 if (EngineObject.IsAlive(RateUsDialog.Instance)) RateUsDialog.Instance.subtractRateUsCount();
                 PlayEvent(GameSettings.getUnSuccessfulEventSound());
                 break;
@@ -49,6 +56,31 @@ public class GameCompleteButtonHandler : Behaviour
     public void BackToHomeBtnClicked()
     {
         SceneRoutes.Home();
+    }
+
+    // Before the screen wakes, so its buttons slide in to where they now rest.
+    private void DropNextButton()
+    {
+        nextLevelButton!.SetActive(false);
+        var row = new List<RectTransform>();
+        foreach (Transform sibling in nextLevelButton.transform.parent!)
+            if (sibling.gameObject.activeSelf && sibling.gameObject.GetComponent<Button>() && sibling is RectTransform rect) row.Add(rect);
+        if (row.Count == 0) return;
+        float left = row.Min(r => r.anchoredPosition.X), right = row.Max(r => r.anchoredPosition.X);
+        var shift = new System.Numerics.Vector2(-(left + right) / 2f, 0f);
+        foreach (var rect in row) rect.anchoredPosition += shift;
+    }
+
+    // The scene's first selection is the Next button; where that is not shown, Enter and the pad's A press the
+    // screen's last button (the one on the right: try again, play again) instead of nothing.
+    private static void FocusShown(SceneObject screen)
+    {
+        var events = EventSystem.current;
+        if (!events || events!.firstSelectedGameObject is { activeInHierarchy: true }) return;
+        var buttons = screen.GetComponentsInChildren<Button>();
+        if (buttons.Length == 0) return;
+        events.firstSelectedGameObject = buttons[^1].gameObject;
+        events.SetSelectedGameObject(buttons[^1].gameObject);
     }
 
     private static void PlayEvent(AudioClip? clip)

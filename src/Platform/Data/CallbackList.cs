@@ -8,7 +8,9 @@ namespace Chalkdust.Platform;
 /// </summary>
 public class CallbackList
 {
-    [EditorSet] private List<CallbackEntry> entries = new();
+    // Exactly as long as it needs to be, and replaced whole when it grows: a scene holds thousands of short lists that
+    // never change after the load, and a list being raised keeps the entries it started with.
+    [EditorSet] private CallbackEntry[] entries = [];
 
     private List<Action>? _listeners;
 
@@ -19,7 +21,7 @@ public class CallbackList
     public virtual int listenerCount => _listeners?.Count ?? 0;
 
     /// <summary>Number of entries set in the scene file.</summary>
-    public int GetPersistentEventCount() => entries.Count;
+    public int GetPersistentEventCount() => entries.Length;
 
     /// <summary>Raises the list.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
@@ -35,27 +37,24 @@ public class CallbackList
     public virtual void RemoveAllListeners() => _listeners?.Clear();
 
     /// <summary>Adds an entry calling a method without argument (scenes built in code); throws when the method is not callable.</summary>
-    public void AddCall(EngineObject target, string method) => entries.Add(MakeEntry(target, method, false, null));
+    public void AddCall(EngineObject target, string method) => AddEntry(MakeEntry(target, method, false, null));
 
     /// <summary>Adds an entry calling a one-argument method with a fixed argument; throws when the method is not callable.</summary>
-    public void AddCall(EngineObject target, string method, object? argument) => entries.Add(MakeEntry(target, method, true, argument));
+    public void AddCall(EngineObject target, string method, object? argument) => AddEntry(MakeEntry(target, method, true, argument));
 
-    internal void AddEntry(CallbackEntry entry) => entries.Add(entry);
+    internal void AddEntry(CallbackEntry entry) => entries = [.. entries, entry];
 
     /// <summary>Adds entries read from a file, with room for just them (a scene holds thousands of short lists).</summary>
-    internal void AddEntries(ReadOnlySpan<CallbackEntry> read)
-    {
-        entries.Capacity = entries.Count + read.Length;
-        entries.AddRange(read);
-    }
+    internal void AddEntries(ReadOnlySpan<CallbackEntry> read) => entries = [.. entries, .. read];
 
     /// <summary>The type a raised value has (the T of <see cref="CallbackList{T}"/>), or null.</summary>
     internal virtual Type? RaisedType => null;
 
     private protected void Raise(Type? raisedType, object? raised)
     {
-        // Snapshots: a callback may add or remove entries and listeners of this very list.
-        foreach (var entry in entries.ToArray()) entry.Run(raisedType, raised);
+        // A callback may add entries and listeners to this very list: the entries are replaced, never changed in place,
+        // and the listeners are copied.
+        foreach (var entry in entries) entry.Run(raisedType, raised);
         if (_listeners is { Count: > 0 })
             foreach (var listener in _listeners.ToArray())
             {

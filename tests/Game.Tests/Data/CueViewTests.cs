@@ -74,6 +74,31 @@ public class CueViewTests : GamePlaySceneTest
         Assert.True(near * 10 < total, $"{cue}: {near} of {total} sight lines meet a side face within 3 m");
     }
 
+    // A cue that follows the teacher from the door to his chair, and where the player stands when it starts: turned to
+    // each point of his walk, the lens must not have the player's head or chest in its picture.
+    [Theory]
+    [InlineData("Levels/Level 3/Cues/Classroom Wide", "Levels/Level 3/Desk Spot", "Levels/Level 3/Teacher Path")]
+    public void A_cue_following_the_teacher_keeps_the_waiting_player_out_of_the_picture(string cue, string playerSpot, string path)
+    {
+        var eye = At(cue).transform;
+        float tanY = MathF.Tan(27.5f * MathF.PI / 180f), tanX = tanY * 16f / 9f;
+        var player = At(playerSpot).transform.position;
+        var faults = new List<string>();
+        foreach (Transform point in At(path).transform)
+        {
+            eye.LookAt(point.position + new Vector3(0, 1.62f, 0), Vector3.UnitY);
+            // Anywhere on the spot's trigger, not only its centre.
+            foreach (var offset in new[] { Vector3.Zero, new Vector3(0.6f, 0, 0.5f), new Vector3(-0.6f, 0, 0.5f), new Vector3(0.6f, 0, -0.5f), new Vector3(-0.6f, 0, -0.5f) })
+                foreach (float height in new[] { 0.9f, 1.35f })
+                {
+                    var local = eye.InverseTransformPoint(player + offset + new Vector3(0, height, 0));
+                    if (local.Z > 0 && MathF.Abs(local.X) < local.Z * tanX && MathF.Abs(local.Y) < local.Z * tanY)
+                        faults.Add($"turned to {point.name}: the player at {offset} ({height} m up) is in the picture");
+                }
+        }
+        Assert.Empty(faults);
+    }
+
     // The sequences that cut to a cue camera must take the teacher where that cue looks.
     [Theory]
     [InlineData(Animation_Type.Laying_Cough, "Levels/Level 6/Teacher Points/Coughing")]

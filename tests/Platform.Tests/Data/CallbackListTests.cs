@@ -148,6 +148,19 @@ public class CallbackListTests : SceneFileTest
         Assert.Equal(0, calls);
     }
 
+    [Fact]
+    public void Calls_added_by_code_run_after_the_files_and_a_copy_made_before_keeps_its_own()
+    {
+        var h = LoadHolder("[ { 'target': 'Box', 'component': 'Counter', 'method': 'Touch' } ]");
+        var copy = EngineObject.Instantiate(h.gameObject).GetComponent<Holder>()!;
+        h.onDone.AddCall(Box, "Add", 2);
+        h.onDone.AddCall(Box, "SetLabel", "late");
+        h.onDone.Invoke();
+        copy.onDone.Invoke();
+        Assert.Equal(new[] { "Touch", "Add 2", "SetLabel late", "Touch" }, Box.calls);
+        Assert.Equal((3, 1), (h.onDone.GetPersistentEventCount(), copy.onDone.GetPersistentEventCount()));
+    }
+
     [Theory]
     [InlineData("Touch", false, null)]
     [InlineData("Add", true, 2)]

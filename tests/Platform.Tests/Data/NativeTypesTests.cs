@@ -14,7 +14,7 @@ public class NativeTypesTests
     [InlineData(typeof(Leg[]))]                 // another component's array of records
     [InlineData(typeof(Counter[]))]             // an array of components
     [InlineData(typeof(List<string>))]          // a settings asset's list
-    [InlineData(typeof(List<CallbackEntry>))]   // inside a callback list, two records down: copies make it
+    [InlineData(typeof(CallbackEntry[]))]       // inside a callback list, two records down: copies make it
     public void Lists_and_arrays_of_editor_set_fields_are_found_however_deep(Type expected) =>
         Assert.Contains(expected, Found);
 
@@ -35,7 +35,8 @@ public class NativeTypesTests
         var byAssembly = doc.Root!.Elements().Single().Elements()
             .ToDictionary(a => (string)a.Attribute("Name")!, a => a.Elements().Select(t => (string)t.Attribute("Name")!).ToList());
         Assert.Contains("Platform.Tests.Support.Components.LevelRecord[]", byAssembly[typeof(Holder).Assembly.GetName().Name!]);
-        Assert.Contains("System.Collections.Generic.List`1[[Chalkdust.Platform.CallbackEntry,Chalkdust.Platform]]", byAssembly["System.Private.CoreLib"]);
+        Assert.Contains("Chalkdust.Platform.CallbackEntry[]", byAssembly["Chalkdust.Platform"]);
+        Assert.Contains("System.Collections.Generic.List`1[[System.Single,System.Private.CoreLib]]", byAssembly["System.Private.CoreLib"]);
         Assert.Contains("System.Int32[]", byAssembly["System.Private.CoreLib"]);
         Assert.DoesNotContain(byAssembly.Values.SelectMany(v => v), n => n.Contains("Dictionary", StringComparison.Ordinal));
     }

@@ -119,6 +119,31 @@ public class OnePassBuildTests : IDisposable
             """
         },
         {
+            "lists of records whose fields name later objects, inside records and beside a value-type record",
+            """
+            [ { 'name': 'Start', 'components': [ { 'type': 'Holder',
+                  'levels': [ { 'levelTime': 1, 'start': 'End', 'objective': { 'objectiveText': 'a', 'onOk': [ { 'target': 'End', 'method': 'SetActive', 'arg': false } ] } },
+                              { 'levelTime': 2, 'start': 'Start', 'objective': { 'objectiveText': 'b' } },
+                              { 'levelTime': 3, 'objective': { 'onOk': [ { 'target': 'Start', 'method': 'SetActive', 'arg': true }, { 'target': 'End/Kid', 'method': 'SetActive', 'arg': true } ] } } ],
+                  'single': { 'levelTime': 4, 'start': 'End/Kid' }, 'point': { 'weight': 1, 'at': 'End' } } ] },
+              { 'name': 'End', 'children': [ { 'name': 'Kid' } ], 'components': [ { 'type': 'Tether', 'anchor': 'Start', 'legs': [ { 'at': 'End/Kid', 'weight': 1 }, { 'at': 'Later' } ] } ] },
+              { 'name': 'Later' } ]
+            """
+        },
+        {
+            "callback lists calling objects before and after them, in order, with an escaped path and a raised value among them",
+            """
+            [ { 'name': 'Before', 'components': [ { 'type': 'Counter', 'count': 1 } ] },
+              { 'name': 'Caller', 'components': [ { 'type': 'Holder',
+                  'onDone': [ { 'target': 'Before', 'component': 'Counter', 'method': 'Add', 'arg': 1 }, { 'target': 'After', 'component': 'Counter', 'method': 'Add', 'arg': 2 },
+                              { 'target': 'Before', 'method': 'SetActive', 'arg': false }, { 'target': 'After/Kid', 'method': 'SetActive', 'arg': true },
+                              { 'target': 'Caller', 'method': 'SetActive', 'arg': true } ],
+                  'onValue': [ { 'target': 'After', 'component': 'Counter', 'method': 'Add' }, { 'target': 'Before', 'component': 'Counter', 'method': 'Add' } ] },
+                { 'type': 'Holder', 'onDone': [ { 'target': 'Aft\u0065r', 'component': 'Counter', 'method': 'Touch' }, { 'target': 'Before', 'component': 'Counter', 'method': 'Touch' } ] } ] },
+              { 'name': 'After', 'components': [ { 'type': 'Counter', 'count': 2 } ], 'children': [ { 'name': 'Kid' } ] } ]
+            """
+        },
+        {
             "more texts than a file's text table first holds, each object pointing at the one before",
             "[ " + string.Join(", ", Enumerable.Range(0, 150).Select(i => $"{{ 'name': 'N{i}', 'components': [ {{ 'type': 'Holder', 'text': 't{i}', 'target': 'N{Math.Max(0, i - 1)}' }} ] }}")) + " ]"
         },
@@ -133,7 +158,7 @@ public class OnePassBuildTests : IDisposable
                            { 'include': 'leaf-sibling.json' } ] }
             """);
         _content.Write("scenes/parts/leaf-sibling.json", "{ 'objects': [ { 'name': 'Sibling', 'components': [ { 'type': 'Holder', 'target': 'Room' } ] } ] }");
-        _content.Write("scenes/parts/leaf.json", "{ 'objects': [ { 'name': 'Leaf', 'rotation': [0, 0, 45], 'components': [ { 'type': 'Holder', 'counter': 'Room', 'target': 'Hub' } ] } ] }");
+        _content.Write("scenes/parts/leaf.json", "{ 'objects': [ { 'name': 'Leaf', 'rotation': [0, 0, 45], 'components': [ { 'type': 'Holder', 'counter': 'Room', 'target': 'Hub', 'onDone': [ { 'target': 'Tail', 'method': 'SetActive', 'arg': true } ] } ] } ] }");
     }
 
     [Theory]
@@ -170,6 +195,45 @@ public class OnePassBuildTests : IDisposable
         if (onePass) Assert.NotNull(new StreamBuilder(new ContentLoader(_content.Root)).TryBuildScene(path, loose: false));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_record_that_checks_its_values_sees_them_all_set_even_when_they_name_later_objects(bool onePass)
+    {
+        var path = _content.Scene("S", """
+            [ { 'name': 'Bus', 'components': [ { 'type': 'Route', 'stops': [ { 'at': 'Depot', 'next': { 'start': 'Depot/Gate' } }, { 'at': 'Bus', 'next': { 'levelTime': 1 } } ] } ] },
+              { 'name': 'Depot', 'children': [ { 'name': 'Gate' } ] } ]
+            """);
+        var route = new ContentLoader(_content.Root) { OnePass = onePass }.LoadScene("S").Roots[0].GetComponent<Route>()!;
+        Assert.Equal(new[] { "Depot,Gate", "Bus,-" }, route.stops.Select(s => s.seen));
+        if (onePass) Assert.NotNull(new StreamBuilder(new ContentLoader(_content.Root)).TryBuildScene(path, loose: false));
+    }
+
+    [Theory]
+    [InlineData("a layout the one pass does not follow", "[ { 'name': 'Odd', 'components': [ { 'type': 'Counter', 'count': 5 } ], 'template': 'Crate' } ]", 1, "content/scenes/S.json")]
+    [InlineData("a template laid out so", "[ { 'template': 'Late', 'name': 'L' }, { 'template': 'Late', 'name': 'M' } ]", 1, "content/templates/Late.json")]
+    [InlineData("a file with a problem", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'small': 256 } ] } ]", 1, null)]
+    [InlineData("a file the one pass builds", "[ { 'name': 'Plain', 'components': [ { 'type': 'Counter', 'count': 5 } ] } ]", 0, null)]
+    public void Each_file_given_to_the_checking_builder_is_counted_and_a_sound_one_is_named(string what, string objects, int fallbacks, string? sound)
+    {
+        WriteSupportFiles();
+        _content.Write("templates/Late.json", "{ 'name': 'Late', 'components': [ { 'type': 'Counter', 'count': 2 } ], 'template': 'Crate' }");
+        _content.Scene("S", objects);
+        using var engine = new Engine(new EngineOptions { ContentRoot = _content.Root });
+        ContentLoader.Install(engine);
+        var stats = new SceneLoadStats();
+        engine.LoadStats = stats;
+
+        engine.LoadSceneNow("S");
+
+        int sounds = sound is null ? 0 : 1;
+        Assert.True((stats.Fallbacks, stats.SoundFallbacks) == (fallbacks, sounds), $"{what}: {stats.Fallbacks} fallback(s), {stats.SoundFallbacks} sound");
+        Assert.Equal(sound is null ? null : $"{sound} (a value or a layout the one pass does not follow)", stats.FirstSoundFallback);
+        var report = new StringWriter();
+        stats.WriteReport(report);
+        Assert.Contains($"one-pass fallbacks: {fallbacks} file(s) built by the checking builder, {sounds} of them without a problem", report.ToString());
+    }
+
     [Fact]
     public void A_template_named_after_the_entrys_components_is_left_to_the_checking_builder_and_still_loads()
     {
@@ -190,6 +254,8 @@ public class OnePassBuildTests : IDisposable
     [InlineData("a required field of a record left out", "[ { 'name': 'R', 'components': [ { 'type': 'Tether', 'anchor': 'R', 'legs': [ { 'weight': 1 } ] } ] } ]")]
     [InlineData("a path to nothing", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'target': 'Nowhere' } ] } ]")]
     [InlineData("a path to an object without the component", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'counter': 'H' } ] } ]")]
+    [InlineData("a callback calling a later object without the component", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'onDone': [ { 'target': 'H', 'method': 'SetActive', 'arg': true }, { 'target': 'Later', 'component': 'Counter', 'method': 'Touch' } ] } ] }, { 'name': 'Later' } ]")]
+    [InlineData("a callback calling a child a later object lacks", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'onDone': [ { 'target': 'Later/Nope', 'method': 'SetActive', 'arg': true } ] } ] }, { 'name': 'Later' } ]")]
     [InlineData("a callback argument of the wrong kind", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'onDone': [ { 'target': 'H', 'method': 'SetActive', 'arg': 1 } ] } ] } ]")]
     [InlineData("a number out of range", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'small': 256 } ] } ]")]
     [InlineData("a vector component too far out", "[ { 'name': 'H', 'position': [0, 1e7, 0] } ]")]

@@ -27,6 +27,13 @@ internal sealed class BlockList<T>
 
     public ref readonly T this[int index] => ref _blocks[index / _blockSize][index % _blockSize];
 
+    /// <summary>Drops the entries from <paramref name="count"/> on.</summary>
+    public void RemoveFrom(int count)
+    {
+        for (int i = count; i < _count; i++) _blocks[i / _blockSize][i % _blockSize] = default!;
+        _count = Math.Min(_count, count);
+    }
+
     /// <summary>Drops the entries (the blocks are kept for the next use).</summary>
     public void Clear()
     {

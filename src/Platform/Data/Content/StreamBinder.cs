@@ -40,6 +40,7 @@ internal sealed class StreamBinder
         _keys.Clear();
         _entries.Clear();
         _paths.Clear();
+        _lateEntries.Clear();
         (Scope, Strings, Start) = (null, null!, 0);
         (_lastComponent, _lastMethod, _lastComponentType, _lastTarget, _lastCalls) = (null, null, null, null, null);
     }
@@ -92,7 +93,7 @@ internal sealed class StreamBinder
     }
 
     /// <summary>Reads the value the reader stands on as a <paramref name="plan"/> type; the reader ends on its last token.</summary>
-    public bool TryRead(ref Utf8JsonReader r, TypePlan plan, bool isTag, out object? value)
+    public bool TryRead(ref Utf8JsonReader r, TypePlan plan, bool isTag, out object? value, IDeferredValues? defer = null)
     {
         value = null;
         var token = r.TokenType;
@@ -145,9 +146,9 @@ internal sealed class StreamBinder
                 }
             case BindKind.Array:
             case BindKind.List:
-                return ReadSequence(ref r, plan, isTag, out value);
+                return ReadSequence(ref r, plan, isTag, out value, defer);
             case BindKind.Callbacks:
-                return ReadCallbacks(ref r, plan.Type, out value);
+                return ReadCallbacks(ref r, plan.Type, out value, leaveTargets: false, out _);
             case BindKind.SceneObject:
             case BindKind.Component:
                 return ReadReference(ref r, plan.Type, out value);
@@ -161,14 +162,14 @@ internal sealed class StreamBinder
                     return value is not null;
                 }
             case BindKind.Record:
-                return ReadRecord(ref r, plan, out value);
+                return ReadRecord(ref r, plan, out value, defer);
             default:
                 return false;
         }
     }
 
     /// <summary>Reads the value of one field and sets it; given <paramref name="defer"/> (a field whose values name objects), a value naming objects not built yet is left for later.</summary>
-    public bool ReadField(ref Utf8JsonReader r, object target, FieldPlan field, Action<FieldPlan, int>? defer)
+    public bool ReadField(ref Utf8JsonReader r, object target, FieldPlan field, IDeferredValues? defer)
     {
         if (!r.Read()) return false;
         if (field.IsRequired && r.TokenType == JsonTokenType.Null) return false;
@@ -176,11 +177,25 @@ internal sealed class StreamBinder
         object? value;
         if (defer is not null)
         {
-            // Paths to objects already built bind now; the rest once every object exists.
+            // Paths to objects already built bind now; the rest once every object exists. Records inside leave only
+            // their own fields that name such objects, so a long list of them is not read all over again.
             var attempt = r;
-            if (!TryRead(ref attempt, field.Plan, field.IsTag, out value))
+            int left = defer.Count;
+            LateCallbacks? late = null;
+            bool read = field.Plan.Kind == BindKind.Callbacks
+                ? ReadCallbacks(ref attempt, field.Plan.Type, out value, leaveTargets: true, out late)
+                : TryRead(ref attempt, field.Plan, field.IsTag, out value, defer);
+            if (late is not null)
             {
-                defer(field, (int)r.TokenStartIndex);
+                // Read once, whole: only the targets still to come are found later.
+                defer.Defer(target, field, (int)r.TokenStartIndex, late);
+                r = attempt;
+                return true;
+            }
+            if (!read)
+            {
+                defer.DropFrom(left);
+                defer.Defer(target, field, (int)r.TokenStartIndex);
                 // On from where the attempt stopped, not from the start again: the value is read once here.
                 SkipRest(ref attempt, r.CurrentDepth, r.TokenType);
                 r = attempt;
@@ -260,7 +275,7 @@ internal sealed class StreamBinder
     }
 
     /// <summary>The fields of an object (the reader on its start) set on <paramref name="target"/>.</summary>
-    public bool ReadFields(ref Utf8JsonReader r, object target, TypePlan plan)
+    public bool ReadFields(ref Utf8JsonReader r, object target, TypePlan plan, IDeferredValues? defer = null)
     {
         var table = FieldTable.Of(plan);
         Span<ulong> seen = stackalloc ulong[table.Words];
@@ -278,7 +293,7 @@ internal sealed class StreamBinder
                     continue;
                 }
                 int i = table.Find(key);
-                if (i < 0 || !FieldTable.Mark(seen, i) || !ReadField(ref r, target, table.Fields[i], null)) return false;
+                if (i < 0 || !FieldTable.Mark(seen, i) || !ReadField(ref r, target, table.Fields[i], defer is not null && table.NeedsObjects[i] ? defer : null)) return false;
             }
             return r.TokenType == JsonTokenType.EndObject && table.HasRequired(seen);
         }
@@ -349,7 +364,7 @@ internal sealed class StreamBinder
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
-    private bool ReadSequence(ref Utf8JsonReader r, TypePlan plan, bool isTag, out object? value)
+    private bool ReadSequence(ref Utf8JsonReader r, TypePlan plan, bool isTag, out object? value, IDeferredValues? defer)
     {
         value = null;
         if (r.TokenType == JsonTokenType.Null)
@@ -364,7 +379,7 @@ internal sealed class StreamBinder
         {
             while (r.Read() && r.TokenType != JsonTokenType.EndArray)
             {
-                if (!TryRead(ref r, ep, isTag, out var v)) return false;
+                if (!TryRead(ref r, ep, isTag, out var v, defer)) return false;
                 _items.Add(v);
             }
             int n = _items.Count - start;
@@ -400,6 +415,7 @@ internal sealed class StreamBinder
     }
 
     private readonly char[] _path = new char[256];
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private readonly PathCache _paths = new();
 
     /// <summary>The object the current string token names as a path (decoded into a reused buffer, not kept as a text).</summary>
@@ -408,16 +424,28 @@ internal sealed class StreamBinder
         if (r.HasValueSequence || r.ValueSpan.Length > _path.Length) return Scope!.Find(r.GetString().AsSpan());
         if (r.ValueIsEscaped) return Scope!.Find(_path.AsSpan(0, r.CopyString(_path)));
         // A path written plainly is looked up by its bytes; walked name by name only the first time it resolves.
-        var bytes = r.ValueSpan;
+        return FindPlain(r.ValueSpan);
+    }
+
+    /// <summary>The object a path names, given as the UTF-8 bytes of a string written without escapes.</summary>
+    private SceneObject? FindPlain(ReadOnlySpan<byte> bytes)
+    {
         _paths.Use(Scope);
         if (_paths.Find(bytes, out uint hash) is { } known) return known;
-        var found = Scope!.Find(_path.AsSpan(0, r.CopyString(_path)));
+        SceneObject? found;
+        if (bytes.Length <= _path.Length)
+        {
+            // Invalid UTF-8 finds nothing; the checking path says what is wrong with it.
+            if (System.Text.Unicode.Utf8.ToUtf16(bytes, _path, out _, out int written, replaceInvalidSequences: false) != System.Buffers.OperationStatus.Done) return null;
+            found = Scope!.Find(_path.AsSpan(0, written));
+        }
+        else found = Scope!.Find(StrictUtf8.GetString(bytes).AsSpan());
         if (found is not null) _paths.Add(bytes, hash, found);
         return found;
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
-    private bool ReadRecord(ref Utf8JsonReader r, TypePlan plan, out object? value)
+    private bool ReadRecord(ref Utf8JsonReader r, TypePlan plan, out object? value, IDeferredValues? defer)
     {
         value = null;
         var type = plan.Type;
@@ -426,7 +454,9 @@ internal sealed class StreamBinder
         object record;
         try { record = Activator.CreateInstance(type, nonPublic: true)!; }
         catch (Exception) { return false; }
-        if (!ReadFields(ref r, record, plan)) return false;
+        // A field left for later must be set on this very record, after which nothing may look at it again: not a
+        // copied struct, nor one whose hook checks its values.
+        if (!ReadFields(ref r, record, plan, type.IsValueType || record is ICopyHook ? null : defer)) return false;
         if (record is ICopyHook hook)
         {
             try { hook.AfterCopy(); }
@@ -445,9 +475,17 @@ internal sealed class StreamBinder
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = NativeBuild.KeptWhole)]
     private static CallbackList NewList(Type listType) => (CallbackList)Activator.CreateInstance(listType)!;
 
-    private bool ReadCallbacks(ref Utf8JsonReader r, Type listType, out object? value)
+    // The entries of a list read with its targets left open, when one of them is.
+    private readonly List<LateCallbacks.Entry> _lateEntries = new();
+
+    /// <summary>
+    /// A callback list; with <paramref name="leaveTargets"/>, entries calling objects not built yet are read all the same
+    /// and the list comes back as <paramref name="late"/> (and no value) when any of them does.
+    /// </summary>
+    private bool ReadCallbacks(ref Utf8JsonReader r, Type listType, out object? value, bool leaveTargets, out LateCallbacks? late)
     {
         value = null;
+        late = null;
         if (r.TokenType == JsonTokenType.Null)
         {
             value = NewList(listType);
@@ -456,20 +494,65 @@ internal sealed class StreamBinder
         if (r.TokenType != JsonTokenType.StartArray || Scope is null) return false;
         var raised = RaisedTypes.TryGetValue(listType, out var known) ? known : RaisedTypes.GetOrAdd(listType, static t => NewList(t).RaisedType);
         // The list is made once its entries are read: a list read before its targets exist fails at the first and is read again.
-        int start = _entries.Count;
+        int start = _entries.Count, lateStart = _lateEntries.Count;
+        bool waiting = false;
         try
         {
             while (r.Read() && r.TokenType != JsonTokenType.EndArray)
             {
-                if (!ReadCallback(ref r, raised, out var entry)) return false;
-                if (entry is not null) _entries.Add(entry);
+                if (!ReadCallback(ref r, raised, out var entry, leaveTargets, out var open)) return false;
+                if (entry is not null)
+                {
+                    _entries.Add(entry);
+                    if (leaveTargets) _lateEntries.Add(default(LateCallbacks.Entry) with { Made = entry });
+                }
+                else if (open.Call is not null)
+                {
+                    _lateEntries.Add(open);
+                    waiting = true;
+                }
+            }
+            if (waiting)
+            {
+                late = new LateCallbacks(listType, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lateEntries)[lateStart..].ToArray());
+                return true;
             }
             var list = NewList(listType);
             list.AddEntries(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries)[start..]);
             value = list;
             return true;
         }
-        finally { _entries.RemoveRange(start, _entries.Count - start); }
+        finally
+        {
+            _entries.RemoveRange(start, _entries.Count - start);
+            _lateEntries.RemoveRange(lateStart, _lateEntries.Count - lateStart);
+        }
+    }
+
+    /// <summary>The list of <paramref name="late"/> once every object exists (paths read from <paramref name="text"/>, the file's); null when a target is not found.</summary>
+    public CallbackList? FinishCallbacks(LateCallbacks late, ReadOnlySpan<byte> text)
+    {
+        var made = new CallbackEntry[late.Entries.Length];
+        for (int i = 0; i < made.Length; i++)
+        {
+            var e = late.Entries[i];
+            if (e.Made is { } done)
+            {
+                made[i] = done;
+                continue;
+            }
+            if (FindPlain(text.Slice(e.PathOffset, e.PathLength)) is not { } obj) return null;
+            EngineObject callee = obj;
+            if (e.TargetType != typeof(SceneObject))
+            {
+                if (obj.GetComponent(e.TargetType) is not { } c) return null;
+                callee = c;
+            }
+            made[i] = new CallbackEntry(callee, e.Call!, e.HasArgument, e.Argument);
+        }
+        var list = NewList(late.ListType);
+        list.AddEntries(made);
+        return list;
     }
 
     // Callback lists name the same component and method over and over, and equal texts of a file are one string: the
@@ -478,10 +561,15 @@ internal sealed class StreamBinder
     private Type? _lastComponentType, _lastTarget;
     private CallTarget[]? _lastCalls;
 
-    /// <summary>One callback entry; true with no entry in a level fragment checked on its own (its paths are not followed).</summary>
-    private bool ReadCallback(ref Utf8JsonReader r, Type? raised, out CallbackEntry? entry)
+    /// <summary>
+    /// One callback entry; true with no entry in a level fragment checked on its own (its paths are not followed). With
+    /// <paramref name="leaveTargets"/>, a target not built yet is left in <paramref name="open"/> (its path written plainly).
+    /// </summary>
+    private bool ReadCallback(ref Utf8JsonReader r, Type? raised, out CallbackEntry? entry, bool leaveTargets, out LateCallbacks.Entry open)
     {
         entry = null;
+        open = default;
+        int pathOffset = -1, pathLength = 0;
         if (r.TokenType != JsonTokenType.StartObject) return false;
         string? component = null, method = null;
         SceneObject? obj = null;
@@ -507,8 +595,14 @@ internal sealed class StreamBinder
                 else if (r.TokenType != JsonTokenType.String) return false;
                 else if (text == "target")
                 {
-                    // Looked up as soon as it is read: a path to an object not built yet fails the entry before anything else is read.
-                    if (r.ValueSpan.Length == 0 || (Scope!.Resolves && (obj = Find(ref r)) is null)) return false;
+                    // Looked up as soon as it is read: a path to an object not built yet fails the entry before anything
+                    // else is read, unless the entry may wait for it.
+                    if (r.ValueSpan.Length == 0) return false;
+                    if (Scope!.Resolves && (obj = Find(ref r)) is null)
+                    {
+                        if (!leaveTargets || r.ValueIsEscaped || r.HasValueSequence) return false;
+                        (pathOffset, pathLength) = (Start + (int)r.TokenStartIndex + 1, r.ValueSpan.Length);
+                    }
                     hasTarget = true;
                 }
                 else if (text == "component") (component, hasComponent) = (Text(ref r), true);
@@ -534,7 +628,11 @@ internal sealed class StreamBinder
             if (!ChooseFor(candidates, ref arg, out call, out argument)) return false;
         }
         else if ((call = CallbackEntry.Pick(candidates, false, null, raised)) is null) return false;
-        if (obj is null) return true;
+        if (obj is null)
+        {
+            if (pathOffset >= 0) open = new LateCallbacks.Entry(null, pathOffset, pathLength, targetType, call, hasArg, argument);
+            return true;
+        }
         EngineObject callee = obj;
         if (targetType != typeof(SceneObject))
         {

@@ -10,7 +10,7 @@ namespace Chalkdust.Platform;
 /// or one laid out in a way a single pass cannot follow (a "template" after the entry's components), gets null here
 /// and is built again by <see cref="SceneBuilder"/>, which says what is wrong.
 /// </summary>
-internal sealed class StreamBuilder
+internal sealed class StreamBuilder : IDeferredValues
 {
     private ContentLoader _loader;
     private readonly StreamBinder _binder;
@@ -18,23 +18,20 @@ internal sealed class StreamBuilder
     private readonly List<string> _includes = new();
     // The texts of every file read, given back to their pools once the deferred values are bound.
     private readonly List<StringCache> _strings = new();
-    // 2,048 entries of 24 bytes stay under the large-object threshold.
+    // 2,048 entries of 32 bytes stay under the large-object threshold.
     private readonly BlockList<Deferred> _deferred = new(2048);
     // Builders done with, kept per thread: every load and every template it reads needs one, nested ones at once.
     [ThreadStatic] private static Stack<StreamBuilder>? _spares;
     private const int MaxSpares = 8;
     // The file, texts and scope of deferred values: they change with each include, not with each value.
     private readonly List<(JsonFile file, StringCache strings, PathScope scope)> _places = new();
-    private readonly Action<FieldPlan, int> _defer;
     private JsonFile _file = null!;
-    private object _deferTarget = null!;
     private PathScope _deferScope = null!;
 
     public StreamBuilder(ContentLoader loader)
     {
         _loader = loader;
         _binder = new StreamBinder(loader, new Problems());
-        _defer = Defer;
     }
 
     /// <summary>A builder for <paramref name="loader"/>: one this thread is done with, or a new one. Give it back with <see cref="Return"/>.</summary>
@@ -55,12 +52,15 @@ internal sealed class StreamBuilder
         _types.Clear();
         _kids.Clear();
         (_built, _spliced) = (0, 0);
-        (_file, _deferTarget, _deferScope) = (null!, null!, null!);
+        (_file, _deferScope) = (null!, null!);
         _binder.Reset(null);
         _loader = null!;
         var spares = _spares ??= new Stack<StreamBuilder>();
         if (spares.Count < MaxSpares) spares.Push(this);
     }
+
+    /// <summary>Why the last build gave the file to the checking builder, or null when it did not.</summary>
+    public string? GaveUpBecause { get; private set; }
 
     /// <summary>The root objects of a scene file (or, loose, of a level fragment), or null when the checking path must build it.</summary>
     public List<SceneObject>? TryBuildScene(string full, bool loose)
@@ -68,6 +68,7 @@ internal sealed class StreamBuilder
         var roots = new List<SceneObject>();
         PathScope scope = loose ? new LooseScope() : new SceneScope(roots);
         bool built;
+        GaveUpBecause = null;
         try
         {
             _fileChain.Add(full);
@@ -77,8 +78,15 @@ internal sealed class StreamBuilder
         }
         // Whatever stops a pass (a value that does not fit, a syntax error, an exception of a component) is for the
         // checking path to report or raise.
-        catch (Exception) { built = false; }
+        catch (Exception e) { built = GaveUp(e); }
         return Finish(built) ? roots : null;
+    }
+
+    // The reason is kept so a developer can see why a sound file missed the fast path (--stats).
+    private bool GaveUp(Exception e)
+    {
+        GaveUpBecause = e is Bail ? "a value or a layout the one pass does not follow" : $"{e.GetType().Name}: {e.Message}";
+        return false;
     }
 
     /// <summary>The root of a template file, or null when the checking path must build it.</summary>
@@ -86,6 +94,7 @@ internal sealed class StreamBuilder
     {
         var scope = new TemplateScope();
         bool built;
+        GaveUpBecause = null;
         try
         {
             _fileChain.Add(full);
@@ -97,7 +106,7 @@ internal sealed class StreamBuilder
             BindDeferred();
             built = true;
         }
-        catch (Exception) { built = false; }
+        catch (Exception e) { built = GaveUp(e); }
         return Finish(built) ? scope.Root : null;
     }
 
@@ -108,6 +117,7 @@ internal sealed class StreamBuilder
         _strings.Clear();
         _deferred.Clear();
         _places.Clear();
+        if (built && _binder.Problems.Count > 0) GaveUpBecause = "it found a problem";
         if (!built || _binder.Problems.Count > 0) return false;
         foreach (var f in _includes) _loader.NoteInclude(f);
         return true;
@@ -121,14 +131,18 @@ internal sealed class StreamBuilder
     {
     }
 
-    private readonly record struct Deferred(object Target, FieldPlan Field, int Offset, int Place);
+    private readonly record struct Deferred(object Target, FieldPlan Field, int Offset, int Place, LateCallbacks? Late);
 
-    private void Defer(FieldPlan field, int offset)
+    int IDeferredValues.Count => _deferred.Count;
+
+    void IDeferredValues.Defer(object target, FieldPlan field, int offset, LateCallbacks? late)
     {
         var place = _places.Count == 0 ? default : _places[^1];
         if (_places.Count == 0 || place.file != _file || place.scope != _deferScope) _places.Add((_file, _binder.Strings, _deferScope));
-        _deferred.Add(new Deferred(_deferTarget, field, _binder.Start + offset, _places.Count - 1));
+        _deferred.Add(new Deferred(target, field, _binder.Start + offset, _places.Count - 1, late));
     }
+
+    void IDeferredValues.DropFrom(int count) => _deferred.RemoveFrom(count);
 
     private void BindDeferred()
     {
@@ -136,10 +150,15 @@ internal sealed class StreamBuilder
         {
             ref readonly var d = ref _deferred[i];
             var (file, strings, scope) = _places[d.Place];
+            _binder.Scope = scope;
+            if (d.Late is { } late)
+            {
+                d.Field.Set(d.Target, _binder.FinishCallbacks(late, file.Bytes) ?? throw new Bail());
+                continue;
+            }
             var r = new Utf8JsonReader(file.Bytes[d.Offset..], JsonParser.Options);
             Next(ref r);
             _binder.Strings = strings;
-            _binder.Scope = scope;
             _binder.Start = d.Offset;
             if (!_binder.TryRead(ref r, d.Field.Plan, d.Field.IsTag, out var value)) throw new Bail();
             d.Field.Set(d.Target, value);
@@ -502,8 +521,8 @@ internal sealed class StreamBuilder
             }
             int i = table.Find(key);
             Check(i >= 0 && FieldTable.Mark(seen, i));
-            (_deferTarget, _deferScope, _binder.Scope) = (component, scope, scope);
-            Check(_binder.ReadField(ref r, component, table.Fields[i], table.NeedsObjects[i] ? _defer : null));
+            (_deferScope, _binder.Scope) = (scope, scope);
+            Check(_binder.ReadField(ref r, component, table.Fields[i], table.NeedsObjects[i] ? this : null));
         }
         Check(!complete || table.HasRequired(seen));
         _binder.CloseKeys(mark);
