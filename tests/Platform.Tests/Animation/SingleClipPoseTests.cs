@@ -5,8 +5,8 @@ using Platform.Tests.Support;
 namespace Platform.Tests.Animation;
 
 /// <summary>
-/// A base layer playing one clip alone writes the joints straight from the clip, and leaves them be while the clip's
-/// sample and the joints stay as they were: whatever changes one of them must reach the joints the very next frame.
+/// A base layer playing one clip alone writes the joints straight from the clip's sample: whatever else wrote a joint,
+/// or changed what makes the pose, must reach the joints the very next frame, even while the clip holds still.
 /// </summary>
 public class SingleClipPoseTests : EngineTest
 {
