@@ -38,12 +38,17 @@ public static class CommandLine
                 var session = GameSession.Open(options, stderr, paths);
                 StartupMarks.Mark("session");
                 configure?.Invoke(session.Engine);
-                if (options.Stats) session.Engine.PhaseStats = new FramePhaseStats();
+                if (options.Stats)
+                {
+                    session.Engine.PhaseStats = new FramePhaseStats();
+                    session.Engine.LoadStats = new SceneLoadStats();
+                }
                 return session;
             });
             int code = host.Run(launch, stdout, stderr, cancel);
             // On standard error, so a headless run's summary stays the last line of its output.
             if (launch.Session?.Engine.PhaseStats is { } stats) stats.WriteReport(stderr);
+            launch.Session?.Engine.LoadStats?.WriteReport(stderr);
             return code;
         }
         catch (CliException e)

@@ -30,7 +30,8 @@ public static class Usage
                                   videoSeconds=3, videoResult=Skipped; keys as in "Ads Settings" simulation
           --log FILE              write the log to FILE (default $XDG_STATE_HOME/chalkdust/chalkdust.log)
           --strict                exit 1 when an error or exception was logged
-          --stats                 print each frame phase's mean and longest time and bytes at the end
+          --stats                 print each frame phase's mean and longest time and bytes at the end, and what
+                                  the scene loads took (with the files the one-pass builder left to the checking one)
           --windowed              open a window
           --fixed-step            in the window, step the game 1/60 s per frame whatever the real time (a script
                                   replays frame for frame as with --headless; --screenshot frames match)

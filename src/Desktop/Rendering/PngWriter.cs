@@ -1,3 +1,4 @@
+using Chalkdust.Platform;
 using Raylib_cs;
 
 namespace Chalkdust.Rendering;
@@ -31,7 +32,8 @@ internal static unsafe class PngWriter
             {
                 var dir = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
+                // Only a regular file or a new one: a named pipe there would hold the frame until something read it.
+                using var file = RegularFile.Create(path);
                 file.Write(new ReadOnlySpan<byte>(png, size));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -123,7 +123,7 @@ public class ScreenShotScript : Behaviour
         Log.Info("Taking Screen Shot");
         // Never over an existing picture: a deleted key or a copied folder must not cost an earlier capture.
         int number = imageName + 1;
-        while (File.Exists(ScreenCapture.ResolvePath(FileName(number)))) number++;
+        while (RegularFile.KindOf(ScreenCapture.ResolvePath(FileName(number))) != FileKind.Missing) number++;
         imageName = number;
         StoredSettings.SetInt(ImageNameKey, imageName);
         Log.Info("Capturing Screen Shot");

@@ -22,6 +22,32 @@ public sealed class SceneLoadStats
     /// <summary>Loads recorded (each activated scene counts once).</summary>
     public int Loads { get; internal set; }
 
+    /// <summary>Files the one-pass builder gave up on, so that the checking builder built them (a file with problems always is).</summary>
+    public int Fallbacks { get; private set; }
+
+    /// <summary>
+    /// Of <see cref="Fallbacks"/>, the files the checking builder then found nothing wrong with: each one a load that
+    /// should have taken the fast path.
+    /// </summary>
+    public int SoundFallbacks { get; private set; }
+
+    /// <summary>The first of <see cref="SoundFallbacks"/> and why the one pass gave up on it, or null.</summary>
+    public string? FirstSoundFallback { get; private set; }
+
+    /// <summary>Counts a file the one pass gave up on, on this thread's attached figures, if any.</summary>
+    internal static void NoteFallback()
+    {
+        if (_active is { } stats) stats.Fallbacks++;
+    }
+
+    /// <summary>Counts a file the checking builder built without a problem after the one pass gave up on it.</summary>
+    internal static void NoteSoundFallback(string file, string? why)
+    {
+        if (_active is not { } stats) return;
+        stats.SoundFallbacks++;
+        stats.FirstSoundFallback ??= why is null ? file : $"{file} ({why})";
+    }
+
     /// <summary>Seconds spent in <paramref name="phase"/>, all loads together.</summary>
     public double Seconds(LoadPhase phase) => (double)_ticks[(int)phase] / Stopwatch.Frequency;
 
@@ -45,6 +71,7 @@ public sealed class SceneLoadStats
         Array.Clear(_ticks);
         Array.Clear(_bytes);
         Loads = 0;
+        (Fallbacks, SoundFallbacks, FirstSoundFallback) = (0, 0, null);
     }
 
     /// <summary>Makes these the figures the loading code on this thread records into, until the returned scope ends.</summary>
@@ -86,6 +113,8 @@ public sealed class SceneLoadStats
         foreach (var phase in Enum.GetValues<LoadPhase>())
             output.WriteLine(FormattableString.Invariant($"  {phase,-8} {Seconds(phase) * 1000,9:0.00} {Bytes(phase) / 1024.0,10:0}"));
         output.WriteLine(FormattableString.Invariant($"  {"all",-8} {TotalSeconds * 1000,9:0.00}"));
+        var first = FirstSoundFallback is null ? "" : $"; the first: {FirstSoundFallback}";
+        output.WriteLine($"one-pass fallbacks: {Fallbacks} file(s) built by the checking builder, {SoundFallbacks} of them without a problem{first}");
     }
 
     /// <summary>Ends a phase: the time after it counts for the phase it ran inside again.</summary>

@@ -130,7 +130,10 @@ public sealed class ContentChecker
     private int CheckFolder(string root, string folder, Action<IEnumerable<ContentError>> report)
     {
         var loader = new ContentLoader(root);
+        // A folder named as a content file stands where one would be read: it is checked, and reported, as one.
         var files = Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories)
+            .Concat(Directory.EnumerateDirectories(folder, "*.json", SearchOption.AllDirectories))
+            .Concat(folder != root && folder.EndsWith(".json", StringComparison.Ordinal) ? [folder] : [])
             .Select(Path.GetFullPath)
             .Where(f => !string.Equals(Path.GetRelativePath(root, f), "schema.json", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal).ToList();

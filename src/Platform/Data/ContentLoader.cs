@@ -183,30 +183,42 @@ public sealed class ContentLoader
         var problems = new Problems();
         AddTagProblems(problems);
         // One pass straight from the reader; a file with problems is built again by the checking builder, which explains them.
-        if (problems.Count == 0 && StreamScene(full, loose) is { } streamed)
+        string? gaveUp = null;
+        if (problems.Count == 0 && StreamScene(full, loose, out gaveUp) is { } streamed)
             return new LoadedScene(name ?? Path.GetFileNameWithoutExtension(full), streamed);
         List<SceneObject> roots = new();
         if (Parse(full, problems) is { } root) roots = new SceneBuilder(this, problems).BuildScene(root, loose);
+        if (gaveUp is not null && problems.Count == 0) SceneLoadStats.NoteSoundFallback(Display(full), gaveUp);
         problems.ThrowIfAny();
         return new LoadedScene(name ?? Path.GetFileNameWithoutExtension(full), roots);
     }
 
-    private List<SceneObject>? StreamScene(string full, bool loose)
+    private List<SceneObject>? StreamScene(string full, bool loose, out string? gaveUp)
     {
+        gaveUp = null;
         if (!OnePass) return null;
         using var building = SceneLoadStats.Enter(LoadPhase.Parse);
         var builder = StreamBuilder.Rent(this);
-        try { return builder.TryBuildScene(full, loose); }
+        try { return Counted(builder.TryBuildScene(full, loose), builder, out gaveUp); }
         finally { builder.Return(); }
     }
 
-    private SceneObject? StreamTemplate(string full)
+    private SceneObject? StreamTemplate(string full, out string? gaveUp)
     {
+        gaveUp = null;
         if (!OnePass) return null;
         using var building = SceneLoadStats.Enter(LoadPhase.Parse);
         var builder = StreamBuilder.Rent(this);
-        try { return builder.TryBuildTemplate(full); }
+        try { return Counted(builder.TryBuildTemplate(full), builder, out gaveUp); }
         finally { builder.Return(); }
+    }
+
+    // The fallback stays (it is what makes every error exact), but it is counted, so a slower load cannot hide.
+    private static T? Counted<T>(T? built, StreamBuilder builder, out string? gaveUp) where T : class
+    {
+        gaveUp = built is null ? builder.GaveUpBecause ?? "no reason given" : null;
+        if (built is null) SceneLoadStats.NoteFallback();
+        return built;
     }
 
     internal JNode? Parse(string full, Problems problems)
@@ -355,7 +367,8 @@ public sealed class ContentLoader
         var full = path ?? TemplatePath(name);
         if (!FileExists(full))
         {
-            string message = $"no template named \"{name}\" ({Display(full)} does not exist)";
+            string message = FolderExists(full) ? $"the template \"{name}\" names a folder ({Display(full)}); expected a file"
+                : $"no template named \"{name}\" ({Display(full)} does not exist)";
             if (at is { } a) problems.At(a, message);
             else problems.Add(new ContentError(Display(full), 1, 1, "$", message));
             return null;
@@ -370,8 +383,10 @@ public sealed class ContentLoader
         try
         {
             AddTagProblems(own);
-            if (own.Count == 0 && StreamTemplate(full) is { } streamed) template = new Template(streamed) { name = name };
+            string? gaveUp = null;
+            if (own.Count == 0 && StreamTemplate(full, out gaveUp) is { } streamed) template = new Template(streamed) { name = name };
             else if (Parse(full, own) is { } root && new SceneBuilder(this, own).BuildTemplate(root) is { } obj && own.Count == 0) template = new Template(obj) { name = name };
+            if (gaveUp is not null && template is not null) SceneLoadStats.NoteSoundFallback(Display(full), gaveUp);
         }
         finally { _loadingTemplates.Remove(name); }
         // Cut short by this load's limit, the template itself may be sound: a later load reads it again.

@@ -14,7 +14,8 @@ public sealed class FileSceneSource : ISceneSource
     {
         populate = null;
         var path = Loader.ScenePath(name);
-        if (path is null || !File.Exists(path)) return false;
+        // Anything at the name is this source's to read: a folder called X.json is an error in scene X, not a missing scene.
+        if (path is null || (!File.Exists(path) && !Directory.Exists(path))) return false;
         try
         {
             var scene = Loader.LoadScene(name);

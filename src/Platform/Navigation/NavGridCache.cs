@@ -36,7 +36,8 @@ internal static class NavGridCache
         var input = Input(shapes, settings);
         var hash = KeyOf(input);
         var entry = FromMemory(input, hash);
-        if (entry is null && folder is not null && NavGridFile.TryRead(PathOf(folder, hash), input, out var grid, out var warnings))
+        string? unusable = null;
+        if (entry is null && folder is not null && NavGridFile.TryRead(PathOf(folder, hash), input, out var grid, out var warnings, out unusable))
             entry = Remember(new Entry(input, hash, grid, warnings));
         if (entry is null)
         {
@@ -45,6 +46,9 @@ internal static class NavGridCache
             Builds++;
             entry = Remember(new Entry(input, hash, built, list.ToArray()));
             if (folder is not null) NavGridFile.TryWrite(folder, PathOf(folder, hash), entry);
+            // Said for this build only: the grid kept (and the file written) carries just the builder's own warnings.
+            if (unusable is not null)
+                return entry with { Warnings = [$"The walkable grid file '{PathOf(folder!, hash)}' was not used ({unusable}); the grid was built again.", .. entry.Warnings] };
         }
         return entry;
     }

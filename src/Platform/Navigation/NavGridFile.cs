@@ -28,33 +28,49 @@ internal static class NavGridFile
     /// <summary>A file this large is not a grid of ours.</summary>
     private const long MaxBytes = 256L << 20;
 
-    public static bool TryRead(string path, byte[] input, out NavGrid? grid, out string[] warnings)
+    public static bool TryRead(string path, byte[] input, out NavGrid? grid, out string[] warnings) =>
+        TryRead(path, input, out grid, out warnings, out _);
+
+    /// <summary>As the other, and says why a file that is there was not used (<paramref name="unusable"/>; null when there is none).</summary>
+    public static bool TryRead(string path, byte[] input, out NavGrid? grid, out string[] warnings, out string? unusable)
     {
         grid = null;
         warnings = Array.Empty<string>();
+        unusable = "it is damaged";
         try
         {
-            // Looked at before opening: a file that cannot be a grid (a pipe among them) is never waited on.
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxBytes || info.Length < HashLength) return false;
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+            // A file that cannot be a grid (a pipe among them) is never waited on: only a regular file opens.
+            using var file = RegularFile.OpenRead(path);
             long length = file.Length;
             if (length > MaxBytes || length < HashLength) return false;
+            using var buffered = new BufferedStream(file, 4096);
             // Read once, straight into the grid's arrays; the checksum runs along and is compared at the end.
-            var body = new ChecksummedReadStream(file, length - HashLength);
-            if (!TryReadBody(body, input, out var read, out var list)) return false;
+            var body = new ChecksummedReadStream(buffered, length - HashLength);
+            if (!TryReadBody(body, input, out var read, out var list))
+            {
+                unusable = "it is damaged, or a grid of other input";
+                return false;
+            }
             Span<byte> stored = stackalloc byte[HashLength], made = stackalloc byte[HashLength];
-            file.ReadExactly(stored);
+            buffered.ReadExactly(stored);
             body.GetChecksum(made);
-            if (!made.SequenceEqual(stored)) return false;
-            if (read is not null && !IsWhole(read)) return false;
-            (grid, warnings) = (read, list);
+            if (!made.SequenceEqual(stored) || (read is not null && !IsWhole(read))) return false;
+            (grid, warnings, unusable) = (read, list, null);
             return true;
         }
-        // A string's length that runs on past five bytes is a FormatException.
-        catch (Exception e) when (e is EndOfStreamException or IOException or UnauthorizedAccessException or ArgumentException or OverflowException
-                                      or OutOfMemoryException or FormatException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
+            unusable = null;
+            return false;
+        }
+        // A string's length that runs on past five bytes is a FormatException.
+        catch (Exception e) when (e is EndOfStreamException or FormatException or OverflowException or OutOfMemoryException)
+        {
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            unusable = e.Message;
             return false;
         }
     }
@@ -113,7 +129,7 @@ internal static class NavGridFile
             }
             stream.Write(Checksum(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
             // Whole or not at all: another copy of the game reading at the same moment never sees half a file.
-            File.WriteAllBytes(temp, stream.ToArray());
+            using (var file = RegularFile.Create(temp)) file.Write(stream.GetBuffer().AsSpan(0, (int)stream.Length));
             File.Move(temp, path, overwrite: true);
             Prune(folder, path);
         }

@@ -229,12 +229,65 @@ public sealed partial class PhysicsSystem
 
     private void MoveBody(RigidBody body, Vector3 p, Quaternion q, bool stepping)
     {
-        SetPose(body, p, q);
+        if (!MoveWithinRoom(body, p, q))
+        {
+            SetPose(body, p, q);
+            if (body.MotionType != MotionType.Static) MakeRoom(body);
+        }
         if (body.MotionType != MotionType.Static) body.SetActivationState(true);
         // The move put the body's present box in the broad phase; a body with swept (CCD) boxes got one stretched by
         // its velocity, and queries between steps want where it is now.
         if (!stepping && body.EnableCcd)
             foreach (var s in body.Shapes) World.DynamicTree.Update(s);
+    }
+
+    /// <summary>Moves a body whose shapes' boxes still fit, at the new pose, in the room the broad phase keeps around
+    /// them: they stay where they are in the tree. False when one does not fit or the move needs the world's own,
+    /// which the caller then makes.</summary>
+    /// <remarks>The world's move takes every shape out of the tree and puts it back, pairs and all, even for a small
+    /// step (a notebook turning on its stand, a walking teacher placed by its agent); a query finds a shape by its box
+    /// inside that room just the same. What the move does besides is done here too: cached contacts go, and the bodies
+    /// resting on a static one wake (the caller wakes a moved body). A turn changes a dynamic body's inertia in the
+    /// world's frame unless its rotation is locked, and a swept box needs the world's move too.</remarks>
+    private bool MoveWithinRoom(RigidBody body, Vector3 p, Quaternion q)
+    {
+        var type = body.MotionType;
+        if (body.EnableCcd) return false;
+        ref var data = ref body.Data;
+        if (type == MotionType.Dynamic && (body.AllowedMotion & MotionAxes.Angular) != 0 && (Quaternion)data.Orientation != q)
+            return false;
+        data.Position = p;
+        data.Orientation = q;
+        var nodes = World.DynamicTree.Nodes;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            if (!nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) return false;
+        }
+        body.ClearContactCache();
+        if (type == MotionType.Static)
+            foreach (var contact in body.Contacts)
+                (ReferenceEquals(contact.Body1, body) ? contact.Body2 : contact.Body1).SetActivationState(true);
+        return true;
+    }
+
+    /// <summary>Has the broad phase put an awake body's shapes back with room around them at its next update.</summary>
+    /// <remarks>The world's move leaves no room around the box (a body moved that way and then standing still, as a
+    /// teacher placed by its agent is between steps, would leave it at every move); the tree's own update leaves some,
+    /// and does it for a shape it is told to look at again. A body waking up has its shapes looked at anyway.</remarks>
+    private void MakeRoom(RigidBody body)
+    {
+        var tree = World.DynamicTree;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (!tree.IsActive(shape)) continue;
+            tree.DeactivateProxy(shape);
+            tree.ActivateProxy(shape);
+        }
     }
 
     /// <summary>Sets a body's position and orientation with one broad-phase update instead of one for each.</summary>

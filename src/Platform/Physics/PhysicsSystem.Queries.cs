@@ -7,6 +7,7 @@ namespace Chalkdust.Platform;
 public sealed partial class PhysicsSystem
 {
     private readonly List<IDynamicTreeProxy> _rayCandidates = new();
+    private readonly Stack<int> _rayStack = new();
     private DynamicTree.RayCastFilterPre? _rayPre;
     private DynamicTree.RayCastFilterPost? _rayPost;
     private int _rayMask;
@@ -37,21 +38,46 @@ public sealed partial class PhysicsSystem
         if (!PrepareRay(ref direction, maxDistance, layerMask, triggers)) return;
         _rayCandidates.Clear();
         JVector o = origin, d = direction;
-        World.DynamicTree.Query(_rayCandidates, o, d);
-        int start = into.Count;
-        // The tree lists everything along the endless line; a shape whose box the ray enters only beyond the reach (with
-        // room for rounding) cannot be hit within it, so it is not cast against.
+        // A shape whose box the ray enters only beyond the reach (with room for rounding) cannot be hit within it.
         float beyond = maxDistance * (1f + 1e-4f) + 1e-4f;
+        CollectAlongRay(World.DynamicTree, o, d, beyond);
+        int start = into.Count;
         for (int i = 0; i < _rayCandidates.Count; i++)
         {
             var proxy = _rayCandidates[i];
             if (!AcceptCandidate(proxy) || proxy is not ColliderShape shape) continue;
-            if (proxy.WorldBoundingBox.RayIntersect(o, d, out float enter) && enter > beyond) continue;
             if (!shape.RayCast(o, d, out var normal, out float lambda) || normal == JVector.Zero || lambda > maxDistance) continue;
             into.Add(new RaycastHit(shape.collider, origin + direction * lambda, Vector3.Normalize(normal), lambda));
         }
         _rayCandidates.Clear();
         into.Sort(start, into.Count - start, NearestFirst);
+    }
+
+    /// <summary>The shapes whose boxes the ray enters within <paramref name="beyond"/>, in the order the tree's own ray
+    /// query lists them.</summary>
+    /// <remarks>The tree's query follows the endless line through the whole school; a branch whose box the ray enters
+    /// only past the reach holds nothing nearer, since every box below it lies inside it.</remarks>
+    private void CollectAlongRay(DynamicTree tree, in JVector o, in JVector d, float beyond)
+    {
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return;
+        var nodes = tree.Nodes;
+        var stack = _rayStack;
+        stack.Clear();
+        stack.Push(root);
+        while (stack.Count > 0)
+        {
+            ref readonly var node = ref nodes[stack.Pop()];
+            float enter;
+            if (node.Proxy is { } proxy)
+            {
+                if (proxy.WorldBoundingBox.RayIntersect(o, d, out enter) && !(enter > beyond)) _rayCandidates.Add(proxy);
+                continue;
+            }
+            // Left first, then right, as the tree's query pushes them.
+            if (nodes[node.Left].ExpandedBox.RayIntersect(o, d, out enter) && !(enter > beyond)) stack.Push(node.Left);
+            if (nodes[node.Right].ExpandedBox.RayIntersect(o, d, out enter) && !(enter > beyond)) stack.Push(node.Right);
+        }
     }
 
     private bool PrepareRay(ref Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)

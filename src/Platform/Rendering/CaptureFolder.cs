@@ -10,15 +10,31 @@ public static class CaptureFolder
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config)) config = Path.Combine(home, ".config");
-        var dirsFile = Path.Combine(config, "user-dirs.dirs");
-        string? fileText = null;
-        try
-        {
-            if (File.Exists(dirsFile)) fileText = File.ReadAllText(dirsFile);
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        var fileText = ReadUserDirs(Path.Combine(config, "user-dirs.dirs"));
         return Path.Combine(PicturesFolder(home, fileText, Environment.GetEnvironmentVariable("XDG_PICTURES_DIR")), "Chalkdust");
+    }
+
+    /// <summary>A user-dirs.dirs file is a few lines; anything past this is not one.</summary>
+    private const long UserDirsLimit = 1024 * 1024;
+
+    private static string? _warnedAbout;
+
+    /// <summary>
+    /// The text of the user-dirs.dirs file at <paramref name="path"/>, or null when there is none to read: a named pipe,
+    /// a folder or a device there is passed over (said once in the log), never waited on.
+    /// </summary>
+    internal static string? ReadUserDirs(string path)
+    {
+        try { return BoundedFile.ReadAllText(path, UserDirsLimit); }
+        catch (FileNotFoundException) { return null; }
+        catch (DirectoryNotFoundException) { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // Every capture looks the folder up again; one line is enough.
+            if (_warnedAbout != path) Log.Warning($"The folder list '{path}' is not read ({e.Message}); captures go to the default pictures folder.");
+            _warnedAbout = path;
+            return null;
+        }
     }
 
     /// <summary>

@@ -175,28 +175,37 @@ public sealed class SettingsStore : IDisposable
     internal static void MoveAside(string path, string reason)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{path}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        string file, aside;
         try
         {
-            try { File.Move(path, aside); }
+            // A link stays where the player put it: the file it leads to goes aside (with its journal, which SQLite
+            // keeps beside that file), and the fresh store is made where the link leads, so the link keeps working.
+            file = LinkedFile(path);
+            aside = $"{file}.corrupt-{stamp}";
+            for (var n = 1; File.Exists(aside); n++) aside = $"{file}.corrupt-{stamp}-{n}";
+            try { File.Move(file, aside); }
             catch (FileNotFoundException) { return; } // another running copy found the damage first and moved it
             foreach (var suffix in new[] { "-wal", "-journal" })
             {
-                var journal = new FileInfo(path + suffix);
+                var journal = new FileInfo(file + suffix);
                 if (!journal.Exists) continue;
                 if (journal.Length == 0) journal.Delete();
                 else journal.MoveTo(aside + suffix);
             }
             // The shared-memory index only describes the old WAL; a fresh store must not read it.
-            File.Delete(path + "-shm");
+            File.Delete(file + "-shm");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SettingsStoreException($"The stored settings at '{path}' are damaged ({reason}) and cannot be moved aside: {e.Message}", e);
         }
-        Log.Error($"Stored settings file '{path}' is damaged ({OneLine(reason)}); moved it to '{aside}' and started fresh settings.");
+        var through = file == path ? "" : $" (the file the link leads to, '{file}')";
+        Log.Error($"Stored settings file '{path}' is damaged ({OneLine(reason)}); moved it{through} to '{aside}' and started fresh settings.");
     }
+
+    /// <summary>The file <paramref name="path"/> is, links followed to the end; the path itself when it is no link.</summary>
+    private static string LinkedFile(string path) =>
+        new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
 
     /// <summary>Stops the file from growing (as a full disk does), or lets it grow again; for tests.</summary>
     internal void HoldFileSize(bool hold)

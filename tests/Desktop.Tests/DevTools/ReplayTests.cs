@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chalkdust.Platform;
 using Desktop.Tests.Cli;
+using OddFiles = Tests.Shared.OddFiles;
 
 namespace Desktop.Tests.DevTools;
 
@@ -104,5 +105,21 @@ public class ReplayTests : IDisposable
             "--record", _tmp.File("blocker/recorded.txt"));
         Assert.StartsWith("scene=Menu frames=5 errors=", run.LastOut);
         Assert.Contains(run.Err, l => l.Contains("input recording") && l.Contains("could not be written"));
+    }
+
+    [Theory]
+    [InlineData(OddFiles.Folder, "it is a folder, not a file")]
+    [InlineData(OddFiles.Fifo, "it is a named pipe (FIFO), not a file")]
+    [InlineData(OddFiles.LinkToFifo, "it is a named pipe (FIFO), not a file")]
+    [InlineData(OddFiles.Device, "it is a device, not a file")]
+    public void A_recording_place_that_is_no_file_is_one_error_however_often_it_is_written_and_the_run_goes_on(string kind, string reason)
+    {
+        var path = OddFiles.Make(_tmp.File("odd/recorded.txt"), kind);
+        // Written when the run starts and again when it ends: twice, told once.
+        var run = OddFiles.NoHang(() => CliRun.Of(_tmp, Scenes, "--headless", "--scene", "Menu", "--frames", "90",
+            "--prefs", _tmp.File("d.db"), "--record", path), path, path + ".pipe");
+        Assert.Equal("scene=Menu frames=90 errors=1 exceptions=0", run.LastOut);
+        var line = Assert.Single(run.Err, l => l.Contains("input recording"));
+        Assert.EndsWith($"The input recording {path} could not be written: {reason}", line);
     }
 }

@@ -33,4 +33,17 @@ public class OnePassShippedSceneTests
         Assert.Equal(SceneDump.Of(checking.Roots), SceneDump.Of(onePass.Roots));
         Assert.True(BuildsInOnePass(Path.Combine(ShippedContent.Root, "scenes", scene + ".json")), scene);
     }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Loading_the_scene_hands_no_file_to_the_checking_builder(string scene)
+    {
+        // The scene with everything it reads (levels, templates, settings assets), as the game loads it.
+        using var engine = new Engine(new EngineOptions { ContentRoot = ShippedContent.Root });
+        ContentLoader.Install(engine);
+        var stats = new SceneLoadStats();
+        engine.LoadStats = stats;
+        Assert.True(engine.LoadSceneNow(scene), scene);
+        Assert.True(stats.Fallbacks == 0, $"{scene}: {stats.Fallbacks} file(s) left to the checking builder; the first sound one: {stats.FirstSoundFallback}");
+    }
 }

@@ -48,14 +48,16 @@ public class ScreenShotScriptTests : GameTest
         // One release, one capture, although physics steps fall in that frame.
         Assert.Single(_captureTimes);
 
-        // The next run starts from the stored number; a picture already there (copied in, or the key deleted) is kept.
+        // The next run starts from the stored number; a picture already there (copied in, or the key deleted) is kept,
+        // and a folder of that name is passed over too.
         first.gameObject.SetActive(false);
         File.WriteAllText(Path.Combine(_shots.Path, "Shot 2.png"), "kept");
+        Directory.CreateDirectory(Path.Combine(_shots.Path, "Shot 3.png"));
         var second = Rig();
         Engine.Step();
         Tap(KeyCode.F);
-        Assert.Equal(Path.Combine(_shots.Path, "Shot 3.png"), second.lastCapture);
-        Assert.Equal(3, Key(ScreenShotScript.ImageNameKey));
+        Assert.Equal(Path.Combine(_shots.Path, "Shot 4.png"), second.lastCapture);
+        Assert.Equal(4, Key(ScreenShotScript.ImageNameKey));
         Assert.Equal("kept", File.ReadAllText(Path.Combine(_shots.Path, "Shot 2.png")));
     }
 

@@ -48,6 +48,7 @@ public class ContentErrorTests : IDisposable
         { "{ 'tag': 'Player' }", "{", "$.objects[2].name", "an object needs a \"name\"" },
         { "{ 'name': 'X', 'components': [ { 'type': 'Transform', 'enabled': false } ] }", "'enabled'", "$.objects[2].components[0].enabled", "a Transform has no enabled flag" },
         { "{ 'template': 'Missing', 'name': 'M' }", "'Missing'", "$.objects[2].template", "no template named \"Missing\"" },
+        { "{ 'template': 'Shelf', 'name': 'M' }", "'Shelf'", "$.objects[2].template", "the template \"Shelf\" names a folder (content/templates/Shelf.json); expected a file" },
         { "{ 'include': 'levels/none.json' }", "'levels/none.json'", "$.objects[2].include", "names no file" },
         { "{ 'include': '../../outside.json' }", "'../../outside.json'", "$.objects[2].include", "leads outside the content folder" },
         { "{ 'include': 'Bad.json' }", "'Bad.json'", "$.objects[2].include", "includes itself (Bad.json -> Bad.json)" },
@@ -78,6 +79,8 @@ public class ContentErrorTests : IDisposable
     [MemberData(nameof(Cases))]
     public void Each_problem_is_reported_with_file_line_column_path_and_a_plain_sentence(string entry, string at, string path, string says)
     {
+        // A folder named as a template file, for the case that names it.
+        Directory.CreateDirectory(Path.Combine(_content.Root, "templates", "Shelf.json"));
         var errors = Errors(_content.Write("scenes/Bad.json", Head + entry + "\n] }"));
         var error = Assert.Single(errors);
         string line = entry.Replace('\'', '"');

@@ -220,6 +220,31 @@ public class OnePassBuildTests : IDisposable
         if (onePass) Assert.NotNull(new StreamBuilder(new ContentLoader(_content.Root)).TryBuildScene(path, loose: false));
     }
 
+    [Theory]
+    [InlineData("a layout the one pass does not follow", "[ { 'name': 'Odd', 'components': [ { 'type': 'Counter', 'count': 5 } ], 'template': 'Crate' } ]", 1, "content/scenes/S.json")]
+    [InlineData("a template laid out so", "[ { 'template': 'Late', 'name': 'L' }, { 'template': 'Late', 'name': 'M' } ]", 1, "content/templates/Late.json")]
+    [InlineData("a file with a problem", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'small': 256 } ] } ]", 1, null)]
+    [InlineData("a file the one pass builds", "[ { 'name': 'Plain', 'components': [ { 'type': 'Counter', 'count': 5 } ] } ]", 0, null)]
+    public void Each_file_given_to_the_checking_builder_is_counted_and_a_sound_one_is_named(string what, string objects, int fallbacks, string? sound)
+    {
+        WriteSupportFiles();
+        _content.Write("templates/Late.json", "{ 'name': 'Late', 'components': [ { 'type': 'Counter', 'count': 2 } ], 'template': 'Crate' }");
+        _content.Scene("S", objects);
+        using var engine = new Engine(new EngineOptions { ContentRoot = _content.Root });
+        ContentLoader.Install(engine);
+        var stats = new SceneLoadStats();
+        engine.LoadStats = stats;
+
+        engine.LoadSceneNow("S");
+
+        int sounds = sound is null ? 0 : 1;
+        Assert.True((stats.Fallbacks, stats.SoundFallbacks) == (fallbacks, sounds), $"{what}: {stats.Fallbacks} fallback(s), {stats.SoundFallbacks} sound");
+        Assert.Equal(sound is null ? null : $"{sound} (a value or a layout the one pass does not follow)", stats.FirstSoundFallback);
+        var report = new StringWriter();
+        stats.WriteReport(report);
+        Assert.Contains($"one-pass fallbacks: {fallbacks} file(s) built by the checking builder, {sounds} of them without a problem", report.ToString());
+    }
+
     [Fact]
     public void A_template_named_after_the_entrys_components_is_left_to_the_checking_builder_and_still_loads()
     {

@@ -113,6 +113,34 @@ public sealed class NavGridCacheTests : EngineTest
         AssertSameGrid(NavGridBuilder.Build(Room(), Settings())!, rebuilt);
         Assert.True(NavGridFile.TryRead(path, NavGridCache.Input(Room(), Settings()), out var mended, out _));
         AssertSameGrid(rebuilt, mended!);
+        // A file that was there and not used is said once; a grid never built before is nothing to tell.
+        var said = LogLines.Where(l => l.Message.Contains("walkable grid file")).ToArray();
+        if (damage == "no file") Assert.Empty(said);
+        else
+        {
+            var line = Assert.Single(said);
+            Assert.Equal(LogType.Warning, line.Type);
+            Assert.StartsWith($"The walkable grid file '{path}' was not used (it is damaged", line.Message);
+        }
+    }
+
+    [Theory]
+    [InlineData(OddFiles.Fifo, "it is a named pipe (FIFO), not a file", true)]
+    [InlineData(OddFiles.LinkToFifo, "it is a named pipe (FIFO), not a file", true)]
+    [InlineData(OddFiles.Folder, "it is a folder, not a file", false)]
+    public void Something_other_than_a_file_in_a_grid_s_place_is_not_waited_on_the_grid_is_built_and_said_once(string kind, string reason, bool replaced)
+    {
+        var path = NavGridCache.PathOf(_cache.Path, NavGridCache.KeyOf(NavGridCache.Input(Room(), Settings())));
+        OddFiles.Make(path, kind);
+
+        var grid = OddFiles.NoHang(() => NavGridCache.Find(Room(), Settings(), _cache.Path), path, path + ".pipe");
+
+        AssertSameGrid(NavGridBuilder.Build(Room(), Settings())!, grid.Grid!);
+        Assert.Equal($"The walkable grid file '{path}' was not used ({reason}); the grid was built again.", Assert.Single(grid.Warnings));
+        // The pipe (or the link to it) gives way to the file; a folder cannot be written over and is left alone.
+        Assert.Equal(replaced, NavGridFile.TryRead(path, NavGridCache.Input(Room(), Settings()), out _, out _));
+        // Found again in memory, the grid does not say it again.
+        Assert.Empty(NavGridCache.Find(Room(), Settings(), _cache.Path).Warnings);
     }
 
     [Fact]

@@ -138,6 +138,8 @@ public sealed class NavGridFileFuzzTests : EngineTest
         var grid = NavGridCache.GetOrBuild(Room(), Settings, folder);
 
         Assert.NotNull(grid);
-        Assert.Empty(Problems);
+        // A folder where the grid's file belongs is something odd on disk, said once; no cache folder is nothing to tell.
+        if (place == "the grid's file is a folder") Assert.Contains("(it is a folder, not a file)", Assert.Single(Problems).Message);
+        else Assert.Empty(Problems);
     }
 }

@@ -190,4 +190,58 @@ public class ColliderChangeTests : IDisposable
         Assert.Equal(new[] { "enter Ball", "stay Ball", "stay Ball", "exit Ball" }, log.events);
         Assert.Empty(bystanderLog.events);
     }
+    // A 4 x 4 floor turned 45 degrees about Y reaches x 2.83 along the X axis; a ball lies asleep on it at x 2.5. Turned
+    // square again, the floor's box shrinks inside the one it had, and the ball is left over nothing: rays see the new
+    // floor at once, and the ball wakes and falls.
+    [Fact]
+    public void A_ball_asleep_on_a_static_floor_falls_when_the_floor_turns_out_from_under_it()
+    {
+        var floor = PhysicsScene.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        floor.transform.rotation = Quat.Euler(0f, 45f, 0f);
+        var ball = PhysicsScene.Ball("Ball", new Vector3(2.5f, 0.25f, 0f), gravity: true);
+        PhysicsScene.Box("Bystander", new Vector3(-8f, -0.5f, 0f), Vector3.One);
+        _s.Step(200);
+        Assert.False(System.BodyOf(ball.GetComponent<Rigidbody>()!)!.IsActive);
+        var down = new Vector3(2.5f, 3f, 0f);
+        Assert.True(Chalkdust.Platform.Physics.Raycast(down, -Vector3.UnitY, out var onFloor, 10f, Chalkdust.Platform.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal("Ball", onFloor.collider!.name);
+
+        floor.transform.rotation = Quaternion.Identity;
+        var hits = Chalkdust.Platform.Physics.RaycastAll(down, -Vector3.UnitY, 10f);
+        Assert.Equal(new[] { "Ball" }, hits.Select(h => h.collider!.name));
+        _s.Step(30);
+
+        Assert.True(ball.transform.position.Y < -1f, $"the ball stayed at {ball.transform.position}");
+    }
+    // A 1 m crate body at x 0 (z 5), a step after it joined, nudged 5 cm along +X by code, as an agent places a walking
+    // character: a ray along +Z at x 0.52 meets it only after the move, one at x -0.48 only before, at once and after a
+    // step. A crate with free rotation is nudged along Y too, and turned when "turned".
+    [Theory]
+    [InlineData("kinematic")]
+    [InlineData("rotation locked")]
+    [InlineData("free")]
+    [InlineData("free, turned")]
+    public void A_body_nudged_between_steps_is_seen_where_it_is_now(string kind)
+    {
+        var crate = PhysicsScene.Box("Crate", new Vector3(0f, 0f, 5f), Vector3.One);
+        var rb = crate.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.isKinematic = kind == "kinematic";
+        if (kind == "rotation locked") rb.constraints = RigidbodyConstraints.FreezeRotation;
+        PhysicsScene.Box("Wall", new Vector3(4f, 0f, 5f), Vector3.One);
+        _s.Step(2);
+        bool Sees(float x) => Chalkdust.Platform.Physics.Raycast(new Vector3(x, 0f, -10f), Vector3.UnitZ, out var hit, 100f) && hit.collider!.name == "Crate";
+        Assert.True(Sees(-0.48f));
+        Assert.False(Sees(0.52f));
+
+        var to = new Vector3(0.05f, kind.StartsWith("free") ? 0.02f : 0f, 5f);
+        if (kind == "free, turned") crate.transform.SetPositionAndRotation(to, Quat.Euler(0f, 0f, 1f));
+        else crate.transform.position = to;
+
+        Assert.True(Sees(0.52f));
+        Assert.False(Sees(-0.48f));
+        _s.Step();
+        Assert.True(Sees(0.52f));
+        Assert.False(Sees(-0.48f));
+    }
 }

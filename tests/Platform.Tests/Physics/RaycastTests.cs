@@ -108,6 +108,35 @@ public class RaycastTests : IDisposable
         Assert.Equal(expected, P.RaycastAll(Vector3.Zero, Vector3.UnitX, maxDistance).Select(h => h.collider!.name));
     }
 
+    // A corridor of twelve 1 m crates along +Z (crate k at z = 2k, so its near face is at 2k - 0.5) with a row of twelve
+    // beside it at x 3 that no ray along the corridor meets, enough for the broad phase to nest its boxes several levels
+    // deep. Rays from the origin along +Z, and from z 30 back along -Z, list exactly the crates within the reach.
+    [Theory]
+    [InlineData(1f, 0, 0)]
+    [InlineData(1.5f, 1, 1)]
+    [InlineData(9.49f, 4, 1)]
+    [InlineData(13.5f, 7, 1)]
+    [InlineData(100f, 12, 1)]
+    [InlineData(float.PositiveInfinity, 12, 1)]
+    [InlineData(10f, 3, 12)]
+    [InlineData(100f, 12, 12)]
+    public void RaycastAll_through_a_crowd_lists_just_the_crates_within_reach_nearest_first(float reach, int count, int first)
+    {
+        for (int k = 1; k <= 12; k++)
+        {
+            PhysicsScene.Box($"Crate {k}", new Vector3(0f, 0f, 2f * k), Vector3.One);
+            PhysicsScene.Box($"Aside {k}", new Vector3(3f, 0f, 2f * k), Vector3.One);
+        }
+        _s.Step();
+        bool back = first != 1 && count > 0;
+        var origin = back ? new Vector3(0f, 0f, 30f) : Vector3.Zero;
+        var hits = P.RaycastAll(origin, back ? -Vector3.UnitZ : Vector3.UnitZ, reach);
+
+        var step = back ? -1 : 1;
+        var expected = Enumerable.Range(0, count).Select(i => $"Crate {first + step * i}");
+        Assert.Equal(expected, hits.Select(h => h.collider!.name));
+    }
+
     [Fact]
     public void Rays_see_objects_moved_switched_off_or_created_since_the_last_step()
     {

@@ -51,4 +51,28 @@ public class ScreenCaptureTests : EngineTest
     {
         Assert.Equal(expected, CaptureFolder.PicturesFolder("/home/u", userDirs, variable));
     }
+
+    [Theory]
+    [InlineData(OddFiles.Regular, true, null)]
+    [InlineData(OddFiles.Dangling, false, null)]
+    [InlineData(OddFiles.Folder, false, "it is a folder, not a file")]
+    [InlineData(OddFiles.Fifo, false, "it is a named pipe (FIFO), not a file")]
+    [InlineData(OddFiles.LinkToFifo, false, "it is a named pipe (FIFO), not a file")]
+    public void A_folder_list_is_read_only_from_a_regular_file_and_anything_else_there_is_said_once(string kind, bool read, string? reason)
+    {
+        using var folder = new TempFolder();
+        var path = OddFiles.Make(folder.File("config/user-dirs.dirs"), kind, "XDG_PICTURES_DIR=\"$HOME/Fotos\"\n");
+        for (int i = 0; i < 2; i++)
+        {
+            var text = OddFiles.NoHang(() =>
+            {
+                engine.MakeCurrent(); // the log of the thread that reads is this test's
+                return CaptureFolder.ReadUserDirs(path);
+            }, path, path + ".pipe");
+            Assert.Equal(read ? "XDG_PICTURES_DIR=\"$HOME/Fotos\"\n" : null, text);
+        }
+        var said = Problems.Where(l => l.Message.Contains(path)).ToArray();
+        if (reason is null) Assert.Empty(said);
+        else Assert.Equal($"The folder list '{path}' is not read ({reason}); captures go to the default pictures folder.", Assert.Single(said).Message);
+    }
 }

@@ -59,12 +59,16 @@ internal sealed class StreamBuilder : IDeferredValues
         if (spares.Count < MaxSpares) spares.Push(this);
     }
 
+    /// <summary>Why the last build gave the file to the checking builder, or null when it did not.</summary>
+    public string? GaveUpBecause { get; private set; }
+
     /// <summary>The root objects of a scene file (or, loose, of a level fragment), or null when the checking path must build it.</summary>
     public List<SceneObject>? TryBuildScene(string full, bool loose)
     {
         var roots = new List<SceneObject>();
         PathScope scope = loose ? new LooseScope() : new SceneScope(roots);
         bool built;
+        GaveUpBecause = null;
         try
         {
             _fileChain.Add(full);
@@ -74,8 +78,15 @@ internal sealed class StreamBuilder : IDeferredValues
         }
         // Whatever stops a pass (a value that does not fit, a syntax error, an exception of a component) is for the
         // checking path to report or raise.
-        catch (Exception) { built = false; }
+        catch (Exception e) { built = GaveUp(e); }
         return Finish(built) ? roots : null;
+    }
+
+    // The reason is kept so a developer can see why a sound file missed the fast path (--stats).
+    private bool GaveUp(Exception e)
+    {
+        GaveUpBecause = e is Bail ? "a value or a layout the one pass does not follow" : $"{e.GetType().Name}: {e.Message}";
+        return false;
     }
 
     /// <summary>The root of a template file, or null when the checking path must build it.</summary>
@@ -83,6 +94,7 @@ internal sealed class StreamBuilder : IDeferredValues
     {
         var scope = new TemplateScope();
         bool built;
+        GaveUpBecause = null;
         try
         {
             _fileChain.Add(full);
@@ -94,7 +106,7 @@ internal sealed class StreamBuilder : IDeferredValues
             BindDeferred();
             built = true;
         }
-        catch (Exception) { built = false; }
+        catch (Exception e) { built = GaveUp(e); }
         return Finish(built) ? scope.Root : null;
     }
 
@@ -105,6 +117,7 @@ internal sealed class StreamBuilder : IDeferredValues
         _strings.Clear();
         _deferred.Clear();
         _places.Clear();
+        if (built && _binder.Problems.Count > 0) GaveUpBecause = "it found a problem";
         if (!built || _binder.Problems.Count > 0) return false;
         foreach (var f in _includes) _loader.NoteInclude(f);
         return true;

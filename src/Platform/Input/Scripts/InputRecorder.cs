@@ -22,6 +22,7 @@ public sealed class InputRecorder : EngineSystem
     private long _order;
     private double _savedAt = double.NegativeInfinity;
     private bool _dirty;
+    private bool _failing;
 
     private readonly string? _args;
 
@@ -135,11 +136,15 @@ public sealed class InputRecorder : EngineSystem
         {
             var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.WriteAllText(_path, sb.ToString());
+            // Only a regular file or a new one: a named pipe there would hold the run until something read it.
+            using (var file = RegularFile.Create(_path)) file.Write(Encoding.UTF8.GetBytes(sb.ToString()));
+            _failing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Error($"The input recording {_path} could not be written: {e.Message}");
+            // It is written again every second: the same failure is said once, not once a second.
+            if (!_failing) Log.Error($"The input recording {_path} could not be written: {e.Message}");
+            _failing = true;
         }
         _savedAt = Engine.Time.realtimeSinceStartup;
         _dirty = false;

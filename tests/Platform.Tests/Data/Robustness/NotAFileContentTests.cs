@@ -32,8 +32,8 @@ public class NotAFileContentTests : SceneFileTest
             OddFiles.Device when place == "checked file" => "the file cannot be read: it is a device, not a file",
             OddFiles.Device => "outside the content folder",
             OddFiles.Dangling => "the file cannot be read: Could not find file",
-            // A folder in a scene's place is no scene file at all: there is no such scene.
-            _ => place == "include" ? "names a folder" : null,
+            // A folder named as a scene file stands where the file would be: the scene is not loaded, and says why.
+            _ => place == "include" ? "names a folder" : "the file cannot be read: it is a folder, not a file",
         };
         // Where the problem is reported: the file itself, or for an include that leads outside, the line including it.
         var at = path == "/dev/null" ? "/dev/null:1:1 $" : place == "include" ? "levels/odd.json" : $"content/{relative}";
@@ -47,7 +47,6 @@ public class NotAFileContentTests : SceneFileTest
                 Assert.True(loaded, errors);
                 Assert.NotNull(engine.ActiveScene.FindPath("Inner"));
             }
-            else if (reason is null) Assert.Null(engine.ActiveScene.FindPath("Inner"));
             else
             {
                 Assert.False(loaded);
@@ -57,8 +56,8 @@ public class NotAFileContentTests : SceneFileTest
         }
         var report = OddFiles.NoHang(() => new ContentChecker().Check(new[] { place == "checked file" ? path : Path.GetDirectoryName(file)! }, content.Root), pipes);
         var lines = string.Join("\n", report.Lines());
-        // A folder named where a file was expected is checked as the folder it is.
-        if (kind is OddFiles.Regular or OddFiles.Folder) Assert.True(report.Clean, lines);
-        else Assert.True(lines.Contains(at) && lines.Contains(reason!), lines);
+        // A folder named as a content file is reported as one, whether it is named itself or found in the folder checked.
+        if (kind is OddFiles.Regular) Assert.True(report.Clean, lines);
+        else Assert.True(lines.Contains(at) && lines.Contains(reason), lines);
     }
 }

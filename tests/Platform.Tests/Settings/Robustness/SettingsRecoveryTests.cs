@@ -122,6 +122,40 @@ public class SettingsRecoveryTests : EngineTest
         Assert.Equal(2, Problems.Length);
     }
 
+    [Theory]
+    [InlineData("a link")]
+    [InlineData("a link to a link")]
+    public void A_damaged_file_behind_a_link_goes_aside_where_it_is_and_the_link_keeps_leading_to_the_store(string how)
+    {
+        // The real file in a folder of its own, named otherwise than the link, and the link written relative.
+        var real = _folder.File("kept/real-settings.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        var damaged = Damaged("garbage");
+        File.WriteAllBytes(real, damaged);
+        var target = Path.Combine("kept", "real-settings.db");
+        if (how == "a link to a link")
+        {
+            File.CreateSymbolicLink(_folder.File("middle.db"), target);
+            target = "middle.db";
+        }
+        File.CreateSymbolicLink(_path, target);
+
+        using (var store = SettingsStore.Open(_path)) store.SetInt("TotalCoins", 1000);
+
+        Assert.Equal(target, new FileInfo(_path).LinkTarget);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(real)!, "real-settings.db.corrupt-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.Empty(AsideFiles());
+        var error = Assert.Single(Problems).Message;
+        Assert.Contains($"'{_path}'", error);
+        Assert.Contains($"the file the link leads to, '{real}'", error);
+        Assert.Contains($"to '{aside}'", error);
+        using (var direct = SettingsStore.Open(real)) Assert.Equal(1000, direct.GetInt("TotalCoins"));
+        using var reopened = SettingsStore.Open(_path);
+        Assert.Equal(1000, reopened.GetInt("TotalCoins"));
+        Assert.Single(Problems);
+    }
+
     [Fact]
     public void An_empty_file_is_a_fresh_store_without_an_error()
     {
