@@ -36,6 +36,33 @@ public sealed class ShippedLayoutTests : GameTest
         Assert.Empty(faults);
     }
 
+    // A button on a rounded card keeps clear of its edges, so its corners do not run into the card's curve.
+    [Theory]
+    [InlineData("GamePlay")]
+    [InlineData("GameComplete")]
+    [InlineData("MainMenu")]
+    [InlineData("LevelSelection")]
+    [InlineData("Garage")]
+    public void Buttons_on_a_rounded_card_keep_a_margin_from_its_edges(string scene)
+    {
+        LoadScene(scene);
+        var faults = new List<string>();
+        foreach (var root in Engine.ActiveScene.rootObjects)
+            foreach (var card in root.GetComponentsInChildren<Image>(includeInactive: true))
+            {
+                if (card.sprite?.shape != SpriteShape.RoundedRectangle || card.color.a < 0.5f) continue;
+                var outer = ((RectTransform)card.transform).GetCanvasRect();
+                foreach (var button in card.GetComponentsInChildren<Button>(includeInactive: true))
+                {
+                    if (button.gameObject == card.gameObject) continue;
+                    var inner = ((RectTransform)button.transform).GetCanvasRect();
+                    float margin = new[] { inner.xMin - outer.xMin, outer.xMax - inner.xMax, inner.yMin - outer.yMin, outer.yMax - inner.yMax }.Min();
+                    if (margin < 10f) faults.Add($"{Path(button.transform)}: {margin:0} from the edge of {Path(card.transform)}");
+                }
+            }
+        Assert.Empty(faults);
+    }
+
     private static bool Near(float a, float b) => MathF.Abs(a - b) < 1f;
 
     private static string Path(Transform t) => t.parent is null ? t.gameObject.name : Path(t.parent) + "/" + t.gameObject.name;
