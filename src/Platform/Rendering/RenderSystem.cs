@@ -38,7 +38,7 @@ public sealed class RenderSystem : EngineSystem
     public void BuildUi(UiDrawList into)
     {
         into.Clear();
-        _ui.Build(Engine.ActiveScene, Engine.GetSystem<UISystem>(), into);
+        _ui.Build(Engine.GetSystem<UISystem>(), into);
     }
 
     /// <summary>Asks for a capture at the end of this frame.</summary>

@@ -4,8 +4,9 @@ namespace Chalkdust.Platform;
 
 /// <summary>
 /// Copies what the UI shows into a <see cref="UiDrawList"/>: the canvas layers bottom first (sorting order, then
-/// hierarchy order), inside each layer the graphics depth first, then the immediate-mode GUI on top. Walks the scene
-/// with reused buffers, so it allocates nothing per frame.
+/// hierarchy order), inside each layer the graphics depth first, then the immediate-mode GUI on top. Reads the UI
+/// service's kept draw order and the elements' kept layouts, so a frame in which the UI did not change walks no tree
+/// and allocates nothing.
 /// </summary>
 internal sealed class UiFrameBuilder
 {
@@ -15,71 +16,26 @@ internal sealed class UiFrameBuilder
     private static readonly Color GuiButtonPressed = new(0.20f, 0.23f, 0.29f, 0.95f);
     private static readonly Color GuiText = new(0.96f, 0.96f, 0.96f);
 
-    private (Canvas canvas, int order)[] _layers = new (Canvas, int)[8];
-    private int _layerCount, _visit;
-
-    public void Build(Scene scene, UISystem? ui, UiDrawList into)
+    public void Build(UISystem? ui, UiDrawList into)
     {
-        _layerCount = 0;
-        _visit = 0;
-        var roots = scene.rootObjects;
-        for (int i = 0; i < roots.Count; i++) FindLayers(roots[i], inside: false);
-        SortLayers();
-        for (int i = 0; i < _layerCount; i++)
+        if (ui is null) return;
+        // The UI service's draw order, kept between frames while nothing in the UI changed, is the order the pointer
+        // hits things in: what is drawn on top is what takes the click.
+        var order = ui.DrawOrder();
+        Canvas? layer = null;
+        float scale = 1f;
+        for (int i = 0; i < order.Count; i++)
         {
-            var canvas = _layers[i].canvas;
-            Collect(canvas.gameObject, canvas.rootCanvas.scaleFactor, top: true, into);
-            _layers[i] = default;
-        }
-        if (ui is not null) AddGui(ui.GuiCommands, into);
-    }
-
-    private void FindLayers(SceneObject o, bool inside)
-    {
-        if (!o._activeInHierarchy) return;
-        int order = _visit++;
-        var canvas = Canvas.On(o);
-        if (canvas is { enabled: true })
-        {
-            if (!inside || canvas.overrideSorting)
+            var (canvas, g) = order[i];
+            if (!ReferenceEquals(canvas, layer))
             {
-                if (_layerCount == _layers.Length) Array.Resize(ref _layers, _layers.Length * 2);
-                _layers[_layerCount++] = (canvas, order);
+                layer = canvas;
+                scale = canvas.rectTransform.ComputeLayout().scaleFactor;
             }
-            inside = true;
-        }
-        var children = o._transform._children;
-        for (int i = 0; i < children.Count; i++) FindLayers(children[i].gameObject, inside);
-    }
-
-    private void SortLayers()
-    {
-        // Few layers: a stable insertion sort by sorting order; the visit order already is hierarchy order.
-        for (int i = 1; i < _layerCount; i++)
-        {
-            var item = _layers[i];
-            int j = i - 1;
-            while (j >= 0 && _layers[j].canvas.sortingOrder > item.canvas.sortingOrder)
-            {
-                _layers[j + 1] = _layers[j];
-                j--;
-            }
-            _layers[j + 1] = item;
-        }
-    }
-
-    private static void Collect(SceneObject o, float scale, bool top, UiDrawList into)
-    {
-        if (!o._activeInHierarchy) return;
-        if (!top && Canvas.On(o) is { enabled: true, overrideSorting: true }) return;
-        var components = o._components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Graphic g || !g.enabled || g._destroyed) continue;
             switch (g)
             {
                 case Image image:
-                    AddImage(image, into);
+                    AddImage(image, scale, into);
                     break;
                 case RawImage raw:
                     AddRawImage(raw, into);
@@ -89,11 +45,10 @@ internal sealed class UiFrameBuilder
                     break;
             }
         }
-        var children = o._transform._children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, scale, false, into);
+        AddGui(ui.GuiCommands, into);
     }
 
-    private static void AddImage(Image image, UiDrawList into)
+    private static void AddImage(Image image, float scale, UiDrawList into)
     {
         var color = image.GetDrawColor();
         var sprite = image.sprite is { _destroyed: false } s ? s : null;
@@ -138,7 +93,7 @@ internal sealed class UiFrameBuilder
                 q.sliced = image.type == ImageType.Sliced && sprite.border != Vector4.Zero;
                 q.border = sprite.border;
                 q.tiled = image.type == ImageType.Tiled && sprite.size.X > 0f && sprite.size.Y > 0f;
-                q.tileSize = sprite.size * image.rectTransform.GetCanvasScale() * (image.canvas?.rootCanvas.scaleFactor ?? 1f);
+                q.tileSize = sprite.size * image.rectTransform.GetCanvasScale() * scale;
             }
         }
         into.Add(q);

@@ -4,5 +4,5 @@ namespace Chalkdust.Platform;
 internal interface IVirtualAxisFeeder
 {
     /// <summary>Adds this control's share to <paramref name="sums"/> (controls feeding one axis add up).</summary>
-    void AddAxes(Dictionary<string, float> sums);
+    void AddAxes(AxisShares sums);
 }

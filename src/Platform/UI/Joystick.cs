@@ -74,10 +74,10 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
         Engine.Current?.Service<UISystem>()?.Unregister(this);
     }
 
-    void IVirtualAxisFeeder.AddAxes(Dictionary<string, float> sums)
+    void IVirtualAxisFeeder.AddAxes(AxisShares sums)
     {
-        sums[horizontalAxisName] = sums.GetValueOrDefault(horizontalAxisName) + _input.X;
-        sums[verticalAxisName] = sums.GetValueOrDefault(verticalAxisName) + _input.Y;
+        sums.Add(horizontalAxisName, _input.X);
+        sums.Add(verticalAxisName, _input.Y);
     }
 
     private RectTransform Background => background is { } b && IsAlive(b) ? b : (RectTransform)transform;

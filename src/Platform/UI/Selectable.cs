@@ -25,12 +25,15 @@ public abstract class Selectable : Behaviour
     public void Select() => Engine.Require().Service<UISystem>().SetSelected(gameObject);
 
     /// <summary>The tint for the current state.</summary>
-    public Color CurrentTint()
+    public Color CurrentTint() => TintFor(Engine.Current?.Service<UISystem>()?.Selected);
+
+    /// <summary>The tint for the current state with <paramref name="selected"/> the selected object.</summary>
+    internal Color TintFor(SceneObject? selected)
     {
         if (!IsInteractable()) return colors.disabledColor;
         if (isPointerDown) return colors.pressedColor;
         if (isPointerInside) return colors.highlightedColor;
-        if (Engine.Current?.Service<UISystem>()?.Selected == gameObject) return colors.selectedColor;
+        if (selected == gameObject) return colors.selectedColor;
         return colors.normalColor;
     }
 

@@ -37,11 +37,11 @@ public sealed class TouchPad : Behaviour, IDragHandler, IVirtualAxisFeeder
         Engine.Current?.Service<UISystem>()?.Unregister(this);
     }
 
-    void IVirtualAxisFeeder.AddAxes(Dictionary<string, float> sums)
+    void IVirtualAxisFeeder.AddAxes(AxisShares sums)
     {
         Value = _moved * sensitivity;
         _moved = Vector2.Zero;
-        sums[horizontalAxisName] = sums.GetValueOrDefault(horizontalAxisName) + Value.X;
-        sums[verticalAxisName] = sums.GetValueOrDefault(verticalAxisName) + Value.Y;
+        sums.Add(horizontalAxisName, Value.X);
+        sums.Add(verticalAxisName, Value.Y);
     }
 }

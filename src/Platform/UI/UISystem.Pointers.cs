@@ -103,7 +103,7 @@ public sealed partial class UISystem
     private void UpdateHover(SceneObject? over)
     {
         var hovered = FindHandlerObject<Selectable>(over)?.GetComponent<Selectable>();
-        foreach (var s in _selectables) s.isPointerInside = ReferenceEquals(s, hovered);
+        for (int i = 0; i < _selectables.Count; i++) _selectables[i].isPointerInside = ReferenceEquals(_selectables[i], hovered);
     }
 
     private void DispatchKeys(InputSystem input)

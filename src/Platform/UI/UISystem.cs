@@ -14,9 +14,9 @@ public sealed partial class UISystem : EngineSystem
     private readonly List<EventSystem> _eventSystems = new();
     private readonly List<IVirtualAxisFeeder> _feeders = new();
     private readonly List<PadShortcut> _shortcuts = new();
-    private readonly HashSet<string> _fedAxes = new(StringComparer.Ordinal);
+    private readonly List<string> _fedAxes = new();
     private SceneObject? _selected;
-    private readonly Dictionary<string, float> _axisSums = new(StringComparer.Ordinal);
+    private readonly AxisShares _axisSums = new();
     private readonly List<IVirtualAxisFeeder> _feederBuffer = new();
 
     protected internal override void AddPrerequisites(Engine engine) => engine.Service<InputSystem>();
@@ -208,28 +208,34 @@ public sealed partial class UISystem : EngineSystem
         var sums = _axisSums;
         sums.Clear();
         // A copy kept here: a feeder may switch itself (or another) off while it adds its share.
-        _feederBuffer.Clear();
-        _feederBuffer.AddRange(_feeders);
-        foreach (var f in _feederBuffer)
+        var feeders = _feederBuffer;
+        feeders.Clear();
+        for (int i = 0; i < _feeders.Count; i++) feeders.Add(_feeders[i]);
+        for (int i = 0; i < feeders.Count; i++)
         {
+            var f = feeders[i];
             try { f.AddAxes(sums); }
             catch (Exception e) { Log.Exception(e, $"{f.GetType().Name} axes"); }
         }
-        _feederBuffer.Clear();
-        foreach (var name in _fedAxes)
-            if (!sums.ContainsKey(name)) input.SetVirtualAxis(name, 0f);
+        feeders.Clear();
+        for (int i = 0; i < _fedAxes.Count; i++)
+            if (sums.IndexOf(_fedAxes[i]) < 0) input.SetVirtualAxis(_fedAxes[i], 0f);
         _fedAxes.Clear();
-        foreach (var (name, value) in sums)
+        for (int i = 0; i < sums.Count; i++)
         {
-            input.SetVirtualAxis(name, value);
-            _fedAxes.Add(name);
+            input.SetVirtualAxis(sums.NameAt(i), sums.SumAt(i));
+            _fedAxes.Add(sums.NameAt(i));
         }
     }
 
     private void UpdateTints()
     {
-        foreach (var s in _selectables)
-            if (s.targetGraphic is { } g && EngineObject.IsAlive(g)) g.tint = s.CurrentTint();
+        var selected = Selected;
+        for (int i = 0; i < _selectables.Count; i++)
+        {
+            var s = _selectables[i];
+            if (s.targetGraphic is { } g && EngineObject.IsAlive(g)) g.tint = s.TintFor(selected);
+        }
     }
 
     /// <summary>Hierarchy order (depth first, parents before children) of two transforms, without building paths.</summary>

@@ -86,7 +86,8 @@ public class AxisTests
         // A second, idle stick feeding the same axes must not hide the first one's deflection.
         var idle = UiFixture.Element(f.Engine.ActiveScene.FindPath("Canvas")!, "Idle", new Vector2(400, -200), new Vector2(200, 200));
         idle.AddComponent<Image>();
-        idle.AddComponent<Joystick>();
+        // Its axis named by a string of its own, as a scene file names it: the same axis all the same.
+        idle.AddComponent<Joystick>().horizontalAxisName = new string("Horizontal".AsSpan());
         var centre = ((RectTransform)stick.transform).GetScreenRect().center;
         f.Input.MoveMouse(centre);
         f.Input.PressMouseButton(0);

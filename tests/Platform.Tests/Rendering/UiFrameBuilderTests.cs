@@ -54,6 +54,10 @@ public class UiFrameBuilderTests : EngineTest
         Img(plain, "p1", new Color(0.6f, 0, 0)).enabled = false;
         Img(plain, "p2", new Color(0.7f, 0, 0));
         Img(Img(plain, "p3", new Color(0.8f, 0, 0)).gameObject, "p3child", new Color(0.9f, 0, 0));
+        // A nested canvas switched off hides what it holds from the eye as from the pointer.
+        var off = Canvas("Off", 0, plain.transform);
+        Img(off, "o1", new Color(0.95f, 0, 0));
+        off.GetComponent<Canvas>()!.enabled = false;
 
         var expected = engine.Service<UISystem>().GetDrawList().Select(e => e.graphic.color.r).ToArray();
         _system.BuildUi(_list);
@@ -138,6 +142,54 @@ public class UiFrameBuilderTests : EngineTest
         Assert.Equal("Clear", t[1].text);
         Assert.True(_list.Commands[^1].isText);
         Assert.True(gui.drawn);
+    }
+
+    [Theory]
+    // Whether the change moves the UI's change count (draw order, layout) or is read afresh each frame (look, text).
+    [InlineData("moved")]
+    [InlineData("hidden")]
+    [InlineData("recoloured")]
+    [InlineData("faded")]
+    [InlineData("retexted")]
+    [InlineData("canvas rescaled")]
+    public void A_frame_drawn_again_shows_what_changed_since_the_last_one(string change)
+    {
+        var canvas = Canvas("C", 0);
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        var first = Img(canvas, "first", new Color(0.1f, 0, 0));
+        var second = Img(canvas, "second", new Color(0.2f, 0, 0));
+        second.rectTransform.anchoredPosition = new Vector2(300, 0);
+        var label = new SceneObject("label");
+        label.AddComponent<RectTransform>().SetParent(canvas.transform, false);
+        var text = label.AddComponent<Text>();
+        text.text = "01:00";
+        _system.BuildUi(_list);
+        _system.BuildUi(_list);
+
+        switch (change)
+        {
+            case "moved": second.rectTransform.anchoredPosition = new Vector2(-300, 0); break;
+            case "hidden": first.gameObject.SetActive(false); break;
+            case "recoloured": second.color = new Color(0.3f, 0, 0); break;
+            case "faded": second.SetAlpha(0.5f); break;
+            case "retexted": text.text = "00:59"; break;
+            case "canvas rescaled": scaler.referenceResolution = new Vector2(640, 360); break;
+        }
+        _system.BuildUi(_list);
+
+        var quads = _list.Quads.ToArray();
+        var shown = engine.Service<UISystem>().GetDrawList().Select(e => e.graphic).OfType<Image>().ToArray();
+        Assert.Equal(shown.Select(i => (i.rectTransform.GetScreenRect(), i.GetDrawColor())), quads.Select(q => (q.rect, q.color)));
+        Assert.Equal(change == "hidden" ? 1 : 2, quads.Length);
+        var run = _list.Texts[0];
+        Assert.Equal(text.text, string.Concat(run.runs!.Select(r => r.text)));
+        Assert.Equal(change == "canvas rescaled" ? 2f : 1f, run.unitScale);
+        Assert.Equal(change switch
+        {
+            "moved" => new Rect(290, 310, 100, 100),
+            "canvas rescaled" => new Rect(1140, 260, 200, 200),
+            _ => new Rect(890, 310, 100, 100),
+        }, second.rectTransform.GetScreenRect());
     }
 
     private sealed class GuiProbe : Behaviour
