@@ -262,8 +262,8 @@ public class PathTests : IDisposable
 
         // Only this thread's bytes count, so other tests' threads cannot add to them. What the runtime does on this
         // thread while compiling (a loop's code replaced mid-run, a type first touched) is no allocation of the
-        // queries: a pass in which the thread compiled anything is played again, and a pass without must allocate
-        // nothing. Queries that allocate do so in every pass, so none of that lets them through.
+        // queries: a pass in which the thread compiled anything is played again, and the first pass without must
+        // allocate nothing, measured as it always was.
         long allocated = -1;
         long compiled = -1;
         for (int pass = 0; pass < 5 && compiled != 0; pass++)
