@@ -22,7 +22,7 @@ public sealed class AnimationSystem : EngineSystem
     /// so the memo lives here rather than on the clip).</summary>
     internal ClipSample SampleOf(AnimationClip clip)
     {
-        if (!_samples.TryGetValue(clip, out var memo)) _samples.Add(clip, memo = new ClipSample(clip.trackCount));
+        if (!_samples.TryGetValue(clip, out var memo)) _samples.Add(clip, memo = clip.NewSample());
         return memo;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Chalkdust.Platform;
@@ -7,17 +8,28 @@ public sealed partial class Animator
 {
     private bool _channelsBound;
     private Transform?[] _channelTransforms = Array.Empty<Transform?>();
-    private Vector3[] _restPositions = Array.Empty<Vector3>();
-    private Quaternion[] _restRotations = Array.Empty<Quaternion>();
-    private float[] _offsetScales = Array.Empty<float>();
-    // Per channel, what the last pose wrote: from which pose rotation (or the rest one) and the rotation the joint took.
-    private ChannelWrite[] _writes = Array.Empty<ChannelWrite>();
+    // The channels whose joint was found, in channel order: the only ones a frame writes.
+    private BoundChannel[] _bound = Array.Empty<BoundChannel>();
 
-    private struct ChannelWrite
+    private struct BoundChannel
     {
-        public bool done, fromPose;
+        public Transform transform;
+        public int channel;
+        public Quaternion restRotation;
+        public Vector3 restPosition;
+        public float offsetScale;
+        // What the last write was made of (a pose rotation or the rest one) and the rotation the joint took; not valid
+        // before the first write, nor after one that came out with a NaN (which never matches itself).
+        public bool valid;
+        public bool fromPose;
         public Quaternion source, result;
+        // Where the clip that alone makes the pose keeps this joint's rotation and offset in its sample, or -1.
+        public int rotationSlot, positionSlot;
     }
+
+    // The clip the slots above were filled for.
+    private AnimationClip? _slotsClip;
+
     private readonly int[] _boneChannel = new int[Enum.GetValues<HumanBodyBones>().Length];
     private Pose _pose = new(0), _layerPose = new(0), _fadePose = new(0), _blendPose = new(0);
 
@@ -50,29 +62,30 @@ public sealed partial class Animator
             if (!names.Contains(bone)) names.Add(bone);
         int n = names.Count;
         _channelTransforms = new Transform?[n];
-        _restPositions = new Vector3[n];
-        _restRotations = new Quaternion[n];
-        _offsetScales = new float[n];
-        _writes = new ChannelWrite[n];
+        var bound = new List<BoundChannel>();
         var rest = gameObject.GetComponent<IRestPose>();
         for (int c = 0; c < n; c++)
         {
             var t = names[c] == SelfChannel ? transform : FindJoint(transform, names[c]);
             _channelTransforms[c] = t;
             if (t is null) continue;
+            var b = new BoundChannel { transform = t, channel = c };
             if (rest is not null && rest.TryGetRest(names[c], out var p, out var r, out float scale))
             {
-                _restPositions[c] = p;
-                _restRotations[c] = r;
-                _offsetScales[c] = scale;
+                b.restPosition = p;
+                b.restRotation = r;
+                b.offsetScale = scale;
             }
             else
             {
-                _restPositions[c] = t.localPosition;
-                _restRotations[c] = t.localRotation;
-                _offsetScales[c] = 1f;
+                b.restPosition = t.localPosition;
+                b.restRotation = t.localRotation;
+                b.offsetScale = 1f;
             }
+            bound.Add(b);
         }
+        _bound = bound.ToArray();
+        _slotsClip = null;
         var bones = Enum.GetNames<HumanBodyBones>();
         for (int b = 0; b < bones.Length; b++)
         {
@@ -106,6 +119,14 @@ public sealed partial class Animator
     private void ApplyPose()
     {
         if (!EnsureBound()) return;
+        if (_animation is not null && SoleClip(out float seconds) is { } clip)
+        {
+            // One clip makes the whole pose: its shared sample goes straight to the joints.
+            BindSample(clip);
+            clip.Refresh(seconds, _sampledMemo!);
+            WriteJoints(clip, _sampledMap!, _sampledMemo!);
+            return;
+        }
         EvaluateLayer(0, _pose);
         var masks = _built!.layerMasks;
         for (int l = 1; l < _layers.Length; l++)
@@ -115,31 +136,105 @@ public sealed partial class Animator
             EvaluateLayer(l, _layerPose);
             _pose.OverrideWith(_layerPose, w, masks[l]);
         }
-        var transforms = _channelTransforms;
-        var writes = _writes;
-        for (int c = 0; c < transforms.Length && c < writes.Length; c++)
+        WriteJoints(_pose);
+    }
+
+    // The clip behind the whole pose when one plays alone (no cross-fade, no blend between two children, no upper layer
+    // with weight), and the clip time it plays at, as the layer evaluation would sample it; otherwise null.
+    private AnimationClip? SoleClip(out float seconds)
+    {
+        seconds = 0f;
+        var layers = _built!.layers;
+        for (int l = 1; l < _layers.Length; l++)
+            if (!(_layers[l].weight <= 0f) && layers[l].states.Length > 0) return null;
+        var L = _layers[0];
+        var states = layers[0].states;
+        if (states.Length == 0 || L.next >= 0) return null;
+        var st = states[L.state];
+        AnimationClip clip;
+        switch (st.motion)
         {
-            var t = transforms[c];
-            if (t is null) continue;
-            bool fromPose = _pose.hasRotation[c];
-            var source = fromPose ? _pose.rotations[c] : default;
-            ref var w = ref writes[c];
-            // The joint still holds what the same pose rotation made of it last frame: writing it again would work out
-            // the same rotation and change nothing. (A rotation with a NaN never equals itself and is written.)
-            if (!w.done || w.fromPose != fromPose || !SameBits(w.source, source) || !SameBits(t.localRotation, w.result)
-                || !Vector128.EqualsAll(w.result.AsVector128(), w.result.AsVector128()))
-            {
-                t.localRotation = fromPose ? _restRotations[c] * source : _restRotations[c];
-                w.done = true;
-                w.fromPose = fromPose;
-                w.source = source;
-                w.result = t.localRotation;
-            }
-            t.localPosition = _pose.hasPosition[c] ? _restPositions[c] + _pose.positions[c] * _offsetScales[c] : _restPositions[c];
+            case AnimationClip c:
+                clip = c;
+                break;
+            case BlendTree tree:
+                var (a, b, w) = tree.Weights(_floats[tree.parameterIndex]);
+                if (w > 0f && b != a) return null;
+                clip = tree._clips[a];
+                break;
+            default:
+                return null;
+        }
+        float u = st.loop ? L.time - MathF.Floor(L.time) : Math.Clamp(L.time, 0f, 1f);
+        seconds = Seconds(clip, u, st.loop);
+        return clip;
+    }
+
+    private void WriteJoints(Pose pose)
+    {
+        var bound = _bound;
+        for (int k = 0; k < bound.Length; k++)
+        {
+            ref var b = ref bound[k];
+            int c = b.channel;
+            bool rotated = pose.hasRotation[c];
+            bool moved = pose.hasPosition[c];
+            Write(ref b, rotated, rotated ? pose.rotations[c] : default, moved, moved ? pose.positions[c] : default);
         }
     }
 
+    private void WriteJoints(AnimationClip clip, ClipChannels map, ClipSample sample)
+    {
+        var bound = _bound;
+        if (!ReferenceEquals(clip, _slotsClip))
+        {
+            _slotsClip = clip;
+            for (int k = 0; k < bound.Length; k++)
+            {
+                int c = bound[k].channel;
+                // Channels past the controller's own (humanoid bones no clip names) stay at rest.
+                bound[k].rotationSlot = c < map.rotationSlot.Length ? map.rotationSlot[c] : -1;
+                bound[k].positionSlot = c < map.positionSlot.Length ? map.positionSlot[c] : -1;
+            }
+        }
+        var rotations = sample.rotations;
+        var positions = sample.positions;
+        for (int k = 0; k < bound.Length; k++)
+        {
+            ref var b = ref bound[k];
+            int r = b.rotationSlot, p = b.positionSlot;
+            Write(ref b, r >= 0, r >= 0 ? rotations[r] : default, p >= 0, p >= 0 ? positions[p] : default);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Write(ref BoundChannel b, bool rotated, Quaternion source, bool moved, Vector3 offset)
+    {
+        var t = b.transform;
+        // The joint still holds what the same pose rotation made of it last frame: writing it again would work out the
+        // same rotation and change nothing.
+        if (!b.valid || b.fromPose != rotated || !SameBits(b.source, source) || !SameBits(t.localRotation, b.result))
+        {
+            t.localRotation = rotated ? b.restRotation * source : b.restRotation;
+            b.fromPose = rotated;
+            b.source = source;
+            b.result = t.localRotation;
+            b.valid = Vector128.EqualsAll(b.result.AsVector128(), b.result.AsVector128());
+        }
+        var position = moved ? b.restPosition + offset * b.offsetScale : b.restPosition;
+        // Only a value of other bits is news to the joint (the same bits would be stored and raise nothing).
+        if (!Unchanged(t.localPosition, position)) t.localPosition = position;
+    }
+
     private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
+
+    // Same bits and no NaN: storing b over a would change nothing and raise nothing.
+    private static bool Unchanged(Vector3 a, Vector3 b)
+    {
+        var x = a.AsVector128();
+        var y = b.AsVector128();
+        return Vector128.EqualsAll(x.AsInt32(), y.AsInt32()) && Vector128.EqualsAll(x, y);
+    }
 
     private void EvaluateLayer(int l, Pose into)
     {
@@ -166,11 +261,11 @@ public sealed partial class Animator
                 break;
             case BlendTree tree:
                 var (a, b, w) = tree.Weights(_floats[tree.parameterIndex]);
-                var ca = tree.clips[a];
+                var ca = tree._clips[a];
                 Sample(ca, Seconds(ca, u, st.loop), into);
                 if (w > 0f && b != a)
                 {
-                    var cb = tree.clips[b];
+                    var cb = tree._clips[b];
                     _blendPose.Clear();
                     Sample(cb, Seconds(cb, u, st.loop), _blendPose);
                     into.BlendTowards(_blendPose, w);
@@ -181,21 +276,24 @@ public sealed partial class Animator
 
     private void Sample(AnimationClip clip, float seconds, Pose into)
     {
-        // Most frames sample the clip the last one did: its channel map and shared sample are kept at hand.
-        if (!ReferenceEquals(clip, _sampledClip) || !ReferenceEquals(_animation, _sampledBy))
-        {
-            _sampledClip = clip;
-            _sampledBy = _animation;
-            _sampledMap = _built!.ChannelMap(clip);
-            _sampledMemo = _animation?.SampleOf(clip);
-        }
+        BindSample(clip);
         if (_sampledMemo is { } memo) clip.Sample(seconds, into, _sampledMap!, memo);
         else clip.Sample(seconds, into, _sampledMap!);
     }
 
+    // Most frames sample the clip the last one did: its channel map and shared sample are kept at hand.
+    private void BindSample(AnimationClip clip)
+    {
+        if (ReferenceEquals(clip, _sampledClip) && ReferenceEquals(_animation, _sampledBy)) return;
+        _sampledClip = clip;
+        _sampledBy = _animation;
+        _sampledMap = _built!.ChannelMap(clip);
+        _sampledMemo = _animation?.SampleOf(clip);
+    }
+
     private AnimationClip? _sampledClip;
     private AnimationSystem? _sampledBy;
-    private int[]? _sampledMap;
+    private ClipChannels? _sampledMap;
     private ClipSample? _sampledMemo;
 
     // A state that holds its end must not wrap a looping clip back to its first key.

@@ -183,18 +183,24 @@ public sealed partial class Animator
             return;
         }
 
-        foreach (var t in layer.anyStateTransitions)
+        var any = layer.anyStateTransitions;
+        var anyTests = _built.anyStateTests[l];
+        for (int i = 0; i < any.Length; i++)
         {
+            var t = any[i];
             if (t.destinationIndex == L.state && !t.canTransitionToSelf) continue;
             if (t.hasExitTime && !ExitTimeReached(st, L.prevTime, L.time, t.exitTime)) continue;
-            if (!ConditionsHold(t)) continue;
+            if (!ConditionsHold(anyTests[i])) continue;
             Fire(l, t);
             return;
         }
-        foreach (var t in st.transitions)
+        var own = st.transitions;
+        var ownTests = _built.stateTests[l][L.state];
+        for (int i = 0; i < own.Length; i++)
         {
+            var t = own[i];
             if (t.hasExitTime && !ExitTimeReached(st, L.prevTime, L.time, t.exitTime)) continue;
-            if (!ConditionsHold(t)) continue;
+            if (!ConditionsHold(ownTests[i])) continue;
             Fire(l, t);
             return;
         }
@@ -207,33 +213,23 @@ public sealed partial class Animator
         return now >= exitTime && MathF.Floor(now - exitTime) > MathF.Floor(prev - exitTime);
     }
 
-    private bool ConditionsHold(AnimatorStateTransition t)
+    private bool ConditionsHold(ConditionTest[] tests)
     {
-        foreach (var c in t.conditions)
+        for (int i = 0; i < tests.Length; i++)
         {
-            int p = c.parameterIndex;
-            bool ok = _types[p] switch
+            ref readonly var c = ref tests[i];
+            int p = c.parameter;
+            bool ok = c.kind switch
             {
-                AnimatorControllerParameterType.Float => c.mode switch
-                {
-                    AnimatorConditionMode.Greater => _floats[p] > c.threshold,
-                    AnimatorConditionMode.Less => _floats[p] < c.threshold,
-                    _ => false,
-                },
-                AnimatorControllerParameterType.Int => c.mode switch
-                {
-                    AnimatorConditionMode.Equals => _ints[p] == (int)c.threshold,
-                    AnimatorConditionMode.NotEqual => _ints[p] != (int)c.threshold,
-                    AnimatorConditionMode.Greater => _ints[p] > c.threshold,
-                    AnimatorConditionMode.Less => _ints[p] < c.threshold,
-                    _ => false,
-                },
-                _ => c.mode switch
-                {
-                    AnimatorConditionMode.If => _bools[p],
-                    AnimatorConditionMode.IfNot => !_bools[p],
-                    _ => false,
-                },
+                ConditionTestKind.FloatGreater => _floats[p] > c.threshold,
+                ConditionTestKind.FloatLess => _floats[p] < c.threshold,
+                ConditionTestKind.IntEquals => _ints[p] == c.whole,
+                ConditionTestKind.IntNotEqual => _ints[p] != c.whole,
+                ConditionTestKind.IntGreater => _ints[p] > c.threshold,
+                ConditionTestKind.IntLess => _ints[p] < c.threshold,
+                ConditionTestKind.If => _bools[p],
+                ConditionTestKind.IfNot => !_bools[p],
+                _ => false,
             };
             if (!ok) return false;
         }

@@ -21,8 +21,6 @@ public sealed partial class Animator : Behaviour
     private int[] _ints = Array.Empty<int>();
     private bool[] _bools = Array.Empty<bool>();
     private float[] _velocities = Array.Empty<float>();
-    // The controller's parameter types, at hand for the transition tests every frame makes.
-    private AnimatorControllerParameterType[] _types = Array.Empty<AnimatorControllerParameterType>();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     // The animation system it was registered with: it keeps the shared clip samples.
     internal AnimationSystem? _animation;
@@ -161,11 +159,9 @@ public sealed partial class Animator : Behaviour
         _ints = new int[n];
         _bools = new bool[n];
         _velocities = new float[n];
-        _types = new AnimatorControllerParameterType[n];
         for (int i = 0; i < n; i++)
         {
             var p = c.parameters[i];
-            _types[i] = p.type;
             _floats[i] = p.defaultFloat;
             _ints[i] = p.defaultInt;
             _bools[i] = p.type == AnimatorControllerParameterType.Bool && p.defaultBool;

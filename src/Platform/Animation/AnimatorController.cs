@@ -4,7 +4,7 @@ namespace Chalkdust.Platform;
 public sealed class AnimatorController : EngineObject, IAsset
 {
     private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
-    private readonly Dictionary<AnimationClip, int[]> _channelMaps = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AnimationClip, ClipChannels> _channelMaps = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Builds a controller; the joints it animates are gathered from its clips.</summary>
     public AnimatorController(string name, AnimatorControllerParameter[] parameters, AnimatorControllerLayer[] layers)
@@ -16,6 +16,7 @@ public sealed class AnimatorController : EngineObject, IAsset
 
         var channels = new List<string>();
         var index = new Dictionary<string, int>(StringComparer.Ordinal);
+        var maps = new List<(AnimationClip, int[])>();
         foreach (var clip in animationClips)
         {
             var map = new int[clip._tracks.Length];
@@ -30,11 +31,20 @@ public sealed class AnimatorController : EngineObject, IAsset
                 }
                 map[t] = c;
             }
-            _channelMaps[clip] = map;
+            maps.Add((clip, map));
         }
         this.channels = channels.ToArray();
+        foreach (var (clip, map) in maps)
+            _channelMaps[clip] = new ClipChannels(
+                Array.ConvertAll(clip.rotationTrackIndices, t => map[t]), Array.ConvertAll(clip.positionTrackIndices, t => map[t]), this.channels.Length);
         layerMasks = layers.Select(l => l.mask is null ? null : this.channels.Select(ch => l.mask.Contains(ch)).ToArray()).ToArray();
+        anyStateTests = layers.Select(l => l.anyStateTransitions.Select(Compile).ToArray()).ToArray();
+        stateTests = layers.Select(l => l.states.Select(s => s.transitions.Select(Compile).ToArray()).ToArray()).ToArray();
     }
+
+    // Each condition's comparison picked once by the parameter's type, so a frame's transition tests only compare.
+    private ConditionTest[] Compile(AnimatorStateTransition t) => Array.ConvertAll(t.conditions, c =>
+        ConditionTest.For(c, c.parameterIndex >= 0 && c.parameterIndex < parameters.Length ? parameters[c.parameterIndex].type : null));
 
     /// <summary>The parameters, in file order.</summary>
     public AnimatorControllerParameter[] parameters { get; }
@@ -63,5 +73,11 @@ public sealed class AnimatorController : EngineObject, IAsset
     /// <summary>Index of the named layer, or -1.</summary>
     public int LayerIndex(string layerName) => Array.FindIndex(layers, l => l.name == layerName);
 
-    internal int[] ChannelMap(AnimationClip clip) => _channelMaps[clip];
+    internal ClipChannels ChannelMap(AnimationClip clip) => _channelMaps[clip];
+
+    /// <summary>Per layer, the tests of each any-state transition, in order.</summary>
+    internal ConditionTest[][][] anyStateTests { get; }
+
+    /// <summary>Per layer and state, the tests of each of the state's transitions, in order.</summary>
+    internal ConditionTest[][][][] stateTests { get; }
 }

@@ -8,9 +8,12 @@ public sealed class BlendTree : Motion
         this.name = name;
         blendParameter = parameter;
         this.parameterIndex = parameterIndex;
-        this.clips = clips;
-        this.thresholds = thresholds;
+        _clips = clips;
+        _thresholds = thresholds;
     }
+
+    internal readonly AnimationClip[] _clips;
+    internal readonly float[] _thresholds;
 
     /// <summary>Name of the float parameter that picks the mix.</summary>
     public string blendParameter { get; }
@@ -18,10 +21,10 @@ public sealed class BlendTree : Motion
     internal int parameterIndex { get; }
 
     /// <summary>The children, in ascending threshold order.</summary>
-    public IReadOnlyList<AnimationClip> clips { get; }
+    public IReadOnlyList<AnimationClip> clips => _clips;
 
     /// <summary>The parameter value at which each child plays alone.</summary>
-    public IReadOnlyList<float> thresholds { get; }
+    public IReadOnlyList<float> thresholds => _thresholds;
 
     public override float averageLength => clips.Count == 0 ? 0f : clips.Average(c => c.length);
 
@@ -30,7 +33,8 @@ public sealed class BlendTree : Motion
     /// <summary>The two children to mix for <paramref name="value"/> and the weight of the second.</summary>
     internal (int a, int b, float w) Weights(float value)
     {
-        int n = clips.Count;
+        var thresholds = _thresholds;
+        int n = thresholds.Length;
         if (n == 1 || value <= thresholds[0]) return (0, 0, 0f);
         if (value >= thresholds[n - 1]) return (n - 1, n - 1, 0f);
         for (int i = 0; i < n - 1; i++)
@@ -45,6 +49,6 @@ public sealed class BlendTree : Motion
     internal float LengthAt(float value)
     {
         var (a, b, w) = Weights(value);
-        return clips[a].length * (1f - w) + clips[b].length * w;
+        return _clips[a].length * (1f - w) + _clips[b].length * w;
     }
 }

@@ -8,14 +8,18 @@ namespace Chalkdust.Platform;
 /// </summary>
 internal sealed class ClipSample
 {
-    public ClipSample(int tracks)
+    public ClipSample(int rotationTracks, int positionTracks)
     {
-        rotations = new Quaternion[tracks];
-        positions = new Vector3[tracks];
+        rotations = new Quaternion[rotationTracks];
+        positions = new Vector3[positionTracks];
     }
 
-    /// <summary>Bits of the clip time the values are for; none to start with.</summary>
-    public int? timeBits;
+    /// <summary>True once the values were worked out for <see cref="timeBits"/>.</summary>
+    public bool valid;
+    /// <summary>Bits of the clip time the values are for.</summary>
+    public int timeBits;
+    /// <summary>One per rotation track, in the clip's order of them.</summary>
     public readonly Quaternion[] rotations;
+    /// <summary>One per position track, in the clip's order of them.</summary>
     public readonly Vector3[] positions;
 }

@@ -139,4 +139,54 @@ public class TransitionTests : EngineTest
         Assert.Equal(0.5f, real.GetCurrentAnimatorStateInfo(0).normalizedTime, 0.02f);
         Assert.Equal(0f, off.GetCurrentAnimatorStateInfo(0).normalizedTime);
     }
+
+    // Each comparison on each kind of parameter. The parameter tested is never the first one, and the others hold
+    // values that would pass the test, so reading the wrong parameter shows.
+    [Theory]
+    [InlineData("Speed > 0.5", "Speed", 0.6f, true)]
+    [InlineData("Speed > 0.5", "Speed", 0.5f, false)]
+    [InlineData("Speed < 0.5", "Speed", 0.4f, true)]
+    [InlineData("Speed < 0.5", "Speed", 0.5f, false)]
+    [InlineData("Count == 2", "Count", 2f, true)]
+    [InlineData("Count == 2", "Count", 3f, false)]
+    [InlineData("Count != 2", "Count", 3f, true)]
+    [InlineData("Count != 2", "Count", 2f, false)]
+    [InlineData("Count > 2", "Count", 3f, true)]
+    [InlineData("Count > 2", "Count", 2f, false)]
+    [InlineData("Count < 2", "Count", 1f, true)]
+    [InlineData("Count < 2", "Count", 2f, false)]
+    [InlineData("Open", "Open", 1f, true)]
+    [InlineData("Open", "Open", 0f, false)]
+    [InlineData("!Open", "Open", 0f, true)]
+    [InlineData("!Open", "Open", 1f, false)]
+    [InlineData("Go", "Go", 1f, true)]
+    [InlineData("Go", "Go", 0f, false)]
+    public void Each_comparison_decides_on_its_own_parameter(string condition, string parameter, float value, bool fires)
+    {
+        var clips = new[] { AnimFixture.Hold("idle", "Arm", 0f), AnimFixture.Hold("moved", "Arm", 45f) };
+        var c = AnimFixture.Controller($$"""
+            { "parameters": [ { "name": "Decoy", "type": "int", "default": 2 }, { "name": "Speed", "type": "float" },
+                              { "name": "Count", "type": "int" }, { "name": "Open", "type": "bool" }, { "name": "Go", "type": "trigger" } ],
+              "layers": [ { "name": "Base", "states": [
+                { "name": "Idle", "clip": "idle", "transitions": [ { "to": "Moved", "when": ["{{condition}}"], "duration": 0 } ] },
+                { "name": "Moved", "clip": "moved" } ] } ] }
+            """, clips);
+        var a = AnimFixture.Rig(c, "Arm");
+        // What the other parameters hold would pass each test.
+        a.SetFloat("Speed", condition.Contains('<') ? 0.1f : 0.9f);
+        a.SetInteger("Count", condition.Contains("!=") ? 5 : condition.Contains('<') ? 0 : condition.Contains('>') ? 9 : 2);
+        a.SetBool("Open", !condition.StartsWith('!'));
+        a.SetTrigger("Go");
+        switch (parameter)
+        {
+            case "Speed": a.SetFloat("Speed", value); break;
+            case "Count": a.SetInteger("Count", (int)value); break;
+            case "Open": a.SetBool("Open", value != 0f); break;
+            default: if (value == 0f) a.ResetTrigger("Go"); break;
+        }
+        engine.Step();
+        Assert.Equal(fires, a.GetCurrentAnimatorStateInfo(0).IsName("Moved"));
+        Assert.Equal(fires ? 45f : 0f, AnimFixture.Pitch(a, "Arm"), 3);
+        if (parameter == "Go") Assert.False(a.IsTriggerSet("Go"));
+    }
 }
