@@ -68,16 +68,42 @@ public sealed partial class PhysicsSystem
         while (stack.Count > 0)
         {
             ref readonly var node = ref nodes[stack.Pop()];
-            float enter;
             if (node.Proxy is { } proxy)
             {
-                if (proxy.WorldBoundingBox.RayIntersect(o, d, out enter) && !(enter > beyond)) _rayCandidates.Add(proxy);
+                var box = proxy.WorldBoundingBox;
+                if (EntersWithin(box.Min, box.Max, o, d, beyond)) _rayCandidates.Add(proxy);
                 continue;
             }
             // Left first, then right, as the tree's query pushes them.
-            if (nodes[node.Left].ExpandedBox.RayIntersect(o, d, out enter) && !(enter > beyond)) stack.Push(node.Left);
-            if (nodes[node.Right].ExpandedBox.RayIntersect(o, d, out enter) && !(enter > beyond)) stack.Push(node.Right);
+            ref readonly var left = ref nodes[node.Left].ExpandedBox;
+            if (EntersWithin(left.Min, left.Max, o, d, beyond)) stack.Push(node.Left);
+            ref readonly var right = ref nodes[node.Right].ExpandedBox;
+            if (EntersWithin(right.Min, right.Max, o, d, beyond)) stack.Push(node.Right);
         }
+    }
+
+    /// <summary>Whether the ray from <paramref name="o"/> along <paramref name="d"/> enters the box from
+    /// <paramref name="min"/> to <paramref name="max"/> no further than <paramref name="beyond"/> (0 when it starts inside).</summary>
+    /// <remarks>The slab test of the tree's own ray query, to the same rounding, so the two agree on every box.</remarks>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool EntersWithin(in JVector min, in JVector max, in JVector o, in JVector d, float beyond)
+    {
+        float enter = 0f, exit = float.MaxValue;
+        return Slab(o.X, d.X, min.X, max.X, ref enter, ref exit) && Slab(o.Y, d.Y, min.Y, max.Y, ref enter, ref exit)
+            && Slab(o.Z, d.Z, min.Z, max.Z, ref enter, ref exit) && !(enter > beyond);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float start, float dir, float min, float max, ref float enter, ref float exit)
+    {
+        // Parallel to the slab: inside it or never.
+        if (dir * dir < 1e-24f) return start >= min && start <= max;
+        float near = (min - start) / dir, far = (max - start) / dir;
+        if (near > far) (near, far) = (far, near);
+        if (near > exit || far < enter) return false;
+        if (near > enter) enter = near;
+        if (far < exit) exit = far;
+        return true;
     }
 
     private bool PrepareRay(ref Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)

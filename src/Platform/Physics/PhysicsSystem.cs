@@ -82,6 +82,10 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
             NarrowPhaseFilter = _recorder,
         };
         w.DynamicTree.Filter = MayCollide;
+        // The tree's upkeep reinserts one leaf from the root at every step, though nearly all of a school stands where
+        // the scene put it, and moving bodies find their place again whenever they leave their room: without it the
+        // rays and trigger queries cost the same and the steps less.
+        w.DynamicTree.EnableAutomaticOptimization = false;
         if (fitPairTable) PairTable.Fit(w.DynamicTree);
         return w;
     }

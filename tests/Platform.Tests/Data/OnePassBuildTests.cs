@@ -144,6 +144,17 @@ public class OnePassBuildTests : IDisposable
             """
         },
         {
+            "references to later objects alone and in lists beside earlier ones and nulls, some written escaped",
+            """
+            [ { 'name': 'Early', 'components': [ { 'type': 'Counter', 'count': 1 } ] },
+              { 'name': 'Holders', 'children': [
+                  { 'name': 'A', 'components': [ { 'type': 'Holder', 'target': 'Late/Kid', 'spot': 'Late', 'counter': 'Late', 'counters': ['Early', 'Late', 'Early', 'Late'] } ] },
+                  { 'name': 'B', 'components': [ { 'type': 'Holder', 'target': 'L\u0061te', 'counter': 'Early', 'counters': ['Late', 'L\u0061te'] } ] },
+                  { 'name': 'C', 'components': [ { 'type': 'Holder', 'target': null, 'spot': 'Late/Kid', 'counters': ['Early'] }, { 'type': 'Tether', 'anchor': 'Late', 'spare': 'Holders/A' } ] } ] },
+              { 'name': 'Late', 'components': [ { 'type': 'Counter', 'count': 2 } ], 'children': [ { 'name': 'Kid' } ] } ]
+            """
+        },
+        {
             "more texts than a file's text table first holds, each object pointing at the one before",
             "[ " + string.Join(", ", Enumerable.Range(0, 150).Select(i => $"{{ 'name': 'N{i}', 'components': [ {{ 'type': 'Holder', 'text': 't{i}', 'target': 'N{Math.Max(0, i - 1)}' }} ] }}")) + " ]"
         },
@@ -256,6 +267,9 @@ public class OnePassBuildTests : IDisposable
     [InlineData("a path to an object without the component", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'counter': 'H' } ] } ]")]
     [InlineData("a callback calling a later object without the component", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'onDone': [ { 'target': 'H', 'method': 'SetActive', 'arg': true }, { 'target': 'Later', 'component': 'Counter', 'method': 'Touch' } ] } ] }, { 'name': 'Later' } ]")]
     [InlineData("a callback calling a child a later object lacks", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'onDone': [ { 'target': 'Later/Nope', 'method': 'SetActive', 'arg': true } ] } ] }, { 'name': 'Later' } ]")]
+    [InlineData("a path to a later object without the component", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'counter': 'Later' } ] }, { 'name': 'Later' } ]")]
+    [InlineData("a list naming a later object without the component", "[ { 'name': 'H', 'components': [ { 'type': 'Counter' }, { 'type': 'Holder', 'counters': ['H', 'Later'] } ] }, { 'name': 'Later' } ]")]
+    [InlineData("a path to a child a later object lacks", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'spot': 'Later/Nope' } ] }, { 'name': 'Later' } ]")]
     [InlineData("a callback argument of the wrong kind", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'onDone': [ { 'target': 'H', 'method': 'SetActive', 'arg': 1 } ] } ] } ]")]
     [InlineData("a number out of range", "[ { 'name': 'H', 'components': [ { 'type': 'Holder', 'small': 256 } ] } ]")]
     [InlineData("a vector component too far out", "[ { 'name': 'H', 'position': [0, 1e7, 0] } ]")]

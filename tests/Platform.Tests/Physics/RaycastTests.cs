@@ -137,6 +137,24 @@ public class RaycastTests : IDisposable
         Assert.Equal(expected, hits.Select(h => h.collider!.name));
     }
 
+    // The same crowd crossed slantwise from (-2.5, 0, 2) at 45 degrees: the ray cuts a corner of crate 2 (from 2.83 m)
+    // and then "Aside 4" (from 7.78 m).
+    [Theory]
+    [InlineData(5f, new[] { "Crate 2" })]
+    [InlineData(100f, new[] { "Crate 2", "Aside 4" })]
+    public void RaycastAll_slantwise_through_a_crowd_lists_what_it_crosses_within_reach(float reach, string[] expected)
+    {
+        for (int k = 1; k <= 12; k++)
+        {
+            PhysicsScene.Box($"Crate {k}", new Vector3(0f, 0f, 2f * k), Vector3.One);
+            PhysicsScene.Box($"Aside {k}", new Vector3(3f, 0f, 2f * k), Vector3.One);
+        }
+        _s.Step();
+        var hits = P.RaycastAll(new Vector3(-2.5f, 0f, 2f), new Vector3(1f, 0f, 1f), reach);
+        Assert.Equal(expected, hits.Select(h => h.collider!.name));
+        Assert.Equal(2f * MathF.Sqrt(2f), hits[0].distance, 3);
+    }
+
     [Fact]
     public void Rays_see_objects_moved_switched_off_or_created_since_the_last_step()
     {

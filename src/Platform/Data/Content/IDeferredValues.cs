@@ -8,9 +8,10 @@ internal interface IDeferredValues
 
     /// <summary>
     /// Leaves the value of <paramref name="field"/> of <paramref name="target"/>, which starts <paramref name="offset"/>
-    /// bytes into the reader's input: to be read again there, or, given <paramref name="late"/>, made from what was read.
+    /// bytes into the reader's input: to be read again there, or, given <paramref name="late"/> (a
+    /// <see cref="LateCallbacks"/> or <see cref="LateReferences"/>), made from what was read.
     /// </summary>
-    void Defer(object target, FieldPlan field, int offset, LateCallbacks? late = null);
+    void Defer(object target, FieldPlan field, int offset, object? late = null);
 
     /// <summary>Takes back every value left after the first <paramref name="count"/>: what held them is read again as a whole.</summary>
     void DropFrom(int count);

@@ -41,6 +41,7 @@ internal sealed class StreamBinder
         _entries.Clear();
         _paths.Clear();
         _lateEntries.Clear();
+        _openPaths.Clear();
         (Scope, Strings, Start) = (null, null!, 0);
         (_lastComponent, _lastMethod, _lastComponentType, _lastTarget, _lastCalls) = (null, null, null, null, null);
     }
@@ -181,10 +182,20 @@ internal sealed class StreamBinder
             // their own fields that name such objects, so a long list of them is not read all over again.
             var attempt = r;
             int left = defer.Count;
-            LateCallbacks? late = null;
-            bool read = field.Plan.Kind == BindKind.Callbacks
-                ? ReadCallbacks(ref attempt, field.Plan.Type, out value, leaveTargets: true, out late)
-                : TryRead(ref attempt, field.Plan, field.IsTag, out value, defer);
+            object? late = null;
+            var plan = field.Plan;
+            bool read;
+            if (plan.Kind == BindKind.Callbacks)
+            {
+                read = ReadCallbacks(ref attempt, plan.Type, out value, leaveTargets: true, out var callbacks);
+                late = callbacks;
+            }
+            else if (IsReference(plan) || (plan.Kind is BindKind.Array or BindKind.List && IsReference(plan.ElementPlan)))
+            {
+                read = ReadReferencesLeavingPaths(ref attempt, plan, out value, out var references);
+                late = references;
+            }
+            else read = TryRead(ref attempt, plan, field.IsTag, out value, defer);
             if (late is not null)
             {
                 // Read once, whole: only the targets still to come are found later.
@@ -382,23 +393,96 @@ internal sealed class StreamBinder
                 if (!TryRead(ref r, ep, isTag, out var v, defer)) return false;
                 _items.Add(v);
             }
-            int n = _items.Count - start;
-            if (plan.Kind == BindKind.Array)
-            {
-                var arr = Array.CreateInstanceFromArrayType(plan.Type, n);
-                if (arr is object?[] refs) _items.CopyTo(start, refs, 0, n);
-                else for (int i = 0; i < n; i++) arr.SetValue(_items[start + i], i);
-                value = arr;
-            }
-            else
-            {
-                var list = (IList)Activator.CreateInstance(plan.Type)!;
-                for (int i = 0; i < n; i++) list.Add(_items[start + i]);
-                value = list;
-            }
+            value = MakeSequence(plan, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items)[start..]);
             return true;
         }
         finally { _items.RemoveRange(start, _items.Count - start); }
+    }
+
+    /// <summary>The array or list of <paramref name="plan"/>'s type holding <paramref name="items"/>.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
+    private static object MakeSequence(TypePlan plan, ReadOnlySpan<object?> items)
+    {
+        if (plan.Kind == BindKind.Array)
+        {
+            var arr = Array.CreateInstanceFromArrayType(plan.Type, items.Length);
+            // An array of a reference type is an object[] to store into, though not to make a span of.
+            if (arr is object?[] refs) for (int i = 0; i < items.Length; i++) refs[i] = items[i];
+            else for (int i = 0; i < items.Length; i++) arr.SetValue(items[i], i);
+            return arr;
+        }
+        var list = (IList)Activator.CreateInstance(plan.Type)!;
+        foreach (var item in items) list.Add(item);
+        return list;
+    }
+
+    private static bool IsReference(TypePlan plan) => plan.Kind is BindKind.SceneObject or BindKind.Component;
+
+    // Paths of the references being read that name objects not built yet.
+    private readonly List<LateReferences.Open> _openPaths = new();
+
+    /// <summary>
+    /// A reference, or an array or list of them, with the paths to objects not built yet left open: those come back in
+    /// <paramref name="late"/> (and no value). False wherever <see cref="TryRead"/> would be, and for an open path
+    /// written with escapes (the value is then read again as a whole).
+    /// </summary>
+    private bool ReadReferencesLeavingPaths(ref Utf8JsonReader r, TypePlan plan, out object? value, out LateReferences? late)
+    {
+        late = null;
+        value = null;
+        bool single = IsReference(plan);
+        if (!single && r.TokenType != JsonTokenType.StartArray) return ReadSequence(ref r, plan, false, out value, null);
+        var type = single ? plan.Type : plan.ElementPlan.Type;
+        int start = _items.Count, openStart = _openPaths.Count;
+        try
+        {
+            while (single || (r.Read() && r.TokenType != JsonTokenType.EndArray))
+            {
+                object? item;
+                if (r.TokenType == JsonTokenType.String && Scope is { Resolves: true } && r.ValueSpan.Length > 0)
+                {
+                    if (Find(ref r) is { } target)
+                    {
+                        if ((item = type == typeof(SceneObject) ? target : target.GetComponent(type)) is null) return false;
+                    }
+                    else if (r.ValueIsEscaped || r.HasValueSequence) return false;
+                    else
+                    {
+                        _openPaths.Add(new LateReferences.Open(_items.Count - start, Start + (int)r.TokenStartIndex + 1, r.ValueSpan.Length));
+                        item = null;
+                    }
+                }
+                else if (!ReadReference(ref r, type, out item)) return false;
+                _items.Add(item);
+                if (single) break;
+            }
+            var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items)[start..];
+            if (_openPaths.Count > openStart)
+                late = new LateReferences(plan, items.ToArray(), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_openPaths)[openStart..].ToArray());
+            else value = single ? items[0] : MakeSequence(plan, items);
+            return true;
+        }
+        finally
+        {
+            _items.RemoveRange(start, _items.Count - start);
+            _openPaths.RemoveRange(openStart, _openPaths.Count - openStart);
+        }
+    }
+
+    /// <summary>The value of <paramref name="late"/> once every object exists (paths read from <paramref name="text"/>, the file's); false when one is not found.</summary>
+    public bool FinishReferences(LateReferences late, ReadOnlySpan<byte> text, out object? value)
+    {
+        value = null;
+        var plan = late.Plan;
+        var type = IsReference(plan) ? plan.Type : plan.ElementPlan.Type;
+        var items = late.Items;
+        foreach (var open in late.Left)
+        {
+            if (FindPlain(text.Slice(open.PathOffset, open.PathLength)) is not { } target) return false;
+            if ((items[open.Index] = type == typeof(SceneObject) ? target : target.GetComponent(type)) is null) return false;
+        }
+        value = IsReference(plan) ? items[0] : MakeSequence(plan, items);
+        return true;
     }
 
     private bool ReadReference(ref Utf8JsonReader r, Type type, out object? value)

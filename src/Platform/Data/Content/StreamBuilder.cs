@@ -131,11 +131,11 @@ internal sealed class StreamBuilder : IDeferredValues
     {
     }
 
-    private readonly record struct Deferred(object Target, FieldPlan Field, int Offset, int Place, LateCallbacks? Late);
+    private readonly record struct Deferred(object Target, FieldPlan Field, int Offset, int Place, object? Late);
 
     int IDeferredValues.Count => _deferred.Count;
 
-    void IDeferredValues.Defer(object target, FieldPlan field, int offset, LateCallbacks? late)
+    void IDeferredValues.Defer(object target, FieldPlan field, int offset, object? late)
     {
         var place = _places.Count == 0 ? default : _places[^1];
         if (_places.Count == 0 || place.file != _file || place.scope != _deferScope) _places.Add((_file, _binder.Strings, _deferScope));
@@ -151,9 +151,15 @@ internal sealed class StreamBuilder : IDeferredValues
             ref readonly var d = ref _deferred[i];
             var (file, strings, scope) = _places[d.Place];
             _binder.Scope = scope;
-            if (d.Late is { } late)
+            if (d.Late is LateCallbacks callbacks)
             {
-                d.Field.Set(d.Target, _binder.FinishCallbacks(late, file.Bytes) ?? throw new Bail());
+                d.Field.Set(d.Target, _binder.FinishCallbacks(callbacks, file.Bytes) ?? throw new Bail());
+                continue;
+            }
+            if (d.Late is LateReferences references)
+            {
+                Check(_binder.FinishReferences(references, file.Bytes, out var found));
+                d.Field.Set(d.Target, found);
                 continue;
             }
             var r = new Utf8JsonReader(file.Bytes[d.Offset..], JsonParser.Options);
