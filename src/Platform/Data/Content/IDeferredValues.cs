@@ -13,6 +13,9 @@ internal interface IDeferredValues
     /// </summary>
     void Defer(object target, FieldPlan field, int offset, object? late = null);
 
+    /// <summary>Leaves a reference field whose path, written plainly, stands <paramref name="pathOffset"/> bytes into the file.</summary>
+    void DeferPath(object target, FieldPlan field, int pathOffset, int pathLength);
+
     /// <summary>Takes back every value left after the first <paramref name="count"/>: what held them is read again as a whole.</summary>
     void DropFrom(int count);
 }

@@ -1,17 +1,17 @@
 namespace Chalkdust.Platform;
 
 /// <summary>
-/// A reference, or a list of them, read before some of the objects it names exist: what was found is kept, the rest
+/// An array or list of references read before some of the objects it names exist: what was found is kept, the rest
 /// keep where their paths stand in the file, to be found once every object does.
 /// </summary>
 internal sealed class LateReferences
 {
     public LateReferences(TypePlan plan, object?[] items, Open[] open) => (Plan, Items, Left) = (plan, items, open);
 
-    /// <summary>The field's type: a reference, or an array or list of references.</summary>
+    /// <summary>The field's type: an array or list of references.</summary>
     public TypePlan Plan { get; }
 
-    /// <summary>The values in file order (one for a single reference); the ones still to find are null.</summary>
+    /// <summary>The values in file order; the ones still to find are null.</summary>
     public object?[] Items { get; }
 
     /// <summary>The items still to find.</summary>

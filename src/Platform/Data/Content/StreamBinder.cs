@@ -190,7 +190,17 @@ internal sealed class StreamBinder
                 read = ReadCallbacks(ref attempt, plan.Type, out value, leaveTargets: true, out var callbacks);
                 late = callbacks;
             }
-            else if (IsReference(plan) || (plan.Kind is BindKind.Array or BindKind.List && IsReference(plan.ElementPlan)))
+            else if (IsReference(plan))
+            {
+                read = ReadReferenceLeavingPath(ref attempt, plan.Type, out value, out int pathOffset, out int pathLength);
+                if (read && pathOffset >= 0)
+                {
+                    defer.DeferPath(target, field, pathOffset, pathLength);
+                    r = attempt;
+                    return true;
+                }
+            }
+            else if (plan.Kind is BindKind.Array or BindKind.List && IsReference(plan.ElementPlan))
             {
                 read = ReadReferencesLeavingPaths(ref attempt, plan, out value, out var references);
                 late = references;
@@ -422,7 +432,28 @@ internal sealed class StreamBinder
     private readonly List<LateReferences.Open> _openPaths = new();
 
     /// <summary>
-    /// A reference, or an array or list of them, with the paths to objects not built yet left open: those come back in
+    /// A reference whose path may name an object not built yet: then true with no value, and where the path (written
+    /// plainly) stands in the file in <paramref name="pathOffset"/> (else -1). False wherever <see cref="ReadReference"/> is.
+    /// </summary>
+    private bool ReadReferenceLeavingPath(ref Utf8JsonReader r, Type type, out object? value, out int pathOffset, out int pathLength)
+    {
+        (value, pathOffset, pathLength) = (null, -1, 0);
+        if (r.TokenType != JsonTokenType.String || Scope is not { Resolves: true } || r.ValueSpan.Length == 0) return ReadReference(ref r, type, out value);
+        if (Find(ref r) is { } target) return (value = type == typeof(SceneObject) ? target : target.GetComponent(type)) is not null;
+        if (r.ValueIsEscaped || r.HasValueSequence) return false;
+        (pathOffset, pathLength) = (Start + (int)r.TokenStartIndex + 1, r.ValueSpan.Length);
+        return true;
+    }
+
+    /// <summary>The object or component the path at <paramref name="path"/> (written plainly) names, once every object exists.</summary>
+    public bool FinishReference(ReadOnlySpan<byte> path, Type type, out object? value)
+    {
+        value = FindPlain(path) is { } target ? type == typeof(SceneObject) ? target : target.GetComponent(type) : null;
+        return value is not null;
+    }
+
+    /// <summary>
+    /// An array or list of references with the paths to objects not built yet left open: those come back in
     /// <paramref name="late"/> (and no value). False wherever <see cref="TryRead"/> would be, and for an open path
     /// written with escapes (the value is then read again as a whole).
     /// </summary>
@@ -430,36 +461,21 @@ internal sealed class StreamBinder
     {
         late = null;
         value = null;
-        bool single = IsReference(plan);
-        if (!single && r.TokenType != JsonTokenType.StartArray) return ReadSequence(ref r, plan, false, out value, null);
-        var type = single ? plan.Type : plan.ElementPlan.Type;
+        if (r.TokenType != JsonTokenType.StartArray) return ReadSequence(ref r, plan, false, out value, null);
+        var type = plan.ElementPlan.Type;
         int start = _items.Count, openStart = _openPaths.Count;
         try
         {
-            while (single || (r.Read() && r.TokenType != JsonTokenType.EndArray))
+            while (r.Read() && r.TokenType != JsonTokenType.EndArray)
             {
-                object? item;
-                if (r.TokenType == JsonTokenType.String && Scope is { Resolves: true } && r.ValueSpan.Length > 0)
-                {
-                    if (Find(ref r) is { } target)
-                    {
-                        if ((item = type == typeof(SceneObject) ? target : target.GetComponent(type)) is null) return false;
-                    }
-                    else if (r.ValueIsEscaped || r.HasValueSequence) return false;
-                    else
-                    {
-                        _openPaths.Add(new LateReferences.Open(_items.Count - start, Start + (int)r.TokenStartIndex + 1, r.ValueSpan.Length));
-                        item = null;
-                    }
-                }
-                else if (!ReadReference(ref r, type, out item)) return false;
+                if (!ReadReferenceLeavingPath(ref r, type, out var item, out int pathOffset, out int pathLength)) return false;
+                if (pathOffset >= 0) _openPaths.Add(new LateReferences.Open(_items.Count - start, pathOffset, pathLength));
                 _items.Add(item);
-                if (single) break;
             }
             var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items)[start..];
             if (_openPaths.Count > openStart)
                 late = new LateReferences(plan, items.ToArray(), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_openPaths)[openStart..].ToArray());
-            else value = single ? items[0] : MakeSequence(plan, items);
+            else value = MakeSequence(plan, items);
             return true;
         }
         finally
@@ -473,15 +489,11 @@ internal sealed class StreamBinder
     public bool FinishReferences(LateReferences late, ReadOnlySpan<byte> text, out object? value)
     {
         value = null;
-        var plan = late.Plan;
-        var type = IsReference(plan) ? plan.Type : plan.ElementPlan.Type;
+        var type = late.Plan.ElementPlan.Type;
         var items = late.Items;
         foreach (var open in late.Left)
-        {
-            if (FindPlain(text.Slice(open.PathOffset, open.PathLength)) is not { } target) return false;
-            if ((items[open.Index] = type == typeof(SceneObject) ? target : target.GetComponent(type)) is null) return false;
-        }
-        value = IsReference(plan) ? items[0] : MakeSequence(plan, items);
+            if (!FinishReference(text.Slice(open.PathOffset, open.PathLength), type, out items[open.Index])) return false;
+        value = MakeSequence(late.Plan, items);
         return true;
     }
 

@@ -18,7 +18,7 @@ internal sealed class StreamBuilder : IDeferredValues
     private readonly List<string> _includes = new();
     // The texts of every file read, given back to their pools once the deferred values are bound.
     private readonly List<StringCache> _strings = new();
-    // 2,048 entries of 32 bytes stay under the large-object threshold.
+    // 2,048 entries of 40 bytes stay under the large-object threshold.
     private readonly BlockList<Deferred> _deferred = new(2048);
     // Builders done with, kept per thread: every load and every template it reads needs one, nested ones at once.
     [ThreadStatic] private static Stack<StreamBuilder>? _spares;
@@ -131,15 +131,24 @@ internal sealed class StreamBuilder : IDeferredValues
     {
     }
 
-    private readonly record struct Deferred(object Target, FieldPlan Field, int Offset, int Place, object? Late);
+    // Offset is where the value starts in the file, or, with a PathLength, where the path of a reference does.
+    private readonly record struct Deferred(object Target, FieldPlan Field, int Offset, int Place, object? Late, int PathLength);
 
     int IDeferredValues.Count => _deferred.Count;
 
     void IDeferredValues.Defer(object target, FieldPlan field, int offset, object? late)
     {
-        var place = _places.Count == 0 ? default : _places[^1];
-        if (_places.Count == 0 || place.file != _file || place.scope != _deferScope) _places.Add((_file, _binder.Strings, _deferScope));
-        _deferred.Add(new Deferred(target, field, _binder.Start + offset, _places.Count - 1, late));
+        _deferred.Add(new Deferred(target, field, _binder.Start + offset, PlaceNow(), late, 0));
+    }
+
+    void IDeferredValues.DeferPath(object target, FieldPlan field, int pathOffset, int pathLength) =>
+        _deferred.Add(new Deferred(target, field, pathOffset, PlaceNow(), null, pathLength));
+
+    /// <summary>The index of the current file, texts and scope among the places of deferred values.</summary>
+    private int PlaceNow()
+    {
+        if (_places.Count == 0 || _places[^1].file != _file || _places[^1].scope != _deferScope) _places.Add((_file, _binder.Strings, _deferScope));
+        return _places.Count - 1;
     }
 
     void IDeferredValues.DropFrom(int count) => _deferred.RemoveFrom(count);
@@ -154,6 +163,12 @@ internal sealed class StreamBuilder : IDeferredValues
             if (d.Late is LateCallbacks callbacks)
             {
                 d.Field.Set(d.Target, _binder.FinishCallbacks(callbacks, file.Bytes) ?? throw new Bail());
+                continue;
+            }
+            if (d.PathLength > 0)
+            {
+                Check(_binder.FinishReference(file.Bytes.Slice(d.Offset, d.PathLength), d.Field.Plan.Type, out var one));
+                d.Field.Set(d.Target, one);
                 continue;
             }
             if (d.Late is LateReferences references)
