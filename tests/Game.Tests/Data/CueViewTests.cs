@@ -74,17 +74,21 @@ public class CueViewTests : GamePlaySceneTest
         Assert.True(near * 10 < total, $"{cue}: {near} of {total} sight lines meet a side face within 3 m");
     }
 
-    // A cue that follows the teacher from the door to his chair, and where the player stands when it starts: turned to
-    // each point of his walk, the lens must not have the player's head or chest in its picture.
+    // A cue that follows the teacher (from the door to his chair, or at his chair), and where the player is while it
+    // runs: turned to each point, the lens must not have the player's head or chest in its picture.
     [Theory]
     [InlineData("Levels/Level 3/Cues/Classroom Wide", "Levels/Level 3/Desk Spot", "Levels/Level 3/Teacher Path")]
+    // Level 9's trap sends the player to the back of the room as the cue cuts to the teacher's chair.
+    [InlineData("Levels/Level 9/Cues/Classroom B Desk", "Levels/Level 9/Player Points/Back Of The Class", "Levels/Level 9/Teacher Points/Classroom B Chair")]
     public void A_cue_following_the_teacher_keeps_the_waiting_player_out_of_the_picture(string cue, string playerSpot, string path)
     {
         var eye = At(cue).transform;
         float tanY = MathF.Tan(27.5f * MathF.PI / 180f), tanX = tanY * 16f / 9f;
         var player = At(playerSpot).transform.position;
         var faults = new List<string>();
-        foreach (Transform point in At(path).transform)
+        // A walk's points, or the one spot he is filmed at.
+        var points = At(path).transform.childCount > 0 ? At(path).transform.Cast<Transform>().ToList() : new List<Transform> { At(path).transform };
+        foreach (var point in points)
         {
             eye.LookAt(point.position + new Vector3(0, 1.62f, 0), Vector3.UnitY);
             // Anywhere on the spot's trigger, not only its centre.
