@@ -7,7 +7,7 @@ namespace Chalkdust.Platform;
 public sealed partial class PhysicsSystem
 {
     private readonly List<IDynamicTreeProxy> _rayCandidates = new();
-    private readonly Stack<int> _rayStack = new();
+    private int[] _rayStack = new int[64];
     private DynamicTree.RayCastFilterPre? _rayPre;
     private DynamicTree.RayCastFilterPost? _rayPost;
     private int _rayMask;
@@ -62,12 +62,14 @@ public sealed partial class PhysicsSystem
         int root = tree.Root;
         if (root == DynamicTree.NullNode) return;
         var nodes = tree.Nodes;
+        // Each visit pops one and pushes two at most, so the stack never holds more than the nodes.
+        if (_rayStack.Length < nodes.Length) _rayStack = new int[Math.Max(nodes.Length, 2 * _rayStack.Length)];
         var stack = _rayStack;
-        stack.Clear();
-        stack.Push(root);
-        while (stack.Count > 0)
+        int top = 0;
+        stack[top++] = root;
+        while (top > 0)
         {
-            ref readonly var node = ref nodes[stack.Pop()];
+            ref readonly var node = ref nodes[stack[--top]];
             if (node.Proxy is { } proxy)
             {
                 var box = proxy.WorldBoundingBox;
@@ -76,9 +78,9 @@ public sealed partial class PhysicsSystem
             }
             // Left first, then right, as the tree's query pushes them.
             ref readonly var left = ref nodes[node.Left].ExpandedBox;
-            if (EntersWithin(left.Min, left.Max, o, d, beyond)) stack.Push(node.Left);
+            if (EntersWithin(left.Min, left.Max, o, d, beyond)) stack[top++] = node.Left;
             ref readonly var right = ref nodes[node.Right].ExpandedBox;
-            if (EntersWithin(right.Min, right.Max, o, d, beyond)) stack.Push(node.Right);
+            if (EntersWithin(right.Min, right.Max, o, d, beyond)) stack[top++] = node.Right;
         }
     }
 
