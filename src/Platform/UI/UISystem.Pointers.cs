@@ -45,7 +45,7 @@ public sealed partial class UISystem
         if (st.hitKept && st.hitStamp == now && st.hitPosition == pos) hit = data.pointerCurrentRaycast;
         else
         {
-            hit = Raycast(pos, null, out bool kept);
+            hit = Raycast(pos, null, data.pointerCurrentRaycast, out bool kept);
             st.hitPosition = pos;
             st.hitStamp = now;
             st.hitKept = kept;

@@ -45,12 +45,12 @@ public sealed partial class UISystem : EngineSystem
     public List<UIRaycastResult> RaycastAll(Vector2 screen)
     {
         var hits = new List<UIRaycastResult>();
-        Raycast(screen, hits, out _);
+        Raycast(screen, hits, null, out _);
         return hits;
     }
 
     /// <summary>The topmost element that takes the pointer at <paramref name="screen"/>, or null.</summary>
-    public UIRaycastResult? RaycastTop(Vector2 screen) => Raycast(screen, null, out _);
+    public UIRaycastResult? RaycastTop(Vector2 screen) => Raycast(screen, null, null, out _);
 
     // The draw order is kept between frames and made again only when the UI change count moved, so a frame in which
     // nothing in the UI changed neither walks the canvases nor sorts them. The sort compares places in the hierarchy
@@ -110,8 +110,9 @@ public sealed partial class UISystem : EngineSystem
     }
 
     /// <summary>Adds every hit to <paramref name="hits"/>, topmost first, or with no list returns the topmost only;
-    /// <paramref name="kept"/> tells whether every layout it tested is kept until the UI changes.</summary>
-    private UIRaycastResult? Raycast(Vector2 screen, List<UIRaycastResult>? hits, out bool kept)
+    /// a topmost hit equal to <paramref name="last"/> is returned as that object. <paramref name="kept"/> tells
+    /// whether every layout it tested is kept until the UI changes.</summary>
+    private UIRaycastResult? Raycast(Vector2 screen, List<UIRaycastResult>? hits, UIRaycastResult? last, out bool kept)
     {
         var list = DrawOrder();
         _drawOrderInUse++;
@@ -136,7 +137,10 @@ public sealed partial class UISystem : EngineSystem
                     continue;
                 }
                 if (!hit) continue;
-                var result = new UIRaycastResult(g, layer, i);
+                // A pointer over a UI that changes under it (a countdown, an animated ad) keeps its hit without garbage.
+                var result = top is null && last is not null && ReferenceEquals(last.graphic, g) && ReferenceEquals(last.canvas, layer) && last.order == i
+                    ? last
+                    : new UIRaycastResult(g, layer, i);
                 top ??= result;
                 if (hits is null) break;
                 hits.Add(result);

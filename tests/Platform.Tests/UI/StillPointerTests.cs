@@ -243,6 +243,30 @@ public class StillPointerTests
         Assert.Equal(new[] { "Button" }, clicks);
     }
 
+    [Theory]
+    // What changes every frame under the pointer resting on a button: nothing, or a panel elsewhere that moves.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Frames_with_the_pointer_resting_on_a_button_allocate_nothing(bool somethingMoves)
+    {
+        using var f = new UiFixture();
+        var canvas = f.Canvas();
+        var button = Button(canvas, "Button", Vector2.Zero).GetComponent<Button>()!;
+        var panel = (RectTransform)UiFixture.Element(canvas, "Panel", new Vector2(400, 0), new Vector2(100, 100)).transform;
+        panel.gameObject.AddComponent<Image>();
+        f.Input.MoveMouse(new Vector2(640, 360));
+        void Frame(int i)
+        {
+            if (somethingMoves) panel.anchoredPosition = new Vector2(400, i % 2 * 10);
+            f.Engine.Step();
+        }
+        for (int i = 0; i < 50; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(button.isPointerInside);
+    }
+
     [Fact]
     public void A_layout_asked_for_twice_follows_a_change_made_between_the_two()
     {
