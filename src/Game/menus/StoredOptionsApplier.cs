@@ -10,7 +10,7 @@ public class StoredOptionsApplier : Behaviour
     protected override void Awake()
     {
         // The menus slide in unless the player switched that off: a first run stores the switch as on.
-        if (!StoredSettings.HasKey(showUiAnimationKey)) GameSettings.Instance.showUIAnimation = GameSettings.FirstRunShowUiAnimation == 1;
+        if (!StoredSettings.HasKey(showUiAnimationKey)) GameSettings.Instance.showUIAnimation = true;
         GameOptions.ApplyStored();
     }
 }

@@ -56,16 +56,10 @@ public class GameSettings : DataAsset
         }
     }
 
-    /// <summary>What a first start stores for the slide-in switch (on).</summary>
-    internal const int FirstRunShowUiAnimation = 1;
-
-    /// <summary>
-    /// Interface slide animations on; a per-device stored switch, not part of the asset. Never stored yet, it reads as a
-    /// first start stores it, so the menus and the options agree whichever scene a run starts in.
-    /// </summary>
+    /// <summary>Interface slide animations on; a per-device stored switch, not part of the asset.</summary>
     public bool showUIAnimation
     {
-        get => StoredSettings.GetInt(showUiAnimationKey, FirstRunShowUiAnimation) == 1;
+        get => StoredSettings.GetInt(showUiAnimationKey, 0) == 1;
         set => StoredSettings.SetInt(showUiAnimationKey, value ? 1 : 0);
     }
 

@@ -69,11 +69,18 @@ public sealed partial class PhysicsSystem
             var shape = trigger.shape;
             if (shape is null || !ReferenceEquals(trigger.collider._system, this)) continue;
             var box = shape.WorldBoundingBox;
-            // A static trigger pairs only with colliders of bodies; when no box of theirs reaches it, the tree holds
-            // nothing for it but other static colliders.
-            if (trigger.owner is null && !AnyBodyShapeMeets(box)) continue;
             _candidates.Clear();
-            tree.Query(_candidates, box);
+            // A static trigger pairs only with colliders of bodies: when no box of theirs reaches it, the tree holds
+            // nothing for it but other static colliders, and when one does, that one is all the tree would give. Two
+            // or more are taken from the tree, in the order it lists them.
+            if (trigger.owner is null)
+            {
+                var sole = BodyShapeMeeting(box, out bool more);
+                if (sole is null) continue;
+                if (more) tree.Query(_candidates, box);
+                else _candidates.Add(sole);
+            }
+            else tree.Query(_candidates, box);
             for (int i = 0; i < _candidates.Count; i++)
             {
                 if (_candidates[i] is not ColliderShape other || ReferenceEquals(other, shape)) continue;
@@ -90,17 +97,28 @@ public sealed partial class PhysicsSystem
         _candidates.Clear();
     }
 
-    /// <summary>True when the box of some collider of a body meets <paramref name="box"/> (the test the tree makes of its leaves).</summary>
-    private bool AnyBodyShapeMeets(in JBoundingBox box)
+    /// <summary>The first shape of a body's collider whose box meets <paramref name="box"/> (the test the tree makes of
+    /// its leaves), or null; <paramref name="more"/> tells whether another one does too.</summary>
+    private ColliderShape? BodyShapeMeeting(in JBoundingBox box, out bool more)
     {
+        ColliderShape? found = null;
+        more = false;
         var bodies = _bodies;
         for (int b = 0; b < bodies.Count; b++)
         {
             var colliders = bodies[b].colliders;
             for (int i = 0; i < colliders.Count; i++)
-                if (colliders[i].shape is { } s && !JBoundingBox.Disjoint(s.WorldBoundingBox, box)) return true;
+            {
+                if (colliders[i].shape is not { } s || JBoundingBox.Disjoint(s.WorldBoundingBox, box)) continue;
+                if (found is not null)
+                {
+                    more = true;
+                    return found;
+                }
+                found = s;
+            }
         }
-        return false;
+        return found;
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)

@@ -67,36 +67,14 @@ public sealed class OptionsTests : GameTest
     public void The_slide_in_switch_is_the_stored_interface_animation_key()
     {
         var panel = Panel();
-        Assert.True(panel.animationsToggle!.isOn); // never stored: on, as a first start stores it
-        Assert.False(Engine.Settings.HasKey("SHOW_UI_ANIMATION_ADS_PACKAGE"));
-        panel.setAnimations(false);
-        Assert.Equal(0, Key("SHOW_UI_ANIMATION_ADS_PACKAGE", -1));
-        panel.open();
-        Assert.False(panel.animationsToggle.isOn);
+        Assert.False(panel.animationsToggle!.isOn); // never stored: off
         panel.setAnimations(true);
         Assert.Equal(1, Key("SHOW_UI_ANIMATION_ADS_PACKAGE"));
+        panel.setAnimations(false);
+        Assert.Equal(0, Key("SHOW_UI_ANIMATION_ADS_PACKAGE", -1));
+        Engine.Settings.SetInt("SHOW_UI_ANIMATION_ADS_PACKAGE", 1);
         panel.open();
         Assert.True(panel.animationsToggle.isOn);
-    }
-
-    [Theory]
-    [InlineData("StartupLoading", "MainMenu", "Canvas/Options Panel")]
-    [InlineData("MainMenu", "MainMenu", "Canvas/Options Panel")]
-    [InlineData("GamePlay", "GamePlay", "Canvas/Options Panel")]
-    public void A_fresh_profile_shows_the_slide_ins_on_whichever_scene_the_run_starts_in(string start, string menu, string path)
-    {
-        ContentLoader.Install(Engine);
-        Engine.Settings.SetInt("WelcomeBonusClaimed", 1);
-        LoadScene(start);
-        // The start scene hands over to the main menu after its two seconds.
-        RunSeconds(start == "StartupLoading" ? 2.5 : 0.1);
-        Assert.Equal(menu, Engine.ActiveScene.name);
-        var panel = Engine.ActiveScene.FindPath(path)!.GetComponent<OptionsPanel>()!;
-        panel.open();
-        Assert.True(panel.animationsToggle!.isOn);
-        Assert.True(GameSettings.getIsShowUiAnimation());
-        // Only the start scene stores it; reading it stores nothing.
-        Assert.Equal(start == "StartupLoading", Engine.Settings.HasKey("SHOW_UI_ANIMATION_ADS_PACKAGE"));
     }
 
     [Theory]

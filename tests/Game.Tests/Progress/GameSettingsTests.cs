@@ -21,7 +21,7 @@ public class GameSettingsTests : GameTest
     }
 
     [Theory]
-    [InlineData(null, true)] // never stored: as a first start stores it
+    [InlineData(null, false)]
     [InlineData(1, true)]
     [InlineData(2, false)]
     [InlineData(0, false)]

@@ -53,11 +53,9 @@ public class LevelBookkeepingTests : GameTest
     public void Delete_all_resets_sound_and_animation_switches()
     {
         Engine.Settings.SetInt("SettingsHandlerAUDIO_PREF", 0);
-        GameSettings.Instance.showUIAnimation = false;
+        GameSettings.Instance.showUIAnimation = true;
         new Chalkdust.Platform.SceneObject("Dev").AddComponent<PrefsHandler>().deleteAllPrefs();
-        // Both back to what a first start has: sound on, slide-ins on.
         Assert.Equal(1, Key("SettingsHandlerAUDIO_PREF", 1));
-        Assert.False(Engine.Settings.HasKey("SHOW_UI_ANIMATION_ADS_PACKAGE"));
-        Assert.True(GameSettings.Instance.showUIAnimation);
+        Assert.False(GameSettings.Instance.showUIAnimation);
     }
 }

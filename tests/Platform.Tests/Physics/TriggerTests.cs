@@ -64,6 +64,53 @@ public class TriggerTests : IDisposable
         Assert.Equal(new Vector3(-9f, 0f, 0f), far.transform.position);
     }
 
+    // A static trigger box (2 m, turned 45 degrees about Y, so it reaches 1.41 m along X and its box is 2.83 m wide) and
+    // what comes near it in one step: balls of radius 0.25 at the given x (z 0 on the axis; z 1.2 by a corner of its
+    // box that the turned box itself leaves empty), and a cart body carrying two child colliders.
+    [Theory]
+    [InlineData("one ball", new[] { "enter A" })]
+    [InlineData("one ball by the corner", new string[0])]
+    [InlineData("two balls", new[] { "enter A", "enter B" })]
+    [InlineData("a ball by the corner and one inside", new[] { "enter B" })]
+    [InlineData("cart with both children inside", new[] { "enter Front", "enter Back" })]
+    [InlineData("cart with one child inside", new[] { "enter Front" })]
+    public void A_static_trigger_hears_each_body_collider_that_overlaps_it_and_no_other(string arrival, string[] expected)
+    {
+        var volume = PhysicsScene.Box("Volume", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        volume.transform.rotation = Quat.Euler(0f, 45f, 0f);
+        var log = volume.AddComponent<ContactLog>();
+        var a = PhysicsScene.Ball("A", new Vector3(-9f, 0f, 0f));
+        var b = PhysicsScene.Ball("B", new Vector3(-9f, 0f, 5f));
+        var cart = new SceneObject("Cart");
+        cart.transform.position = new Vector3(9f, 0f, 0f);
+        cart.AddComponent<Rigidbody>().useGravity = false;
+        var front = PhysicsScene.Box("Front", new Vector3(9f, 0f, 0.5f), new Vector3(0.3f, 0.3f, 0.3f));
+        var back = PhysicsScene.Box("Back", new Vector3(9f, 0f, -0.5f), new Vector3(0.3f, 0.3f, 0.3f));
+        front.transform.SetParent(cart.transform);
+        back.transform.SetParent(cart.transform);
+        _s.Step();
+        Assert.Empty(log.events);
+
+        switch (arrival)
+        {
+            case "one ball": a.transform.position = new Vector3(0.9f, 0f, 0f); break;
+            case "one ball by the corner": a.transform.position = new Vector3(1.2f, 0f, 1.2f); break;
+            case "two balls":
+                a.transform.position = new Vector3(0.9f, 0f, 0f);
+                b.transform.position = new Vector3(-0.9f, 0f, 0f);
+                break;
+            case "a ball by the corner and one inside":
+                a.transform.position = new Vector3(1.2f, 0f, 1.2f);
+                b.transform.position = new Vector3(0f, 0f, 0.5f);
+                break;
+            case "cart with both children inside": cart.transform.position = Vector3.Zero; break;
+            case "cart with one child inside": cart.transform.position = new Vector3(0f, 0f, -1.3f); break;
+        }
+        _s.Step();
+
+        Assert.Equal(expected.Order(), log.events.Where(e => e.StartsWith("enter")).Order());
+    }
+
     [Fact]
     public void Two_static_colliders_never_pair()
     {
