@@ -22,6 +22,8 @@ public sealed class AnimationClip : Motion
         _rotationTangents = _rotationTracks.Select(tr => Tangents(tr.rotationTimes, tr.rotations)).ToArray();
         _positionTangents = _positionTracks.Select(tr => Tangents(tr.positionTimes, tr.positions)).ToArray();
         still = tracks.All(tr => tr.rotations.Length <= 1 && tr.positions.Length <= 1);
+        rotationHeld = Array.ConvertAll(_rotationTracks, tr => tr.holdsRotation);
+        positionHeld = Array.ConvertAll(_positionTracks, tr => tr.positions.Length == 1);
     }
 
     // The tracks that rotate and those that move, each with the slopes at its keys, so sampling walks plain arrays.
@@ -111,6 +113,12 @@ public sealed class AnimationClip : Motion
 
     /// <summary>True when no track has more than one key: the pose is the same at every time.</summary>
     internal bool still { get; }
+
+    /// <summary>Per rotation track, in the clip's order of them: true when one key holds it.</summary>
+    internal readonly bool[] rotationHeld;
+
+    /// <summary>Per position track: true when one key holds it.</summary>
+    internal readonly bool[] positionHeld;
 
     /// <summary>Indices into the tracks of those with rotation keys, and of those with position keys.</summary>
     internal int[] rotationTrackIndices => _rotationTrackIndex;

@@ -23,8 +23,12 @@ public sealed partial class Animator
         public bool valid;
         public bool fromPose;
         public Quaternion source, result;
-        // Where the clip that alone makes the pose keeps this joint's rotation and offset in its sample, or -1.
+        // The position the last write asked for.
+        public Vector3 position;
+        // Where the clip that alone makes the pose keeps this joint's rotation and offset in its sample, or -1, and
+        // whether both stay the same while that clip plays.
         public int rotationSlot, positionSlot;
+        public bool still;
     }
 
     // The clip the slots above were filled for.
@@ -172,6 +176,8 @@ public sealed partial class Animator
 
     private void WriteJoints(Pose pose)
     {
+        // The joints take values no clip alone gave them: a clip playing alone again writes them all afresh.
+        _slotsClip = null;
         var bound = _bound;
         for (int k = 0; k < bound.Length; k++)
         {
@@ -186,15 +192,22 @@ public sealed partial class Animator
     private void WriteJoints(AnimationClip clip, ClipChannels map, ClipSample sample)
     {
         var bound = _bound;
-        if (!ReferenceEquals(clip, _slotsClip))
+        // Right after the clip changed every joint is written; from then on one whose value cannot change while the
+        // clip plays (one key, or at rest) is only checked for a write from elsewhere.
+        bool fresh = !ReferenceEquals(clip, _slotsClip);
+        if (fresh)
         {
             _slotsClip = clip;
+            var rotationHeld = clip.rotationHeld;
+            var positionHeld = clip.positionHeld;
             for (int k = 0; k < bound.Length; k++)
             {
-                int c = bound[k].channel;
+                ref var b = ref bound[k];
+                int c = b.channel;
                 // Channels past the controller's own (humanoid bones no clip names) stay at rest.
-                bound[k].rotationSlot = c < map.rotationSlot.Length ? map.rotationSlot[c] : -1;
-                bound[k].positionSlot = c < map.positionSlot.Length ? map.positionSlot[c] : -1;
+                b.rotationSlot = c < map.rotationSlot.Length ? map.rotationSlot[c] : -1;
+                b.positionSlot = c < map.positionSlot.Length ? map.positionSlot[c] : -1;
+                b.still = (b.rotationSlot < 0 || rotationHeld[b.rotationSlot]) && (b.positionSlot < 0 || positionHeld[b.positionSlot]);
             }
         }
         var rotations = sample.rotations;
@@ -202,6 +215,8 @@ public sealed partial class Animator
         for (int k = 0; k < bound.Length; k++)
         {
             ref var b = ref bound[k];
+            if (b.still && !fresh && b.valid && SameBits(b.transform.localRotation, b.result) && Unchanged(b.transform.localPosition, b.position))
+                continue;
             int r = b.rotationSlot, p = b.positionSlot;
             Write(ref b, r >= 0, r >= 0 ? rotations[r] : default, p >= 0, p >= 0 ? positions[p] : default);
         }
@@ -222,6 +237,7 @@ public sealed partial class Animator
             b.valid = Vector128.EqualsAll(b.result.AsVector128(), b.result.AsVector128());
         }
         var position = moved ? b.restPosition + offset * b.offsetScale : b.restPosition;
+        b.position = position;
         // Only a value of other bits is news to the joint (the same bits would be stored and raise nothing).
         if (!Unchanged(t.localPosition, position)) t.localPosition = position;
     }

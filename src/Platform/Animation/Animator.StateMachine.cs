@@ -20,6 +20,9 @@ public sealed partial class Animator
         public float fadeDuration;
         public float weight;
         public bool pendingEnter = true;
+        // The state whose transitions were all found closed, and the parameter changes counted then (-1: none).
+        public int closedState = -1;
+        public int closedAtChanges;
     }
 
     private readonly record struct Notice(int layer, int state, bool enter, AnimatorStateInfo info);
@@ -183,6 +186,8 @@ public sealed partial class Animator
             return;
         }
 
+        // Nothing a test reads has changed since every way out of this state was found closed.
+        if (L.closedState == L.state && L.closedAtChanges == _parameterChanges) return;
         var any = layer.anyStateTransitions;
         var anyTests = _built.anyStateTests[l];
         for (int i = 0; i < any.Length; i++)
@@ -203,6 +208,11 @@ public sealed partial class Animator
             if (!ConditionsHold(ownTests[i])) continue;
             Fire(l, t);
             return;
+        }
+        if (!_built.waitsOnTime[l][L.state])
+        {
+            L.closedState = L.state;
+            L.closedAtChanges = _parameterChanges;
         }
     }
 
@@ -239,7 +249,7 @@ public sealed partial class Animator
     private void Fire(int l, AnimatorStateTransition t)
     {
         foreach (var c in t.conditions)
-            if (_built!.parameters[c.parameterIndex].type == AnimatorControllerParameterType.Trigger) _bools[c.parameterIndex] = false;
+            if (_built!.parameters[c.parameterIndex].type == AnimatorControllerParameterType.Trigger) PutBool(c.parameterIndex, false);
         Switch(l, t.destinationIndex, t.duration, t.offset);
     }
 

@@ -21,6 +21,8 @@ public sealed partial class Animator : Behaviour
     private int[] _ints = Array.Empty<int>();
     private bool[] _bools = Array.Empty<bool>();
     private float[] _velocities = Array.Empty<float>();
+    // Counts changes of any parameter value, so a layer can tell its transition tests would come out as last time.
+    private int _parameterChanges;
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     // The animation system it was registered with: it keeps the shared clip samples.
     internal AnimationSystem? _animation;
@@ -61,7 +63,11 @@ public sealed partial class Animator : Behaviour
     public void SetInteger(string name, int value)
     {
         int i = Find(name, AnimatorControllerParameterType.Int);
-        if (i >= 0) _ints[i] = value;
+        if (i >= 0 && _ints[i] != value)
+        {
+            _ints[i] = value;
+            _parameterChanges++;
+        }
     }
 
     /// <summary>An int parameter's value (0 when missing).</summary>
@@ -76,7 +82,7 @@ public sealed partial class Animator : Behaviour
     {
         int i = Find(name, AnimatorControllerParameterType.Float);
         if (i < 0) return;
-        _floats[i] = value;
+        PutFloat(i, value);
         _velocities[i] = 0f;
     }
 
@@ -87,11 +93,11 @@ public sealed partial class Animator : Behaviour
         if (i < 0) return;
         if (dampTime <= 0f)
         {
-            _floats[i] = value;
+            PutFloat(i, value);
             _velocities[i] = 0f;
             return;
         }
-        _floats[i] = Smoothing.SmoothDamp(_floats[i], value, ref _velocities[i], dampTime, deltaTime);
+        PutFloat(i, Smoothing.SmoothDamp(_floats[i], value, ref _velocities[i], dampTime, deltaTime));
     }
 
     /// <summary>A float parameter's value (0 when missing).</summary>
@@ -105,7 +111,7 @@ public sealed partial class Animator : Behaviour
     public void SetBool(string name, bool value)
     {
         int i = Find(name, AnimatorControllerParameterType.Bool);
-        if (i >= 0) _bools[i] = value;
+        if (i >= 0) PutBool(i, value);
     }
 
     /// <summary>A bool parameter's value (false when missing).</summary>
@@ -119,14 +125,14 @@ public sealed partial class Animator : Behaviour
     public void SetTrigger(string name)
     {
         int i = Find(name, AnimatorControllerParameterType.Trigger);
-        if (i >= 0) _bools[i] = true;
+        if (i >= 0) PutBool(i, true);
     }
 
     /// <summary>Clears a trigger.</summary>
     public void ResetTrigger(string name)
     {
         int i = Find(name, AnimatorControllerParameterType.Trigger);
-        if (i >= 0) _bools[i] = false;
+        if (i >= 0) PutBool(i, false);
     }
 
     /// <summary>True while the named trigger is set.</summary>
@@ -134,6 +140,20 @@ public sealed partial class Animator : Behaviour
     {
         int i = Find(name, AnimatorControllerParameterType.Trigger);
         return i >= 0 && _bools[i];
+    }
+
+    private void PutFloat(int i, float value)
+    {
+        if (BitConverter.SingleToInt32Bits(_floats[i]) == BitConverter.SingleToInt32Bits(value)) return;
+        _floats[i] = value;
+        _parameterChanges++;
+    }
+
+    private void PutBool(int i, bool value)
+    {
+        if (_bools[i] == value) return;
+        _bools[i] = value;
+        _parameterChanges++;
     }
 
     /// <summary>True when the controller has a parameter of that name.</summary>

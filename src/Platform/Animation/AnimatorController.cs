@@ -40,6 +40,7 @@ public sealed class AnimatorController : EngineObject, IAsset
         layerMasks = layers.Select(l => l.mask is null ? null : this.channels.Select(ch => l.mask.Contains(ch)).ToArray()).ToArray();
         anyStateTests = layers.Select(l => l.anyStateTransitions.Select(Compile).ToArray()).ToArray();
         stateTests = layers.Select(l => l.states.Select(s => s.transitions.Select(Compile).ToArray()).ToArray()).ToArray();
+        waitsOnTime = layers.Select(l => l.states.Select(s => l.anyStateTransitions.Concat(s.transitions).Any(t => t.hasExitTime)).ToArray()).ToArray();
     }
 
     // Each condition's comparison picked once by the parameter's type, so a frame's transition tests only compare.
@@ -77,6 +78,10 @@ public sealed class AnimatorController : EngineObject, IAsset
 
     /// <summary>Per layer, the tests of each any-state transition, in order.</summary>
     internal ConditionTest[][][] anyStateTests { get; }
+
+    /// <summary>Per layer and state: true when a way out of the state waits for an exit time, so it may open as time
+    /// passes; otherwise only a parameter change can open one.</summary>
+    internal bool[][] waitsOnTime { get; }
 
     /// <summary>Per layer and state, the tests of each of the state's transitions, in order.</summary>
     internal ConditionTest[][][][] stateTests { get; }

@@ -98,7 +98,12 @@ public class JointWriteTests : EngineTest
         switch (change)
         {
             case "blend moved to the other child": a.Play("Kick Mix"); break;
-            case "upper layer weighed out": a.Play("Swing"); a.SetLayerWeight(2, 1f); break;
+            case "upper layer weighed out":
+                // A frame of the swing alone first, so the joints held what it gave them before the layer came in.
+                a.Play("Swing");
+                engine.Step();
+                a.SetLayerWeight(2, 1f);
+                break;
             default: a.Play("Kick"); break;
         }
         engine.RunFrames(3);

@@ -109,7 +109,9 @@ public class StateSequenceTests : EngineTest
         var (a, s) = Build(5, 12);
         engine.Step();
         s.Begin(a);
-        while (!s.heard.Contains("exit Slip")) engine.Step();
+        // Bounded, so a state that never leaves fails here instead of hanging the run.
+        for (int frame = 0; frame < 600 && !s.heard.Contains("exit Slip"); frame++) engine.Step();
+        Assert.Contains("exit Slip", s.heard);
         // The exit wrote 12 after this frame's transitions were judged: Idle plays for now.
         Assert.Equal(12, a.GetInteger("AnimInt"));
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));

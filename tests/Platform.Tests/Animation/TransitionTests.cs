@@ -189,4 +189,42 @@ public class TransitionTests : EngineTest
         Assert.Equal(fires ? 45f : 0f, AnimFixture.Pitch(a, "Arm"), 3);
         if (parameter == "Go") Assert.False(a.IsTriggerSet("Go"));
     }
+
+    // A state whose ways out stay closed for many frames leaves on the first frame a parameter change opens one,
+    // however the parameter was changed: damped towards a target, set, or a trigger.
+    [Theory]
+    [InlineData("damped float")]
+    [InlineData("int set")]
+    [InlineData("trigger set")]
+    [InlineData("int set and put back")]
+    public void A_way_out_closed_for_frames_opens_on_the_frame_its_parameter_changes(string how)
+    {
+        var clips = new[] { AnimFixture.Hold("idle", "Arm", 0f), AnimFixture.Hold("moved", "Arm", 45f) };
+        var c = AnimFixture.Controller("""
+            { "parameters": [ { "name": "Speed", "type": "float" }, { "name": "Count", "type": "int" }, { "name": "Go", "type": "trigger" } ],
+              "layers": [ { "name": "Base", "states": [
+                { "name": "Idle", "clip": "idle", "transitions": [
+                  { "to": "Moved", "when": ["Speed > 0.5"], "duration": 0 },
+                  { "to": "Moved", "when": ["Count == 3"], "duration": 0 },
+                  { "to": "Moved", "when": ["Go"], "duration": 0 } ] },
+                { "name": "Moved", "clip": "moved" } ] } ] }
+            """, clips);
+        var a = AnimFixture.Rig(c, "Arm");
+        engine.RunFrames(10);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        bool opened = false;
+        for (int frame = 0; frame < 60 && !opened; frame++)
+        {
+            switch (how)
+            {
+                case "damped float": a.SetFloat("Speed", 1f, 0.3f, 1f / 60f); opened = a.GetFloat("Speed") > 0.5f; break;
+                case "int set": a.SetInteger("Count", frame); opened = frame == 3; break;
+                case "trigger set": if (frame == 20) a.SetTrigger("Go"); opened = frame == 20; break;
+                case "int set and put back": a.SetInteger("Count", 3); a.SetInteger("Count", 0); break;
+            }
+            engine.Step();
+            Assert.Equal(opened, a.GetCurrentAnimatorStateInfo(0).IsName("Moved"));
+        }
+        Assert.Equal(how != "int set and put back", opened);
+    }
 }
