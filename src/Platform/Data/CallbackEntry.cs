@@ -24,6 +24,18 @@ public sealed class CallbackEntry
         _resolved = call;
     }
 
+    /// <summary>An entry whose target is given by <see cref="Aim"/> once it exists (a load reads entries calling objects still to come).</summary>
+    internal CallbackEntry(CallTarget call, bool hasArgument, object? argument)
+    {
+        method = call.Method.Name;
+        this.hasArgument = hasArgument;
+        this.argument = argument;
+        _resolved = call;
+    }
+
+    /// <summary>Gives an entry made without its target the object it calls.</summary>
+    internal void Aim(EngineObject target) => this.target = target;
+
     /// <summary>The component or scene object called.</summary>
     public EngineObject? Target => target;
 

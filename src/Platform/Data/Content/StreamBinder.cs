@@ -40,7 +40,7 @@ internal sealed class StreamBinder
         _keys.Clear();
         _entries.Clear();
         _paths.Clear();
-        _lateEntries.Clear();
+        _openCalls.Clear();
         _openPaths.Clear();
         (Scope, Strings, Start) = (null, null!, 0);
         (_lastComponent, _lastMethod, _lastComponentType, _lastTarget, _lastCalls) = (null, null, null, null, null);
@@ -149,7 +149,7 @@ internal sealed class StreamBinder
             case BindKind.List:
                 return ReadSequence(ref r, plan, isTag, out value, defer);
             case BindKind.Callbacks:
-                return ReadCallbacks(ref r, plan.Type, out value, leaveTargets: false, out _);
+                return ReadCallbacks(ref r, plan.Type, out value, null);
             case BindKind.SceneObject:
             case BindKind.Component:
                 return ReadReference(ref r, plan.Type, out value);
@@ -182,27 +182,22 @@ internal sealed class StreamBinder
             // their own fields that name such objects, so a long list of them is not read all over again.
             var attempt = r;
             int left = defer.Count;
-            object? late = null;
             var plan = field.Plan;
             bool read;
-            if (plan.Kind == BindKind.Callbacks)
+            if (plan.Kind == BindKind.Callbacks) read = ReadCallbacks(ref attempt, plan.Type, out value, defer);
+            else if (IsReference(plan))
             {
-                read = ReadCallbacks(ref attempt, plan.Type, out value, leaveTargets: true, out var callbacks);
-                late = callbacks;
+                read = ReadReferenceLeavingPath(ref attempt, plan.Type, out value, out int pathOffset, out int pathLength);
+                if (read && pathOffset >= 0)
+                {
+                    // Read once: only the object the path names is looked for later.
+                    defer.DeferPath(target, field, 0, plan.Type, pathOffset, pathLength);
+                    r = attempt;
+                    return true;
+                }
             }
-            else if (IsReference(plan) || (plan.Kind is BindKind.Array or BindKind.List && IsReference(plan.ElementPlan)))
-            {
-                read = ReadReferencesLeavingPaths(ref attempt, plan, out value, out var references);
-                late = references;
-            }
+            else if (plan.Kind is BindKind.Array or BindKind.List && IsReference(plan.ElementPlan)) read = ReadReferencesLeavingPaths(ref attempt, plan, out value, defer);
             else read = TryRead(ref attempt, plan, field.IsTag, out value, defer);
-            if (late is not null)
-            {
-                // Read once, whole: only the targets still to come are found later.
-                defer.Defer(target, field, (int)r.TokenStartIndex, late);
-                r = attempt;
-                return true;
-            }
             if (!read)
             {
                 defer.DropFrom(left);
@@ -418,48 +413,52 @@ internal sealed class StreamBinder
 
     private static bool IsReference(TypePlan plan) => plan.Kind is BindKind.SceneObject or BindKind.Component;
 
-    // Paths of the references being read that name objects not built yet.
-    private readonly List<LateReferences.Open> _openPaths = new();
+    /// <summary>
+    /// A reference whose path may name an object not built yet: then true with no value, and where the path (written
+    /// plainly) stands in the file in <paramref name="pathOffset"/> (else -1). False wherever <see cref="ReadReference"/> is.
+    /// </summary>
+    private bool ReadReferenceLeavingPath(ref Utf8JsonReader r, Type type, out object? value, out int pathOffset, out int pathLength)
+    {
+        (value, pathOffset, pathLength) = (null, -1, 0);
+        if (r.TokenType != JsonTokenType.String || Scope is not { Resolves: true } || r.ValueSpan.Length == 0) return ReadReference(ref r, type, out value);
+        if (Find(ref r) is { } target) return (value = type == typeof(SceneObject) ? target : target.GetComponent(type)) is not null;
+        if (r.ValueIsEscaped || r.HasValueSequence) return false;
+        (pathOffset, pathLength) = (Start + (int)r.TokenStartIndex + 1, r.ValueSpan.Length);
+        return true;
+    }
+
+    /// <summary>The object or <paramref name="type"/> component the path (written plainly) names, once every object exists.</summary>
+    public bool FinishReference(ReadOnlySpan<byte> path, Type type, out object? value)
+    {
+        value = FindPlain(path) is { } target ? type == typeof(SceneObject) ? target : target.GetComponent(type) : null;
+        return value is not null;
+    }
+
+    // Items of the lists being read whose paths name objects not built yet, with where those paths stand.
+    private readonly List<(int index, int offset, int length)> _openPaths = new();
 
     /// <summary>
-    /// A reference, or an array or list of them, with the paths to objects not built yet left open: those come back in
-    /// <paramref name="late"/> (and no value). False wherever <see cref="TryRead"/> would be, and for an open path
-    /// written with escapes (the value is then read again as a whole).
+    /// An array or list of references made now, its items whose paths name objects not built yet left to
+    /// <paramref name="defer"/>. False wherever <see cref="TryRead"/> would be, and for such a path written with escapes
+    /// (the value is then read again as a whole).
     /// </summary>
-    private bool ReadReferencesLeavingPaths(ref Utf8JsonReader r, TypePlan plan, out object? value, out LateReferences? late)
+    private bool ReadReferencesLeavingPaths(ref Utf8JsonReader r, TypePlan plan, out object? value, IDeferredValues defer)
     {
-        late = null;
         value = null;
-        bool single = IsReference(plan);
-        if (!single && r.TokenType != JsonTokenType.StartArray) return ReadSequence(ref r, plan, false, out value, null);
-        var type = single ? plan.Type : plan.ElementPlan.Type;
+        if (r.TokenType != JsonTokenType.StartArray) return ReadSequence(ref r, plan, false, out value, null);
+        var type = plan.ElementPlan.Type;
         int start = _items.Count, openStart = _openPaths.Count;
         try
         {
-            while (single || (r.Read() && r.TokenType != JsonTokenType.EndArray))
+            while (r.Read() && r.TokenType != JsonTokenType.EndArray)
             {
-                object? item;
-                if (r.TokenType == JsonTokenType.String && Scope is { Resolves: true } && r.ValueSpan.Length > 0)
-                {
-                    if (Find(ref r) is { } target)
-                    {
-                        if ((item = type == typeof(SceneObject) ? target : target.GetComponent(type)) is null) return false;
-                    }
-                    else if (r.ValueIsEscaped || r.HasValueSequence) return false;
-                    else
-                    {
-                        _openPaths.Add(new LateReferences.Open(_items.Count - start, Start + (int)r.TokenStartIndex + 1, r.ValueSpan.Length));
-                        item = null;
-                    }
-                }
-                else if (!ReadReference(ref r, type, out item)) return false;
+                if (!ReadReferenceLeavingPath(ref r, type, out var item, out int pathOffset, out int pathLength)) return false;
+                if (pathOffset >= 0) _openPaths.Add((_items.Count - start, pathOffset, pathLength));
                 _items.Add(item);
-                if (single) break;
             }
-            var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items)[start..];
-            if (_openPaths.Count > openStart)
-                late = new LateReferences(plan, items.ToArray(), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_openPaths)[openStart..].ToArray());
-            else value = single ? items[0] : MakeSequence(plan, items);
+            value = MakeSequence(plan, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items)[start..]);
+            for (int i = openStart; i < _openPaths.Count; i++)
+                defer.DeferPath(value, null, _openPaths[i].index, type, _openPaths[i].offset, _openPaths[i].length);
             return true;
         }
         finally
@@ -469,19 +468,13 @@ internal sealed class StreamBinder
         }
     }
 
-    /// <summary>The value of <paramref name="late"/> once every object exists (paths read from <paramref name="text"/>, the file's); false when one is not found.</summary>
-    public bool FinishReferences(LateReferences late, ReadOnlySpan<byte> text, out object? value)
+    /// <summary>Puts what a path left by <see cref="IDeferredValues.DeferPath"/> names where it goes; false when it names nothing that fits.</summary>
+    public bool FinishPath(object target, FieldPlan? field, int index, Type type, ReadOnlySpan<byte> path)
     {
-        value = null;
-        var plan = late.Plan;
-        var type = IsReference(plan) ? plan.Type : plan.ElementPlan.Type;
-        var items = late.Items;
-        foreach (var open in late.Left)
-        {
-            if (FindPlain(text.Slice(open.PathOffset, open.PathLength)) is not { } target) return false;
-            if ((items[open.Index] = type == typeof(SceneObject) ? target : target.GetComponent(type)) is null) return false;
-        }
-        value = IsReference(plan) ? items[0] : MakeSequence(plan, items);
+        if (!FinishReference(path, type, out var found)) return false;
+        if (field is not null) field.Set(target, found);
+        else if (target is CallbackEntry entry) entry.Aim((EngineObject)found!);
+        else ((IList)target)[index] = found;
         return true;
     }
 
@@ -559,17 +552,16 @@ internal sealed class StreamBinder
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = NativeBuild.KeptWhole)]
     private static CallbackList NewList(Type listType) => (CallbackList)Activator.CreateInstance(listType)!;
 
-    // The entries of a list read with its targets left open, when one of them is.
-    private readonly List<LateCallbacks.Entry> _lateEntries = new();
+    // Entries of the lists being read whose targets are not built yet, with where their paths stand.
+    private readonly List<(CallbackEntry entry, Type type, int offset, int length)> _openCalls = new();
 
     /// <summary>
-    /// A callback list; with <paramref name="leaveTargets"/>, entries calling objects not built yet are read all the same
-    /// and the list comes back as <paramref name="late"/> (and no value) when any of them does.
+    /// A callback list; given <paramref name="defer"/>, entries calling objects not built yet are made without their
+    /// target, which is left to it.
     /// </summary>
-    private bool ReadCallbacks(ref Utf8JsonReader r, Type listType, out object? value, bool leaveTargets, out LateCallbacks? late)
+    private bool ReadCallbacks(ref Utf8JsonReader r, Type listType, out object? value, IDeferredValues? defer)
     {
         value = null;
-        late = null;
         if (r.TokenType == JsonTokenType.Null)
         {
             value = NewList(listType);
@@ -577,66 +569,31 @@ internal sealed class StreamBinder
         }
         if (r.TokenType != JsonTokenType.StartArray || Scope is null) return false;
         var raised = RaisedTypes.TryGetValue(listType, out var known) ? known : RaisedTypes.GetOrAdd(listType, static t => NewList(t).RaisedType);
-        // The list is made once its entries are read: a list read before its targets exist fails at the first and is read again.
-        int start = _entries.Count, lateStart = _lateEntries.Count;
-        bool waiting = false;
+        // The list is made once its entries are read: without a place to leave targets, a list read before they exist
+        // fails at the first and is read again.
+        int start = _entries.Count, openStart = _openCalls.Count;
         try
         {
             while (r.Read() && r.TokenType != JsonTokenType.EndArray)
             {
-                if (!ReadCallback(ref r, raised, out var entry, leaveTargets, out var open)) return false;
-                if (entry is not null)
-                {
-                    _entries.Add(entry);
-                    if (leaveTargets) _lateEntries.Add(default(LateCallbacks.Entry) with { Made = entry });
-                }
-                else if (open.Call is not null)
-                {
-                    _lateEntries.Add(open);
-                    waiting = true;
-                }
-            }
-            if (waiting)
-            {
-                late = new LateCallbacks(listType, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lateEntries)[lateStart..].ToArray());
-                return true;
+                if (!ReadCallback(ref r, raised, out var entry, defer is not null)) return false;
+                if (entry is not null) _entries.Add(entry);
             }
             var list = NewList(listType);
             list.AddEntries(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries)[start..]);
+            for (int i = openStart; i < _openCalls.Count; i++)
+            {
+                var (entry, type, offset, length) = _openCalls[i];
+                defer!.DeferPath(entry, null, 0, type, offset, length);
+            }
             value = list;
             return true;
         }
         finally
         {
             _entries.RemoveRange(start, _entries.Count - start);
-            _lateEntries.RemoveRange(lateStart, _lateEntries.Count - lateStart);
+            _openCalls.RemoveRange(openStart, _openCalls.Count - openStart);
         }
-    }
-
-    /// <summary>The list of <paramref name="late"/> once every object exists (paths read from <paramref name="text"/>, the file's); null when a target is not found.</summary>
-    public CallbackList? FinishCallbacks(LateCallbacks late, ReadOnlySpan<byte> text)
-    {
-        var made = new CallbackEntry[late.Entries.Length];
-        for (int i = 0; i < made.Length; i++)
-        {
-            var e = late.Entries[i];
-            if (e.Made is { } done)
-            {
-                made[i] = done;
-                continue;
-            }
-            if (FindPlain(text.Slice(e.PathOffset, e.PathLength)) is not { } obj) return null;
-            EngineObject callee = obj;
-            if (e.TargetType != typeof(SceneObject))
-            {
-                if (obj.GetComponent(e.TargetType) is not { } c) return null;
-                callee = c;
-            }
-            made[i] = new CallbackEntry(callee, e.Call!, e.HasArgument, e.Argument);
-        }
-        var list = NewList(late.ListType);
-        list.AddEntries(made);
-        return list;
     }
 
     // Callback lists name the same component and method over and over, and equal texts of a file are one string: the
@@ -647,12 +604,12 @@ internal sealed class StreamBinder
 
     /// <summary>
     /// One callback entry; true with no entry in a level fragment checked on its own (its paths are not followed). With
-    /// <paramref name="leaveTargets"/>, a target not built yet is left in <paramref name="open"/> (its path written plainly).
+    /// <paramref name="leaveTargets"/>, an entry calling an object not built yet (its path written plainly) comes without
+    /// its target, which is noted among the open calls.
     /// </summary>
-    private bool ReadCallback(ref Utf8JsonReader r, Type? raised, out CallbackEntry? entry, bool leaveTargets, out LateCallbacks.Entry open)
+    private bool ReadCallback(ref Utf8JsonReader r, Type? raised, out CallbackEntry? entry, bool leaveTargets)
     {
         entry = null;
-        open = default;
         int pathOffset = -1, pathLength = 0;
         if (r.TokenType != JsonTokenType.StartObject) return false;
         string? component = null, method = null;
@@ -714,7 +671,9 @@ internal sealed class StreamBinder
         else if ((call = CallbackEntry.Pick(candidates, false, null, raised)) is null) return false;
         if (obj is null)
         {
-            if (pathOffset >= 0) open = new LateCallbacks.Entry(null, pathOffset, pathLength, targetType, call, hasArg, argument);
+            if (pathOffset < 0) return true;
+            entry = new CallbackEntry(call!, hasArg, argument);
+            _openCalls.Add((entry, targetType, pathOffset, pathLength));
             return true;
         }
         EngineObject callee = obj;

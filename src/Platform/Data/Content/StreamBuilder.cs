@@ -18,8 +18,8 @@ internal sealed class StreamBuilder : IDeferredValues
     private readonly List<string> _includes = new();
     // The texts of every file read, given back to their pools once the deferred values are bound.
     private readonly List<StringCache> _strings = new();
-    // 2,048 entries of 32 bytes stay under the large-object threshold.
-    private readonly BlockList<Deferred> _deferred = new(2048);
+    // 1,024 entries of 48 bytes stay under the large-object threshold.
+    private readonly BlockList<Deferred> _deferred = new(1024);
     // Builders done with, kept per thread: every load and every template it reads needs one, nested ones at once.
     [ThreadStatic] private static Stack<StreamBuilder>? _spares;
     private const int MaxSpares = 8;
@@ -131,18 +131,26 @@ internal sealed class StreamBuilder : IDeferredValues
     {
     }
 
-    private readonly record struct Deferred(object Target, FieldPlan Field, int Offset, int Place, object? Late);
+    // A value read again from Offset, where it starts in the file; or, with a PathLength, a path standing there whose
+    // object (or Type component) goes to Target's Field, to item Index of the list Target, or to the callback entry Target.
+    private readonly record struct Deferred(object Target, FieldPlan? Field, Type? Type, int Offset, int PathLength, int Index, int Place);
 
     int IDeferredValues.Count => _deferred.Count;
 
-    void IDeferredValues.Defer(object target, FieldPlan field, int offset, object? late)
-    {
-        var place = _places.Count == 0 ? default : _places[^1];
-        if (_places.Count == 0 || place.file != _file || place.scope != _deferScope) _places.Add((_file, _binder.Strings, _deferScope));
-        _deferred.Add(new Deferred(target, field, _binder.Start + offset, _places.Count - 1, late));
-    }
+    void IDeferredValues.Defer(object target, FieldPlan field, int offset) =>
+        _deferred.Add(new Deferred(target, field, null, _binder.Start + offset, 0, 0, PlaceNow()));
+
+    void IDeferredValues.DeferPath(object target, FieldPlan? field, int index, Type type, int pathOffset, int pathLength) =>
+        _deferred.Add(new Deferred(target, field, type, pathOffset, pathLength, index, PlaceNow()));
 
     void IDeferredValues.DropFrom(int count) => _deferred.RemoveFrom(count);
+
+    /// <summary>The index of the current file, texts and scope among the places of deferred values.</summary>
+    private int PlaceNow()
+    {
+        if (_places.Count == 0 || _places[^1].file != _file || _places[^1].scope != _deferScope) _places.Add((_file, _binder.Strings, _deferScope));
+        return _places.Count - 1;
+    }
 
     private void BindDeferred()
     {
@@ -151,23 +159,18 @@ internal sealed class StreamBuilder : IDeferredValues
             ref readonly var d = ref _deferred[i];
             var (file, strings, scope) = _places[d.Place];
             _binder.Scope = scope;
-            if (d.Late is LateCallbacks callbacks)
+            if (d.PathLength > 0)
             {
-                d.Field.Set(d.Target, _binder.FinishCallbacks(callbacks, file.Bytes) ?? throw new Bail());
-                continue;
-            }
-            if (d.Late is LateReferences references)
-            {
-                Check(_binder.FinishReferences(references, file.Bytes, out var found));
-                d.Field.Set(d.Target, found);
+                Check(_binder.FinishPath(d.Target, d.Field, d.Index, d.Type!, file.Bytes.Slice(d.Offset, d.PathLength)));
                 continue;
             }
             var r = new Utf8JsonReader(file.Bytes[d.Offset..], JsonParser.Options);
             Next(ref r);
             _binder.Strings = strings;
             _binder.Start = d.Offset;
-            if (!_binder.TryRead(ref r, d.Field.Plan, d.Field.IsTag, out var value)) throw new Bail();
-            d.Field.Set(d.Target, value);
+            var field = d.Field!;
+            if (!_binder.TryRead(ref r, field.Plan, field.IsTag, out var value)) throw new Bail();
+            field.Set(d.Target, value);
         }
     }
 
