@@ -36,6 +36,68 @@ public sealed class ShippedLayoutTests : GameTest
         Assert.Empty(faults);
     }
 
+    // A button on a rounded card keeps clear of its edges, so its corners do not run into the card's curve.
+    [Theory]
+    [InlineData("GamePlay")]
+    [InlineData("GameComplete")]
+    [InlineData("MainMenu")]
+    [InlineData("LevelSelection")]
+    [InlineData("Garage")]
+    public void Buttons_on_a_rounded_card_keep_a_margin_from_its_edges(string scene)
+    {
+        LoadScene(scene);
+        var faults = new List<string>();
+        foreach (var root in Engine.ActiveScene.rootObjects)
+            foreach (var card in root.GetComponentsInChildren<Image>(includeInactive: true))
+            {
+                if (card.sprite?.shape != SpriteShape.RoundedRectangle || card.color.a < 0.5f) continue;
+                var outer = ((RectTransform)card.transform).GetCanvasRect();
+                foreach (var button in card.GetComponentsInChildren<Button>(includeInactive: true))
+                {
+                    if (button.gameObject == card.gameObject) continue;
+                    var inner = ((RectTransform)button.transform).GetCanvasRect();
+                    float margin = new[] { inner.xMin - outer.xMin, outer.xMax - inner.xMax, inner.yMin - outer.yMin, outer.yMax - inner.yMax }.Min();
+                    if (margin < 10f) faults.Add($"{Path(button.transform)}: {margin:0} from the edge of {Path(card.transform)}");
+                }
+            }
+        Assert.Empty(faults);
+    }
+
+    // The main menu's pieces (title board, balance, free-coins button, menu buttons, links) do not run into each other
+    // on a narrow, a wide or a very wide window; ads draw over the scene on their own layer and are left out.
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_main_menus_pieces_do_not_overlap(int width, int height)
+    {
+        Engine.Service<WindowState>().SetScreenSize(width, height);
+        Engine.Settings.SetInt("WelcomeBonusClaimed", 1);
+        LoadScene("MainMenu");
+        RunSeconds(1);
+        var pieces = new List<(string name, Rect rect)>();
+        foreach (Transform piece in At("Canvas").transform)
+        {
+            var o = piece.gameObject;
+            if (!o.activeInHierarchy || o.GetComponent<Image>() is not { } image || !image.enabled || image.color.a < 0.1f) continue;
+            var rect = ((RectTransform)piece).GetScreenRect();
+            // The full-window background and shade are behind everything by design.
+            if (rect.width >= width - 1 && rect.height >= height - 1) continue;
+            pieces.Add((o.name, rect));
+        }
+        Assert.True(pieces.Count >= 6, $"only {pieces.Count} pieces found");
+        var faults = new List<string>();
+        for (int i = 0; i < pieces.Count; i++)
+            for (int j = i + 1; j < pieces.Count; j++)
+            {
+                var (a, b) = (pieces[i].rect, pieces[j].rect);
+                if (a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax)
+                    faults.Add($"{pieces[i].name} and {pieces[j].name}");
+            }
+        Assert.Empty(faults);
+    }
+
     private static bool Near(float a, float b) => MathF.Abs(a - b) < 1f;
 
     private static string Path(Transform t) => t.parent is null ? t.gameObject.name : Path(t.parent) + "/" + t.gameObject.name;
