@@ -36,6 +36,9 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>The grid as last built, without building it (tests of when builds happen).</summary>
     internal NavGrid? BuiltGrid => _grid;
 
+    /// <summary>The grid being made on a worker, if any (tests that wait for it instead of for the clock).</summary>
+    internal Task? PendingBuild => _pending;
+
     internal NavGrid? Grid
     {
         get

@@ -9,6 +9,16 @@ public class PathTests : IDisposable
     private readonly NavScene _s = new();
     public void Dispose() => _s.Dispose();
 
+    // Waits for the worker itself, not for the clock: a busy machine may take seconds to run it.
+    private void StepUntilTheWorkerIsDone(NavigationSystem nav)
+    {
+        for (int i = 0; i < 3 && nav.PendingBuild is null; i++) _s.engine.Step();
+        var worker = nav.PendingBuild;
+        Assert.NotNull(worker);
+        Assert.True(worker.Wait(TimeSpan.FromMinutes(2)), "the grid worker never finished");
+        _s.engine.Step();
+    }
+
     [Fact]
     public void An_open_floor_gives_a_straight_path()
     {
@@ -33,11 +43,7 @@ public class PathTests : IDisposable
         int builds = NavGridCache.Builds;
         wall.SetActive(!wallFirst);
         // The frame's end starts the worker; a later frame's end takes its grid, with no path asked for meanwhile.
-        for (int i = 0; i < 600 && ReferenceEquals(before, nav.BuiltGrid); i++)
-        {
-            _s.engine.Step();
-            Thread.Sleep(5);
-        }
+        StepUntilTheWorkerIsDone(nav);
         Assert.NotSame(before, nav.BuiltGrid);
         var path = NavScene.Path(new Vector3(0f, 0f, -5f), new Vector3(0f, 0f, 5f));
 
@@ -51,11 +57,7 @@ public class PathTests : IDisposable
         NavScene.Wall("Wall", -3f, 2.63f, 3f, 2.63f);
         var nav = _s.engine.Service<NavigationSystem>();
         nav.Prepare();
-        for (int i = 0; i < 600 && nav.BuiltGrid is null; i++)
-        {
-            _s.engine.Step();
-            Thread.Sleep(5);
-        }
+        StepUntilTheWorkerIsDone(nav);
         Assert.NotNull(nav.BuiltGrid);
         Assert.True(nav.BuiltGrid!.walkableCount > 0);
     }

@@ -285,20 +285,24 @@ public class StillPointerTests
         // A finger other than the one asked about rests on the panel's final place.
         f.Input.SetTouchPoints(pointerId < 0 ? new[] { (2, new Vector2(1040, 360)) } : new[] { (2, new Vector2(640, 100)), (6, new Vector2(640, 360)) });
         f.Input.MoveMouse(new Vector2(640, 360));
-        var answers = new List<bool>(200);
+        // Counted, not listed: the measured frames may be played more than once, and a growing list would allocate.
+        int frames = 0, over = 0;
         void Frame(int i)
         {
             f.Engine.Step();
-            answers.Add(f.Ui.IsPointerOverUI(pointerId));
+            frames++;
+            if (f.Ui.IsPointerOverUI(pointerId)) over++;
         }
         for (int i = 0; i < 50; i++) Frame(i);
         rect.anchoredPosition = Vector2.Zero;
         Frame(0);
-        answers.Clear();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.All(answers, Assert.True);
+        frames = over = 0;
+        Assert.Equal(0, SteadyAllocation.Of(() =>
+        {
+            for (int i = 0; i < 100; i++) Frame(i);
+        }));
+        Assert.True(frames >= 100);
+        Assert.Equal(frames, over);
         rect.anchoredPosition = new Vector2(400, 0);
         Assert.False(f.Ui.IsPointerOverUI(pointerId));
         Assert.False(f.Ui.IsPointerOverUI(9));
