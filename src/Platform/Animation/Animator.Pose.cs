@@ -23,8 +23,10 @@ public sealed partial class Animator
         public bool valid;
         public bool fromPose;
         public Quaternion source, result;
-        // The position the last write asked for.
+        // The position the last write asked for, and whether the joint holding exactly what the last write gave it
+        // means a write now would change nothing (not so while a NaN is involved).
         public Vector3 position;
+        public bool settled;
         // Where the clip that alone makes the pose keeps this joint's rotation and offset in its sample, or -1, and
         // whether both stay the same while that clip plays.
         public int rotationSlot, positionSlot;
@@ -215,8 +217,11 @@ public sealed partial class Animator
         for (int k = 0; k < bound.Length; k++)
         {
             ref var b = ref bound[k];
-            if (b.still && !fresh && b.valid && SameBits(b.transform.localRotation, b.result) && Unchanged(b.transform.localPosition, b.position))
-                continue;
+            if (b.still && b.settled && !fresh)
+            {
+                var t = b.transform;
+                if (SameBits(t.localRotation, b.result) && SameBits(t.localPosition, b.position)) continue;
+            }
             int r = b.rotationSlot, p = b.positionSlot;
             Write(ref b, r >= 0, r >= 0 ? rotations[r] : default, p >= 0, p >= 0 ? positions[p] : default);
         }
@@ -238,19 +243,17 @@ public sealed partial class Animator
         }
         var position = moved ? b.restPosition + offset * b.offsetScale : b.restPosition;
         b.position = position;
+        bool nan = HasNaN(position);
+        b.settled = b.valid && !nan;
         // Only a value of other bits is news to the joint (the same bits would be stored and raise nothing).
-        if (!Unchanged(t.localPosition, position)) t.localPosition = position;
+        if (nan || !SameBits(t.localPosition, position)) t.localPosition = position;
     }
 
     private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
-    // Same bits and no NaN: storing b over a would change nothing and raise nothing.
-    private static bool Unchanged(Vector3 a, Vector3 b)
-    {
-        var x = a.AsVector128();
-        var y = b.AsVector128();
-        return Vector128.EqualsAll(x.AsInt32(), y.AsInt32()) && Vector128.EqualsAll(x, y);
-    }
+    private static bool HasNaN(Vector3 v) => float.IsNaN(v.X) || float.IsNaN(v.Y) || float.IsNaN(v.Z);
+
+    private static bool SameBits(Vector3 a, Vector3 b) => Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
 
     private void EvaluateLayer(int l, Pose into)
     {

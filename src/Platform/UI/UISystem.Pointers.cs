@@ -22,8 +22,11 @@ public sealed partial class UISystem
     private void DispatchPointers(InputSystem input)
     {
         ProcessPointer(-1, input.PointerPosition, input.MouseDelta, input.WentDown(KeyCode.Mouse0), input.WentUp(KeyCode.Mouse0));
-        foreach (var t in input.Touches)
+        // By index: a loop over the interface would box its enumerator in every frame a finger is down.
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             var pos = new Vector2(t.position.X, Engine.Service<WindowState>().ScreenHeight - t.position.Y);
             var delta = new Vector2(t.deltaPosition.X, -t.deltaPosition.Y);
             bool up = t.phase is TouchPhase.Ended or TouchPhase.Canceled;

@@ -161,11 +161,18 @@ public sealed partial class UISystem : EngineSystem
         if (pointerId < 0) pos = input.PointerPosition;
         else
         {
-            var t = input.Touches.FirstOrDefault(x => x.fingerId == pointerId);
-            if (t == default) return false;
-            pos = new Vector2(t.position.X, Engine.Service<WindowState>().ScreenHeight - t.position.Y);
+            var touches = input.Touches;
+            int at = -1;
+            for (int i = 0; i < touches.Count && at < 0; i++)
+                if (touches[i].fingerId == pointerId) at = i;
+            if (at < 0) return false;
+            pos = new Vector2(touches[at].position.X, Engine.Service<WindowState>().ScreenHeight - touches[at].position.Y);
         }
-        return RaycastTop(pos) is not null;
+        // Asked every frame by a camera that must not turn while the pointer works the UI: the frame's own hit test
+        // answers while neither the pointer nor the UI moved since.
+        _pointers.TryGetValue(pointerId, out var st);
+        if (st is not null && st.hitKept && st.hitStamp == UiChanges.Current && st.hitPosition == pos) return st.data.pointerCurrentRaycast is not null;
+        return Raycast(pos, null, st?.data.pointerCurrentRaycast, out _) is not null;
     }
 
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }

@@ -168,6 +168,7 @@ public class OnePassBuildTests : IDisposable
                              'children': [ { 'name': 'Chair', 'components': [ { 'type': 'Holder', 'target': 'Hub', 'spot': 'Tail/Leaf' } ] } ] },
                            { 'include': 'leaf-sibling.json' } ] }
             """);
+        _content.Write("scenes/parts/twice.json", "{ 'objects': [ { 'name': 'B', 'components': [ { 'type': 'Counter', 'co\\u0075nt': 2, 'count': 3 } ] } ] }");
         _content.Write("scenes/parts/leaf-sibling.json", "{ 'objects': [ { 'name': 'Sibling', 'components': [ { 'type': 'Holder', 'target': 'Room' } ] } ] }");
         _content.Write("scenes/parts/leaf.json", "{ 'objects': [ { 'name': 'Leaf', 'rotation': [0, 0, 45], 'components': [ { 'type': 'Holder', 'counter': 'Room', 'target': 'Hub', 'onDone': [ { 'target': 'Tail', 'method': 'SetActive', 'arg': true } ] } ] } ] }");
     }
@@ -258,6 +259,7 @@ public class OnePassBuildTests : IDisposable
 
     [Theory]
     [InlineData("a key given twice, once escaped", "[ { 'name': 'B', 'components': [ { 'type': 'Counter', 'count': 1, 'co\\u0075nt': 2 } ] } ]")]
+    [InlineData("a key given twice, escaped first, in a file after one that wrote it plainly", "[ { 'name': 'A', 'components': [ { 'type': 'Counter', 'count': 1 } ] }, { 'include': 'parts/twice.json' } ]")]
     [InlineData("a note given twice", "[ { 'name': 'B', '$n': 1, '$n': 2 } ]")]
     [InlineData("a component's type given first and again", "[ { 'name': 'B', 'components': [ { 'type': 'Counter', 'count': 1, 'type': 'Holder' } ] } ]")]
     [InlineData("an override key twice", "[ { 'template': 'Crate', 'overrides': [ { 'path': 'Lid', 'path': 'Spring' } ] } ]")]

@@ -244,10 +244,13 @@ public class StillPointerTests
     }
 
     [Theory]
-    // What changes every frame under the pointer resting on a button: nothing, or a panel elsewhere that moves.
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Frames_with_the_pointer_resting_on_a_button_allocate_nothing(bool somethingMoves)
+    // What changes every frame under the pointer resting on a button: nothing, or a panel elsewhere that moves;
+    // and whether a finger rests on the button too.
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Frames_with_the_pointer_resting_on_a_button_allocate_nothing(bool somethingMoves, bool finger)
     {
         using var f = new UiFixture();
         var canvas = f.Canvas();
@@ -255,6 +258,7 @@ public class StillPointerTests
         var panel = (RectTransform)UiFixture.Element(canvas, "Panel", new Vector2(400, 0), new Vector2(100, 100)).transform;
         panel.gameObject.AddComponent<Image>();
         f.Input.MoveMouse(new Vector2(640, 360));
+        if (finger) f.Input.SetTouchPoints(new[] { (4, new Vector2(640, 360)) });
         void Frame(int i)
         {
             if (somethingMoves) panel.anchoredPosition = new Vector2(400, i % 2 * 10);
@@ -265,6 +269,38 @@ public class StillPointerTests
         for (int i = 0; i < 200; i++) Frame(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(button.isPointerInside);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(6)]
+    public void Asked_every_frame_whether_a_still_pointer_is_over_the_ui_the_answer_follows_a_panel_without_garbage(int pointerId)
+    {
+        using var f = new UiFixture();
+        var canvas = f.Canvas();
+        var panel = UiFixture.Element(canvas, "Panel", new Vector2(400, 0), new Vector2(100, 100));
+        panel.AddComponent<Image>();
+        var rect = (RectTransform)panel.transform;
+        // A finger other than the one asked about rests on the panel's final place.
+        f.Input.SetTouchPoints(pointerId < 0 ? new[] { (2, new Vector2(1040, 360)) } : new[] { (2, new Vector2(640, 100)), (6, new Vector2(640, 360)) });
+        f.Input.MoveMouse(new Vector2(640, 360));
+        var answers = new List<bool>(200);
+        void Frame(int i)
+        {
+            f.Engine.Step();
+            answers.Add(f.Ui.IsPointerOverUI(pointerId));
+        }
+        for (int i = 0; i < 50; i++) Frame(i);
+        rect.anchoredPosition = Vector2.Zero;
+        Frame(0);
+        answers.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(answers, Assert.True);
+        rect.anchoredPosition = new Vector2(400, 0);
+        Assert.False(f.Ui.IsPointerOverUI(pointerId));
+        Assert.False(f.Ui.IsPointerOverUI(9));
     }
 
     [Fact]

@@ -82,20 +82,26 @@ internal sealed class StringCache
         uint hash = Hash(span);
         int id = Find(span, hash);
         if (id >= 0) return id;
-        id = Decode(ref reader, span);
+        id = Decode(ref reader, span, hash);
         Remember(hash, offset, span.Length, id);
         return id;
     }
 
-    private int Decode(ref Utf8JsonReader reader, ReadOnlySpan<byte> span)
+    private int Decode(ref Utf8JsonReader reader, ReadOnlySpan<byte> span, uint hash)
     {
+        // Met in an earlier file of the load: the same text, unless this file met it escaped first.
+        if (_shared?.Find(span, hash) is { } made)
+            return _decoded is not null && _decoded.TryGetValue(made, out var before) ? before : Add(made);
         Span<char> chars = stackalloc char[MaxBytes];
         // Invalid UTF-8 falls through to the reader, which reports it.
         if (System.Text.Unicode.Utf8.ToUtf16(span, chars, out _, out int written, replaceInvalidSequences: false) != OperationStatus.Done)
             return AddDecoded(reader.GetString()!);
         // Plain bytes the table has not met are a new text, unless the same text came escaped before.
         if (_decoded is not null && _decoded.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(chars[..written], out var known)) return known;
-        return Add(_shared is { } shared ? shared.Get(chars[..written]) : new string(chars[..written]));
+        if (_shared is not { } shared) return Add(new string(chars[..written]));
+        var text = shared.Get(chars[..written]);
+        shared.Add(span, hash, text);
+        return Add(text);
     }
 
     /// <summary>The id of a text the reader decoded (escaped or long): the id of the same text met plain, if it was.</summary>

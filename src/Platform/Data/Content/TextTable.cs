@@ -21,5 +21,18 @@ internal sealed class TextTable
         return text;
     }
 
-    public void Clear() => _texts.Clear();
+    // The same texts by their UTF-8 bytes: a text an earlier file of the load met is found without decoding it again.
+    private readonly Utf8Map<string> _byBytes = new();
+
+    /// <summary>The text met before with these UTF-8 bytes (of <see cref="StringCache.Hash"/> <paramref name="hash"/>), or null.</summary>
+    public string? Find(ReadOnlySpan<byte> utf8, uint hash) => _byBytes.Find(utf8, hash);
+
+    /// <summary>Keeps <paramref name="text"/> as the text of these UTF-8 bytes, which it must be.</summary>
+    public void Add(ReadOnlySpan<byte> utf8, uint hash, string text) => _byBytes.Add(utf8, hash, text);
+
+    public void Clear()
+    {
+        _texts.Clear();
+        _byBytes.Clear();
+    }
 }
