@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Chalkdust.Cli;
+using Desktop.Tests.Support;
 
 namespace Desktop.Tests.Cli;
 
@@ -7,6 +8,7 @@ namespace Desktop.Tests.Cli;
 /// Command lines put together from fixed seeds out of every option and values good and bad: each run ends with one
 /// of the game's exit codes and its own message or summary line, never an exception, and the game never throws.
 /// </summary>
+[Collection(InProcessRuns.Name)]
 public sealed class CommandLineFuzzTests : IDisposable
 {
     private readonly TempFolder _tmp = new();

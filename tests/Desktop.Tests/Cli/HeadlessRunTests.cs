@@ -1,7 +1,9 @@
 using Chalkdust.Platform;
+using Desktop.Tests.Support;
 
 namespace Desktop.Tests.Cli;
 
+[Collection(InProcessRuns.Name)]
 public class HeadlessRunTests : IDisposable
 {
     private readonly TempFolder _tmp = new();

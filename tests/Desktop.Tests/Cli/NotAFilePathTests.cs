@@ -1,9 +1,11 @@
 using Chalkdust.Platform;
 using Tests.Shared;
+using Desktop.Tests.Support;
 
 namespace Desktop.Tests.Cli;
 
 /// <summary>Paths given on the command line as files: anything else there is one clear error naming it, never a wait.</summary>
+[Collection(InProcessRuns.Name)]
 public class NotAFilePathTests : IDisposable
 {
     private readonly TempFolder _tmp = new();

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Chalkdust.Platform;
+using Desktop.Tests.Support;
 
 namespace Desktop.Tests.Cli;
 
+[Collection(InProcessRuns.Name)]
 public class ScriptedRunTests : IDisposable
 {
     private readonly TempFolder _tmp = new();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Chalkdust.Platform;
 using Desktop.Tests.Cli;
 using OddFiles = Tests.Shared.OddFiles;
+using Desktop.Tests.Support;
 
 namespace Desktop.Tests.DevTools;
 
@@ -24,6 +25,7 @@ public sealed class ReplayProbe : Behaviour
     }
 }
 
+[Collection(InProcessRuns.Name)]
 public class ReplayTests : IDisposable
 {
     private readonly TempFolder _tmp = new();

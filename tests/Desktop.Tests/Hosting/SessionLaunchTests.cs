@@ -2,9 +2,11 @@ using Chalkdust.Cli;
 using Chalkdust.Hosting;
 using Chalkdust.Platform;
 using Desktop.Tests.Cli;
+using Desktop.Tests.Support;
 
 namespace Desktop.Tests.Hosting;
 
+[Collection(InProcessRuns.Name)]
 public class SessionLaunchTests : IDisposable
 {
     private readonly TempFolder _tmp = new();

@@ -134,9 +134,7 @@ public class KeyEdgeTests : EngineTest
             }
         }
         Frames(50);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(50);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => Frames(50)));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime;
 using Chalkdust.Platform;
 using Platform.Tests.Support;
 
@@ -260,23 +259,7 @@ public class PathTests : IDisposable
         // One pass first, so buffers sized on first use and per-goal tables are in place: the steady state is measured.
         Queries();
 
-        // Only this thread's bytes count, so other tests' threads cannot add to them. What the runtime does on this
-        // thread while compiling (a loop's code replaced mid-run, a type first touched) is no allocation of the
-        // queries: a pass in which the thread compiled anything is played again, and the first pass without must
-        // allocate nothing, measured as it always was.
-        long allocated = -1;
-        long compiled = -1;
-        for (int pass = 0; pass < 5 && compiled != 0; pass++)
-        {
-            long jitted = JitInfo.GetCompiledMethodCount(currentThread: true);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Queries();
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - jitted;
-        }
-
-        Assert.True(compiled == 0, $"this thread still compiled {compiled} method(s) in the fifth pass");
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocation.Of(Queries));
         Assert.True(path.cornerCount >= 4);
     }
 

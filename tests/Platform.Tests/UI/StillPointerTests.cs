@@ -265,9 +265,10 @@ public class StillPointerTests
             f.Engine.Step();
         }
         for (int i = 0; i < 50; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() =>
+        {
+            for (int i = 0; i < 200; i++) Frame(i);
+        }));
         Assert.True(button.isPointerInside);
     }
 

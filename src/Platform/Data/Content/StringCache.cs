@@ -98,9 +98,8 @@ internal sealed class StringCache
             return AddDecoded(reader.GetString()!);
         // Plain bytes the table has not met are a new text, unless the same text came escaped before.
         if (_decoded is not null && _decoded.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(chars[..written], out var known)) return known;
-        if (_shared is not { } shared) return Add(new string(chars[..written]));
-        var text = shared.Get(chars[..written]);
-        shared.Add(span, hash, text);
+        var text = new string(chars[..written]);
+        _shared?.Add(span, hash, text);
         return Add(text);
     }
 
