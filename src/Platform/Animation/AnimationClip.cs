@@ -99,9 +99,10 @@ public sealed class AnimationClip : Motion
     /// clip time differs from the one it holds (and once for good when no track moves).</summary>
     internal void Refresh(float seconds, ClipSample memo)
     {
+        if (memo.valid && still) return;
         float t = ClipTime(seconds);
         int bits = BitConverter.SingleToInt32Bits(t);
-        if (memo.valid && (memo.timeBits == bits || still)) return;
+        if (memo.valid && memo.timeBits == bits) return;
         for (int k = 0; k < memo.rotations.Length; k++) memo.rotations[k] = RotationAt(k, t);
         for (int k = 0; k < memo.positions.Length; k++) memo.positions[k] = PositionAt(k, t);
         memo.timeBits = bits;

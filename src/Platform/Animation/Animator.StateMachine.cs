@@ -102,7 +102,7 @@ public sealed partial class Animator
         for (int l = 0; l < _layers.Length; l++)
         {
             StepLayer(l, d);
-            Deliver();
+            if (_notices.Count > 0) Deliver();
         }
         ApplyPose();
         RunIkPass();

@@ -78,7 +78,8 @@ public class CueViewTests : GamePlaySceneTest
     // runs: turned to each point, the lens must not have the player's head or chest in its picture.
     [Theory]
     [InlineData("Levels/Level 3/Cues/Classroom Wide", "Levels/Level 3/Desk Spot", "Levels/Level 3/Teacher Path")]
-    // Level 9's trap sends the player to the back of the room as the cue cuts to the teacher's chair.
+    // Level 6's bomb and level 9's trap send the player to the back of the room as the cue cuts to the teacher.
+    [InlineData("Levels/Level 6/Cues/Desk View", "Levels/Level 6/Player Points/Back Of The Class", "Levels/Level 6/Teacher Points/Coughing")]
     [InlineData("Levels/Level 9/Cues/Classroom B Desk", "Levels/Level 9/Player Points/Back Of The Class", "Levels/Level 9/Teacher Points/Classroom B Chair")]
     public void A_cue_following_the_teacher_keeps_the_waiting_player_out_of_the_picture(string cue, string playerSpot, string path)
     {
