@@ -14,6 +14,8 @@ public static class ContentTypes
     private static volatile Dictionary<string, List<Type>>? _byName;
     private static volatile Type[]? _reachable;
     private static volatile Dictionary<string, Type[]>? _reachableByName;
+    // Bumped by every trust: a list worked out outside the lock is kept only if no trust came in meanwhile.
+    private static volatile int _trusts;
 
     /// <summary>The engine assembly and, when the program ships it, the game assembly.</summary>
     public static IReadOnlyList<Assembly> BuiltIn
@@ -31,6 +33,7 @@ public static class ContentTypes
         {
             if (Extra.Contains((assembly, @namespace))) return;
             Extra.Add((assembly, @namespace));
+            _trusts++;
             _all = null;
             _byName = null;
             _reachable = null;
@@ -64,9 +67,17 @@ public static class ContentTypes
     {
         get
         {
-            if (_reachable is { } ready) return ready;
-            var list = All().SelectMany(TypesOf).Where(t => IsNameable(t) && IsTrusted(t)).OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray();
-            lock (Gate) return _reachable ??= list;
+            while (true)
+            {
+                if (_reachable is { } ready) return ready;
+                int trusts = _trusts;
+                var list = All().SelectMany(TypesOf).Where(t => IsNameable(t) && IsTrusted(t)).OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray();
+                lock (Gate)
+                {
+                    if (trusts != _trusts) continue;
+                    return _reachable ??= list;
+                }
+            }
         }
     }
 
@@ -85,15 +96,28 @@ public static class ContentTypes
     /// </summary>
     private static Dictionary<string, Type[]> ReachableByName()
     {
-        if (_reachableByName is { } ready) return ready;
+        while (true)
+        {
+            if (_reachableByName is { } ready) return ready;
+            int trusts = _trusts;
+            var index = BuildReachableByName();
+            lock (Gate)
+            {
+                if (trusts != _trusts) continue;
+                return _reachableByName ??= index;
+            }
+        }
+    }
+
+    private static Dictionary<string, Type[]> BuildReachableByName()
+    {
         var lists = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         foreach (var t in Reachable)
         {
             Add(t.Name, t);
             if (t.FullName is { } full && full != t.Name) Add(full, t);
         }
-        var index = lists.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray(), StringComparer.Ordinal);
-        lock (Gate) return _reachableByName ??= index;
+        return lists.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray(), StringComparer.Ordinal);
 
         void Add(string key, Type t)
         {
