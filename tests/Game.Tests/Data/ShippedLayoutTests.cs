@@ -9,56 +9,36 @@ public sealed class ShippedLayoutTests : GameTest
 
     // A square strip laid over a rounded card's corner (a dialog's title banner) pokes out past the card's curve.
     [Theory]
-    [InlineData("GamePlay")]
-    [InlineData("GameComplete")]
-    [InlineData("MainMenu")]
-    [InlineData("LevelSelection")]
-    [InlineData("Garage")]
+    [MemberData(nameof(CardScenes))]
     public void Nothing_square_covers_a_rounded_cards_corner(string scene)
     {
-        LoadScene(scene);
         var faults = new List<string>();
-        foreach (var root in Engine.ActiveScene.rootObjects)
-            foreach (var card in root.GetComponentsInChildren<Image>(includeInactive: true))
+        foreach (var (card, outer) in RoundedCards(scene))
+            foreach (Transform child in card.transform)
             {
-                if (card.sprite?.shape != SpriteShape.RoundedRectangle || card.color.a < 0.5f) continue;
-                var outer = ((RectTransform)card.transform).GetCanvasRect();
-                foreach (Transform child in card.transform)
-                {
-                    if (child.gameObject.GetComponent<Image>() is not { } strip || strip.color.a < 0.5f) continue;
-                    if (strip.sprite is { shape: not SpriteShape.Rectangle }) continue;
-                    var inner = ((RectTransform)child).GetCanvasRect();
-                    bool left = Near(inner.xMin, outer.xMin), right = Near(inner.xMax, outer.xMax);
-                    bool bottom = Near(inner.yMin, outer.yMin), top = Near(inner.yMax, outer.yMax);
-                    if ((left || right) && (top || bottom)) faults.Add(Path(child));
-                }
+                if (child.gameObject.GetComponent<Image>() is not { } strip || strip.color.a < 0.5f) continue;
+                if (strip.sprite is { shape: not SpriteShape.Rectangle }) continue;
+                var inner = ((RectTransform)child).GetCanvasRect();
+                bool left = Near(inner.xMin, outer.xMin), right = Near(inner.xMax, outer.xMax);
+                bool bottom = Near(inner.yMin, outer.yMin), top = Near(inner.yMax, outer.yMax);
+                if ((left || right) && (top || bottom)) faults.Add(Path(child));
             }
         Assert.Empty(faults);
     }
 
     // A button on a rounded card keeps clear of its edges, so its corners do not run into the card's curve.
     [Theory]
-    [InlineData("GamePlay")]
-    [InlineData("GameComplete")]
-    [InlineData("MainMenu")]
-    [InlineData("LevelSelection")]
-    [InlineData("Garage")]
+    [MemberData(nameof(CardScenes))]
     public void Buttons_on_a_rounded_card_keep_a_margin_from_its_edges(string scene)
     {
-        LoadScene(scene);
         var faults = new List<string>();
-        foreach (var root in Engine.ActiveScene.rootObjects)
-            foreach (var card in root.GetComponentsInChildren<Image>(includeInactive: true))
+        foreach (var (card, outer) in RoundedCards(scene))
+            foreach (var button in card.GetComponentsInChildren<Button>(includeInactive: true))
             {
-                if (card.sprite?.shape != SpriteShape.RoundedRectangle || card.color.a < 0.5f) continue;
-                var outer = ((RectTransform)card.transform).GetCanvasRect();
-                foreach (var button in card.GetComponentsInChildren<Button>(includeInactive: true))
-                {
-                    if (button.gameObject == card.gameObject) continue;
-                    var inner = ((RectTransform)button.transform).GetCanvasRect();
-                    float margin = new[] { inner.xMin - outer.xMin, outer.xMax - inner.xMax, inner.yMin - outer.yMin, outer.yMax - inner.yMax }.Min();
-                    if (margin < 10f) faults.Add($"{Path(button.transform)}: {margin:0} from the edge of {Path(card.transform)}");
-                }
+                if (button.gameObject == card.gameObject) continue;
+                var inner = ((RectTransform)button.transform).GetCanvasRect();
+                float margin = new[] { inner.xMin - outer.xMin, outer.xMax - inner.xMax, inner.yMin - outer.yMin, outer.yMax - inner.yMax }.Min();
+                if (margin < 10f) faults.Add($"{Path(button.transform)}: {margin:0} from the edge of {Path(card.transform)}");
             }
         Assert.Empty(faults);
     }
@@ -96,6 +76,20 @@ public sealed class ShippedLayoutTests : GameTest
                     faults.Add($"{pieces[i].name} and {pieces[j].name}");
             }
         Assert.Empty(faults);
+    }
+
+    public static TheoryData<string> CardScenes => new("GamePlay", "GameComplete", "MainMenu", "LevelSelection", "Garage");
+
+    // Every solid rounded card of the scene, shown or not, with its rectangle on the canvas.
+    private List<(Image card, Rect outer)> RoundedCards(string scene)
+    {
+        LoadScene(scene);
+        var cards = new List<(Image, Rect)>();
+        foreach (var root in Engine.ActiveScene.rootObjects)
+            foreach (var card in root.GetComponentsInChildren<Image>(includeInactive: true))
+                if (card.sprite?.shape == SpriteShape.RoundedRectangle && card.color.a >= 0.5f)
+                    cards.Add((card, ((RectTransform)card.transform).GetCanvasRect()));
+        return cards;
     }
 
     private static bool Near(float a, float b) => MathF.Abs(a - b) < 1f;
