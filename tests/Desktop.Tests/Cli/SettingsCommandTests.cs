@@ -1,7 +1,9 @@
 using Chalkdust.Cli;
+using Desktop.Tests.Support;
 
 namespace Desktop.Tests.Cli;
 
+[Collection(InProcessRuns.Name)]
 public class SettingsCommandTests : IDisposable
 {
     private readonly TempFolder _tmp = new();
