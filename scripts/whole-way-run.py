@@ -34,6 +34,18 @@ def winning_run(level):
                 yield float(m.group(1)), m.group(2)
 
 
+def confirm_purchase(t, coins, price, *keys):
+    """Yes in the garage's purchase dialog at t: the price leaves the balance, then the done notice is closed."""
+    coins -= price
+    at(t, "click          Canvas/Purchase Dialog/Panel/Yes")
+    at(t + 0.2, f"expect-key     TotalCoins  {coins}")
+    for key in keys:
+        at(t + 0.2, f"expect-key     {key}")
+    at(t + 0.2, "expect-active  Canvas/Purchase Done  true")
+    at(t + 0.5, "click          Canvas/Purchase Done/Panel/OK")
+    return coins
+
+
 at(1.0, "expect-scene   StartupLoading")
 at(2.5, "expect-scene   MainMenu")
 at(2.6, "expect-active  Canvas/Welcome Bonus  true")
@@ -83,21 +95,12 @@ at(g + 2.0, "click          Canvas/Next")
 at(g + 2.2, 'expect-text    Canvas/Name  "Mia"')
 at(g + 2.2, 'expect-text    Canvas/Purchase/Label  "Purchase\\n500$"')
 at(g + 2.5, "click          Canvas/Purchase")
-at(g + 3.0, "click          Canvas/Purchase Dialog/Panel/Yes")
-coins -= 500
-at(g + 3.2, f"expect-key     TotalCoins  {coins}")
-at(g + 3.2, "expect-active  Canvas/Purchase Done  true")
-at(g + 3.5, "click          Canvas/Purchase Done/Panel/OK")
+coins = confirm_purchase(g + 3.0, coins, 500)
 at(g + 4.0, "click          Canvas/Colors/Color 5")
 at(g + 4.2, "expect-active  Canvas/Color Dialog  true")
 at(g + 4.2, 'expect-text    Canvas/Color Dialog/Panel/Coins/Label  "Purchase\\n300$"')
 at(g + 4.5, "click          Canvas/Color Dialog/Panel/Coins")
-at(g + 5.0, "click          Canvas/Purchase Dialog/Panel/Yes")
-coins -= 300
-at(g + 5.2, f"expect-key     TotalCoins  {coins}")
-at(g + 5.2, "expect-key     VehicleColorPref5  1")
-at(g + 5.2, "expect-active  Canvas/Purchase Done  true")
-at(g + 5.5, "click          Canvas/Purchase Done/Panel/OK")
+coins = confirm_purchase(g + 5.0, coins, 300, "VehicleColorPref5  1")
 at(g + 6.0, "click          Canvas/Go/Levels")
 at(g + 6.2, "expect-key     SelectedVehicle  1")
 

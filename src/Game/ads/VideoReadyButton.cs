@@ -12,6 +12,6 @@ public class VideoReadyButton : Behaviour
 
     protected override void Update()
     {
-        if (button) button!.interactable = AdNetworks.Service.Videos.IsReady();
+        if (button) button!.interactable = VideoAdsCustom.isAdAvailable();
     }
 }
